@@ -1,0 +1,89 @@
+namespace Pastrio.Engine;
+
+/// <summary>One state of an <see cref="Animator"/>: a duration and a function that poses the object for t in [0, 1].</summary>
+public sealed class AnimatorState(string name, float length, Action<SceneObject, float> sample, bool loop = false)
+{
+    public string Name { get; } = name;
+    public float Length { get; } = length;
+    public bool Loop { get; } = loop;
+    public Action<SceneObject, float> Sample { get; } = sample;
+    /// <summary>State entered when a non-looping state ends (null: stay on the last pose).</summary>
+    public string? Next { get; init; }
+}
+
+public sealed class AnimatorController
+{
+    public Dictionary<string, AnimatorState> States { get; } = new();
+    /// <summary>Trigger name → target state.</summary>
+    public Dictionary<string, string> Triggers { get; } = new();
+    public string? DefaultState { get; set; }
+
+    public AnimatorController Add(AnimatorState s) { States[s.Name] = s; DefaultState ??= s.Name; return this; }
+    public AnimatorController OnTrigger(string trigger, string state) { Triggers[trigger] = state; return this; }
+}
+
+/// <summary>Plays named states of a controller; triggers switch states; <see cref="speed"/> scales playback.</summary>
+public sealed class Animator : EngineComponent
+{
+    AnimatorController? _controller;
+    AnimatorState? _state;
+    float _time;
+
+    public AnimatorController? controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _state = null;
+            if (value?.DefaultState != null) Play(value.DefaultState);
+        }
+    }
+
+    public float speed { get; set; } = 1f;
+    public bool useUnscaledTime { get; set; }
+    public string? CurrentState => _state?.Name;
+    /// <summary>Time in the current state as a fraction of its length (above 1 once a non-looping state ends).</summary>
+    public float normalizedTime => _state == null || _state.Length <= 0 ? 1f : _time / _state.Length;
+    public bool IsInState(string name) => _state?.Name == name;
+
+    public void Play(string state, float normalizedStart = 0f)
+    {
+        if (_controller == null || !_controller.States.TryGetValue(state, out var s))
+        {
+            Log.Warn($"{sceneObject.name}: animator has no state \"{state}\"");
+            return;
+        }
+        _state = s;
+        _time = normalizedStart * s.Length;
+        Pose();
+    }
+
+    public void SetTrigger(string trigger)
+    {
+        if (_controller != null && _controller.Triggers.TryGetValue(trigger, out var target)) Play(target);
+        else Log.Warn($"{sceneObject.name}: animator has no trigger \"{trigger}\"");
+    }
+
+    internal override void EngineUpdate()
+    {
+        if (_state == null) return;
+        _time += (useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * speed;
+        if (!_state.Loop && _time >= _state.Length && _state.Next != null)
+        {
+            Pose();
+            Play(_state.Next);
+            return;
+        }
+        Pose();
+    }
+
+    void Pose()
+    {
+        if (_state == null) return;
+        float t = _state.Length <= 0 ? 1f : _time / _state.Length;
+        t = _state.Loop ? t - MathF.Floor(t) : Math.Clamp(t, 0f, 1f);
+        try { _state.Sample(sceneObject, t); }
+        catch (Exception e) { Log.Error($"{sceneObject.name}: animator state \"{_state.Name}\" failed: {e.Message}"); }
+    }
+}

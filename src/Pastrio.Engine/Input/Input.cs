@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Pastrio.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    public TouchPhase phase;
+    /// <summary>Screen pixels, origin bottom left.</summary>
+    public Vector2 position;
+    public Vector2 deltaPosition;
+}
+
+/// <summary>Key names the hosts map to; the automation script uses the same names (case-insensitive).</summary>
+public enum KeyCode
+{
+    None, Space, Return, Escape, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl,
+}
+
+/// <summary>
+/// Input state for the current frame. Hosts (and the automation script) write the raw state with
+/// the Set methods before a frame; edges (down/up this frame) are derived at frame start.
+/// </summary>
+public static class Input
+{
+    const int KeyCount = (int)KeyCode.LeftControl + 1;
+    static readonly bool[] KeyRaw = new bool[KeyCount];
+    static readonly bool[] KeyHeld = new bool[KeyCount];
+    static readonly bool[] KeyDown = new bool[KeyCount];
+    static readonly bool[] KeyUp = new bool[KeyCount];
+
+    static Vector2 _rawMouse;
+    static bool _rawButton;
+    static bool _held, _down, _up;
+    static Vector2 _rawWheel;
+
+    static readonly Touch[] RawTouches = new Touch[10];
+    static int _rawTouchCount;
+    static readonly Touch[] Touches = new Touch[10];
+    static int _touchCount;
+
+    public static Vector3 mousePosition { get; private set; }
+    public static Vector2 mouseScrollDelta { get; private set; }
+    public static int touchCount => _touchCount;
+    public static bool touchSupported { get; set; }
+    public static bool anyKeyDown { get; private set; }
+
+    public static Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return Touches[index];
+    }
+
+    public static bool GetMouseButton(int button) => button == 0 && _held;
+    public static bool GetMouseButtonDown(int button) => button == 0 && _down;
+    public static bool GetMouseButtonUp(int button) => button == 0 && _up;
+    public static bool GetKey(KeyCode k) => KeyHeld[(int)k];
+    public static bool GetKeyDown(KeyCode k) => KeyDown[(int)k];
+    public static bool GetKeyUp(KeyCode k) => KeyUp[(int)k];
+
+    // ---- host side --------------------------------------------------------------------
+
+    /// <summary>Mouse position in screen pixels with the origin at the bottom left.</summary>
+    public static void SetMousePosition(Vector2 p) => _rawMouse = p;
+
+    /// <summary>Sets the held state of the left button; edges are seen by comparing frames.</summary>
+    public static void SetMouseButton(bool held) => _rawButton = held;
+
+    public static void AddScroll(Vector2 delta) => _rawWheel += delta;
+
+    public static void SetKey(KeyCode k, bool held) => KeyRaw[(int)k] = held;
+
+    /// <summary>Replaces the raw touch list for the next frame.</summary>
+    public static void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        _rawTouchCount = Math.Min(touches.Length, RawTouches.Length);
+        touches[.._rawTouchCount].CopyTo(RawTouches);
+    }
+
+    internal static void BeginFrame()
+    {
+        mousePosition = new Vector3(_rawMouse, 0);
+        mouseScrollDelta = _rawWheel;
+        _rawWheel = Vector2.Zero;
+
+        bool wasHeld = _held;
+        _held = _rawButton;
+        _down = _held && !wasHeld;
+        _up = !_held && wasHeld;
+
+        anyKeyDown = _down;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            bool prev = KeyHeld[i];
+            bool now = KeyRaw[i];
+            KeyDown[i] = now && !prev;
+            KeyUp[i] = !now && prev;
+            KeyHeld[i] = now;
+            anyKeyDown |= KeyDown[i];
+        }
+
+        _touchCount = _rawTouchCount;
+        Array.Copy(RawTouches, Touches, _touchCount);
+        for (int i = 0; i < _rawTouchCount; i++)
+        {
+            // Ended/cancelled touches are reported once.
+            if (RawTouches[i].phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                RawTouches[i] = RawTouches[_rawTouchCount - 1];
+                _rawTouchCount--;
+                i--;
+            }
+            else if (RawTouches[i].phase == TouchPhase.Began)
+            {
+                RawTouches[i].phase = TouchPhase.Stationary;
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(KeyRaw); Array.Clear(KeyHeld); Array.Clear(KeyDown); Array.Clear(KeyUp);
+        _rawMouse = default; _rawButton = false;
+        _held = _down = _up = false;
+        _rawWheel = default;
+        _rawTouchCount = _touchCount = 0;
+        mousePosition = default;
+        mouseScrollDelta = default;
+        anyKeyDown = false;
+        touchSupported = false;
+    }
+}
+
+/// <summary>Window size in pixels, set by the host.</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 540;
+    public static int height { get; set; } = 960;
+    public static float dpi { get; set; } = 96f;
+}

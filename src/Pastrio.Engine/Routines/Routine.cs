@@ -1,0 +1,179 @@
+using System.Collections;
+
+namespace Pastrio.Engine;
+
+/// <summary>
+/// Handle of a frame-stepped routine. Nested enumerators run on this routine's own stack, so a routine
+/// that yields another enumerator continues it in the same step.
+/// </summary>
+public sealed class Routine : YieldInstruction
+{
+    enum WaitKind { None, NextFrame, Scaled, Realtime, EndOfFrame, Until, While, Other, Async }
+
+    readonly Stack<IEnumerator> _stack = new(2);
+    WaitKind _wait;
+    int _resumeFrame;
+    float _resumeAt;
+    Func<bool>? _condition;
+    Routine? _awaited;
+    AsyncOperation? _async;
+    Routine? _waiter;
+    bool _stepping;
+
+    internal Routine(Behaviour host, IEnumerator body)
+    {
+        Host = host;
+        _stack.Push(body);
+    }
+
+    public Behaviour Host { get; }
+    public bool IsDone { get; private set; }
+    internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
+
+    internal void Stop()
+    {
+        if (IsDone) return;
+        Finish();
+    }
+
+    internal void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _stack.Clear();
+        _condition = null;
+        _async = null;
+        if (_awaited != null && _awaited._waiter == this) _awaited._waiter = null;
+        _awaited = null;
+        Host.Routines.Remove(this);
+        var waiter = _waiter;
+        _waiter = null;
+        // A routine waiting on this one resumes in the same frame.
+        if (waiter is { IsDone: false, _wait: WaitKind.Other } && waiter._awaited == this)
+        {
+            waiter._awaited = null;
+            waiter.StepNow();
+        }
+    }
+
+    /// <summary>Called by the frame loop in the routine phase.</summary>
+    internal void Tick()
+    {
+        if (IsDone) return;
+        switch (_wait)
+        {
+            case WaitKind.NextFrame when Time.frameCount >= _resumeFrame:
+            case WaitKind.Scaled when Time.frameCount >= _resumeFrame && Time.time >= _resumeAt:
+            case WaitKind.Realtime when Time.frameCount >= _resumeFrame && Time.unscaledTime >= _resumeAt:
+                StepNow();
+                break;
+            case WaitKind.Until when Time.frameCount >= _resumeFrame:
+                if (_condition!()) StepNow();
+                break;
+            case WaitKind.While when Time.frameCount >= _resumeFrame:
+                if (!_condition!()) StepNow();
+                break;
+            case WaitKind.Async when _async!.isDone:
+                StepNow();
+                break;
+        }
+    }
+
+    internal void TickEndOfFrame(int frame)
+    {
+        if (!IsDone && _wait == WaitKind.EndOfFrame && frame >= _resumeFrame) StepNow();
+    }
+
+    internal void StepNow()
+    {
+        if (IsDone || _stepping) return;
+        if (!Host.isActiveAndEnabled) { Finish(); return; }
+        _stepping = true;
+        try
+        {
+            while (true)
+            {
+                if (_stack.Count == 0) { _stepping = false; Finish(); return; }
+                var top = _stack.Peek();
+                bool moved;
+                try
+                {
+                    moved = top.MoveNext();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"routine on {Host} failed: {e}");
+                    _stepping = false;
+                    Finish();
+                    return;
+                }
+                if (IsDone) { _stepping = false; return; } // stopped from inside
+                if (!moved) { _stack.Pop(); continue; }
+                if (Arm(top.Current)) break;
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    // Returns true when the routine now waits; false when it should keep stepping.
+    bool Arm(object? yielded)
+    {
+        _condition = null;
+        _async = null;
+        switch (yielded)
+        {
+            case null:
+                _wait = WaitKind.NextFrame;
+                _resumeFrame = Time.frameCount + 1;
+                return true;
+            case WaitSeconds ws:
+                _wait = WaitKind.Scaled;
+                _resumeFrame = Time.frameCount + 1;
+                _resumeAt = Time.time + ws.Seconds;
+                return true;
+            case WaitRealtime wr:
+                _wait = WaitKind.Realtime;
+                _resumeFrame = Time.frameCount + 1;
+                _resumeAt = Time.unscaledTime + wr.Seconds;
+                return true;
+            case WaitEndOfFrame:
+                _wait = WaitKind.EndOfFrame;
+                _resumeFrame = World.InEndOfFrame ? Time.frameCount + 1 : Time.frameCount;
+                return true;
+            case WaitUntil wu:
+                if (wu.Condition()) return false;
+                _wait = WaitKind.Until;
+                _condition = wu.Condition;
+                _resumeFrame = Time.frameCount + 1;
+                return true;
+            case WaitWhile ww:
+                if (!ww.Condition()) return false;
+                _wait = WaitKind.While;
+                _condition = ww.Condition;
+                _resumeFrame = Time.frameCount + 1;
+                return true;
+            case Routine other:
+                if (other.IsDone || other == this) return false;
+                _wait = WaitKind.Other;
+                _awaited = other;
+                other._waiter = this;
+                return true;
+            case AsyncOperation op:
+                if (op.isDone) return false;
+                _wait = WaitKind.Async;
+                _async = op;
+                return true;
+            case IEnumerator nested:
+                _stack.Push(nested);
+                return false;
+            default:
+                // Unknown values wait one frame, like null.
+                _wait = WaitKind.NextFrame;
+                _resumeFrame = Time.frameCount + 1;
+                return true;
+        }
+    }
+}

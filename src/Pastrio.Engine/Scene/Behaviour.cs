@@ -1,0 +1,79 @@
+using System.Collections;
+
+namespace Pastrio.Engine;
+
+/// <summary>
+/// Base of every scripted component. The lifecycle is run only by <see cref="World"/>:
+/// Awake → OnEnable → Start (before its first Update) → Update/FixedUpdate/LateUpdate per frame →
+/// OnDisable → OnDestroy; plus application pause and quit notifications.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;   // OnEnable has run without a matching OnDisable
+    internal bool StartQueued;
+    internal List<Routine> Routines = new();
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.RefreshEnabledState(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !Destroyed && sceneObject.activeInHierarchy;
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        Awoken = Started = EnabledCalled = StartQueued = false;
+        Routines = new List<Routine>();
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Starts a routine hosted by this component: it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var r = new Routine(this, routine);
+        if (!isActiveAndEnabled)
+        {
+            Log.Warn($"routine not started: {this} is inactive");
+            r.Finish();
+            return r;
+        }
+        Routines.Add(r);
+        World.AddRoutine(r);
+        r.StepNow();
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Host != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        for (int i = Routines.Count - 1; i >= 0; i--)
+            Routines[i].Stop();
+        Routines.Clear();
+    }
+}

@@ -1,0 +1,388 @@
+namespace Pastrio.Engine;
+
+/// <summary>
+/// The one frame loop. Hosts call <see cref="BeginFrame"/>, draw, then <see cref="EndFrame"/>
+/// (or <see cref="Step"/> for both). Order within a frame:
+/// 1 time, 2 input edges, 3 scene activations, 4 Start of new components, 5 fixed steps, 6 Update,
+/// 7 routines, 8 engine components (animators, particles, audio), 9 LateUpdate, 10 UI clicks,
+/// — host draws — 11 end-of-frame routines and <see cref="EndOfFrame"/> handlers, 12 destruction.
+/// Nothing else calls lifecycle methods.
+/// </summary>
+public static class World
+{
+    static readonly List<Behaviour> Behaviours = new(256);
+    static readonly List<Behaviour> PendingStart = new(64);
+    static readonly List<Behaviour> StartScratch = new(64);
+    static readonly List<Routine> Routines = new(256);
+    static readonly List<EngineComponent> EngineComponents = new(64);
+    static readonly List<SceneObject> DestroyObjects = new(32);
+    static readonly List<Component> DestroyComponents = new(32);
+    static readonly List<(object target, float at)> Delayed = new();
+    static float _fixedAccumulator;
+    static bool _booted;
+    static bool _removeDead;
+
+    /// <summary>Hooks that run once, before the first scene is built.</summary>
+    public static readonly List<Action> BeforeFirstScene = new();
+
+    /// <summary>Raised at the end of every frame, after end-of-frame routines, before destruction.</summary>
+    public static event Action? EndOfFrame;
+
+    /// <summary>Raised once when quit is requested, after the quit notifications.</summary>
+    public static event Action? Quitting;
+
+    public static bool InEndOfFrame { get; private set; }
+    public static bool QuitRequested { get; private set; }
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Tears down every scene and object and resets time, input and registries (tests, fresh runs).</summary>
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        Behaviours.Clear();
+        PendingStart.Clear();
+        Routines.Clear();
+        EngineComponents.Clear();
+        DestroyObjects.Clear();
+        DestroyComponents.Clear();
+        Delayed.Clear();
+        BeforeFirstScene.Clear();
+        EndOfFrame = null;
+        Quitting = null;
+        _fixedAccumulator = 0;
+        _booted = false;
+        QuitRequested = false;
+        IsPaused = false;
+        InEndOfFrame = false;
+        Time.Reset();
+        Input.Reset();
+        Physics.Reset();
+        Resources.Reset();
+        Renderers.Reset();
+        Ui.Reset();
+    }
+
+    /// <summary>Runs the start hooks once and builds the first scene.</summary>
+    public static void Boot(string firstScene)
+    {
+        if (_booted) throw new InvalidOperationException("already booted");
+        _booted = true;
+        foreach (var hook in BeforeFirstScene.ToArray())
+        {
+            try { hook(); }
+            catch (Exception e) { Log.Error($"start hook failed: {e}"); }
+        }
+        SceneManager.LoadScene(firstScene, LoadSceneMode.Single);
+    }
+
+    public static void Step(float dt)
+    {
+        BeginFrame(dt);
+        EndFrame();
+    }
+
+    public static void BeginFrame(float dt)
+    {
+        Time.Advance(dt);
+        Input.BeginFrame();
+        SceneManager.ProcessPending();
+        RunDelayedDestroys();
+        RunStarts();
+
+        _fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= Time.fixedDeltaTime && steps < 8)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            steps++;
+            for (int i = 0; i < Behaviours.Count; i++)
+            {
+                var b = Behaviours[i];
+                if (b.Started && b.isActiveAndEnabled) Safe(b, 2);
+            }
+        }
+        if (steps == 8) _fixedAccumulator = 0;
+
+        for (int i = 0; i < Behaviours.Count; i++)
+        {
+            var b = Behaviours[i];
+            if (b.Started && b.isActiveAndEnabled) Safe(b, 0);
+        }
+
+        // Routines started this frame already ran their first step; their waits guard the frame.
+        int n = Routines.Count;
+        for (int i = 0; i < n && i < Routines.Count; i++) Routines[i].Tick();
+
+        for (int i = 0; i < EngineComponents.Count; i++)
+        {
+            var c = EngineComponents[i];
+            if (c.isActiveAndEnabled) c.EngineUpdate();
+        }
+
+        for (int i = 0; i < Behaviours.Count; i++)
+        {
+            var b = Behaviours[i];
+            if (b.Started && b.isActiveAndEnabled) Safe(b, 1);
+        }
+
+        Ui.ProcessPointer();
+    }
+
+    public static void EndFrame()
+    {
+        InEndOfFrame = true;
+        int frame = Time.frameCount;
+        int n = Routines.Count;
+        for (int i = 0; i < n && i < Routines.Count; i++) Routines[i].TickEndOfFrame(frame);
+        try { EndOfFrame?.Invoke(); }
+        catch (Exception e) { Log.Error($"end-of-frame handler failed: {e}"); }
+        InEndOfFrame = false;
+
+        FlushDestroys();
+        Routines.RemoveAll(static r => r.IsDone);
+        if (_removeDead)
+        {
+            Behaviours.RemoveAll(static b => b.Destroyed);
+            EngineComponents.RemoveAll(static c => c.Destroyed);
+            _removeDead = false;
+        }
+    }
+
+    static void Safe(Behaviour b, int phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case 0: b.Update(); break;
+                case 1: b.LateUpdate(); break;
+                default: b.FixedUpdate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b}: {e}");
+        }
+    }
+
+    static void Call(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Error($"{b}.{what}: {e}"); }
+    }
+
+    static void RunStarts()
+    {
+        while (PendingStart.Count > 0)
+        {
+            StartScratch.Clear();
+            StartScratch.AddRange(PendingStart);
+            PendingStart.Clear();
+            foreach (var b in StartScratch)
+            {
+                b.StartQueued = false;
+                if (b.Started || b.Destroyed) continue;
+                if (!b.isActiveAndEnabled) continue; // started when enabled again
+                b.Started = true;
+                Call(b, static x => x.Start(), "Start");
+            }
+        }
+        StartScratch.Clear();
+    }
+
+    // ---- lifecycle entry points used by the scene graph --------------------------------
+
+    internal static void ComponentAdded(Component c)
+    {
+        c.Attached();
+        if (c is EngineComponent ec) EngineComponents.Add(ec);
+        if (c is Behaviour b && c.sceneObject.activeInHierarchy) Wake(b);
+    }
+
+    static void Wake(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Behaviours.Add(b);
+            Call(b, static x => x.Awake(), "Awake");
+            if (b.Destroyed || b.DestroyQueued && !b.sceneObject.IsAlive) return;
+        }
+        if (b.enabled && !b.EnabledCalled && b.sceneObject.activeInHierarchy && !b.Destroyed)
+        {
+            b.EnabledCalled = true;
+            Call(b, static x => x.OnEnable(), "OnEnable");
+            if (!b.Started && !b.StartQueued) { b.StartQueued = true; PendingStart.Add(b); }
+        }
+    }
+
+    static void Sleep(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        b.StopAllRoutines();
+        Call(b, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal static void RefreshEnabledState(Behaviour b)
+    {
+        if (b.Destroyed) return;
+        if (b.enabled && b.sceneObject.activeInHierarchy) Wake(b);
+        else Sleep(b);
+    }
+
+    internal static void HierarchyActiveChanged(SceneObject o)
+    {
+        bool active = o.activeInHierarchy;
+        Walk(o, active);
+    }
+
+    static void Walk(SceneObject o, bool active)
+    {
+        if (active && !o.activeSelf) return; // stays inactive itself
+        for (int i = 0; i < o.Components.Count; i++)
+        {
+            if (o.Components[i] is Behaviour b)
+            {
+                if (active) Wake(b);
+                else Sleep(b);
+            }
+        }
+        var children = o.transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].sceneObject, active);
+    }
+
+    internal static void AddRoutine(Routine r) => Routines.Add(r);
+
+    internal static void QueueDestroy(SceneObject o, float delay)
+    {
+        if (delay > 0) { Delayed.Add((o, Time.time + delay)); return; }
+        if (o.DestroyQueued) return;
+        o.DestroyQueued = true;
+        DestroyObjects.Add(o);
+    }
+
+    internal static void QueueDestroy(Component c, float delay)
+    {
+        if (delay > 0) { Delayed.Add((c, Time.time + delay)); return; }
+        if (c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        DestroyComponents.Add(c);
+    }
+
+    static void RunDelayedDestroys()
+    {
+        for (int i = Delayed.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = Delayed[i];
+            if (Time.time < at) continue;
+            Delayed.RemoveAt(i);
+            if (target is SceneObject so) QueueDestroy(so, 0);
+            else QueueDestroy((Component)target, 0);
+        }
+    }
+
+    static void FlushDestroys()
+    {
+        // Destroy handlers may destroy more; keep going until nothing is queued.
+        while (DestroyObjects.Count > 0 || DestroyComponents.Count > 0)
+        {
+            if (DestroyComponents.Count > 0)
+            {
+                var cs = DestroyComponents.ToArray();
+                DestroyComponents.Clear();
+                foreach (var c in cs) DestroyComponentNow(c);
+            }
+            if (DestroyObjects.Count > 0)
+            {
+                var os = DestroyObjects.ToArray();
+                DestroyObjects.Clear();
+                foreach (var o in os) DestroyImmediate(o);
+            }
+        }
+    }
+
+    static void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c is Behaviour b)
+        {
+            Sleep(b);
+            if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c.Destroyed = true;
+        c.Detached();
+        c.sceneObject.Components.Remove(c);
+        _removeDead = true;
+    }
+
+    /// <summary>Destroys an object and its children now, with their disable and destroy notifications.</summary>
+    public static void DestroyImmediate(SceneObject o)
+    {
+        if (o.Destroyed) return;
+        // Children first, like unwinding a tree.
+        var children = o.transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) DestroyImmediate(children[i].sceneObject);
+        for (int i = o.Components.Count - 1; i >= 0; i--)
+        {
+            if (i >= o.Components.Count) continue;
+            var c = o.Components[i];
+            if (c is Behaviour b)
+            {
+                Sleep(b);
+                if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            }
+        }
+        foreach (var c in o.Components)
+        {
+            c.Destroyed = true;
+            c.Detached();
+        }
+        o.Destroyed = true;
+        var parent = o.transform.parent;
+        if (parent != null) parent.Children.Remove(o.transform);
+        else o.scene.Roots.Remove(o);
+        _removeDead = true;
+    }
+
+    // ---- application notifications ------------------------------------------------------
+
+    public static void SendApplicationPause(bool paused)
+    {
+        IsPaused = paused;
+        for (int i = 0; i < Behaviours.Count; i++)
+        {
+            var b = Behaviours[i];
+            if (!b.Destroyed && b.Awoken && b.sceneObject.activeInHierarchy)
+            {
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) { Log.Error($"{b}.OnApplicationPause: {e}"); }
+            }
+        }
+    }
+
+    /// <summary>Runs the quit notifications once; the host ends the run after the current frame.</summary>
+    public static void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        for (int i = 0; i < Behaviours.Count; i++)
+        {
+            var b = Behaviours[i];
+            if (!b.Destroyed && b.Awoken && b.sceneObject.activeInHierarchy)
+            {
+                try { b.OnApplicationQuit(); }
+                catch (Exception e) { Log.Error($"{b}.OnApplicationQuit: {e}"); }
+            }
+        }
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Log.Error($"quit handler failed: {e}"); }
+    }
+}
+
+/// <summary>Engine-owned components advanced by the frame loop after routines (animators, particles, audio).</summary>
+public abstract class EngineComponent : Behaviour
+{
+    internal abstract void EngineUpdate();
+}
