@@ -1,0 +1,51 @@
+using Pastrio.Engine;
+
+public static class ArrayExtensions
+{
+    /// <summary>A shuffled copy; the input is unchanged.</summary>
+    public static T[] Shuffle<T>(this T[] array)
+    {
+        var copy = (T[])array.Clone();
+        // The engine's generator keeps seeded runs reproducible.
+        for (var n = copy.Length; n > 1; n--)
+        {
+            var k = EngineRandom.Range(0, n);
+            (copy[k], copy[n - 1]) = (copy[n - 1], copy[k]);
+        }
+        return copy;
+    }
+}
+
+namespace Velkit.Extensions
+{
+    public static class ArrayExtensions
+    {
+        public static T? GetAtRandom<T>(this IList<T> list)
+        {
+            if (list.Count == 0)
+            {
+                Log.Error("リストが空です！");
+                return default;
+            }
+            return list[EngineRandom.Range(0, list.Count)];
+        }
+
+        /// <summary>A random element, removed from the list by value (its first occurrence).</summary>
+        public static T? GetAndRemoveAtRandom<T>(this IList<T> list)
+        {
+            if (list.Count == 0)
+            {
+                Log.Error("リストが空です！");
+                return default;
+            }
+            var item = list[EngineRandom.Range(0, list.Count)];
+            list.Remove(item);
+            return item;
+        }
+
+        public static IEnumerable<T> ReverseForeach<T>(this IList<T> collection)
+        {
+            for (var i = collection.Count - 1; i >= 0; i--) yield return collection[i];
+        }
+    }
+}

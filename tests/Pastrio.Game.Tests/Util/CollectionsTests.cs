@@ -1,0 +1,229 @@
+using Pastrio.Engine;
+using Velkit.Extensions;
+using Velkit.Utils;
+
+namespace Pastrio.Game.Tests;
+
+public class SDicTests
+{
+    static Util.SDic<string, int> Authored(params (string k, int v)[] pairs)
+    {
+        var d = new Util.SDic<string, int>();
+        foreach (var (k, v) in pairs) d.List.Add(new Util.KeyValue<string, int>(k, v));
+        return d;
+    }
+
+    [Fact]
+    public void First_authored_pair_of_a_key_wins()
+    {
+        var d = Authored(("a", 1), ("b", 2), ("a", 3));
+        Assert.Equal(1, d["a"]);
+        Assert.Equal(2, d.Count);
+        d.Add("a", 9);
+        Assert.Equal(1, d["a"]);
+        Assert.Equal(3, d.List.Count);
+    }
+
+    [Fact]
+    public void Indexer_set_changes_the_map_only_for_existing_keys()
+    {
+        var d = Authored(("a", 1));
+        d["a"] = 5;
+        Assert.Equal(5, d["a"]);
+        Assert.Equal(1, d.List[0].Value);
+        d["new"] = 7;                        // a new key behaves as Add
+        Assert.Equal(2, d.List.Count);
+        Assert.True(d.Contains("new"));
+        d.Init(true);                        // a forced rebuild reads the authored list again
+        Assert.Equal(1, d["a"]);
+    }
+
+    [Fact]
+    public void Missing_key_gives_default_and_TryGet_false()
+    {
+        var d = Authored(("a", 1));
+        Assert.Equal(0, d["x"]);
+        Assert.False(d.TryGet("x", out _));
+        Assert.True(d.TryGet("a", out var v));
+        Assert.Equal(1, v);
+        var (key, value) = d.List[0];
+        Assert.Equal(("a", 1), (key, value));
+    }
+}
+
+public class ListOpsTests
+{
+    [Theory]
+    [InlineData(7, 3, 1)]
+    [InlineData(-1, 3, 2)]
+    [InlineData(-3, 3, 0)]
+    [InlineData(-4, 3, 2)]
+    [InlineData(2, 3, 2)]
+    [InlineData(5, 0, 5)]
+    [InlineData(5, -1, 0)]
+    public void GetLoopID_wraps_both_ways(int id, int length, int expected)
+    {
+        Assert.Equal(expected, Util.GetLoopID(id, length));
+    }
+
+    [Theory]
+    [InlineData(7.5f, 3, 1)]
+    [InlineData(-1.5f, 3, 2)]
+    [InlineData(-0.5f, 3, 0)]   // truncated toward zero before wrapping
+    [InlineData(2.9f, 3, 2)]
+    public void GetLoopID_float_truncates_then_wraps(float id, int length, int expected)
+    {
+        Assert.Equal(expected, Util.GetLoopID(id, length));
+    }
+
+    [Fact]
+    public void Indexed_access_helpers()
+    {
+        var l = new List<string> { "a", "b", "c" };
+        Assert.Equal("b", Util.List.GetLoop(l, 7));
+        Assert.Equal("c", Util.List.GetLoop(l, -1));
+        Assert.Equal("c", Util.List.GetOrLast(l, 10));
+        Assert.Equal("a", Util.List.GetOrLast(l, 0));
+        Assert.True(Util.List.TryGet(l, 2, out var v) && v == "c");
+        Assert.False(Util.List.TryGet(l, 3, out _));
+        Assert.False(Util.List.TryGet(l, -1, out _));
+        Assert.Equal(new[] { 4, 4, 4 }, Util.List.GetDefault(4, 3));
+        Assert.Equal(new[] { 2, 6 }, Util.List.Map(new[] { 1, 2, 3 }, x => x * 2, x => x == 2));
+        Assert.Equal(new[] { 2, 4, 6 }, Util.List.Map(new[] { 1, 2, 3 }, x => x * 2));
+        var seen = new List<string>();
+        Util.List.ForEach(l, (x, i) => seen.Add(x + i));
+        Assert.Equal(new[] { "a0", "b1", "c2" }, seen);
+    }
+
+    [Fact]
+    public void Seeded_shuffle_is_reproducible_and_does_not_repeat_the_seeded_sequence()
+    {
+        var fixedNow = new DateTime(2024, 1, 1, 12, 0, 0, 123);
+        var oldNow = Time.Now;
+        Time.Now = () => fixedNow;
+        try
+        {
+            var a = Enumerable.Range(0, 20).ToList();
+            var b = Enumerable.Range(0, 20).ToList();
+            Util.List.Shuffle(a, true, 5);
+            var afterA = EngineRandom.value;
+            Util.List.Shuffle(b, true, 5);
+            var afterB = EngineRandom.value;
+            Assert.Equal(a, b);
+            Assert.NotEqual(Enumerable.Range(0, 20), a);
+            Assert.Equal(Enumerable.Range(0, 20), a.OrderBy(x => x));
+            Assert.Equal(afterA, afterB);          // reseeded from the fixed clock: 123 ms
+
+            EngineRandom.InitState(123);
+            Assert.Equal(EngineRandom.value, afterA);
+
+            Assert.Equal(Util.List.GetShuffledListKey(10, 20, true, 5), a.Select(x => x + 10));
+        }
+        finally
+        {
+            Time.Now = oldNow;
+        }
+    }
+
+    [Fact]
+    public void Array_shuffle_returns_a_permuted_copy()
+    {
+        EngineRandom.InitState(1);
+        var src = Enumerable.Range(0, 30).ToArray();
+        var copy = src.Shuffle();
+        Assert.Equal(Enumerable.Range(0, 30), src);
+        Assert.NotEqual(src, copy);
+        Assert.Equal(src, copy.OrderBy(x => x));
+    }
+
+    [Fact]
+    public void Random_pick_and_removal()
+    {
+        EngineRandom.InitState(2);
+        var list = new List<int> { 1, 2, 3, 2 };
+        var picked = list.GetAndRemoveAtRandom();
+        Assert.Equal(3, list.Count);
+        Assert.Contains(picked, new[] { 1, 2, 3 });
+        Assert.Contains(list.GetAtRandom(), list);
+        Assert.Contains(Util.List.GetRandom(list), list);
+        Assert.Equal(new[] { 3, 2, 1 }, new List<int> { 1, 2, 3 }.ReverseForeach());
+
+        var logged = new List<string>();
+        void OnLog(LogLevel l, string m) => logged.Add(m);
+        Log.Written += OnLog;
+        try
+        {
+            Assert.Null(new List<string>().GetAtRandom());
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+        Assert.Contains("リストが空です！", logged);
+    }
+
+    [Fact]
+    public void Removal_by_value_takes_the_first_occurrence()
+    {
+        // Every draw of 7 from [7, 1, 7] removes the first 7.
+        for (var seed = 0; seed < 20; seed++)
+        {
+            EngineRandom.InitState(seed);
+            var l = new List<int> { 7, 1, 7 };
+            if (l.GetAndRemoveAtRandom() == 7) Assert.Equal(new[] { 1, 7 }, l);
+        }
+    }
+}
+
+public class FlagListTests
+{
+    [Fact]
+    public void Flags_mirror_into_the_persisted_list_once()
+    {
+        var saved = new List<string> { "a" };
+        var flags = new Util.FlagList<string>(() => saved);
+        Assert.True(flags.Is("a"));
+        Assert.False(flags.Is("b"));
+        flags.Set("b");
+        flags.Set("b");
+        flags.Set("a");
+        Assert.Equal(new[] { "a", "b" }, saved);
+        Assert.True(flags.Is("b"));
+    }
+
+    [Fact]
+    public void A_missing_persisted_list_keeps_the_flags_in_memory()
+    {
+        var flags = new Util.FlagList<int>(() => null);
+        flags.Set(3);
+        Assert.True(flags.Is(3));
+    }
+}
+
+public class GachaTests
+{
+    sealed record Item(string Name, float Ratio) : Lot.ILotData
+    {
+        public float GetRatio() => Ratio;
+    }
+
+    [Fact]
+    public void Draws_follow_the_weights_and_zero_never_wins()
+    {
+        EngineRandom.InitState(42);
+        var items = new List<Item> { new("a", 1), new("b", 0), new("c", 3) };
+        var counts = new Dictionary<string, int> { ["a"] = 0, ["b"] = 0, ["c"] = 0 };
+        const int n = 20000;
+        for (var i = 0; i < n; i++) counts[Lot.Gacha(items).Name]++;
+        Assert.Equal(0, counts["b"]);
+        Assert.InRange(counts["a"] / (double)n, 0.23, 0.27);
+        Assert.Equal(n, counts["a"] + counts["c"]);
+    }
+
+    [Fact]
+    public void Single_element_and_all_zero_weights_return_the_first()
+    {
+        Assert.Equal("x", Lot.Gacha(new List<Item> { new("x", 5) }).Name);
+        Assert.Equal("x", Lot.Gacha(new List<Item> { new("x", 0), new("y", 0) }).Name);
+    }
+}
