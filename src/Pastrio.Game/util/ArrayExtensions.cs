@@ -24,7 +24,7 @@ namespace Velkit.Extensions
         {
             if (list.Count == 0)
             {
-                Log.Error("リストが空です！");
+                Pastrio.Engine.Log.Error("リストが空です！");
                 return default;
             }
             return list[EngineRandom.Range(0, list.Count)];
@@ -35,7 +35,7 @@ namespace Velkit.Extensions
         {
             if (list.Count == 0)
             {
-                Log.Error("リストが空です！");
+                Pastrio.Engine.Log.Error("リストが空です！");
                 return default;
             }
             var item = list[EngineRandom.Range(0, list.Count)];
