@@ -136,3 +136,6 @@ public static class AppSettings
         FilePath = null;
     }
 }
+
+/// <summary>Start-up cannot go on (a missing or damaged data file); the message names the file and the problem.</summary>
+public class StartupException(string message) : Exception(message);

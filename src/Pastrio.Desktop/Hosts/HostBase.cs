@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pastrio.Engine;
+
+namespace Pastrio.Desktop.Hosts;
+
+/// <summary>
+/// The one frame loop both hosts share: script → input → engine frame → draw → end of frame.
+/// Subclasses only say how time passes, how input is read and how (or whether) a frame is drawn.
+/// </summary>
+public abstract class HostBase(HostOptions options)
+{
+    protected HostOptions Options { get; } = options;
+    readonly FrameStats _stats = new(options.Frames ?? 1 << 16);
+    ScriptRunner? _script;
+
+    public void UseScript(ScriptRunner script) => _script = script;
+
+    /// <summary>Seconds the next frame advances.</summary>
+    protected abstract float NextFrameTime();
+
+    /// <summary>Reads the platform's input into the engine (not called while a script drives the run).</summary>
+    protected virtual void PollInput() { }
+
+    /// <summary>Platform events: focus, minimise, close. Returns false when the platform asks to close.</summary>
+    protected virtual bool PumpEvents() => true;
+
+    /// <summary>Draws the frame (after late update, before end of frame).</summary>
+    protected virtual void Render() { }
+
+    /// <summary>Saves a PNG of the last drawn frame; false when this host draws nothing.</summary>
+    public virtual bool SaveScreenshot(string path) => false;
+
+    protected virtual void Shutdown() { }
+
+    public FrameStats Stats => _stats;
+
+    /// <summary>Runs until the frame limit, the script's end, quit or the window closing. Returns the exit code.</summary>
+    public int Run()
+    {
+        var sw = new Stopwatch();
+        int exit = 0;
+        try
+        {
+            while (true)
+            {
+                if (Options.Frames is int limit && Time.frameCount >= limit) break;
+                if (World.QuitRequested) break;
+                if (!PumpEvents())
+                {
+                    World.RequestQuit();
+                    break;
+                }
+                if (_script != null && !_script.Finished)
+                {
+                    if (!_script.BeforeFrame())
+                    {
+                        // The script's end ends the run unless a frame count asks for more.
+                        if (_script.EndRequested || Options.Frames == null) break;
+                    }
+                }
+                else
+                {
+                    PollInput();
+                }
+
+                sw.Restart();
+                World.BeginFrame(NextFrameTime());
+                Render();
+                World.EndFrame();
+                AudioDevice.Backend?.Sync(AudioSource.AllSources);
+                _stats.Record(sw.Elapsed.TotalMilliseconds);
+            }
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            exit = 2;
+        }
+        finally
+        {
+            _stats.Finish();
+        }
+
+        if (Options.Screenshot != null)
+        {
+            if (SaveScreenshot(Options.Screenshot)) Log.Info($"screenshot saved to {Options.Screenshot}");
+            else Log.Warn("--screenshot needs the window host; no screenshot was saved");
+        }
+        if (Options.DumpState != null) StateSummary.WriteFile(Options.DumpState);
+        if (Options.Stats) Console.WriteLine(_stats.Report());
+        Shutdown();
+        return exit;
+    }
+}
+
+/// <summary>Frame times and allocation figures for --stats.</summary>
+public sealed class FrameStats(int capacityHint)
+{
+    const int WarmupFrames = 100;
+    double[] _times = new double[Math.Clamp(capacityHint, 128, 1 << 20)];
+    int _count;
+    long _allocAtWarmup = -1;
+    long _allocAtEnd;
+    readonly int[] _gcAtWarmup = new int[3];
+    readonly int[] _gcAtEnd = new int[3];
+
+    public int Frames => _count;
+
+    public void Record(double ms)
+    {
+        if (_count == _times.Length) Array.Resize(ref _times, _times.Length * 2);
+        _times[_count++] = ms;
+        if (_count == WarmupFrames)
+        {
+            _allocAtWarmup = GC.GetTotalAllocatedBytes(true);
+            for (int g = 0; g < 3; g++) _gcAtWarmup[g] = GC.CollectionCount(g);
+        }
+    }
+
+    public void Finish()
+    {
+        _allocAtEnd = GC.GetTotalAllocatedBytes(true);
+        for (int g = 0; g < 3; g++) _gcAtEnd[g] = GC.CollectionCount(g);
+    }
+
+    public long BytesAfterWarmup => _allocAtWarmup < 0 ? 0 : _allocAtEnd - _allocAtWarmup;
+
+    public double Percentile(double p)
+    {
+        if (_count == 0) return 0;
+        var copy = _times.AsSpan(0, _count).ToArray();
+        Array.Sort(copy);
+        int i = (int)Math.Clamp(Math.Ceiling(p * copy.Length) - 1, 0, copy.Length - 1);
+        return copy[i];
+    }
+
+    public string Report()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return string.Create(inv,
+            $"frames: {_count}\nframe time median: {Percentile(0.5):0.000} ms\nframe time p95: {Percentile(0.95):0.000} ms\n" +
+            $"bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup}\n" +
+            $"gc collections (gen0/gen1/gen2): {_gcAtEnd[0]}/{_gcAtEnd[1]}/{_gcAtEnd[2]}" +
+            (_allocAtWarmup < 0 ? "" : $" ({_gcAtEnd[0] - _gcAtWarmup[0]}/{_gcAtEnd[1] - _gcAtWarmup[1]}/{_gcAtEnd[2] - _gcAtWarmup[2]} after warm-up)"));
+    }
+}

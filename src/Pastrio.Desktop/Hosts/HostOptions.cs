@@ -1,0 +1,19 @@
+namespace Pastrio.Desktop.Hosts;
+
+/// <summary>What the command line asked of a run.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public string DataDir { get; set; } = "";
+    public string? SettingsFile { get; set; }
+    public int? Seed { get; set; }
+    /// <summary>Fixed frame time; null lets the window host use real time.</summary>
+    public float? FixedDt { get; set; }
+    public int? Frames { get; set; }
+    public string? ScriptFile { get; set; }
+    public string? DumpState { get; set; }
+    public string? Screenshot { get; set; }
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public bool Stats { get; set; }
+}

@@ -1,0 +1,96 @@
+using System.CommandLine;
+using System.Globalization;
+using Pastrio;
+using Pastrio.Desktop.Hosts;
+using Pastrio.Engine;
+
+namespace Pastrio.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        return CommandLine.Run(args, Start);
+    }
+
+    /// <summary>Brings up engine and game for one run and hands it to a host. Returns the exit code.</summary>
+    public static int Start(HostOptions o)
+    {
+        try
+        {
+            Directory.CreateDirectory(o.DataDir);
+            AppPaths.DataDir = o.DataDir;
+            Log.OpenFile(Path.Combine(o.DataDir, "pastrio.log"));
+            Log.Info($"Pastrio starting ({(o.Headless ? "headless" : "window")}), data dir {o.DataDir}");
+
+            DeclareHostSettings();
+            GameEntry.DeclareSettings();
+            var settings = o.SettingsFile ?? Path.Combine(o.DataDir, "settings.json");
+            if (o.SettingsFile != null || File.Exists(settings))
+            {
+                if (!File.Exists(settings)) return Fail($"settings file not found: {settings}");
+                AppSettings.Load(settings);
+                foreach (var unknown in AppSettings.UnknownMembers())
+                    Log.Warn($"{settings}: unknown member \"{unknown}\" ignored");
+            }
+
+            if (o.Seed is int seed)
+            {
+                EngineRandom.InitState(seed);
+                // A seeded run must not depend on the wall clock: time runs from a fixed start.
+                var start = ParseStart(AppSettings.GetString("clock.start", "2026-01-01T09:00:00"));
+                Time.Now = () => start.AddSeconds(Time.unscaledTime);
+            }
+
+            PreferenceStore.Open(o.DataDir);
+
+            GameEntry.Register();
+
+            ScriptRunner? script = null;
+            if (o.ScriptFile != null)
+            {
+                string text;
+                if (o.ScriptFile == "-") text = Console.In.ReadToEnd();
+                else if (File.Exists(o.ScriptFile)) text = File.ReadAllText(o.ScriptFile);
+                else return Fail($"script file not found: {o.ScriptFile}");
+                var name = o.ScriptFile == "-" ? "stdin" : o.ScriptFile;
+                script = new ScriptRunner(Script.Parse(text, name), name);
+            }
+
+            HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
+            if (script != null) host.UseScript(script);
+
+            World.Boot(GameEntry.FirstScene);
+            int code = host.Run();
+            if (!World.QuitRequested) World.RequestQuit();
+            PreferenceStore.Close();
+            Log.Info($"Pastrio stopped after {Time.frameCount} frames (exit code {code})");
+            return code;
+        }
+        catch (SettingsException e) { return Fail(e.Message); }
+        catch (ScriptException e) { return Fail(e.Message); }
+        catch (HostStartException e) { return Fail(e.Message, 1); }
+        catch (StartupException e) { return Fail(e.Message); }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static void DeclareHostSettings()
+    {
+        AppSettings.Declare("clock.start");
+    }
+
+    static DateTime ParseStart(string text)
+        => DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var d) ? d : new DateTime(2026, 1, 1, 9, 0, 0);
+
+    static int Fail(string message, int code = 2)
+    {
+        Console.Error.WriteLine($"error: {message}");
+        Log.Error(message);
+        return code;
+    }
+}

@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pastrio.Engine;
+
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>What a script step asks of the host before the next frame.</summary>
+public enum ScriptYield { RunFrame, EndRun }
+
+/// <summary>
+/// One parsed script line. <see cref="Run"/> is an iterator advanced before frames: each yielded
+/// <see cref="ScriptYield.RunFrame"/> lets one frame run.
+/// </summary>
+public sealed class ScriptStep(int line, string text, Func<IEnumerable<ScriptYield>> run)
+{
+    public int Line { get; } = line;
+    public string Text { get; } = text;
+    public Func<IEnumerable<ScriptYield>> Run { get; } = run;
+}
+
+/// <summary>
+/// The automation language: one command a line, '#' comments. Built-in commands drive the engine's
+/// input state; the game registers its own commands with <see cref="RegisterCommand"/>.
+/// </summary>
+public static class Script
+{
+    /// <summary>Parses the arguments of a command; returns the step body or throws <see cref="FormatException"/> with what was expected.</summary>
+    public delegate Func<IEnumerable<ScriptYield>> CommandParser(string[] args);
+
+    sealed record Command(string Usage, CommandParser Parse);
+
+    static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal);
+
+    static Script() => RegisterBuiltIns();
+
+    public static void RegisterCommand(string name, string usage, CommandParser parse) => Commands[name] = new Command(usage, parse);
+
+    public static IEnumerable<string> Usages => Commands.Values.Select(c => c.Usage);
+
+    public static List<ScriptStep> Parse(string text, string source = "script")
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var raw = lines[i];
+            var hash = raw.IndexOf('#');
+            var body = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (body.Length == 0) continue;
+            var parts = body.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            int lineNo = i + 1;
+            if (!Commands.TryGetValue(parts[0], out var cmd))
+                throw new ScriptException($"{source}:{lineNo}: unknown command \"{parts[0]}\"; expected one of: {string.Join(", ", Commands.Keys.Order(StringComparer.Ordinal))}");
+            try
+            {
+                steps.Add(new ScriptStep(lineNo, body, cmd.Parse(parts[1..])));
+            }
+            catch (FormatException e)
+            {
+                throw new ScriptException($"{source}:{lineNo}: \"{body}\": expected \"{cmd.Usage}\" ({e.Message})");
+            }
+        }
+        return steps;
+    }
+
+    // ---- argument helpers ------------------------------------------------------------
+
+    public static void Expect(string[] args, int count, string what)
+    {
+        if (args.Length != count) throw new FormatException(what);
+    }
+
+    public static float Number(string s, string what)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw new FormatException($"{what}: \"{s}\" is not a number");
+        return v;
+    }
+
+    public static int Whole(string s, string what)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"{what}: \"{s}\" is not a whole number");
+        return v;
+    }
+
+    /// <summary>Converts script pixels (origin top left) to engine screen coordinates (origin bottom left).</summary>
+    public static Vector2 FromTopLeft(float x, float y) => new(x, Screen.height - y);
+
+    /// <summary>Press at a point for one frame, release the next; the point is computed when the tap runs.</summary>
+    public static IEnumerable<ScriptYield> TapAt(Func<Vector2> engineScreenPoint)
+    {
+        var p = engineScreenPoint();
+        Input.SetMousePosition(p);
+        Input.SetMouseButton(true);
+        yield return ScriptYield.RunFrame;
+        Input.SetMousePosition(p);
+        Input.SetMouseButton(false);
+        yield return ScriptYield.RunFrame;
+    }
+
+    /// <summary>Runs frames until the condition holds or <paramref name="maxSeconds"/> of game time pass.</summary>
+    public static IEnumerable<ScriptYield> RunUntil(Func<bool> done, float maxSeconds)
+    {
+        float end = Time.unscaledTime + maxSeconds;
+        while (!done() && Time.unscaledTime < end) yield return ScriptYield.RunFrame;
+    }
+
+    static IEnumerable<ScriptYield> Once(Action a)
+    {
+        a();
+        yield break;
+    }
+
+    static void RegisterBuiltIns()
+    {
+        RegisterCommand("wait", "wait S", a =>
+        {
+            Expect(a, 1, "one number of seconds");
+            var s = Number(a[0], "seconds");
+            if (s < 0) throw new FormatException("seconds must not be negative");
+            return () => WaitSeconds(s);
+        });
+        RegisterCommand("frames", "frames N", a =>
+        {
+            Expect(a, 1, "one whole number of frames");
+            var n = Whole(a[0], "frames");
+            if (n < 0) throw new FormatException("frames must not be negative");
+            return () => Frames(n);
+        });
+        RegisterCommand("tap", "tap X Y", a =>
+        {
+            var p = Point(a);
+            return () => TapAt(() => FromTopLeft(p.X, p.Y));
+        });
+        RegisterCommand("press", "press X Y", a =>
+        {
+            var p = Point(a);
+            return () => Pointer(p, true);
+        });
+        RegisterCommand("move", "move X Y", a =>
+        {
+            var p = Point(a);
+            return () => Pointer(p, null);
+        });
+        RegisterCommand("release", "release X Y", a =>
+        {
+            var p = Point(a);
+            return () => Pointer(p, false);
+        });
+        RegisterCommand("tap-ui", "tap-ui NAME", a =>
+        {
+            Expect(a, 1, "one UI path such as Title/BtnDonut");
+            var path = a[0];
+            return () => TapUi(path);
+        });
+        RegisterCommand("key", "key NAME", a =>
+        {
+            Expect(a, 1, "one key name such as Space or A");
+            if (!Enum.TryParse<KeyCode>(a[0], true, out var k) || k == KeyCode.None)
+                throw new FormatException($"unknown key \"{a[0]}\"");
+            return () => Key(k);
+        });
+        RegisterCommand("pause", "pause", a =>
+        {
+            Expect(a, 0, "no arguments");
+            return () => Once(() => World.SendApplicationPause(true));
+        });
+        RegisterCommand("resume", "resume", a =>
+        {
+            Expect(a, 0, "no arguments");
+            return () => Once(() => World.SendApplicationPause(false));
+        });
+        RegisterCommand("dump", "dump FILE", a =>
+        {
+            Expect(a, 1, "one file name");
+            var file = a[0];
+            return () => Once(() => StateSummary.WriteFile(file));
+        });
+        RegisterCommand("quit", "quit", a =>
+        {
+            Expect(a, 0, "no arguments");
+            return Quit;
+        });
+    }
+
+    static Vector2 Point(string[] a)
+    {
+        Expect(a, 2, "two numbers: screen pixels from the top left");
+        return new Vector2(Number(a[0], "X"), Number(a[1], "Y"));
+    }
+
+    static IEnumerable<ScriptYield> WaitSeconds(float s)
+    {
+        float end = Time.unscaledTime + s - 1e-4f;
+        while (Time.unscaledTime < end) yield return ScriptYield.RunFrame;
+    }
+
+    static IEnumerable<ScriptYield> Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return ScriptYield.RunFrame;
+    }
+
+    static IEnumerable<ScriptYield> Pointer(Vector2 topLeft, bool? held)
+    {
+        Input.SetMousePosition(FromTopLeft(topLeft.X, topLeft.Y));
+        if (held is bool h) Input.SetMouseButton(h);
+        yield return ScriptYield.RunFrame;
+    }
+
+    static IEnumerable<ScriptYield> TapUi(string path)
+    {
+        var rt = Ui.FindByPath(path) ?? throw new ScriptException($"no active UI element \"{path}\"");
+        return TapAt(() => rt.ScreenCenter);
+    }
+
+    static IEnumerable<ScriptYield> Key(KeyCode k)
+    {
+        Input.SetKey(k, true);
+        yield return ScriptYield.RunFrame;
+        Input.SetKey(k, false);
+        yield return ScriptYield.RunFrame;
+    }
+
+    static IEnumerable<ScriptYield> Quit()
+    {
+        World.RequestQuit();
+        yield return ScriptYield.EndRun;
+    }
+}
+
+/// <summary>Feeds a parsed script to the frame loop: call <see cref="BeforeFrame"/> before every frame.</summary>
+public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, string source = "script")
+{
+    int _index = -1;
+    IEnumerator<ScriptYield>? _current;
+
+    public bool Finished { get; private set; }
+    public bool EndRequested { get; private set; }
+    public ScriptStep? CurrentStep => _index >= 0 && _index < steps.Count ? steps[_index] : null;
+
+    /// <summary>Runs script commands until one asks for a frame. Returns false when the run should end.</summary>
+    public bool BeforeFrame()
+    {
+        while (true)
+        {
+            if (_current == null)
+            {
+                _index++;
+                if (_index >= steps.Count) { Finished = true; return false; }
+            }
+            bool moved;
+            try
+            {
+                _current ??= steps[_index].Run().GetEnumerator();
+                moved = _current.MoveNext();
+            }
+            catch (ScriptException e) { throw new ScriptException($"{source}:{steps[_index].Line}: \"{steps[_index].Text}\": {e.Message}"); }
+            if (!moved) { _current = null; continue; }
+            if (_current.Current == ScriptYield.EndRun)
+            {
+                EndRequested = true;
+                Finished = true;
+                return false;
+            }
+            return true;
+        }
+    }
+}
