@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Pastrio.Engine;
+
+/// <summary>Reads the authored JSON files of data/: strict about types and member names.</summary>
+public static class DataJson
+{
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            PreferredObjectCreationHandling = JsonObjectCreationHandling.Replace,
+        };
+        o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
+        o.Converters.Add(new Vector3Converter());
+        o.Converters.Add(new Int2Converter());
+        o.Converters.Add(new SDicConverterFactory());
+        o.Converters.Add(new AssetReferenceConverter());
+        return o;
+    }
+
+    /// <summary>Path of a data file under the content directory.</summary>
+    public static string PathOf(string fileName) => Path.Combine(AppPaths.ContentDir, fileName);
+
+    /// <summary>Reads data/<paramref name="fileName"/>; throws <see cref="DataFileException"/> naming the file and the problem.</summary>
+    public static T Load<T>(string fileName) where T : class
+    {
+        var path = PathOf(fileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new DataFileException(path, "file not found");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFileException(path, "cannot read: " + e.Message, e);
+        }
+        return Parse<T>(text, path);
+    }
+
+    public static T Parse<T>(string text, string file) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new DataFileException(file, "the file holds null");
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is long line ? "line " + (line + 1).ToString(CultureInfo.InvariantCulture) + ": " : "";
+            throw new DataFileException(file, where + Plain(e.Message), e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
+        {
+            throw new DataFileException(file, e.Message, e);
+        }
+    }
+
+    static string Plain(string message)
+    {
+        var i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return i > 0 ? message[..i].TrimEnd(' ', '|') : message;
+    }
+
+    /// <summary>A 3-vector authored as [x, y, z].</summary>
+    sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadFloats(ref reader, 3, "a 3-vector [x, y, z]");
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteNumberValue(value.Z);
+            writer.WriteEndArray();
+        }
+    }
+
+    sealed class Int2Converter : JsonConverter<GameSettings.Int2>
+    {
+        public override GameSettings.Int2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadFloats(ref reader, 2, "a pair of whole numbers [x, y]");
+            if (v[0] != MathF.Floor(v[0]) || v[1] != MathF.Floor(v[1]))
+                throw new JsonException("expected a pair of whole numbers [x, y]");
+            return new GameSettings.Int2((int)v[0], (int)v[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, GameSettings.Int2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.x);
+            writer.WriteNumberValue(value.y);
+            writer.WriteEndArray();
+        }
+    }
+
+    static float[] ReadFloats(ref Utf8JsonReader reader, int n, string what)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("expected " + what);
+        var v = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number) throw new JsonException("expected " + what);
+            v[i] = reader.GetSingle();
+        }
+        if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new JsonException("expected " + what);
+        return v;
+    }
+
+    /// <summary>A serialisable dictionary authored as a JSON object: member names are the keys, in authored order.</summary>
+    sealed class SDicConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Util.SDic<,>);
+
+        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions options)
+        {
+            var args = t.GetGenericArguments();
+            return (JsonConverter)Activator.CreateInstance(typeof(SDicConverter<,>).MakeGenericType(args))!;
+        }
+    }
+
+    sealed class SDicConverter<K, V> : JsonConverter<Util.SDic<K, V>> where K : notnull
+    {
+        public override Util.SDic<K, V> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("expected an object of key: value members");
+            var dic = new Util.SDic<K, V>();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                var name = reader.GetString()!;
+                var key = ParseKey(name);
+                reader.Read();
+                var value = JsonSerializer.Deserialize<V>(ref reader, options);
+                if (value == null) throw new JsonException("\"" + name + "\" has no value");
+                dic.List.Add(new Util.KeyValue<K, V>(key, value));
+            }
+            return dic;
+        }
+
+        static K ParseKey(string name)
+        {
+            var t = typeof(K);
+            if (t == typeof(string)) return (K)(object)name;
+            if (t.IsEnum)
+            {
+                if (!int.TryParse(name, out _) && Enum.TryParse(t, name, false, out var e)) return (K)e!;
+                throw new JsonException("\"" + name + "\" is not a " + t.Name);
+            }
+            if (t == typeof(int) && int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return (K)(object)i;
+            throw new JsonException("\"" + name + "\" is not a " + t.Name);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Util.SDic<K, V> value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            foreach (var kv in value.List)
+            {
+                writer.WritePropertyName(Convert.ToString(kv.Key, CultureInfo.InvariantCulture)!);
+                JsonSerializer.Serialize(writer, kv.Value, options);
+            }
+            writer.WriteEndObject();
+        }
+    }
+
+    /// <summary>An asset reference authored as its resource path.</summary>
+    sealed class AssetReferenceConverter : JsonConverter<AssetReference>
+    {
+        public override AssetReference Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException("expected a resource path");
+            var path = reader.GetString()!;
+            if (path.Length == 0) throw new JsonException("empty resource path");
+            return new AssetReference(path);
+        }
+
+        public override void Write(Utf8JsonWriter writer, AssetReference value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value.RuntimeKey);
+    }
+}

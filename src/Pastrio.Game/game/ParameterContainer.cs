@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+/// <summary>Authored tuning values of the puzzle and the economy (data/ParameterContainer.json).</summary>
+public sealed class ParameterContainer
+{
+    public const string FileName = "ParameterContainer.json";
+
+    public static ParameterContainer? Inst { get; private set; }
+
+    public ParameterContainer() => Inst = this;
+
+    public CoinData Coin = new();
+    public List<SkinData> SkinData = new();
+    public Ranking RankingData = new();
+    public GameSettings GameSetting = new();
+    public Util.SDic<DonutColor, DonutData> DonutDic = new();
+    public ShakeData StackPosShakeData = new();
+    public List<int> ReleaseCostList = new() { 0, 0, 0, 750, 2000, 3000, 6000, 12000, 24000, 48000, 100000, 200000 };
+    public List<DonutColor> ReleaseDonutOrderList = Enum.GetValues<DonutColor>().ToList();
+    public ShakeData FailFlyTextShakeData = new();
+
+    [Serializable]
+    public sealed class CoinData
+    {
+        public int ClearBonus = 30;
+        public int CubeValue = 1;
+    }
+
+    [Serializable]
+    public sealed class Ranking
+    {
+        public float MinScore;
+        public float MaxScore;
+        public float MinRank;
+    }
+
+    /// <summary>
+    /// Reads data/ParameterContainer.json and makes it <see cref="Inst"/>. A missing file, a value of the
+    /// wrong type or an incomplete donut table stops start-up with <see cref="DataFileException"/>.
+    /// </summary>
+    public static ParameterContainer Load()
+    {
+        var previous = Inst;
+        try
+        {
+            var pc = DataJson.Load<ParameterContainer>(FileName);
+            pc.Validate(DataJson.PathOf(FileName));
+            return Inst = pc;
+        }
+        catch
+        {
+            Inst = previous;
+            throw;
+        }
+    }
+
+    /// <summary>The same checks for a text (tests and tools).</summary>
+    public static ParameterContainer Parse(string json, string file = FileName)
+    {
+        var previous = Inst;
+        try
+        {
+            var pc = DataJson.Parse<ParameterContainer>(json, file);
+            pc.Validate(file);
+            return Inst = pc;
+        }
+        catch
+        {
+            Inst = previous;
+            throw;
+        }
+    }
+
+    void Validate(string file)
+    {
+        foreach (var color in Enum.GetValues<DonutColor>())
+        {
+            if (!DonutDic.TryGet(color, out var d) || d == null)
+                throw new DataFileException(file, "DonutDic has no entry for " + color);
+            if (!IsHtmlColor(d.ColorCode))
+                throw new DataFileException(file, "DonutDic." + color + ".ColorCode \"" + d.ColorCode + "\" is not an HTML colour code (#RRGGBB)");
+            if (d.Price < 0)
+                throw new DataFileException(file, "DonutDic." + color + ".Price is negative");
+        }
+        if (ReleaseCostList.Any(c => c < 0))
+            throw new DataFileException(file, "ReleaseCostList holds a negative price");
+        if (ReleaseDonutOrderList.Count == 0)
+            throw new DataFileException(file, "ReleaseDonutOrderList is empty");
+        if (GameSetting.DonutCreateRange.x > GameSetting.DonutCreateRange.y || GameSetting.DonutCreateRange.x < 1)
+            throw new DataFileException(file, "GameSetting.DonutCreateRange must be [min, max] with 1 <= min <= max");
+    }
+
+    static bool IsHtmlColor(string? code)
+    {
+        if (code == null || code.Length is not (7 or 9) || code[0] != '#') return false;
+        for (int i = 1; i < code.Length; i++)
+            if (!Uri.IsHexDigit(code[i])) return false;
+        return true;
+    }
+
+    /// <summary>Writes the type of <see cref="StackPosShakeData"/> and its field names to the debug log.</summary>
+    public void Output()
+    {
+        var t = StackPosShakeData.GetType();
+        Pastrio.Engine.Log.Debug(t.Name);
+        foreach (var f in t.GetFields())
+            Pastrio.Engine.Log.Debug(f.Name);
+    }
+}
+
+[Serializable]
+public sealed class SkinData
+{
+    public string Name = "";
+    public string Discription = "";
+}
+
+/// <summary>Puzzle tuning, inside <see cref="ParameterContainer"/>.</summary>
+[Serializable]
+public sealed class GameSettings
+{
+    public float CameraBlendTime = 1f;
+    public float ResultWinWaitTime = 1.5f;
+    public float ResultLoseWaitTime = 1f;
+    public float MoveTime = 0.5f;
+    public float MoveInterval = 0.05f;
+    public float DonutMoveJumpHeight = 1f;
+    public float TakeoutBoxMoveJumpHeight = 2f;
+    public Vector3 TakeoutBoxSellMoveDir = new(5, 0, -5);
+    public bool IsDispNextDonut = true;
+    public Vector3 StackedDonutScale = new(1.2f, 0.75f, 1.2f);
+    public Vector3 BoxedDonutScale = new(1, 1, 1);
+    public Int2 DonutCreateRange = new(3, 6);
+
+    /// <summary>A pair of whole numbers (authored as [x, y]).</summary>
+    public readonly record struct Int2(int x, int y)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"({x}, {y})");
+    }
+}
+
+/// <summary>Other parameter records of the code base; nothing in this game reads them.</summary>
+[Serializable] public sealed class PlayerData { }
+[Serializable] public sealed class PlayerLevelData { }
+[Serializable] public sealed class RarityData { }
+[Serializable] public sealed class RewardData { }

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdaterequired,
+    UnavailableUpdating,
+    UnavailableOther,
+}
+
+/// <summary>An asynchronous service call; its result becomes visible on a later frame than the one it started in.</summary>
+public sealed class PendingTask<T>
+{
+    readonly int _readyFrame;
+    readonly T _result;
+
+    internal PendingTask(T result, int delayFrames = 1)
+    {
+        _result = result;
+        _readyFrame = Time.frameCount + Math.Max(1, delayFrames);
+    }
+
+    public bool IsCompleted => Time.frameCount >= _readyFrame;
+
+    public T Result => IsCompleted ? _result : throw new InvalidOperationException("task not completed");
+}
+
+public enum AnalyticsParameterType { String, Long, Double }
+
+/// <summary>One typed event parameter as the analytics service takes it.</summary>
+public sealed class AnalyticsParameter
+{
+    public string Name { get; }
+    public AnalyticsParameterType Type { get; }
+    public string StringValue { get; } = "";
+    public long LongValue { get; }
+    public double DoubleValue { get; }
+
+    public AnalyticsParameter(string name, string value) { Name = name; Type = AnalyticsParameterType.String; StringValue = value; }
+    public AnalyticsParameter(string name, long value) { Name = name; Type = AnalyticsParameterType.Long; LongValue = value; }
+    public AnalyticsParameter(string name, double value) { Name = name; Type = AnalyticsParameterType.Double; DoubleValue = value; }
+}
+
+/// <summary>
+/// Stand-in of the analytics service: nothing leaves the machine. Every event it receives is appended to
+/// analytics.jsonl in the data directory, one JSON object per line, flushed per event.
+/// </summary>
+public static class AnalyticsSdk
+{
+    public const string FileName = "analytics.jsonl";
+    public const string UserPropertySignUpMethod = "sign_up_method";
+
+    static FileStream? _file;
+    static string? _filePath;
+    static readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+
+    public static bool CollectionEnabled { get; private set; }
+    public static string? UserId { get; private set; }
+    public static TimeSpan SessionTimeout { get; private set; } = TimeSpan.FromMinutes(30);
+    public static readonly Dictionary<string, string> UserProperties = new();
+
+    /// <summary>Raised for every event received (name, parameters); tests watch it.</summary>
+    public static event Action<string, AnalyticsParameter[]>? EventLogged;
+
+    /// <summary>The dependency check: "analytics.available" (default true) decides the outcome.</summary>
+    public static PendingTask<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var available = AppSettings.GetBool(GameSettingsKeys.AnalyticsAvailable, true);
+        return new PendingTask<DependencyStatus>(available ? DependencyStatus.Available : DependencyStatus.UnavailableOther);
+    }
+
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+    public static void SetUserProperty(string name, string value) => UserProperties[name] = value;
+    public static void SetUserId(string id) => UserId = id;
+    public static void SetSessionTimeoutDuration(TimeSpan timeout) => SessionTimeout = timeout;
+
+    public static void LogEvent(string name) => Record(name, Array.Empty<AnalyticsParameter>());
+    public static void LogEvent(string name, AnalyticsParameter parameter) => Record(name, new[] { parameter });
+    public static void LogEvent(string name, AnalyticsParameter[] parameters) => Record(name, parameters);
+
+    /// <summary>Closes the event file and forgets the service state (tests, process end).</summary>
+    public static void Reset()
+    {
+        _file?.Dispose();
+        _file = null;
+        _filePath = null;
+        CollectionEnabled = false;
+        UserId = null;
+        SessionTimeout = TimeSpan.FromMinutes(30);
+        UserProperties.Clear();
+        EventLogged = null;
+    }
+
+    static void Record(string name, AnalyticsParameter[] parameters)
+    {
+        EventLogged?.Invoke(name, parameters);
+        try
+        {
+            var file = OpenFile();
+            _buffer.ResetWrittenCount();
+            using (var w = new Utf8JsonWriter(_buffer))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", Time.frameCount);
+                w.WriteString("name", name);
+                w.WriteStartArray("params");
+                foreach (var p in parameters)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("name", p.Name);
+                    switch (p.Type)
+                    {
+                        case AnalyticsParameterType.String:
+                            w.WriteString("value", p.StringValue);
+                            w.WriteString("type", "string");
+                            break;
+                        case AnalyticsParameterType.Long:
+                            w.WriteNumber("value", p.LongValue);
+                            w.WriteString("type", "long");
+                            break;
+                        default:
+                            if (double.IsFinite(p.DoubleValue)) w.WriteNumber("value", p.DoubleValue);
+                            else w.WriteString("value", p.DoubleValue.ToString(CultureInfo.InvariantCulture));
+                            w.WriteString("type", "double");
+                            break;
+                    }
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            _buffer.GetSpan(1)[0] = (byte)'\n';
+            _buffer.Advance(1);
+            file.Write(_buffer.WrittenSpan);
+            file.Flush();
+        }
+        catch (IOException e)
+        {
+            Log.Error("analytics: cannot write " + FileName + ": " + e.Message);
+        }
+    }
+
+    static FileStream OpenFile()
+    {
+        var path = Path.Combine(AppPaths.DataDir, FileName);
+        if (_file != null && _filePath == path) return _file;
+        _file?.Dispose();
+        Directory.CreateDirectory(AppPaths.DataDir);
+        _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _filePath = path;
+        return _file;
+    }
+}

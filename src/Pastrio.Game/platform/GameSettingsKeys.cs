@@ -1,0 +1,24 @@
+using Pastrio.Engine;
+
+namespace Pastrio;
+
+/// <summary>The settings-file members read by the save, telemetry and remote-configuration code.</summary>
+public static class GameSettingsKeys
+{
+    /// <summary>bool, default true: the analytics stand-in's dependency check reports the service available.</summary>
+    public const string AnalyticsAvailable = "analytics.available";
+
+    /// <summary>bool, default false: fetch remote configuration (from the local file below).</summary>
+    public const string RemoteConfigEnabled = "remoteConfig.enabled";
+
+    /// <summary>string, default "": JSON file of remote values; a relative path is taken from the data directory.</summary>
+    public const string RemoteConfigFile = "remoteConfig.file";
+
+    /// <summary>Declares the members above; the bootstrap calls it once before the settings are read.</summary>
+    public static void DeclareAll()
+    {
+        AppSettings.Declare(AnalyticsAvailable);
+        AppSettings.Declare(RemoteConfigEnabled);
+        AppSettings.Declare(RemoteConfigFile);
+    }
+}

@@ -1,0 +1,427 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Pastrio.Engine;
+
+/// <summary>
+/// The player's persisted records. Each record keeps its data in public static fields; <see cref="DataUtil{T}"/>
+/// writes one preference key per field, named after the record's full type name and the field.
+/// The key names are the save format: never rename a record class or a field.
+/// </summary>
+public static partial class User
+{
+    public const string ListKeySuffix = "_key";
+    public const char ListKeyseparator = ',';
+    public const string ListValueSuffixSeparator = "_";
+
+    /// <summary>Set once <see cref="Data"/> and <see cref="ShopUnlockData"/> are loaded.</summary>
+    public static bool isDataLoaded;
+
+    /// <summary>Persistence of the public static fields of a record class <typeparamref name="T"/>.</summary>
+    public abstract class DataUtil<T> where T : DataUtil<T>
+    {
+        public static bool isDataLoaded;
+        public const char ListKeySeparator = ',';
+
+        static FieldInfo[]? _fields;
+
+        static FieldInfo[] StaticFields => _fields ??= PublicStaticFields(typeof(T));
+
+        internal static FieldInfo[] PublicStaticFields(Type t) => t
+            .GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            .Where(f => !f.IsLiteral)
+            .OrderBy(f => f.MetadataToken)
+            .ToArray();
+
+        static string Prefix(Type t, string additionalSurfix)
+        {
+            var prefix = t.FullName + "_";
+            if (!string.IsNullOrEmpty(additionalSurfix)) prefix += additionalSurfix + "_";
+            return prefix;
+        }
+
+        public static void StaticLoad(string additionalSurfix)
+        {
+            if (isDataLoaded) return;
+            var prefix = Prefix(typeof(T), additionalSurfix);
+            foreach (var f in StaticFields)
+                LoadField(f, null, prefix);
+            isDataLoaded = true;
+        }
+
+        public static void StaticSave(string additionalSurfix)
+        {
+            // A record that was never loaded must not overwrite what storage holds with defaults.
+            if (!isDataLoaded) return;
+            StaticSetData(additionalSurfix);
+            PreferenceStore.Save();
+        }
+
+        public static void StaticSetData(string additionalSurfix)
+        {
+            var prefix = Prefix(typeof(T), additionalSurfix);
+            foreach (var f in StaticFields)
+                WriteValue(prefix + f.Name, f.GetValue(null));
+        }
+
+        public static void SavePrefs() => PreferenceStore.Save();
+
+        public void save() => PreferenceStore.Save();
+
+        /// <summary>Reads the public fields of one object (only its static ones with <paramref name="isSaveStatic"/>).</summary>
+        public void load(object targetInst, string additionalSurfix, bool isSaveStatic)
+        {
+            var type = targetInst.GetType();
+            var prefix = Prefix(type, additionalSurfix);
+            foreach (var f in InstanceFields(type, isSaveStatic))
+                LoadField(f, f.IsStatic ? null : targetInst, prefix);
+        }
+
+        public void setData(object targetInst, string additionalSurfix, bool isSaveStatic)
+        {
+            var type = targetInst.GetType();
+            var prefix = Prefix(type, additionalSurfix);
+            foreach (var f in InstanceFields(type, isSaveStatic))
+                WriteValue(prefix + f.Name, f.GetValue(f.IsStatic ? null : targetInst));
+        }
+
+        static IEnumerable<FieldInfo> InstanceFields(Type type, bool isSaveStatic) => type
+            .GetFields(BindingFlags.Public | (isSaveStatic ? BindingFlags.Static : BindingFlags.Instance))
+            .Where(f => !f.IsLiteral)
+            .OrderBy(f => f.MetadataToken);
+
+        /// <summary>Instances stored under their ids: the ids live under the class's short name.</summary>
+        public Dictionary<int, TInst> loadInstanceDic<TInst>() where TInst : DataUtil<T>, new()
+        {
+            var result = new Dictionary<int, TInst>();
+            var ids = PreferenceStore.GetString(typeof(TInst).Name);
+            if (string.IsNullOrEmpty(ids)) return result;
+            foreach (var part in ids.Split(ListKeySeparator))
+            {
+                if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+                {
+                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + part);
+                    continue;
+                }
+                var inst = new TInst();
+                inst.load(inst, id.ToString(CultureInfo.InvariantCulture), false);
+                result[id] = inst;
+            }
+            return result;
+        }
+
+        public void setInstanceDic<TInst>(Dictionary<int, TInst> dic) where TInst : DataUtil<T>
+        {
+            if (dic.Count == 0) return;
+            foreach (var (id, inst) in dic)
+                inst.setData(inst, id.ToString(CultureInfo.InvariantCulture), false);
+            PreferenceStore.SetString(typeof(TInst).Name,
+                string.Join(ListKeySeparator, dic.Keys.Select(k => k.ToString(CultureInfo.InvariantCulture))));
+        }
+    }
+
+    static void LoadField(FieldInfo f, object? target, string prefix)
+    {
+        var key = prefix + f.Name;
+        var listKey = key + ListKeySuffix;
+        if (!PreferenceStore.HasKey(key) && !PreferenceStore.HasKey(listKey)) return;
+
+        var t = f.FieldType;
+        if (t == typeof(float))
+            f.SetValue(target, PreferenceStore.GetFloat(key, (float)f.GetValue(target)!));
+        else if (t == typeof(bool))
+        {
+            if (PreferenceStore.HasKey(key)) f.SetValue(target, PreferenceStore.GetInt(key) != 0);
+        }
+        else if (t == typeof(string))
+            f.SetValue(target, PreferenceStore.GetString(key, (string?)f.GetValue(target) ?? ""));
+        else if (t == typeof(long))
+        {
+            var text = PreferenceStore.GetString(key);
+            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+                f.SetValue(target, l);
+            else // keep the default and go on with the other fields rather than failing the whole load
+                Pastrio.Engine.Log.Error("parse error @ load savedata : " + key + " = " + text);
+        }
+        else if (t.IsEnum || t == typeof(int))
+        {
+            var current = Convert.ToInt32(f.GetValue(target), CultureInfo.InvariantCulture);
+            var v = PreferenceStore.GetInt(key, current);
+            f.SetValue(target, t.IsEnum ? Enum.ToObject(t, v) : v);
+        }
+        else if (t == typeof(List<float>))
+        {
+            var list = (List<float>?)f.GetValue(target) ?? new List<float>();
+            list.Clear();
+            foreach (var part in SplitList(PreferenceStore.GetString(listKey)))
+                list.Add(float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f);
+            f.SetValue(target, list);
+        }
+        else if (t == typeof(List<int>))
+        {
+            var list = (List<int>?)f.GetValue(target) ?? new List<int>();
+            list.Clear();
+            foreach (var part in SplitList(PreferenceStore.GetString(listKey)))
+                list.Add(int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0);
+            f.SetValue(target, list);
+        }
+        else if (t == typeof(Dictionary<float, bool>))
+        {
+            var dic = (Dictionary<float, bool>?)f.GetValue(target) ?? new Dictionary<float, bool>();
+            foreach (var part in SplitList(PreferenceStore.GetString(listKey)))
+            {
+                var entry = PreferenceStore.GetInt(key + ListValueSuffixSeparator + part);
+                if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var k))
+                    dic[k] = entry != 0;
+                else
+                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + part);
+            }
+            f.SetValue(target, dic);
+        }
+    }
+
+    static string[] SplitList(string text) =>
+        string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split(ListKeyseparator);
+
+    static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    static void WriteValue(string key, object? value)
+    {
+        switch (value)
+        {
+            case float f: PreferenceStore.SetFloat(key, f); break;
+            case bool b: PreferenceStore.SetInt(key, b ? 1 : 0); break;
+            case string s: PreferenceStore.SetString(key, s); break;
+            case long l: PreferenceStore.SetString(key, l.ToString(CultureInfo.InvariantCulture)); break;
+            case Enum e: PreferenceStore.SetInt(key, Convert.ToInt32(e, CultureInfo.InvariantCulture)); break;
+            case int i: PreferenceStore.SetInt(key, i); break;
+            case List<float> lf:
+                PreferenceStore.SetString(key + ListKeySuffix, string.Join(ListKeyseparator, lf.Select(Text)));
+                break;
+            case List<int> li:
+                PreferenceStore.SetString(key + ListKeySuffix,
+                    string.Join(ListKeyseparator, li.Select(x => x.ToString(CultureInfo.InvariantCulture))));
+                break;
+            case Dictionary<float, bool> dic:
+                if (dic.Count == 0) break;
+                foreach (var (k, v) in dic)
+                    PreferenceStore.SetInt(key + ListValueSuffixSeparator + Text(k), v ? 1 : 0);
+                PreferenceStore.SetString(key + ListKeySuffix, string.Join(ListKeyseparator, dic.Keys.Select(Text)));
+                break;
+            case null:
+                break;
+        }
+    }
+
+    /// <summary>The main user record.</summary>
+    public sealed class Data : DataUtil<Data>
+    {
+        public static float Coin = 0;
+        public static float GachaCoin = 0;
+        public static int StageID = 0;
+        public static int StageDispOffset = 1;
+        public static int BonusProgress = 0;
+        public static float HighScore = 0;
+        public static bool IsSoundActive = true;
+        public static bool IsVibrationActive = true;
+        public static string CoinStr = "0";
+        public static float TotalGetCoin = 0;
+        public static List<float> Lv = new() { 1, 1, 1 };
+        public static List<float> StartLv = new() { 1, 1, 1 };
+        public static int SaveStageID = -1;
+        public static string LastBootTime = Const.DEFAULT_DAY;
+        public static int SkinID = 0;
+        public static string Score = "0";
+        public static int NextUnlockSkinID = 1;
+        public static List<int> CanUnlockSkinIDList = new() { 0 };
+        public static float RewardGaugeProgress = 0;
+        public static bool IsGetWelcomeBonus = false;
+        public static Dictionary<float, bool> EndTutorialIDList = new();
+        public static List<int> ReleaseIDList = new();
+        public static float FeverPoint = 0;
+        public static int GamePlayMode = 0;
+        public static string SaveDataJson = "";
+
+        public static int StageNo => StageID + StageDispOffset;
+
+        public static int PowerLv { get => GetLv(0); set => SetLv(0, value); }
+        public static int StaminaLv { get => GetLv(1); set => SetLv(1, value); }
+        public static int CoinLv { get => GetLv(2); set => SetLv(2, value); }
+
+        public static int GetLv(int lvID) => (int)Lv[lvID];
+        public static void SetLv(int lvID, float value) => Lv[lvID] = value;
+        public static void LvAdd(int lvID, int add) => Lv[lvID] += add;
+        public static int GetLvID(int lvID) => lvID;
+
+        public static void CheckContainValue()
+        {
+            int appends = Const.ParamCnt + 2 - Lv.Count;
+            for (int i = 0; i < appends; i++)
+            {
+                Lv.Add(1);
+                StartLv.Add(1);
+            }
+        }
+
+        public static void Initialize() => CheckContainValue();
+        public static void Update() => CheckContainValue();
+
+        public static bool IsEndTutorial(int id) => EndTutorialIDList.ContainsKey(id);
+
+        public static void EndTutorial(int id)
+        {
+            if (EndTutorialIDList.ContainsKey(id)) return;
+            EndTutorialIDList[id] = true;
+            StaticSave("");
+        }
+
+        /// <summary>On entering a stage: a new stage starts the upgrade levels over.</summary>
+        public static void ResetLvIfStageChanged()
+        {
+            if (SaveStageID != StageID)
+            {
+                SaveStageID = StageID;
+                Lv = new List<float> { 1, 1, 1 };
+                StartLv = new List<float> { 1, 1, 1 };
+                StaticSave("");
+            }
+            CheckContainValue();
+        }
+
+        /// <summary>Back to the state of a fresh install (tests and debug tools).</summary>
+        internal static void ResetToDefaults()
+        {
+            Coin = 0; GachaCoin = 0; StageID = 0; StageDispOffset = 1; BonusProgress = 0; HighScore = 0;
+            IsSoundActive = true; IsVibrationActive = true; CoinStr = "0"; TotalGetCoin = 0;
+            Lv = new() { 1, 1, 1 }; StartLv = new() { 1, 1, 1 }; SaveStageID = -1;
+            LastBootTime = Const.DEFAULT_DAY; SkinID = 0; Score = "0"; NextUnlockSkinID = 1;
+            CanUnlockSkinIDList = new() { 0 }; RewardGaugeProgress = 0; IsGetWelcomeBonus = false;
+            EndTutorialIDList = new(); ReleaseIDList = new(); FeverPoint = 0; GamePlayMode = 0; SaveDataJson = "";
+            isDataLoaded = false;
+        }
+    }
+
+    /// <summary>Unlocked shop items and plates: entry i unlocks (Type[i], Id[i]).</summary>
+    public sealed class ShopUnlockData : DataUtil<ShopUnlockData>
+    {
+        public static List<float> Type = new() { 0 };
+        public static List<float> Id = new() { 0 };
+
+        public static bool IsUnlock(int type, int id)
+        {
+            int n = Math.Min(Type.Count, Id.Count);
+            for (int i = 0; i < n; i++)
+                if (Type[i] == type && Id[i] == id) return true;
+            return false;
+        }
+
+        public static void Unlock(int type, int id)
+        {
+            if (IsUnlock(type, id)) return;
+            Type.Add(type);
+            Id.Add(id);
+            StaticSave("");
+        }
+
+        public static List<int> GetUnlockListByType(int type)
+        {
+            var result = new List<int>();
+            int n = Math.Min(Type.Count, Id.Count);
+            for (int i = 0; i < n; i++)
+                if (Type[i] == type) result.Add((int)Id[i]);
+            return result;
+        }
+
+        internal static void ResetToDefaults()
+        {
+            Type = new() { 0 };
+            Id = new() { 0 };
+            isDataLoaded = false;
+        }
+    }
+
+    public sealed class LoginBonus : DataUtil<LoginBonus>
+    {
+        public static string LastLoginDay = "";
+        public static int LoginCnt = 0;
+
+        public static bool CheckLoginBonus()
+        {
+            if (string.IsNullOrEmpty(LastLoginDay)) return true;
+            // An unreadable date counts as never claimed rather than blocking the bonus for good.
+            if (!DateTime.TryParse(LastLoginDay, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
+                return true;
+            return (Time.Now() - last).TotalDays > 1.0;
+        }
+
+        public static void SaveReceiveLoginBonus()
+        {
+            if (!CheckLoginBonus()) return;
+            LastLoginDay = Time.Now().ToString(CultureInfo.InvariantCulture);
+            LoginCnt += 1;
+            StaticSave("");
+        }
+
+        internal static void ResetToDefaults()
+        {
+            LastLoginDay = "";
+            LoginCnt = 0;
+            isDataLoaded = false;
+        }
+    }
+
+    /// <summary>Never loaded or saved; kept for the code base's skin flags.</summary>
+    public sealed class Skin
+    {
+        public static bool Fireball = true;
+        public static bool SonicBoom = false;
+        public static bool Buckshot = false;
+        public static bool UnrulyBall = false;
+        public static bool Burst = false;
+        public static bool Double = false;
+        public static int DefeatEnemy = 0;
+        public static int WinCount = 0;
+    }
+
+    public sealed class Mission { }
+
+    /// <summary>Every record back to a fresh install's state (tests).</summary>
+    internal static void ResetAll()
+    {
+        Data.ResetToDefaults();
+        ShopUnlockData.ResetToDefaults();
+        LoginBonus.ResetToDefaults();
+        JsonSaveData.Data = new JsonSaveData();
+        isDataLoaded = false;
+    }
+}
+
+/// <summary>A JSON record under one key; carries no fields in this game.</summary>
+public sealed class JsonSaveData
+{
+    public const string SaveKey = "SaveDataJson";
+    public static JsonSaveData Data = new();
+
+    public static void Init() { }
+
+    public static void Load()
+    {
+        var text = PreferenceStore.GetString(SaveKey);
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            var loaded = JsonSerializer.Deserialize<JsonSaveData>(text);
+            if (loaded != null) Data = loaded;
+        }
+        catch (JsonException e)
+        {
+            Pastrio.Engine.Log.Error("parse error @ load savedata : " + SaveKey + " " + e.Message);
+        }
+    }
+
+    public static void Save()
+    {
+        PreferenceStore.SetString(SaveKey, JsonSerializer.Serialize(Data));
+        PreferenceStore.Save();
+    }
+}

@@ -1,0 +1,305 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using Pastrio.Engine;
+using Pastrio.Platform;
+using Velkit.Manager;
+using ELog = Pastrio.Engine.Log;
+
+namespace Velkit.Logs;
+
+/// <summary>Queue and persisted counters of the retention-log template.</summary>
+public class LogBase : Pastrio.Engine.Behaviour
+{
+    public const string PREFS_KEY_PREFIX = "LOG_SAVE_DATA_";
+
+    public static LogBase? Inst { get; private set; }
+
+    protected static List<string> _logEventQueue = new();
+    protected static List<List<AnalyticsParameter>> _logParamQueue = new();
+    public static bool isDataLoaded;
+    protected static DateTime _startDay;
+    protected static DateTime _lastPlayDay;
+
+    protected override void Awake() => Inst = this;
+
+    protected override void Start() => StartRoutine(WaitAndFlush());
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Inst, this)) Inst = null;
+    }
+
+    IEnumerator WaitAndFlush()
+    {
+        while (AnalyticsManager.Inst is not { Initialized: true }) yield return null;
+        CheckLogQueue();
+    }
+
+    public static void LogEvent(string eventName, List<AnalyticsParameter> pList, List<AnalyticsParameter>? additionalParam)
+    {
+        if (additionalParam != null) pList.AddRange(additionalParam);
+        if (AnalyticsManager.Inst is { Initialized: true })
+        {
+            SendLog(eventName, pList);
+            CheckLogQueue();
+        }
+        else
+        {
+            _logEventQueue.Add(eventName);
+            _logParamQueue.Add(pList);
+        }
+    }
+
+    public static void SendLog(string eventName, List<AnalyticsParameter> pList)
+    {
+        if (pList.Count == 0) AnalyticsManager.SendLogEvent(eventName, null);
+        else if (pList.Count == 1) AnalyticsManager.SendLogEvent(eventName, pList[0]);
+        else AnalyticsManager.SendLogEvents(eventName, pList.ToArray());
+    }
+
+    public static void CheckLogQueue()
+    {
+        var events = _logEventQueue;
+        var ps = _logParamQueue;
+        _logEventQueue = new List<string>();
+        _logParamQueue = new List<List<AnalyticsParameter>>();
+        for (int i = 0; i < events.Count; i++) SendLog(events[i], ps[i]);
+    }
+
+    public static AnalyticsParameter TextParameter(string name, string text) => new(name, text);
+
+    public static void Log(string text, string color) => ELog.Debug("<color=" + color + ">" + text + "</color>");
+
+    public static int DateDiff(DateTime start, DateTime end) => (end.Date - start.Date).Days;
+
+    public static int ElapsedDay => DateDiff(_startDay, Pastrio.Engine.Time.Now());
+
+    public static bool isDay00()
+    {
+        if (!isDataLoaded) ELog.Error("ログの初期化が終わってない！！");
+        return ElapsedDay == 0;
+    }
+
+    public static bool isIncludeList<TE>(List<TE> list, TE element) => list.Contains(element);
+
+    static IEnumerable<FieldInfo> LeadingStaticFields(Type t)
+    {
+        foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance)
+                     .OrderBy(f => f.MetadataToken))
+        {
+            if (f.IsLiteral) continue;
+            if (!f.IsPublic || !f.IsStatic) yield break;
+            yield return f;
+        }
+    }
+
+    public static void Load<T>()
+    {
+        foreach (var f in LeadingStaticFields(typeof(T)))
+        {
+            var key = PREFS_KEY_PREFIX + f.Name;
+            if (!PreferenceStore.HasKey(key)) continue;
+            object? value;
+            if (f.FieldType == typeof(float)) value = PreferenceStore.GetFloat(key);
+            else if (f.FieldType == typeof(bool)) value = PreferenceStore.GetInt(key) == 1;
+            else if (f.FieldType == typeof(string)) value = PreferenceStore.GetString(key);
+            else if (f.FieldType == typeof(int)) value = PreferenceStore.GetInt(key);
+            else continue;
+            f.SetValue(null, value);
+            Log("load Log SaveData" + f.Name + " : " + Convert.ToString(value, CultureInfo.InvariantCulture), "yellow");
+        }
+        isDataLoaded = true;
+    }
+
+    public static void Save<T>()
+    {
+        foreach (var f in LeadingStaticFields(typeof(T)))
+        {
+            var key = PREFS_KEY_PREFIX + f.Name;
+            switch (f.GetValue(null))
+            {
+                case float v: PreferenceStore.SetFloat(key, v); break;
+                case bool b: PreferenceStore.SetInt(key, b ? 1 : 0); break;
+                case string s when s.Length > 0: PreferenceStore.SetString(key, s); break;
+                case int i: PreferenceStore.SetInt(key, i); break;
+                default: continue;
+            }
+            PreferenceStore.Save();
+        }
+    }
+}
+
+public enum EvRetention0 { SPLASH = 0, LOADING_0 = 1, LOADING_50 = 2, LOADING_100 = 3, TITLE = 4 }
+
+public enum EvRetention { }
+
+public enum EvAll { TIME = 0, NUM = 1, Test = 2 }
+
+/// <summary>The older retention-log template; acts only when placed in a scene.</summary>
+public sealed class LogTemplate : LogBase
+{
+    public static readonly Dictionary<EvRetention0, string> DCNru = new()
+    {
+        [EvRetention0.SPLASH] = "_010_Sprash",
+        [EvRetention0.LOADING_0] = "_020_Loading0",
+        [EvRetention0.LOADING_50] = "_030_Loading50",
+        [EvRetention0.LOADING_100] = "_040_Loading100",
+        [EvRetention0.TITLE] = "_010_Top",
+    };
+
+    public static readonly Dictionary<EvRetention, string> DCAnalytics = new();
+
+    public static readonly Dictionary<EvAll, string> DCSession = new()
+    {
+        [EvAll.NUM] = "_SessionNum",
+        [EvAll.TIME] = "_SessionTime",
+        [EvAll.Test] = "_TextLog",
+    };
+
+    public static readonly List<EvRetention0> PlayCountList = new() { EvRetention0.TITLE };
+
+    public static float SessionTime;
+    static bool _isInitialized;
+
+    public sealed class Data
+    {
+        Data() { }
+
+        public static string StartDay = CONST.DEFAULT_DAY;
+        public static string LastPlayDay = CONST.DEFAULT_DAY;
+        public static float SessionCount = 0;
+        public static float TotalSessionTime = 0;
+        public static float TodaySessionCount = 0;
+        public static float PlayCount = 1;
+    }
+
+    public static class CONST
+    {
+        public const string DEFAULT_DAY = "YYYYMMDD";
+        public const float MIN_SEND_LIMIT_BY_PLAY_COUNT = 0;
+        public const float MAX_SEND_LIMIT_BY_PLAY_COUNT = 10;
+        public const float MIN_SEND_LIMIT_BY_STAGE_ID = 0;
+        public const float MAX_SEND_LIMIT_BY_STAGE_ID = 30;
+    }
+
+    static string NowText() => Pastrio.Engine.Time.Now().ToString(CultureInfo.InvariantCulture);
+
+    static DateTime ParseDay(string text)
+    {
+        // The texts are written by NowText; anything else counts as today.
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : Pastrio.Engine.Time.Now();
+    }
+
+    public static void Init()
+    {
+        if (_isInitialized) return;
+        Load<Data>();
+        if (Data.StartDay == CONST.DEFAULT_DAY)
+        {
+            Data.StartDay = NowText();
+            Data.LastPlayDay = Data.StartDay;
+        }
+        _startDay = ParseDay(Data.StartDay);
+        _lastPlayDay = ParseDay(Data.LastPlayDay);
+        if (DateDiff(_lastPlayDay, Pastrio.Engine.Time.Now()) > 0) Data.TodaySessionCount = 0;
+        Data.SessionCount += 1;
+        Data.TodaySessionCount += 1;
+        Data.LastPlayDay = NowText();
+        Save<Data>();
+        _isInitialized = true;
+    }
+
+    internal static void ResetForTests()
+    {
+        _isInitialized = false;
+        isDataLoaded = false;
+        SessionTime = 0;
+        Data.StartDay = CONST.DEFAULT_DAY;
+        Data.LastPlayDay = CONST.DEFAULT_DAY;
+        Data.SessionCount = 0;
+        Data.TotalSessionTime = 0;
+        Data.TodaySessionCount = 0;
+        Data.PlayCount = 1;
+        _logEventQueue = new List<string>();
+        _logParamQueue = new List<List<AnalyticsParameter>>();
+    }
+
+    public static void Retention0(EvRetention0 e, List<AnalyticsParameter>? additionalParam = null)
+    {
+        Init();
+        if (!isDay00()) return;
+        var p = PlayCountList.Contains(e)
+            ? "P" + ((int)Data.PlayCount % 100).ToString("00", CultureInfo.InvariantCulture)
+            : "P00";
+        LogEvent("Day0_" + p + DCNru[e], new List<AnalyticsParameter>(), additionalParam);
+    }
+
+    public static void Retention(EvRetention e, List<AnalyticsParameter>? additionalParam = null)
+    {
+        Init();
+        if (!CanSendLogBetWeenDay7()) return;
+        DCAnalytics.TryGetValue(e, out var suffix);
+        LogEvent("ALL_" + "St" + "000" + suffix, new List<AnalyticsParameter>(), additionalParam);
+    }
+
+    public static void All(EvAll e, List<AnalyticsParameter>? additionalParam = null)
+    {
+        Init();
+        var name = "Day" + ElapsedDay.ToString(CultureInfo.InvariantCulture) + DCSession[e];
+        var ps = new List<AnalyticsParameter>();
+        switch (e)
+        {
+            case EvAll.TIME:
+                ps.Add(new AnalyticsParameter("Seconds", Math.Floor(SessionTime)));
+                break;
+            case EvAll.NUM:
+                ps.Add(TextParameter("SessionCount",
+                    Data.TodaySessionCount < 10 ? Data.TodaySessionCount.ToString(CultureInfo.InvariantCulture) : "Over10"));
+                break;
+            case EvAll.Test:
+                ps.Add(new AnalyticsParameter("SessionCount", (double)Data.SessionCount));
+                ps.Add(new AnalyticsParameter("TodaySessionCount", (double)Data.TodaySessionCount));
+                ps.Add(TextParameter("StartDay", Data.StartDay));
+                ps.Add(TextParameter("LastPlayDay", _lastPlayDay.ToString(CultureInfo.InvariantCulture)));
+                break;
+        }
+        LogEvent(name, ps, additionalParam);
+    }
+
+    public static void AddPlayCount()
+    {
+        Data.PlayCount += 1;
+        Save<Data>();
+    }
+
+    public static bool isSent(EvRetention0 e)
+    {
+        if (e == EvRetention0.TITLE) return false;
+        var key = "LOG_EvRetention" + e;
+        if (PreferenceStore.HasKey(key)) return true;
+        PreferenceStore.SetInt(key, 1);
+        return false;
+    }
+
+    public static bool CanSendLogBetWeenDay7() => ElapsedDay >= 1 && ElapsedDay <= 7;
+
+    protected override void Update()
+    {
+        SessionTime += Pastrio.Engine.Time.unscaledDeltaTime;
+        Data.TotalSessionTime += Pastrio.Engine.Time.unscaledDeltaTime;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            All(EvAll.TIME);
+            All(EvAll.NUM);
+        }
+        else
+        {
+            SessionTime = 0;
+        }
+    }
+}

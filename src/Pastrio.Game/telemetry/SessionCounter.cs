@@ -1,0 +1,56 @@
+using Pastrio.Engine;
+using Velkit.Behaviour;
+
+namespace Velkit.Util.Sessions;
+
+public static class PrefsKeys
+{
+    public const string AllSessionCount = "SC_Session";
+    public const string TodaySessionCount = "SC_DaySession";
+    public const string LastBootYear = "SC_lastYear";
+    public const string LastBootMonth = "SC_lastMonth";
+    public const string LastBootDay = "SC_lastDay";
+}
+
+/// <summary>Counts launches in total and per calendar day; every construction counts one launch.</summary>
+public sealed class SessionCounter
+{
+    public int AllSessionCount { get; }
+    public int TodaySessionCount { get; }
+
+    public SessionCounter()
+    {
+        var today = Pastrio.Engine.Time.Now();
+        AllSessionCount = PreferenceStore.GetInt(PrefsKeys.AllSessionCount) + 1;
+        TodaySessionCount = 1;
+        if (PreferenceStore.HasKey(PrefsKeys.LastBootYear) && PreferenceStore.HasKey(PrefsKeys.LastBootMonth)
+            && PreferenceStore.HasKey(PrefsKeys.LastBootDay)
+            && PreferenceStore.GetInt(PrefsKeys.LastBootYear) == today.Year
+            && PreferenceStore.GetInt(PrefsKeys.LastBootMonth) == today.Month
+            && PreferenceStore.GetInt(PrefsKeys.LastBootDay) == today.Day)
+        {
+            TodaySessionCount = PreferenceStore.GetInt(PrefsKeys.TodaySessionCount) + 1;
+        }
+        PreferenceStore.SetInt(PrefsKeys.AllSessionCount, AllSessionCount);
+        PreferenceStore.SetInt(PrefsKeys.TodaySessionCount, TodaySessionCount);
+        PreferenceStore.SetInt(PrefsKeys.LastBootYear, today.Year);
+        PreferenceStore.SetInt(PrefsKeys.LastBootMonth, today.Month);
+        PreferenceStore.SetInt(PrefsKeys.LastBootDay, today.Day);
+        PreferenceStore.Save();
+    }
+}
+
+public sealed class SessionCounterBehaviour : SingletonComponent<SessionCounterBehaviour>
+{
+    SessionCounter? _counter;
+
+    public int AllSessionCount => _counter?.AllSessionCount ?? 0;
+    public int TodaySessionCount => _counter?.TodaySessionCount ?? 0;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsSingleInstance) return;
+        _counter = new SessionCounter();
+    }
+}
