@@ -90,7 +90,7 @@ public static class Program
     static int Fail(string message, int code = 2)
     {
         Console.Error.WriteLine($"error: {message}");
-        Log.Error(message);
+        Log.ToFile(LogLevel.Error, message);
         return code;
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Pastrio.Engine;
 
 namespace Pastrio.Desktop.Hosts;
@@ -137,11 +136,14 @@ public sealed class FrameStats(int capacityHint)
 
     public string Report()
     {
-        var inv = CultureInfo.InvariantCulture;
-        return string.Create(inv,
-            $"frames: {_count}\nframe time median: {Percentile(0.5):0.000} ms\nframe time p95: {Percentile(0.95):0.000} ms\n" +
-            $"bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup}\n" +
-            $"gc collections (gen0/gen1/gen2): {_gcAtEnd[0]}/{_gcAtEnd[1]}/{_gcAtEnd[2]}" +
-            (_allocAtWarmup < 0 ? "" : $" ({_gcAtEnd[0] - _gcAtWarmup[0]}/{_gcAtEnd[1] - _gcAtWarmup[1]}/{_gcAtEnd[2] - _gcAtWarmup[2]} after warm-up)"));
+        string after = _allocAtWarmup < 0 ? "" :
+            FormattableString.Invariant($" ({_gcAtEnd[0] - _gcAtWarmup[0]}/{_gcAtEnd[1] - _gcAtWarmup[1]}/{_gcAtEnd[2] - _gcAtWarmup[2]} after warm-up)");
+        return FormattableString.Invariant($"""
+            frames: {_count}
+            frame time median: {Percentile(0.5):0.000} ms
+            frame time p95: {Percentile(0.95):0.000} ms
+            bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup}
+            gc collections (gen0/gen1/gen2): {_gcAtEnd[0]}/{_gcAtEnd[1]}/{_gcAtEnd[2]}{after}
+            """);
     }
 }

@@ -50,6 +50,18 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
     public static void Fatal(string message) => Write(LogLevel.Fatal, message);
 
+    /// <summary>Writes to the log file only (for messages already shown to the user).</summary>
+    public static void ToFile(LogLevel level, string message)
+    {
+        var keep = ConsoleLevel;
+        lock (Gate)
+        {
+            ConsoleLevel = LogLevel.Fatal + 1;
+            try { Write(level, message); }
+            finally { ConsoleLevel = keep; }
+        }
+    }
+
     public static void Write(LogLevel level, string message)
     {
         lock (Gate)

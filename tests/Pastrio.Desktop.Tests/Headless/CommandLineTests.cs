@@ -1,0 +1,80 @@
+using Pastrio.Desktop.Tests.Support;
+
+namespace Pastrio.Desktop.Tests.Headless;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Headless_run_stops_after_the_frame_limit_and_dumps_the_state()
+    {
+        using var run = new PastrioRun();
+        var r = run.Headless("--frames", "120", "--dump-state", run.PathOf("out.json"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = run.ReadJson("out.json");
+        Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.True(File.Exists(Path.Combine(run.DataDir, "pastrio.log")));
+    }
+
+    [Theory]
+    [InlineData("frames 1\nwait 0.1\ntap 10\n", 3, "tap X Y")]
+    [InlineData("# comment\n\nfly 1 2\n", 3, "unknown command \"fly\"")]
+    [InlineData("wait soon\n", 1, "not a number")]
+    [InlineData("frames 2\nkey Banana\n", 2, "unknown key")]
+    [InlineData("tap-ui Nowhere/Button\n", 1, "no active UI element")]
+    public void A_bad_script_line_stops_with_exit_code_2_naming_the_line(string script, int line, string expected)
+    {
+        using var run = new PastrioRun();
+        var file = run.WriteFile("s.txt", script);
+        var r = run.Headless("--script", file);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"s.txt:{line}:", r.Stderr);
+        Assert.Contains(expected, r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr); // no stack trace
+    }
+
+    [Theory]
+    [InlineData("{ \"ads\": { \"mode\": \"watch\", }\n  oops }", ":2:")]
+    [InlineData("[1, 2]", ":1:")]
+    public void Settings_that_do_not_parse_stop_with_a_clear_message(string settings, string line)
+    {
+        using var run = new PastrioRun();
+        var file = run.WriteFile("settings.json", settings);
+        var r = run.Headless("--settings", file, "--frames", "1");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("settings.json" + line, r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void Unknown_settings_members_are_warnings_and_the_run_goes_on()
+    {
+        using var run = new PastrioRun();
+        var file = run.WriteFile("settings.json", "{ \"noSuchThing\": 1 }");
+        var r = run.Headless("--settings", file, "--frames", "3");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("unknown member \"noSuchThing\"", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "many")]
+    [InlineData("--window", "big")]
+    [InlineData("--fixed-dt", "0")]
+    public void Bad_options_exit_2_with_a_message(params string[] args)
+    {
+        using var run = new PastrioRun();
+        var r = run.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("error:", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        using var run = new PastrioRun();
+        var r = run.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var o in new[] { "--headless", "--data-dir", "--settings", "--seed", "--fixed-dt", "--frames", "--script", "--dump-state", "--screenshot", "--window", "--stats" })
+            Assert.Contains(o, r.Stdout);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+namespace Pastrio.Engine.Tests.Physics;
+
+public class RaycastTests : EngineTest
+{
+    static T Make<T>(string name, Vector3 pos, int layer) where T : Collider, new()
+    {
+        var o = new SceneObject(name) { layer = layer };
+        o.transform.position = pos;
+        return o.AddComponent<T>();
+    }
+
+    [Fact]
+    public void Nearest_hit_on_the_mask_within_the_distance()
+    {
+        var near = Make<BoxCollider>("near", new(0, 0, 5), 13);
+        var far = Make<SphereCollider>("far", new(0, 0, 10), 13);
+        var other = Make<BoxCollider>("otherLayer", new(0, 0, 2), 4);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        int mask = 1 << 13;
+
+        Assert.True(Engine.Physics.Raycast(ray, out var hit, 100, mask));
+        Assert.Same(near, hit.collider);
+        Assert.Equal(4.5f, hit.distance, 4);
+        Assert.Equal(-Vector3.UnitZ, hit.normal);
+
+        Assert.True(Engine.Physics.Raycast(ray, out hit, 100, Engine.Physics.AllLayers));
+        Assert.Same(other, hit.collider);
+
+        near.sceneObject.SetActive(false);
+        Assert.True(Engine.Physics.Raycast(ray, out hit, 100, mask));
+        Assert.Same(far, hit.collider);
+        Assert.Equal(9.5f, hit.distance, 4);
+
+        Assert.False(Engine.Physics.Raycast(ray, out _, 9f, mask));
+        Assert.False(Engine.Physics.Raycast(new Ray(new(5, 0, 0), Vector3.UnitZ), out _, 100, mask));
+    }
+
+    [Fact]
+    public void Hits_respect_scale_and_rotation_and_report_texture_coordinates()
+    {
+        var box = Make<BoxCollider>("surface", new(0, 0, 0), 0);
+        box.transform.localScale = new(4, 1, 2);
+        box.transform.localEulerAngles = new(0, 90, 0);  // now 2 wide in X, 4 deep in Z
+        Assert.True(Engine.Physics.Raycast(new Ray(new(0.9f, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal(9.5f, hit.distance, 3);
+        Assert.False(Engine.Physics.Raycast(new Ray(new(1.1f, 10, 0), -Vector3.UnitY), out _));
+        Assert.True(Engine.Physics.Raycast(new Ray(new(0, 10, 1.9f), -Vector3.UnitY), out _));
+
+        var plane = Make<BoxCollider>("plane", new(0, -5, 0), 1);
+        plane.size = new(2, 0.01f, 2);
+        Assert.True(Engine.Physics.Raycast(new Ray(new(0.5f, 0, -0.5f), -Vector3.UnitY), out hit, 100, 1 << 1));
+        Assert.Equal(0.75f, hit.textureCoord.X, 3);
+        Assert.Equal(0.25f, hit.textureCoord.Y, 3);
+    }
+
+    [Fact]
+    public void Camera_rays_go_through_the_screen_point()
+    {
+        var cam = new SceneObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 8;
+        cam.transform.position = new(0, 10, 0);
+        cam.transform.localEulerAngles = new(90, 0, 0); // looking down
+        Assert.Same(cam, Camera.main);
+        var target = Make<CylinderCollider>("plate", new(2, 0, 3), 13);
+        var screen = cam.WorldToScreenPoint(new(2, 0, 3));
+        Assert.True(Engine.Physics.Raycast(cam.ScreenPointToRay(screen), out var hit, 100, 1 << 13));
+        Assert.Same(target, hit.collider);
+        // right of the screen is +X, top of the screen is +Z when looking down
+        Assert.True(screen.X > Screen.width / 2f);
+        Assert.True(screen.Y > Screen.height / 2f);
+        var back = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 10));
+        Assert.True(Vector3.Distance(back, new Vector3(2, 0, 3)) < 1e-3f, back.ToString());
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using Pastrio.Engine;
+
+namespace Pastrio.Engine.Tests.Scene;
+
+public class RoutineTests : EngineTest
+{
+    readonly List<string> _log = new();
+
+    static Host NewHost() => new SceneObject("host").AddComponent<Host>();
+
+    IEnumerator Steps(object? wait, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _log.Add($"step{i}@{Time.frameCount}");
+            yield return wait;
+        }
+        _log.Add($"end@{Time.frameCount}");
+    }
+
+    [Fact]
+    public void Start_runs_to_the_first_wait_at_once_then_once_per_frame()
+    {
+        var h = NewHost();
+        Frames(1);
+        var r = h.StartRoutine(Steps(null, 3));
+        Assert.Equal(["step0@1"], _log);
+        Frames(3);
+        Assert.Equal(["step0@1", "step1@2", "step2@3", "end@4"], _log);
+        Assert.True(r.IsDone);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 31)]   // 0.5 s at 60 fps: resumes on the 30th frame after the start frame
+    [InlineData(0f, 0.5f, -1)]   // time scale 0 freezes scaled waits
+    [InlineData(2f, 0.5f, 16)]
+    public void Scaled_waits_follow_the_time_scale(float scale, float seconds, int expectedFrame)
+    {
+        var h = NewHost();
+        Frames(1);
+        Time.timeScale = scale;
+        h.StartRoutine(Steps(new WaitSeconds(seconds), 1));
+        Frames(120);
+        if (expectedFrame < 0) Assert.Equal(["step0@1"], _log);
+        else Assert.Equal(["step0@1", $"end@{expectedFrame}"], _log);
+    }
+
+    [Fact]
+    public void Realtime_waits_run_while_time_is_frozen()
+    {
+        var h = NewHost();
+        Frames(1);
+        Time.timeScale = 0;
+        h.StartRoutine(Steps(new WaitRealtime(0.25f), 1));
+        Frames(20);
+        Assert.Equal(["step0@1", "end@16"], _log);
+    }
+
+    [Fact]
+    public void End_of_frame_wait_resumes_in_the_same_frame_after_late_update()
+    {
+        var h = NewHost();
+        var order = new List<string>();
+        World.EndOfFrame += () => order.Add($"eof@{Time.frameCount}");
+        Frames(1);
+        h.StartRoutine(Eof(order));
+        Frames(2);
+        Assert.Equal(["eof@1", "body0@1", "body1@2", "eof@2", "body1@3", "eof@3"], order);
+    }
+
+    static IEnumerator Eof(List<string> order)
+    {
+        order.Add($"body0@{Time.frameCount}");
+        while (true)
+        {
+            yield return WaitEndOfFrame.Instance;
+            order.Add($"body1@{Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void Nested_enumerators_run_in_the_same_step_and_awaited_routines_resume_the_waiter_in_their_last_frame()
+    {
+        var h = NewHost();
+        Frames(1);
+        IEnumerator Inner() { _log.Add($"inner@{Time.frameCount}"); yield return null; _log.Add($"innerEnd@{Time.frameCount}"); }
+        IEnumerator Outer() { _log.Add($"outer@{Time.frameCount}"); yield return Inner(); _log.Add($"outerEnd@{Time.frameCount}"); }
+        h.StartRoutine(Outer());
+        Assert.Equal(["outer@1", "inner@1"], _log);
+        Frames(1);
+        Assert.Equal(["outer@1", "inner@1", "innerEnd@2", "outerEnd@2"], _log);
+
+        _log.Clear();
+        var child = h.StartRoutine(Steps(new WaitSeconds(0.105f), 1));
+        IEnumerator Waiter() { yield return child; _log.Add($"waiter@{Time.frameCount}"); }
+        h.StartRoutine(Waiter());
+        Frames(10);
+        Assert.Equal(["step0@2", "end@9", "waiter@9"], _log);
+    }
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("stop")]
+    public void A_routine_ends_with_its_host(string how)
+    {
+        var h = NewHost();
+        var r = h.StartRoutine(Steps(null, 100));
+        Frames(2);
+        switch (how)
+        {
+            case "destroy": SceneObject.Destroy(h.sceneObject); break;
+            case "disable": h.enabled = false; break;
+            case "deactivate": h.sceneObject.SetActive(false); break;
+            default: h.StopRoutine(r); break;
+        }
+        Frames(5);
+        Assert.True(r.IsDone);
+        Assert.True(_log.Count <= 4, string.Join(",", _log));
+        Assert.DoesNotContain(_log, s => s.StartsWith("end"));
+    }
+
+    [Fact]
+    public void Wait_until_checks_once_per_frame()
+    {
+        var h = NewHost();
+        bool flag = false;
+        IEnumerator R() { yield return new WaitUntil(() => flag); _log.Add($"go@{Time.frameCount}"); }
+        h.StartRoutine(R());
+        Frames(3);
+        flag = true;
+        Frames(1);
+        Assert.Equal(["go@4"], _log);
+    }
+}
