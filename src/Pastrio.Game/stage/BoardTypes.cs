@@ -22,7 +22,7 @@ public enum DonutColor
 [Serializable]
 public class DonutData
 {
-    public string ColorCode = "#FFFFFF";
+    public string ColorCode = "";
     public int Price;
 }
 
