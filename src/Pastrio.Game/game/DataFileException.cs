@@ -1,11 +1,11 @@
 /// <summary>An authored data file is missing or does not parse; start-up cannot go on.</summary>
-public sealed class DataFileException : Exception
+public sealed class DataFileException : Pastrio.Engine.StartupException
 {
     public string File { get; }
     public string Problem { get; }
 
-    public DataFileException(string file, string problem, Exception? inner = null)
-        : base(file + ": " + problem, inner)
+    public DataFileException(string file, string problem)
+        : base(file + ": " + problem)
     {
         File = file;
         Problem = problem;

@@ -45,7 +45,7 @@ public static class DataJson
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFileException(path, "cannot read: " + e.Message, e);
+            throw new DataFileException(path, "cannot read: " + e.Message);
         }
         return Parse<T>(text, path);
     }
@@ -59,11 +59,11 @@ public static class DataJson
         catch (JsonException e)
         {
             var where = e.LineNumber is long line ? "line " + (line + 1).ToString(CultureInfo.InvariantCulture) + ": " : "";
-            throw new DataFileException(file, where + Plain(e.Message), e);
+            throw new DataFileException(file, where + Plain(e.Message));
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
         {
-            throw new DataFileException(file, e.Message, e);
+            throw new DataFileException(file, e.Message);
         }
     }
 
