@@ -53,11 +53,13 @@ public sealed class MirelLog : ILogEvent
     static List<LogKey> _sendOnceList = null!;
     static Dictionary<int, string> _logTitle = null!;
 
-    static MirelLog() => StaticInit();
+    static bool _staticInitDone;
 
     /// <summary>Counts this launch and fixes the default parameters; runs on the first use in the process.</summary>
-    static void StaticInit()
+    static void EnsureStaticInit()
     {
+        if (_staticInitDone) return;
+        _staticInitDone = true;
         _sessionCounter = new SessionCounter();
         _defaultParam = new List<LogParam>
         {
@@ -81,13 +83,27 @@ public sealed class MirelLog : ILogEvent
         _isAnalyticsInitialized = false;
     }
 
-    /// <summary>Starts over as in a new process (tests): counts a launch again and empties the queue.</summary>
-    internal static void ResetForNewProcess() => StaticInit();
+    /// <summary>Starts over as in a new process (tests): the next use counts a launch again.</summary>
+    internal static void ResetForNewProcess() => _staticInitDone = false;
 
-    internal static int QueuedCount => _dataList.Count;
-    internal static List<LogKey> SendOnceList => _sendOnceList;
+    internal static int QueuedCount
+    {
+        get { EnsureStaticInit(); return _dataList.Count; }
+    }
 
-    public static EventLogger Inst => _inst ??= new EventLogger("", "_");
+    internal static List<LogKey> SendOnceList
+    {
+        get { EnsureStaticInit(); return _sendOnceList; }
+    }
+
+    public static EventLogger Inst
+    {
+        get
+        {
+            EnsureStaticInit();
+            return _inst ??= new EventLogger("", "_");
+        }
+    }
 
     public sealed class EventData
     {
@@ -111,6 +127,7 @@ public sealed class MirelLog : ILogEvent
     public static void Send(LogKey key, List<LogParam>? addParam = null, string additionalEventName = "")
     {
         if (key == LogKey.Null) return;
+        EnsureStaticInit();
         var ev = new MirelLog(key, addParam)
         {
             SameLogRepeatState = _sendOnceList.Contains(key) ? EventLogRepeatState.Once : EventLogRepeatState.Every,
@@ -141,6 +158,7 @@ public sealed class MirelLog : ILogEvent
 
     public static void AddDefaultParam(LogParam param)
     {
+        EnsureStaticInit();
         if (_addedKeyDic.TryGetValue(param.Name, out var index))
         {
             _defaultParam[index] = param;
