@@ -76,3 +76,8 @@ public abstract class GameDataEnv : IDisposable
         return dir == null ? Path.Combine(AppContext.BaseDirectory, "data") : Path.Combine(dir.FullName, "data");
     }
 }
+
+/// <summary>A bare component that hosts routines in the data tests.</summary>
+public sealed class DataRoutineHost : Behaviour
+{
+}
