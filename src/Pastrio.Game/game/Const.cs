@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Velkit.Manager;
 using EngineTime = Pastrio.Engine.Time;
 
 /// <summary>Application-wide constants and the coin store.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velkit.Manager;
 
 /// <summary>State of the current play; replaced by a new one at every reset.</summary>
 public sealed class Game

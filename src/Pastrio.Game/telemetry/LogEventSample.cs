@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velkit.Manager;
 
 namespace Velkit.Scripts.Log.EventLog.Sample;
 

@@ -3,8 +3,6 @@ using System.Text;
 using Pastrio.Platform;
 using Velkit.Scripts.Log.EventLog;
 
-namespace Velkit.Manager;
-
 /// <summary>One event parameter: name, typed value and its text.</summary>
 public sealed class LogParam
 {
