@@ -229,9 +229,16 @@ public static class Const
         public const float Interval = 0.02f;
     }
 
+    /// <summary>The ad mediation SDK's application keys: settings, with the shipped keys as defaults.</summary>
     public static class AdSdkKeys
     {
-        public const string AndroidKey = "e04a7b6d2";
-        public const string IOSKey = "a3b95270";
+        public const string DefaultAndroidKey = "e04a7b6d2";
+        public const string DefaultIOSKey = "a3b95270";
+
+        public static string AndroidKey =>
+            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkAndroidKey, DefaultAndroidKey);
+
+        public static string IOSKey =>
+            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkIOSKey, DefaultIOSKey);
     }
 }
