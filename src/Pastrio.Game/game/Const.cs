@@ -211,16 +211,16 @@ public static class Const
         public const int Object = 13;
     }
 
-    /// <summary>RGBA colours, channels 0–255.</summary>
+    /// <summary>RGBA colours given by 0–255 channels.</summary>
     public static class Color
     {
-        public static readonly Rgba32 PlayerDefault = new(0, 0, 0, 255);
-        public static readonly Rgba32 PlayerBurst = new(255, 0, 0, 255);
-        public static readonly Rgba32 PullObjDefault = new(200, 200, 200, 255);
-        public static readonly Rgba32 PullObjBurst = new(122, 119, 231, 255);
-    }
+        public static readonly Pastrio.Engine.Color PlayerDefault = Rgba(0, 0, 0, 255);
+        public static readonly Pastrio.Engine.Color PlayerBurst = Rgba(255, 0, 0, 255);
+        public static readonly Pastrio.Engine.Color PullObjDefault = Rgba(200, 200, 200, 255);
+        public static readonly Pastrio.Engine.Color PullObjBurst = Rgba(122, 119, 231, 255);
 
-    public readonly record struct Rgba32(byte R, byte G, byte B, byte A);
+        static Pastrio.Engine.Color Rgba(byte r, byte g, byte b, byte a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+    }
 
     public static class Vibrate
     {
