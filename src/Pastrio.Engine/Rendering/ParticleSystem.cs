@@ -46,6 +46,9 @@ public sealed class ParticleSystem : EngineComponent
     public Texture? texture { get; set; }
     public bool stopDestroysWhenEmpty { get; set; }
 
+    internal override void Attached() => Renderers.Particles.Add(this);
+    internal override void Detached() => Renderers.Particles.Remove(this);
+
     public void Play() => isPlaying = true;
     public void Stop() => isPlaying = false;
     public void Clear() => _count = 0;
