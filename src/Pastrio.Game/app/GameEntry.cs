@@ -3,21 +3,32 @@ using Pastrio.Engine;
 namespace Pastrio;
 
 /// <summary>
-/// What the hosts call to bring the game up: settings it reads, scenes, automation commands and
+/// What the hosts call to bring the game up: settings it reads, data, scenes, automation commands and
 /// state-summary fields, and the first scene.
 /// </summary>
 public static class GameEntry
 {
-    public const string FirstScene = "Empty";
+    public const string FirstScene = "MainGame";
 
     /// <summary>Declares every settings member the game reads (before the settings file is loaded).</summary>
     public static void DeclareSettings()
     {
+        GameSettingsKeys.DeclareAll();
     }
 
-    /// <summary>Registers scenes, resources, script commands and summary fields. Call once per process, before boot.</summary>
+    /// <summary>
+    /// Loads the authored data and registers assets, scenes, script commands and summary fields.
+    /// Call once per process, after the preference store is open and before boot. A missing or damaged
+    /// data file throws <see cref="DataFileException"/>.
+    /// </summary>
     public static void Register()
     {
+        ParameterContainer.Load();
+        AssetContainer.Load();
+        StageAssets.Register();
+        GameScreens.Register();
         SceneManager.Register("Empty", _ => { });
+        SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
+        GameAutomation.Register();
     }
 }

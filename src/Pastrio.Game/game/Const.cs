@@ -49,6 +49,9 @@ public static class Const
     /// <summary>Raised after every change of the balance.</summary>
     public static event Action? CoinRefresh;
 
+    /// <summary>Tells every listener that the balance may have changed (start of play, loads).</summary>
+    public static void RaiseCoinRefresh() => CoinRefresh?.Invoke();
+
     /// <summary>Start-up: the in-memory coin values from the loaded user record, where they do not exist yet.</summary>
     public static void InitCoin()
     {

@@ -1,6 +1,103 @@
+using System.Numerics;
 using Pastrio.Engine;
 
-/// <summary>A donut on the board.</summary>
-public partial class Donut : Behaviour
+/// <summary>One coloured ring on a plate or in a box.</summary>
+public partial class Donut : Behaviour, ITouchStack
 {
+    /// <summary>Tint cache shared by all donuts, filled on first use of a colour.</summary>
+    public static readonly Dictionary<DonutColor, Color> ColorDic = new();
+
+    public List<Collider> _touchColList = new();
+    public SceneObject? ModelRoot;
+    public List<Renderer> DonutColorRendererList = new();
+    public List<Renderer> DonutOutlineRendererList = new();
+    public DonutColor Color;
+    IStacker? _stackPos;
+    Vector3 _parentPos;
+
+    public Vector3 OffsetPos { get; private set; }
+    public IStacker StackObj => _stackPos!;
+    public IStacker? Holder => _stackPos;
+    public Vector3 ParentPos => _parentPos;
+
+    protected override void Awake()
+    {
+        foreach (var c in _touchColList)
+        {
+            var info = c.sceneObject.GetComponent<ColliderInfo>() ?? c.sceneObject.AddComponent<ColliderInfo>();
+            info.Detail.TouchStack = this;
+        }
+        // Each donut tints its own material copy.
+        foreach (var r in DonutColorRendererList) r.material = new Material(r.sharedMaterial ?? new Material());
+        SetSelectPosActive(false);
+    }
+
+    public static Color GetColor(DonutColor col)
+    {
+        if (!ColorDic.ContainsKey(col) && ParameterContainer.Inst != null && ParameterContainer.Inst.DonutDic.TryGet(col, out var data) && data != null)
+            ColorDic[col] = ColorUtility.TryParseHtmlString(data.ColorCode, out var c) ? c : new Color(0, 0, 1, 1);
+        return ColorDic.TryGetValue(col, out var v) ? v : new Color(0, 0, 1, 1);
+    }
+
+    public void SetColor(DonutColor col)
+    {
+        Color = col;
+        var c = GetColor(col);
+        foreach (var r in DonutColorRendererList) r.material.color = c;
+    }
+
+    public void SetParent(IStacker stackPos, Vector3 parentPos)
+    {
+        _stackPos = stackPos;
+        _parentPos = parentPos;
+        transform.SetParent(stackPos.transform, true);
+        UpdateRandomOffset();
+    }
+
+    public void UpdateRandomOffset()
+    {
+        if (_stackPos == null) return;
+        float theta = EngineRandom.value * 2f * MathF.PI;
+        float r = _stackPos.RandomAlignRange;
+        OffsetPos = new Vector3(MathF.Cos(theta) * r, 0, MathF.Sin(theta) * r);
+    }
+
+    public void ResetPosition() => transform.position = _parentPos + OffsetPos;
+
+    public void SetSelectPosActive(bool isActive)
+    {
+        var outline = OutlineRenderer.Inst;
+        if (isActive)
+        {
+            outline?.AddOutlineObj(DonutOutlineRendererList);
+            transform.position = _parentPos;
+        }
+        else
+        {
+            outline?.RemoveOutlineObj(DonutOutlineRendererList);
+            transform.position = _parentPos + OffsetPos;
+        }
+    }
+
+    public void SetViewActive(bool isActive) => ModelRoot?.SetActive(isActive);
+
+    /// <summary>Jumps to the slot with jitter, turning and rescaling to the holder's values.</summary>
+    public void Move()
+    {
+        var holder = _stackPos;
+        if (holder == null) return;
+        var tr = transform;
+        var data = new MoveData(tr)
+        {
+            StartPos = () => tr.position,
+            StartRot = () => tr.rotation,
+            StartScale = () => tr.localScale,
+            EndPos = () => _parentPos + OffsetPos,
+            EndRot = () => holder.DonutRot,
+            EndScale = () => holder.DonutScale,
+            JumpHeight = ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f,
+            OnEnd = () => { if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this)); },
+        };
+        StartRoutine(MoveUtil.Move(data));
+    }
 }

@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text.Json;
+using Pastrio.Engine;
+
+/// <summary>The game's script commands and state-summary fields.</summary>
+public static class GameAutomation
+{
+    public static void Register()
+    {
+        Script.RegisterCommand("tap-plate", "tap-plate I", a =>
+        {
+            Script.Expect(a, 1, "one plate index");
+            int i = Script.Whole(a[0], "plate index");
+            if (i < 0) throw new FormatException("plate index must not be negative");
+            return () => Script.TapAt(() => PlatePoint(i));
+        });
+        Script.RegisterCommand("tap-box", "tap-box I", a =>
+        {
+            Script.Expect(a, 1, "one box slot index");
+            int i = Script.Whole(a[0], "box slot");
+            if (i < 0) throw new FormatException("box slot must not be negative");
+            return () => Script.TapAt(() => BoxPoint(i));
+        });
+        Script.RegisterCommand("idle", "idle", a =>
+        {
+            Script.Expect(a, 0, "no arguments");
+            return Idle;
+        });
+
+        StateSummary.Register("gameState", w => w.WriteStringValue(MainGameBootstrap.Inst is { IsStarted: true } ? "Play" : "Start"));
+        StateSummary.Register("coin", w => w.WriteStringValue(Const.HasCoin ? Const.Coin.ToStringRaw() : User.Data.CoinStr));
+        StateSummary.Register("totalCoin", w => w.WriteStringValue(Const.HasTotalCoin ? Const.TotalCoin.ToStringRaw() : User.Data.Score));
+        StateSummary.Register("userData", UserDataSummary.Write);
+        StateSummary.Register("plates", WritePlates);
+        StateSummary.Register("boxes", WriteBoxes);
+        StateSummary.Register("orderColor", w =>
+        {
+            if (StageBase.Inst == null) w.WriteNullValue();
+            else w.WriteStringValue(StageBase.Inst.NextDonutColor.ToString());
+        });
+        StateSummary.Register("colorsInPlay", w =>
+        {
+            w.WriteStartArray();
+            if (StageBase.Inst != null)
+                foreach (var c in StageBase.Inst.CurrentColorList) w.WriteStringValue(c.ToString());
+            w.WriteEndArray();
+        });
+        StateSummary.Register("isMoveing", w => w.WriteBooleanValue(StageBase.Inst?.IsMoveing ?? false));
+        StateSummary.Register("selected", w =>
+        {
+            if (StageBase.Inst?.Selected is StackPos p and not TakeoutBox) w.WriteNumberValue(p.Id);
+            else w.WriteNullValue();
+        });
+        StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
+        GameScreens.RegisterSummary();
+    }
+
+    static void WritePlates(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        var stage = StageBase.Inst;
+        if (stage != null)
+        {
+            foreach (var p in stage.StackPosList)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", p.Id);
+                w.WriteBoolean("unlocked", p.IsRelease());
+                w.WriteString("view", p.StackAreaView?.State.ToString() ?? "None");
+                WriteDonuts(w, p);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    static void WriteBoxes(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        var stage = StageBase.Inst;
+        if (stage != null)
+        {
+            var boxes = stage.TakeoutBoxes;
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var b = boxes[i];
+                if (b == null) { w.WriteNullValue(); continue; }
+                w.WriteStartObject();
+                w.WriteNumber("slot", i);
+                w.WriteNumber("capacity", b.Capacity);
+                WriteDonuts(w, b);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    static void WriteDonuts(Utf8JsonWriter w, StackPos p)
+    {
+        w.WriteStartArray("donuts");
+        foreach (var d in p.Donuts) w.WriteStringValue(d.Color.ToString());
+        w.WriteEndArray();
+    }
+
+    // ---- tap targets ---------------------------------------------------------------------------
+
+    /// <summary>A screen point whose tap ray resolves to plate <paramref name="i"/>: its top donut, else its centre.</summary>
+    static Vector2 PlatePoint(int i)
+    {
+        var stage = StageBase.Inst ?? throw new ScriptException("no stage in play");
+        if (i >= stage.StackPosList.Count) throw new ScriptException($"no plate {i} (the stage has {stage.StackPosList.Count})");
+        var p = stage.StackPosList[i];
+        var candidates = new List<Vector3> { p.transform.position + new Vector3(0, 0.1f, 0) };
+        if (p.StackCount > 0) candidates.Insert(0, p.GetDonutPos(p.StackCount - 1));
+        candidates.Add(p.transform.position + new Vector3(0, 0.1f, -0.35f));
+        return FirstHitting(candidates, p);
+    }
+
+    static Vector2 BoxPoint(int i)
+    {
+        var stage = StageBase.Inst ?? throw new ScriptException("no stage in play");
+        var boxes = stage.TakeoutBoxes;
+        if (i >= boxes.Count) throw new ScriptException($"no box slot {i} (the stage has {boxes.Count})");
+        var b = boxes[i] ?? throw new ScriptException($"box slot {i} is empty right now");
+        return FirstHitting([b.transform.position + new Vector3(0, 0.3f, 0)], b);
+    }
+
+    static Vector2 FirstHitting(List<Vector3> worldPoints, IStacker target)
+    {
+        var cam = Camera.main ?? throw new ScriptException("no main camera");
+        Vector2? first = null;
+        foreach (var wp in worldPoints)
+        {
+            var s = cam.WorldToScreenPoint(wp);
+            var pt = new Vector2(s.X, s.Y);
+            first ??= pt;
+            if (Physics.Raycast(cam.ScreenPointToRay(s), out var hit, 100f, 1 << Const.Layer.Object)
+                && ColliderInfo.TryGetStacker(hit.collider, out var st) && ReferenceEquals(st, target))
+                return pt;
+        }
+        return first!.Value;
+    }
+
+    static IEnumerable<ScriptYield> Idle()
+    {
+        yield return ScriptYield.RunFrame;
+        // Start-up counts as busy: the board is not there until play begins.
+        foreach (var y in Script.RunUntil(() => MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst is { IsMoveing: false }, 30f))
+            yield return y;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using Pastrio.Engine;
+using Velkit.Manager;
+
+/// <summary>
+/// Interim entry into "MainGame" until the full start-up chain (hub, core and game controllers) exists:
+/// loads the user records, makes the coin store, brings up the screens and the stage, and starts play.
+/// Kept thin on purpose; the start-up chain replaces it.
+/// </summary>
+public sealed class MainGameBootstrap : Behaviour
+{
+    public static MainGameBootstrap? Inst { get; private set; }
+    public bool IsStarted { get; private set; }
+
+    /// <summary>Builds the game scene: services, camera rig, touch input, screens and this bootstrap.</summary>
+    public static void BuildScene(Scene scene)
+    {
+        var common = new SceneObject("Common");
+        common.AddComponent<AnalyticsManager>();
+        common.AddComponent<ResourceManager>();
+        common.AddComponent<SaveLoadManager>();
+        common.AddComponent<MasterDataManager>();
+
+        StageAssets.CreateCameraRig(null);
+        new SceneObject("TouchController").AddComponent<TouchController>();
+        GameScreens.BuildSceneUi();
+        new SceneObject("MainGameBootstrap").AddComponent<MainGameBootstrap>();
+    }
+
+    protected override void Awake() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected override void Start() => StartRoutine(Boot());
+
+    IEnumerator Boot()
+    {
+        TouchController.GameStartedGate = () => IsStarted;
+        UserDataStartup.LoadOnServicesReady();
+        while (!MasterDataManager.IsInitialized) yield return null;
+        UserDataStartup.LoadAfterMasterData();
+        Game.Reset();
+        User.Data.ResetLvIfStageChanged();
+
+        var outline = new OutlineRenderer(new Color(1f, 1f, 1f, 1f), 5f);
+        outline.Create();
+
+        var stageTemplate = AssetContainer.Inst?.GetStage(0);
+        if (stageTemplate == null)
+        {
+            Log.Error("no stage template is registered; the board stays empty");
+            yield break;
+        }
+        var stageObj = SceneObject.Instantiate(stageTemplate, null);
+        var stage = stageObj.GetComponent<StageBase>()!;
+        stage.Init();
+        GameScreens.OpenPlayScreens();
+        Const.RaiseCoinRefresh();
+        GameControllerState.IsPlay = () => true;
+        Game.Inst.IsGameStart = true;
+        Game.Inst.OnStartGame?.Invoke();
+        IsStarted = true;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && User.isDataLoaded) UserDataStartup.Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (User.isDataLoaded) UserDataStartup.Save();
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+public static partial class Util
+{
+    public struct RayCastResult
+    {
+        public RaycastHit Hit;
+        public bool isHit;
+    }
+
+    /// <summary>The camera the tap ray casts use: the core controller's when there is one, else the main camera.</summary>
+    public static Func<Camera?> TapCamera { get; set; } = () => Camera.main;
+
+    public static Ray GetTapRay(Camera camera, Vector3 screenPoint) => camera.ScreenPointToRay(screenPoint);
+
+    public static RayCastResult TapRaycast(Camera? camera, Vector3 screenPoint, int layerMask, float maxDistance)
+    {
+        if (camera == null) return default;
+        return Physics.Raycast(GetTapRay(camera, screenPoint), out var hit, maxDistance, layerMask)
+            ? new RayCastResult { Hit = hit, isHit = true }
+            : default;
+    }
+
+    public static bool TryTouch(TouchInfo info, int layer, out RaycastHit hit)
+    {
+        var r = TapRaycast(TapCamera(), info.LastPos, 1 << layer, 100f);
+        hit = r.Hit;
+        return r.isHit;
+    }
+
+    public static List<UiHit> RaycastUI(Vector2 screenPos)
+    {
+        var list = new List<UiHit>();
+        Ui.RaycastAll(screenPos, list);
+        return list;
+    }
+
+    public static void RaycastUI(Vector2 screenPos, List<UiHit> results) => Ui.RaycastAll(screenPos, results);
+}

@@ -1,0 +1,52 @@
+using Pastrio.Engine;
+
+public enum AreaViewState
+{
+    None = 0,
+    Lock = 1,
+    CanUnlock = 2,
+    NotEnoughMoney = 3,
+    UnLock = 4,
+}
+
+/// <summary>The price plate under a plate: lock icon, base tint and "$" price label.</summary>
+public class StackAreaView : Behaviour
+{
+    public SpriteRenderer? _bg;
+    public WorldLabel? _txt;
+    public SceneObject? _lockIcon;
+
+    public AreaViewState State { get; private set; }
+
+    public void UpdateView(AreaViewState state, int cost)
+    {
+        State = state;
+        string? code = state switch
+        {
+            AreaViewState.Lock => "#5D7F90",
+            AreaViewState.CanUnlock => "#32FF00",
+            AreaViewState.NotEnoughMoney => "#7EADC5",
+            AreaViewState.UnLock => "#FFFFFF",
+            _ => null,
+        };
+        switch (state)
+        {
+            case AreaViewState.Lock:
+                _lockIcon?.SetActive(true);
+                _txt?.SetVisible(false);
+                break;
+            case AreaViewState.CanUnlock:
+            case AreaViewState.NotEnoughMoney:
+                _lockIcon?.SetActive(true);
+                _txt?.SetVisible(true);
+                break;
+            case AreaViewState.UnLock:
+                _lockIcon?.SetActive(false);
+                _txt?.SetVisible(false);
+                break;
+        }
+        if (_txt != null) _txt.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "${0}", cost);
+        var tint = code != null && ColorUtility.TryParseHtmlString(code, out var c) ? c : Color.white;
+        if (_bg != null) _bg.color = tint;
+    }
+}

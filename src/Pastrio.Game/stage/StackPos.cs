@@ -1,0 +1,194 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>A plate: a vertical stack of donuts, bottom first. Locked until bought.</summary>
+public class StackPos : Behaviour, IStacker, ITouchStack
+{
+    const int ShopUnlockKind = 1;
+
+    public List<Collider> _touchColList = new();
+    public StackAreaView? StackAreaView;
+    protected readonly List<Donut> _stackedDonutList = new();
+    protected int _id = -1;
+    public DonutColor CreateDonutColor = DonutColor.Blown;
+    public int CreateDonutCount = 5;
+    bool _subscribed;
+
+    public IStacker StackObj => this;
+    public int StackCount => _stackedDonutList.Count;
+    public int Id => _id;
+    public IReadOnlyList<Donut> Donuts => _stackedDonutList;
+    protected virtual int limitCount => 18;
+    public int tutorialID => _id + 1000;
+    public virtual float RandomAlignRange => 0.1f;
+    public virtual Quaternion DonutRot => Quaternion.Identity;
+    public virtual Vector3 DonutScale => ParameterContainer.Inst?.GameSetting.StackedDonutScale ?? Vector3.One;
+
+    public virtual void Init(int id)
+    {
+        _id = id;
+        foreach (var c in _touchColList)
+        {
+            var info = c.sceneObject.GetComponent<ColliderInfo>() ?? c.sceneObject.AddComponent<ColliderInfo>();
+            info.Detail.TouchStack = this;
+        }
+        if (!_subscribed)
+        {
+            Const.CoinRefresh += UpdateViewArea;
+            _subscribed = true;
+        }
+        if (GetReleaseCost() <= 0 && !IsRelease()) TryRelease();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) Const.CoinRefresh -= UpdateViewArea;
+        _subscribed = false;
+    }
+
+    public virtual bool CanSupply() => StackCount > 0;
+
+    public virtual bool CanReceive(Donut donut)
+        => _stackedDonutList.Count == 0 || _stackedDonutList[^1].Color == donut.Color;
+
+    public virtual Vector3 GetDonutPos(int stackID)
+        => transform.position + Vector3.UnitY * (0.2f * stackID * DonutScale.Y);
+
+    public Vector3 GetDonutPos(Donut donut) => GetDonutPos(GetDonutID(donut));
+
+    public int GetDonutID(Donut donut) => _stackedDonutList.IndexOf(donut);
+
+    public virtual void SetDonut(Donut donut)
+    {
+        _stackedDonutList.Add(donut);
+        donut.SetParent(this, GetDonutPos(_stackedDonutList.Count - 1));
+    }
+
+    public bool TryPeekDonut([NotNullWhen(true)] out Donut? donut)
+    {
+        if (_stackedDonutList.Count == 0) { donut = null; return false; }
+        donut = _stackedDonutList[^1];
+        return true;
+    }
+
+    public bool TryGetPeekedDonut(Donut donut)
+    {
+        if (!_stackedDonutList.Remove(donut)) return false;
+        donut.SetViewActive(true);
+        return true;
+    }
+
+    public bool TryGetDonut([NotNullWhen(true)] out Donut? donut)
+    {
+        if (!TryPeekDonut(out donut)) return false;
+        _stackedDonutList.RemoveAt(_stackedDonutList.Count - 1);
+        donut.SetViewActive(true);
+        return true;
+    }
+
+    public void SetSelectActive(bool isActive)
+    {
+        if (_stackedDonutList.Count == 0) return;
+        var color = _stackedDonutList[^1].Color;
+        for (int i = _stackedDonutList.Count - 1; i >= 0 && _stackedDonutList[i].Color == color; i--)
+            _stackedDonutList[i].SetSelectPosActive(isActive);
+        if (!isActive) OutlineRenderer.Inst?.ClearOutlineObj();
+    }
+
+    /// <summary>Makes room for <paramref name="addCount"/> more donuts: the bottom ones go, the rest slide down.</summary>
+    public void DeleteOveredDonuts(int addCount)
+    {
+        int len = StackCount;
+        if (limitCount >= addCount + len) return;
+        int remove = Math.Min(addCount + len - limitCount, len);
+        for (int i = 0; i < remove; i++)
+        {
+            var d = _stackedDonutList[0];
+            _stackedDonutList.RemoveAt(0);
+            SceneObject.Destroy(d.sceneObject);
+        }
+        int n = _stackedDonutList.Count;
+        var starts = new Vector3[n];
+        var targets = new Vector3[n];
+        var donuts = _stackedDonutList.ToArray();
+        for (int i = 0; i < n; i++)
+        {
+            var d = donuts[i];
+            starts[i] = d.transform.position;
+            targets[i] = GetDonutPos(i) + d.OffsetPos;
+            d.SetParent(this, GetDonutPos(i));
+        }
+        StartRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
+        {
+            float a = Math.Clamp(r, 0f, 1f);
+            for (int i = 0; i < donuts.Length; i++)
+                if (donuts[i].IsAlive) donuts[i].transform.position = starts[i] + (targets[i] - starts[i]) * a;
+        }));
+        var eff = AssetContainer.Inst?.Effect.DeleteDonut?.Resolve<Template>();
+        if (eff != null) StageViews.SetEffect?.Invoke(eff, transform.position, 2f);
+    }
+
+    public void Shake()
+    {
+        var shake = ParameterContainer.Inst?.StackPosShakeData;
+        if (shake != null) StartRoutine(shake.Shake(transform));
+    }
+
+    public virtual bool IsRelease() => User.ShopUnlockData.IsUnlock(ShopUnlockKind, _id + 1000);
+
+    public int GetReleaseCost()
+    {
+        if (_id < 0) return 0;
+        var list = ParameterContainer.Inst?.ReleaseCostList;
+        return list != null && _id < list.Count ? list[_id] : 0;
+    }
+
+    public void TryRelease()
+    {
+        int cost = GetReleaseCost();
+        if (!Const.Coin.CanPay(cost)) return;
+        Const.UseCoin(cost);
+        User.ShopUnlockData.Unlock(ShopUnlockKind, _id + 1000);
+        UpdateViewArea();
+        MirelLog.Send(LogKey.Event_2000_ReleaseArea, new List<LogParam>
+        {
+            new("ID", _id),
+            new("UserCoin", (double)Const.Coin.Value),
+            new("TakeoutBoxSellCount", Game.Inst.TakeoutBoxSellCount),
+        });
+    }
+
+    public void UpdateViewArea()
+    {
+        if (StackAreaView == null) return;
+        int cost = GetReleaseCost();
+        AreaViewState state;
+        if (IsRelease()) state = AreaViewState.UnLock;
+        else if (_id < (StageBase.Inst?.ReleasePosCnt ?? 0) + 4)
+            state = Const.Coin.CanPay(cost) ? AreaViewState.CanUnlock : AreaViewState.NotEnoughMoney;
+        else state = AreaViewState.Lock;
+        StackAreaView.UpdateView(state, cost);
+    }
+
+    public virtual bool IsDisp(Donut donut) => true;
+
+    /// <summary>Authoring fill: <see cref="CreateDonutCount"/> donuts of <see cref="CreateDonutColor"/>.</summary>
+    public void AddDonut()
+    {
+        for (int i = 0; i < CreateDonutCount; i++) CreateDonut();
+    }
+
+    public void CreateDonut()
+    {
+        var template = AssetContainer.Inst?.GetDonutTemplate();
+        if (template == null) return;
+        var donut = SceneObject.Instantiate(template, transform).GetComponent<Donut>()!;
+        donut.SetColor(CreateDonutColor);
+        SetDonut(donut);
+        donut.ResetPosition();
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{GetType().Name}#{_id}");
+}

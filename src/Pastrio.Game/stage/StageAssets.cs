@@ -1,0 +1,313 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// Code-made templates and meshes of the puzzle, registered under the registry's resource paths:
+/// the donut, the plate, the box sets, the stage and the delete puff.
+/// </summary>
+public static class StageAssets
+{
+    public const int ObjectLayer = 13;
+
+    static StageLayout? _layout;
+    static TakeoutBoxSetLayout? _boxSets;
+    static Mesh? _torus, _cylinder, _box, _sphere;
+    static Sprite? _disc, _lock;
+
+    public static StageLayout Layout => _layout ??= DataJson.Load<StageLayout>(StageLayout.FileName);
+    public static TakeoutBoxSetLayout BoxSets => _boxSets ??= DataJson.Load<TakeoutBoxSetLayout>(TakeoutBoxSetLayout.FileName);
+
+    // Low-poly on purpose: the software renderer pays per vertex, and the tint and lighting carry the look.
+    public static Mesh DonutMesh => _torus ??= Mesh.Torus(0.26f, 0.11f, 18, 8);
+    static Mesh Cylinder => _cylinder ??= Mesh.Cylinder(28);
+    static Mesh Cube => _box ??= Mesh.Box();
+    static Mesh Ball => _sphere ??= Mesh.Sphere(6, 10);
+
+    /// <summary>Loads the layout files (start-up fails with a clear message when they are missing or wrong) and registers the templates.</summary>
+    public static void Register()
+    {
+        _layout = DataJson.Load<StageLayout>(StageLayout.FileName);
+        _boxSets = DataJson.Load<TakeoutBoxSetLayout>(TakeoutBoxSetLayout.FileName);
+        Resources.Register("Template/Donut", () => Template.FromFactory("Donut", CreateDonut));
+        foreach (var t in Enum.GetValues<TakeoutType>())
+        {
+            var type = t;
+            Resources.Register("Template/TakeoutBox/" + t, () => Template.FromFactory("TakeoutBoxSet" + type, p => CreateBoxSet(type, p)));
+        }
+        Resources.Register("Stage/Stage", () => Template.FromFactory("Stage", CreateStage));
+        Resources.Register("Effect/DeleteDonut", () => Template.FromFactory("DeleteDonut", CreateDeletePuff));
+    }
+
+    static Color Html(string code, Color fallback) => ColorUtility.TryParseHtmlString(code, out var c) ? c : fallback;
+
+    static MeshRenderer AddMesh(SceneObject o, Mesh mesh, Color color, string shader = "Lit")
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = new Material(shader) { color = color };
+        return r;
+    }
+
+    static SceneObject Child(string name, Transform parent, Vector3 localPos, Vector3? scale = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.localPosition = localPos;
+        if (scale is { } s) o.transform.localScale = s;
+        return o;
+    }
+
+    // ---- donut ------------------------------------------------------------------------------
+
+    public static SceneObject CreateDonut(Transform? parent)
+    {
+        var root = new SceneObject("Donut", parent) { layer = ObjectLayer };
+        var model = Child("Model", root.transform, Vector3.Zero);
+        var body = AddMesh(model, DonutMesh, Color.white);
+        var col = root.AddComponent<CylinderCollider>();
+        col.radius = 0.37f;
+        col.height = 0.24f;
+        var donut = new Donut { ModelRoot = model };
+        donut._touchColList.Add(col);
+        donut.DonutColorRendererList.Add(body);
+        donut.DonutOutlineRendererList.Add(body);
+        root.AddComponent(donut);
+        return root;
+    }
+
+    // ---- plates -----------------------------------------------------------------------------
+
+    static StackPos CreatePlate(int index, Transform parent)
+    {
+        var L = Layout;
+        float r = L.PlateRadius;
+        var o = new SceneObject("StackPos" + index, parent) { layer = ObjectLayer };
+        var plate = Child("Plate", o.transform, new Vector3(0, -0.07f, 0), new Vector3(r * 2, 0.1f, r * 2));
+        AddMesh(plate, Cylinder, Html(L.Colors.Plate, Color.white));
+        var col = o.AddComponent<CylinderCollider>();
+        col.radius = r;
+        col.height = 0.6f;
+        col.center = new Vector3(0, 0.1f, 0);
+
+        // Price plate: the tinted rim under the plate, a lock on it and the price in front of it.
+        var view = Child("StackAreaView", o.transform, Vector3.Zero);
+        var rim = Child("Bg", view.transform, new Vector3(0, -0.125f, 0), new Vector3(r * 2.5f, r * 2.5f, 1));
+        rim.transform.localEulerAngles = new Vector3(90, 0, 0);
+        var bg = rim.AddComponent<SpriteRenderer>();
+        bg.sprite = DiscSprite;
+        var lockObj = Child("Lock", view.transform, new Vector3(0, 0.02f, 0), new Vector3(0.55f, 0.55f, 1));
+        lockObj.transform.localEulerAngles = new Vector3(58, 0, 0);
+        var lockSprite = lockObj.AddComponent<SpriteRenderer>();
+        lockSprite.sprite = LockSprite;
+        lockSprite.sortingOrder = 1;
+        var label = view.AddComponent<WorldLabel>();
+        label.WorldOffset = new Vector3(0, 0, -r - 0.12f);
+        var areaView = view.AddComponent<StackAreaView>();
+        areaView._bg = bg;
+        areaView._txt = label;
+        areaView._lockIcon = lockObj;
+
+        var sp = new StackPos { StackAreaView = areaView };
+        sp._touchColList.Add(col);
+        o.AddComponent(sp);
+        return sp;
+    }
+
+    // ---- boxes ------------------------------------------------------------------------------
+
+    static SceneObject CreateBoxSet(TakeoutType type, Transform? parent)
+    {
+        var set = new SceneObject("TakeoutBoxSet_" + type, parent);
+        var boxes = BoxSets.Get(type).Boxes;
+        for (int i = 0; i < boxes.Count; i++) CreateBox(boxes[i], i, set.transform);
+        return set;
+    }
+
+    static readonly Vector3 FlapOpen = new(0, 0, 118);
+
+    static void CreateBox(TakeoutBoxSetLayout.BoxLayout b, int index, Transform parent)
+    {
+        var L = Layout;
+        var outside = Html(L.Colors.Box, new Color(0.96f, 0.78f, 0.66f));
+        var inside = Html(L.Colors.BoxInside, new Color(0.9f, 0.66f, 0.54f));
+        var o = Child("TakeoutBox" + index, parent, b.Position);
+        o.layer = ObjectLayer;
+        var s = b.Size;
+        const float wall = 0.08f;
+        AddMesh(Child("Floor", o.transform, new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.04f, s.Z)), Cube, inside);
+        AddMesh(Child("WallF", o.transform, new Vector3(0, s.Y / 2, -s.Z / 2), new Vector3(s.X, s.Y, wall)), Cube, outside);
+        AddMesh(Child("WallB", o.transform, new Vector3(0, s.Y / 2, s.Z / 2), new Vector3(s.X, s.Y, wall)), Cube, outside);
+        AddMesh(Child("WallL", o.transform, new Vector3(-s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside);
+        AddMesh(Child("WallR", o.transform, new Vector3(s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside);
+
+        // Two lid flaps hinged on the side walls; "box_close" folds them shut.
+        var hingeL = Child("HingeL", o.transform, new Vector3(-s.X / 2, s.Y, 0));
+        var hingeR = Child("HingeR", o.transform, new Vector3(s.X / 2, s.Y, 0));
+        AddMesh(Child("FlapL", hingeL.transform, new Vector3(s.X / 4, 0, 0), new Vector3(s.X / 2, 0.04f, s.Z)), Cube, outside);
+        AddMesh(Child("FlapR", hingeR.transform, new Vector3(-s.X / 4, 0, 0), new Vector3(s.X / 2, 0.04f, s.Z)), Cube, outside);
+        hingeL.transform.localEulerAngles = -FlapOpen;
+        hingeR.transform.localEulerAngles = FlapOpen;
+        var anim = o.AddComponent<Animator>();
+        var lTr = hingeL.transform;
+        var rTr = hingeR.transform;
+        anim.controller = new AnimatorController()
+            .Add(new AnimatorState("box_open", 0f, (_, _) => { lTr.localEulerAngles = -FlapOpen; rTr.localEulerAngles = FlapOpen; }))
+            .Add(new AnimatorState("box_close", 0.4f, (_, t) =>
+            {
+                float k = 1 - Util.Easing.cubicOut(t);
+                lTr.localRotation = MathUtil.FromEuler(-FlapOpen * k);
+                rTr.localRotation = MathUtil.FromEuler(FlapOpen * k);
+            }));
+
+        var col = o.AddComponent<BoxCollider>();
+        col.size = new Vector3(s.X, s.Y + 0.6f, s.Z);
+        col.center = new Vector3(0, (s.Y + 0.6f) / 2, 0);
+
+        var range = StageLayout.V2(b.AlignRange, new Vector2(2, 6));
+        var grid = StageLayout.V2(b.AlignGrid, new Vector2(0.6f, 0.3f));
+        int cols = (int)MathF.Floor(range.X), rows = (int)MathF.Floor(range.Y);
+        var anchor = Child("AlignAncher", o.transform,
+            new Vector3(-(cols - 1) * grid.X / 2, 0.38f, (rows - 1) * grid.Y / 2 + grid.Y * 0.25f));
+        // Boxed donuts stand on edge, facing the player.
+        anchor.transform.localEulerAngles = new Vector3(90, 0, 0);
+
+        var eff = Child("EffComplete", o.transform, new Vector3(0, s.Y + 0.3f, 0));
+        var sparkle = eff.AddComponent<ParticleSystem>();
+        sparkle.rateOverTime = 40;
+        sparkle.startLifetime = 0.8f;
+        sparkle.startSpeed = 1.6f;
+        sparkle.startSpeedRandom = 0.6f;
+        sparkle.startSize = 0.16f;
+        sparkle.startColor = new Color(1f, 0.86f, 0.3f);
+        sparkle.gravity = new Vector3(0, -1.5f, 0);
+        sparkle.Play();
+        eff.SetActive(false);
+
+        var box = new TakeoutBox
+        {
+            AlignAncher = anchor.transform,
+            AlignRange = range,
+            AlignGrid = grid,
+            BoxAnim = anim,
+            EffComplete = eff,
+        };
+        box._touchColList.Add(col);
+        o.AddComponent(box);
+    }
+
+    // ---- stage ------------------------------------------------------------------------------
+
+    static SceneObject CreateStage(Transform? parent)
+    {
+        var L = Layout;
+        var root = new SceneObject("Stage", parent);
+        root.transform.position = L.StagePosition;
+        var table = Child("Table", root.transform, new Vector3(0, -0.2f, 0.9f), new Vector3(14, 0.1f, 12));
+        AddMesh(table, Cube, Html(L.Colors.Table, new Color(0.98f, 0.86f, 0.88f)), "Unlit");
+
+        var plates = Child("Plates", root.transform, Vector3.Zero);
+        var stage = new StageBase { TakeoutType = L.TakeoutType };
+        stage._ref.GridSize = StageLayout.V2(L.GridSize, new Vector2(4, 3));
+        stage._ref.GridInterval = StageLayout.V2(L.GridInterval, new Vector2(1.25f, 1.5f));
+        int count = (int)(MathF.Floor(stage._ref.GridSize.X) * MathF.Floor(stage._ref.GridSize.Y));
+        for (int i = 0; i < count; i++) stage._ref.StackPosList.Add(CreatePlate(i, plates.transform));
+        stage._ref.DonutSpawnTr = Child("DonutSpawnTr", root.transform, L.DonutSpawn - L.StagePosition).transform;
+        stage._ref.BoxSpawnTr = Child("BoxSpawnTr", root.transform, L.BoxSpawn - L.StagePosition).transform;
+        stage._ref.TakeoutBoxTr = Child("TakeoutBoxTr", root.transform, L.TakeoutBoxRow - L.StagePosition).transform;
+        root.AddComponent(stage);
+        stage.UpdateStackPosPosition();
+        return root;
+    }
+
+    /// <summary>The main camera and light of the game scene, framed by the stage layout.</summary>
+    public static Camera CreateCameraRig(Transform? parent)
+    {
+        var L = Layout;
+        var camObj = new SceneObject("Main Camera", parent) { tag = "MainCamera" };
+        camObj.transform.position = L.Camera.Position;
+        camObj.transform.localEulerAngles = L.Camera.Euler;
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.nearClipPlane = 0.5f;
+        cam.farClipPlane = 60f;
+        cam.backgroundColor = Html(L.Camera.Background, new Color(0.99f, 0.91f, 0.93f));
+        SetOrthoWidth(cam, L.Camera.OrthoWidth);
+        var light = new SceneObject("Directional Light", parent).AddComponent<Light>();
+        light.transform.localEulerAngles = L.Light.Euler;
+        light.intensity = L.Light.Intensity;
+        light.ambient = L.Light.Ambient;
+        light.color = Html(L.Light.Color, Color.white);
+        return cam;
+    }
+
+    /// <summary>Visible half-width of <paramref name="width"/> world units on any screen shape.</summary>
+    public static void SetOrthoWidth(Camera cam, float width)
+        => cam.orthographicSize = Screen.width > 0 ? (float)Screen.height / Screen.width * width : width;
+
+    // ---- effects ----------------------------------------------------------------------------
+
+    static SceneObject CreateDeletePuff(Transform? parent)
+    {
+        var o = new SceneObject("DeleteDonut", parent);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.startLifetime = 0.7f;
+        ps.startSpeed = 2.2f;
+        ps.startSpeedRandom = 0.8f;
+        ps.startSize = 0.32f;
+        ps.startColor = new Color(1f, 0.97f, 0.95f, 0.95f);
+        ps.gravity = new Vector3(0, 1.2f, 0);
+        ps.drag = 2.5f;
+        ps.fadeOut = 0.6f;
+        o.AddComponent<BurstOnStart>().Count = 26;
+        return o;
+    }
+
+    /// <summary>Emits one burst when the effect starts.</summary>
+    public sealed class BurstOnStart : Behaviour
+    {
+        public int Count = 20;
+        protected override void Start() => GetComponent<ParticleSystem>()?.Emit(Count);
+    }
+
+    // ---- generated sprites --------------------------------------------------------------------
+
+    static Sprite DiscSprite => _disc ??= MakeDisc();
+    static Sprite LockSprite => _lock ??= MakeLock();
+
+    static Sprite MakeDisc()
+    {
+        const int n = 64;
+        var tex = new Texture2D(n, n) { name = "disc" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1 - d) * n * 0.5f, 0, 1);
+                float shade = 0.9f + 0.1f * Math.Clamp(1 - d, 0, 1);
+                tex.SetPixel(x, y, new Color(shade, shade, shade, a));
+            }
+        tex.Apply();
+        return Sprite.Create(tex, "disc", n);
+    }
+
+    static Sprite MakeLock()
+    {
+        const int n = 64;
+        var tex = new Texture2D(n, n) { name = "lock" };
+        var body = new Color(0.36f, 0.42f, 0.5f);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
+                bool inBody = u > 0.2f && u < 0.8f && v > 0.1f && v < 0.55f;
+                float du = u - 0.5f, dv = v - 0.55f;
+                float ring = MathF.Sqrt(du * du + dv * dv);
+                bool inShackle = v >= 0.55f && ring > 0.15f && ring < 0.24f;
+                bool keyhole = MathF.Abs(u - 0.5f) < 0.05f && v > 0.22f && v < 0.4f;
+                var c = (inBody && !keyhole) || inShackle ? body : Color.clear;
+                tex.SetPixel(x, y, c);
+            }
+        tex.Apply();
+        return Sprite.Create(tex, "lock", n);
+    }
+}

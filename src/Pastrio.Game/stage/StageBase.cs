@@ -1,0 +1,308 @@
+using System.Collections;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// The puzzle: plates, the row of take-out boxes, the order colour and the selection. Taps become moves;
+/// each move runs as a routine; empty boards are resupplied. <see cref="IsMoveing"/> is the one lock.
+/// </summary>
+public class StageBase : Behaviour
+{
+    public enum State { Start = 0, End = 1 }
+
+    /// <summary>Scene references and layout values.</summary>
+    [Serializable]
+    public sealed class Ref
+    {
+        public Transform? DonutSpawnTr;
+        public Transform? BoxSpawnTr;
+        public Transform? TakeoutBoxTr;
+        public List<StackPos> StackPosList = new();
+        public Vector2 GridSize = new(4, 3);
+        public Vector2 GridInterval = new(1.25f, 1.5f);
+    }
+
+    public static StageBase? Inst { get; private set; }
+
+    public TakeoutType TakeoutType = TakeoutType.Small;
+    public Ref _ref = new();
+    Util.StateMachine<State>? _state;
+    TakeoutBox[]? _takeoutBoxesSrc;
+    TakeoutBox?[]? _takeoutBoxes;
+    IStacker? _stackPos;
+    bool _isMoveing;
+    List<DonutColor>? _allColor;
+    List<DonutColor> _currentColorList = new();
+    int _releaseDonutCnt = 1;
+    int _releasePosCnt = 1;
+    DonutColor _nextDonutColor = DonutColor.Blown;
+    bool _touchSubscribed;
+
+    public bool IsMoveing => _isMoveing;
+    public int ReleasePosCnt => _releasePosCnt;
+    public DonutColor NextDonutColor => _nextDonutColor;
+    public IStacker? Selected => _stackPos;
+    public IReadOnlyList<StackPos> StackPosList => _ref.StackPosList;
+    public IReadOnlyList<TakeoutBox?> TakeoutBoxes => _takeoutBoxes ?? [];
+    public IReadOnlyList<DonutColor> CurrentColorList => _currentColorList;
+    /// <summary>True while a supply wave (not a move) runs.</summary>
+    public bool IsSupplying { get; private set; }
+
+    protected override void Awake() => Inst = this;
+
+    protected override void Start() => _state = new Util.StateMachine<State>(State.Start);
+
+    protected override void Update() => _state?.Update(Time.deltaTime);
+
+    protected override void OnDestroy()
+    {
+        if (_touchSubscribed && TouchController.Inst != null) TouchController.Inst.OnTouch -= RaycastTouch;
+        _touchSubscribed = false;
+        if (Game.Exists) Game.Inst.OnStartGame -= UpdateNextDonutOrder;
+        if (Inst == this) Inst = null;
+    }
+
+    public void Init()
+    {
+        if (TouchController.Inst != null && !_touchSubscribed)
+        {
+            TouchController.Inst.OnTouch += RaycastTouch;
+            _touchSubscribed = true;
+        }
+        var template = AssetContainer.Inst?.GetTakeoutBoxTemplate(TakeoutType);
+        if (template != null && _ref.BoxSpawnTr != null)
+        {
+            var copy = SceneObject.Instantiate(template, _ref.BoxSpawnTr);
+            _takeoutBoxesSrc = copy.GetComponentsInChildren<TakeoutBox>(true);
+            // The template copy only serves as the pattern for new boxes.
+            copy.SetActive(false);
+            _takeoutBoxes = new TakeoutBox?[_takeoutBoxesSrc.Length];
+        }
+        for (int i = 0; i < _ref.StackPosList.Count; i++) _ref.StackPosList[i].Init(i);
+        UpdateData();
+        CreateBox();
+        DonutSupplyCheck();
+        Game.Inst.OnStartGame += UpdateNextDonutOrder;
+    }
+
+    void UpdateData()
+    {
+        _allColor ??= ParameterContainer.Inst?.ReleaseDonutOrderList ?? [DonutColor.Blown];
+        int n = User.ShopUnlockData.GetUnlockListByType(1).Count;
+        _releaseDonutCnt = Math.Max(n - 1, 1);
+        _releasePosCnt = n;
+        _currentColorList = _allColor.Take(_releaseDonutCnt).ToList();
+    }
+
+    void UpdateNextDonutOrder()
+    {
+        _nextDonutColor = _currentColorList[EngineRandom.Range(0, _currentColorList.Count)];
+        StageViews.UpdateNextDonutView?.Invoke(_nextDonutColor);
+    }
+
+    /// <summary>Touch handler: acts on touch starts that are not over UI while nothing moves.</summary>
+    public void RaycastTouch(TouchState touchState, TouchInfo e)
+    {
+        if (touchState != TouchState.start || e.isTouchUI || _isMoveing) return;
+        if (!Util.TryTouch(e, Const.Layer.Object, out var hit)) return;
+        if (!hit.collider.TryGetComponent<ColliderInfo>(out var info)) return;
+        var target = info.Detail.TouchStack?.StackObj;
+        if (target == null) return;
+
+        if (_stackPos == null)
+        {
+            if (!target.IsRelease()) target.TryRelease();
+            else if (target.CanSupply())
+            {
+                _stackPos = target;
+                target.SetSelectActive(true);
+            }
+            return;
+        }
+
+        if (!target.IsRelease()) return;
+        if (ReferenceEquals(target, _stackPos))
+        {
+            ResetStackPos(target, false);
+        }
+        else
+        {
+            StartRoutine(MoveFlow(_stackPos, target));
+            _stackPos.SetSelectActive(false);
+        }
+        _stackPos = null;
+    }
+
+    static void ResetStackPos(IStacker stackPos, bool isShake)
+    {
+        stackPos.SetSelectActive(false);
+        if (isShake) stackPos.Shake();
+    }
+
+    public IEnumerator MoveFlow(IStacker start, IStacker end)
+    {
+        _isMoveing = true;
+        yield return TryMoveDonut(start, end, false);
+        ClearCheck(out var boxes);
+        bool cleared = boxes.Count > 0;
+        if (cleared)
+        {
+            StageViews.SetBalloonActive?.Invoke(false);
+            foreach (var box in boxes)
+            {
+                yield return StartRoutine(box.CloseAnim(_nextDonutColor));
+                SceneObject.Destroy(box.sceneObject);
+            }
+        }
+        CreateBox();
+        if (cleared)
+        {
+            yield return new WaitSeconds(MoveUtil.MoveTime);
+            UpdateNextDonutOrder();
+        }
+        _isMoveing = false;
+        DonutSupplyCheck();
+    }
+
+    public IEnumerator TryMoveDonut(IStacker start, IStacker end, bool isLimit)
+    {
+        if (!start.TryPeekDonut(out var top)) yield break;
+        if (!end.CanReceive(top))
+        {
+            ResetStackPos(start, true);
+            yield break;
+        }
+        var c = top.Color;
+        var run = new List<Donut>();
+        while (start.TryPeekDonut(out var d) && d.Color == c && end.CanReceive(d) && start.TryGetPeekedDonut(d))
+            run.Add(d);
+        if (isLimit) end.DeleteOveredDonuts(run.Count);
+        foreach (var d in run)
+        {
+            d.SetSelectPosActive(false);
+            end.SetDonut(d);
+        }
+        yield return MoveDonutAnim(run);
+    }
+
+    public IEnumerator MoveDonutAnim(List<Donut> donuts)
+    {
+        var interval = new WaitSeconds(MoveUtil.MoveInterval);
+        foreach (var d in donuts)
+        {
+            d.Move();
+            yield return interval;
+        }
+        yield return new WaitSeconds(MoveUtil.MoveTime);
+    }
+
+    public void ClearCheck(out List<TakeoutBox> clearBoxList)
+    {
+        clearBoxList = new List<TakeoutBox>();
+        if (_takeoutBoxes == null) return;
+        for (int i = 0; i < _takeoutBoxes.Length; i++)
+        {
+            var b = _takeoutBoxes[i];
+            if (b != null && b.ClearCheck())
+            {
+                _takeoutBoxes[i] = null;
+                clearBoxList.Add(b);
+            }
+        }
+    }
+
+    public void CreateBox()
+    {
+        if (_takeoutBoxesSrc == null || _takeoutBoxes == null || _ref.BoxSpawnTr == null || _ref.TakeoutBoxTr == null) return;
+        float jump = ParameterContainer.Inst?.GameSetting.TakeoutBoxMoveJumpHeight ?? 0f;
+        for (int i = 0; i < _takeoutBoxes.Length; i++)
+        {
+            if (_takeoutBoxes[i] != null) continue;
+            var src = _takeoutBoxesSrc[i];
+            var boxObj = SceneObject.Instantiate(src.sceneObject, _ref.BoxSpawnTr);
+            boxObj.SetActive(true);
+            boxObj.transform.position = _ref.BoxSpawnTr.position + src.transform.localPosition;
+            boxObj.transform.SetParent(_ref.TakeoutBoxTr, true);
+            var box = boxObj.GetComponent<TakeoutBox>()!;
+            box.Init(-1);
+            _takeoutBoxes[i] = box;
+            var start = boxObj.transform.position;
+            var end = _ref.TakeoutBoxTr.position + src.transform.localPosition;
+            var tr = boxObj.transform;
+            StartRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
+            {
+                if (!tr.IsAlive) return;
+                tr.position = start + (end - start) * Math.Clamp(r, 0f, 1f) + Vector3.UnitY * (Util.Easing.parabola(r) * jump);
+            }));
+        }
+    }
+
+    void DonutSupplyCheck()
+    {
+        foreach (var p in _ref.StackPosList)
+            if (p.StackCount > 0) return;
+        CreateDonuts(() => CreateDonuts(null));
+    }
+
+    /// <summary>One supply wave: each unlocked plate gets one run of a colour in play.</summary>
+    public void CreateDonuts(Action? onEnd)
+    {
+        if (_isMoveing) return;
+        _isMoveing = true;
+        if (_stackPos != null) ResetStackPos(_stackPos, false);
+        UpdateData();
+        if (_ref.StackPosList.Count == 0)
+        {
+            _isMoveing = false;
+            return;
+        }
+        IsSupplying = true;
+        var maxCount = new Util.MaxChecker();
+        float max = 0;
+        var range = ParameterContainer.Inst?.GameSetting.DonutCreateRange ?? new GameSettings.Int2(3, 6);
+        var template = AssetContainer.Inst?.GetDonutTemplate();
+        foreach (var plate in _ref.StackPosList)
+        {
+            if (plate is TakeoutBox || !plate.IsRelease()) continue;
+            var color = _currentColorList[EngineRandom.Range(0, _currentColorList.Count)];
+            int count = EngineRandom.Range(range.x, range.y + 1);
+            if (maxCount.Check(count)) max = count;
+            plate.DeleteOveredDonuts(count);
+            var wave = new List<Donut>(count);
+            for (int k = 0; k < count && template != null; k++)
+            {
+                var spawn = _ref.DonutSpawnTr ?? transform;
+                var donut = SceneObject.Instantiate(template, spawn).GetComponent<Donut>()!;
+                donut.transform.position = spawn.position;
+                plate.SetDonut(donut);
+                donut.SetColor(color);
+                wave.Add(donut);
+            }
+            StartRoutine(MoveDonutAnim(wave));
+        }
+        StartRoutine(Util.DelayRoutine(max * MoveUtil.MoveInterval + MoveUtil.MoveTime, () =>
+        {
+            _isMoveing = false;
+            IsSupplying = false;
+            onEnd?.Invoke();
+        }));
+    }
+
+    /// <summary>Coin particles from a world node to the coin counter.</summary>
+    public void CoinParticle(int particleCount, Transform startTr)
+    {
+        int n = Math.Min(particleCount, 100);
+        if (n <= 0) return;
+        StageViews.CoinParticles?.Invoke(startTr.position, n);
+    }
+
+    /// <summary>Arranges the plates on the grid (authoring).</summary>
+    public void UpdateStackPosPosition()
+    {
+        int columns = Math.Max(1, (int)MathF.Floor(_ref.GridSize.X));
+        var offset = new Vector3((_ref.GridSize.X - 1) * _ref.GridInterval.X * 0.5f, 0, (_ref.GridSize.Y - 1) * _ref.GridInterval.Y * 0.5f);
+        for (int i = 0; i < _ref.StackPosList.Count; i++)
+            _ref.StackPosList[i].transform.localPosition =
+                new Vector3(_ref.GridInterval.X * (i % columns) - offset.X, 0, _ref.GridInterval.Y * (i / columns) - offset.Z);
+    }
+}

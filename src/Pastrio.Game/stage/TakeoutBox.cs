@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>A take-out box: takes any run, lays donuts out in a grid, and is sold when full.</summary>
+public class TakeoutBox : StackPos
+{
+    static readonly Vector3 Right = new(1, 0, 0);
+    static readonly Vector3 Back = new(0, 0, -1);
+
+    public Transform? AlignAncher;
+    public Vector2 AlignRange = new(2, 6);
+    public Vector2 AlignGrid = new(0.6f, 0.3f);
+    public Animator? BoxAnim;
+    public SceneObject? EffComplete;
+    int _price;
+    int _failCount;
+    bool _isAllClear;
+
+    protected int dispLimitCount => (int)MathF.Floor(AlignRange.X * AlignRange.Y);
+    public int Capacity => dispLimitCount;
+    public int Price => _price;
+    public int FailCount => _failCount;
+    public bool IsAllClear => _isAllClear;
+
+    public override float RandomAlignRange => 0f;
+    public override Quaternion DonutRot => AlignAncher != null ? AlignAncher.rotation : transform.rotation;
+    public override Vector3 DonutScale => ParameterContainer.Inst?.GameSetting.BoxedDonutScale ?? Vector3.One;
+
+    public override void Init(int id)
+    {
+        base.Init(id);
+        EffComplete?.SetActive(false);
+    }
+
+    public override bool CanSupply() => false;
+    public override bool CanReceive(Donut donut) => true;
+    public override bool IsRelease() => true;
+    public override bool IsDisp(Donut donut) => GetDonutID(donut) < 2 * dispLimitCount;
+
+    public override Vector3 GetDonutPos(int stackID)
+    {
+        int l = Math.Max(1, dispLimitCount);
+        int rows = Math.Max(1, (int)MathF.Floor(AlignRange.Y));
+        int layer = stackID / l, idx = stackID % l;
+        int col = idx / rows, row = idx % rows;
+        float d = ((layer % 2) * 0.5f + row) * AlignGrid.Y;
+        var anchor = AlignAncher != null ? AlignAncher.position : transform.position;
+        return anchor + Right * (col * AlignGrid.X) + Back * d;
+    }
+
+    public bool ClearCheck() => StackCount >= dispLimitCount;
+
+    void CulcSellData(DonutColor orderCol)
+    {
+        var dic = ParameterContainer.Inst?.DonutDic;
+        foreach (var d in _stackedDonutList)
+        {
+            if (d.Color != orderCol) _failCount++;
+            if (dic != null && dic.TryGet(d.Color, out var data) && data != null) _price += data.Price;
+        }
+        _isAllClear = _failCount == 0;
+    }
+
+    /// <summary>Prices the box against the order, plays the closing animation, sells it and sends it off.</summary>
+    public IEnumerator CloseAnim(DonutColor orderCol)
+    {
+        CulcSellData(orderCol);
+        if (_isAllClear) EffComplete?.SetActive(true);
+        BoxAnim?.Play("box_close");
+        yield return new WaitSeconds(0.5f);
+        var start = transform.localPosition;
+        var end = start + (ParameterContainer.Inst?.GameSetting.TakeoutBoxSellMoveDir ?? Vector3.Zero);
+        Sell();
+        float jump = ParameterContainer.Inst?.GameSetting.TakeoutBoxMoveJumpHeight ?? 0f;
+        yield return Util.AnimationRoutine(0.5f, r =>
+        {
+            transform.localPosition = start + (end - start) * Math.Clamp(r, 0f, 1f) + Vector3.UnitY * (Util.Easing.parabola(r) * jump);
+            if (r >= 1f) EffComplete?.SetActive(false);
+        });
+    }
+
+    public void Sell()
+    {
+        bool penalised = (ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? false) && !_isAllClear;
+        if (penalised) _price /= _failCount + 1;
+        Const.GetCoin(_price, CoinWay.Undefined);
+        StageBase.Inst?.CoinParticle(_price / 10, transform);
+        ShowSaleText(string.Format(CultureInfo.InvariantCulture, "{0}$", _price), !penalised);
+        Game.Inst.TakeoutBoxSellCount += 1;
+    }
+
+    /// <summary>Preview of a penalised sale text.</summary>
+    public void Test() => ShowSaleText("6789$", false);
+
+    void ShowSaleText(string text, bool green) => StageViews.SaleText?.Invoke(text, transform.position, green);
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// A text label that follows a point of the 3D scene: kept on a shared world-label canvas at the point's
+/// screen position (price plates). Canvas units, so it scales with the window.
+/// </summary>
+public sealed class WorldLabel : Behaviour
+{
+    static SceneObject? _canvas;
+    Text? _label;
+    RectTransform? _rt;
+    bool _visible = true;
+    string _text = "";
+
+    public float FontSize = 44;
+    public Color TextColor = new(0.22f, 0.25f, 0.32f);
+    public Vector3 WorldOffset;
+
+    public string text
+    {
+        get => _text;
+        set { _text = value; if (_label != null) _label.text = value; }
+    }
+
+    public void SetVisible(bool visible)
+    {
+        _visible = visible;
+        _label?.sceneObject.SetActive(visible && isActiveAndEnabled);
+    }
+
+    protected override void Start()
+    {
+        if (!SceneObject.Exists(_canvas))
+        {
+            _canvas = new SceneObject("WorldLabels");
+            _canvas.AddComponent<Canvas>().sortingOrder = -10;
+        }
+        var o = new SceneObject("Label_" + name, _canvas!.transform);
+        _rt = o.AddComponent<RectTransform>();
+        _rt.anchorMin = _rt.anchorMax = Vector2.Zero;
+        _rt.sizeDelta = new Vector2(260, 70);
+        _label = o.AddComponent<Text>();
+        _label.fontSize = FontSize;
+        _label.bold = true;
+        _label.color = TextColor;
+        _label.text = _text;
+        o.SetActive(_visible);
+        Follow();
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    protected override void OnEnable() { if (_label != null) _label.sceneObject.SetActive(_visible); }
+    protected override void OnDisable() { if (_label != null && _label.IsAlive) _label.sceneObject.SetActive(false); }
+    protected override void OnDestroy() { if (_label != null) SceneObject.Destroy(_label.sceneObject); }
+
+    void Follow()
+    {
+        var cam = Camera.main;
+        if (cam == null || _rt == null || _canvas == null) return;
+        var s = cam.WorldToScreenPoint(transform.position + WorldOffset);
+        var k = _canvas.GetComponent<Canvas>()!.scaleFactor;
+        _rt.anchoredPosition = new Vector2(s.X / k, s.Y / k);
+    }
+}

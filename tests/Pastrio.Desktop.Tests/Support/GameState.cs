@@ -1,0 +1,84 @@
+using System.Text.Json;
+
+namespace Pastrio.Desktop.Tests.Support;
+
+/// <summary>A parsed state summary of the game.</summary>
+public sealed class GameState
+{
+    public sealed record Plate(int Id, bool Unlocked, string View, List<string> Donuts)
+    {
+        public string? Top => Donuts.Count > 0 ? Donuts[^1] : null;
+
+        /// <summary>The top run: same-coloured donuts from the top down.</summary>
+        public int TopRunLength
+        {
+            get
+            {
+                int n = 0;
+                for (int i = Donuts.Count - 1; i >= 0 && Donuts[i] == Top; i--) n++;
+                return n;
+            }
+        }
+    }
+
+    public sealed record Box(int Slot, int Capacity, List<string> Donuts);
+
+    public required int Frame { get; init; }
+    public required string Coin { get; init; }
+    public required string TotalCoin { get; init; }
+    public required List<Plate> Plates { get; init; }
+    public required List<Box?> Boxes { get; init; }
+    public required string? OrderColor { get; init; }
+    public required bool IsMoveing { get; init; }
+    public required int? Selected { get; init; }
+    public required List<string> ColorsInPlay { get; init; }
+    public required List<string> OpenScreens { get; init; }
+    public required JsonElement Root { get; init; }
+
+    public static GameState Read(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var r = doc.RootElement.Clone();
+        static List<string> Strings(JsonElement e) => e.EnumerateArray().Select(x => x.GetString()!).ToList();
+        return new GameState
+        {
+            Frame = r.GetProperty("frame").GetInt32(),
+            Coin = r.GetProperty("coin").GetString()!,
+            TotalCoin = r.GetProperty("totalCoin").GetString()!,
+            Plates = r.GetProperty("plates").EnumerateArray().Select(p => new Plate(
+                p.GetProperty("id").GetInt32(), p.GetProperty("unlocked").GetBoolean(), p.GetProperty("view").GetString()!,
+                Strings(p.GetProperty("donuts")))).ToList(),
+            Boxes = r.GetProperty("boxes").EnumerateArray().Select(b => b.ValueKind == JsonValueKind.Null ? null
+                : new Box(b.GetProperty("slot").GetInt32(), b.GetProperty("capacity").GetInt32(), Strings(b.GetProperty("donuts")))).ToList(),
+            OrderColor = r.GetProperty("orderColor").GetString(),
+            IsMoveing = r.GetProperty("isMoveing").GetBoolean(),
+            Selected = r.GetProperty("selected").ValueKind == JsonValueKind.Null ? null : r.GetProperty("selected").GetInt32(),
+            ColorsInPlay = Strings(r.GetProperty("colorsInPlay")),
+            OpenScreens = r.TryGetProperty("openScreens", out var os) && os.ValueKind == JsonValueKind.Array ? Strings(os) : [],
+            Root = r,
+        };
+    }
+}
+
+/// <summary>One analytics event of analytics.jsonl.</summary>
+public sealed record AnalyticsEvent(int Frame, string Name, List<(string Name, JsonElement Value, string Type)> Params)
+{
+    public JsonElement this[string name] => Params.First(p => p.Name == name).Value;
+
+    public static List<AnalyticsEvent> ReadAll(string dataDir)
+    {
+        var file = Path.Combine(dataDir, "analytics.jsonl");
+        if (!File.Exists(file)) return [];
+        var list = new List<AnalyticsEvent>();
+        foreach (var line in File.ReadLines(file))
+        {
+            if (line.Length == 0) continue;
+            using var doc = JsonDocument.Parse(line);
+            var r = doc.RootElement;
+            list.Add(new AnalyticsEvent(r.GetProperty("frame").GetInt32(), r.GetProperty("name").GetString()!,
+                r.GetProperty("params").EnumerateArray()
+                    .Select(p => (p.GetProperty("name").GetString()!, p.GetProperty("value").Clone(), p.GetProperty("type").GetString()!)).ToList()));
+        }
+        return list;
+    }
+}
