@@ -13,10 +13,12 @@ public static class AppPaths
         set => _dataDir = value;
     }
 
-    /// <summary>Authored game data shipped next to the binary.</summary>
+    /// <summary>Authored game data shipped next to the binary ($PASTRIO_CONTENT_DIR overrides it, for modding and tests).</summary>
     public static string ContentDir
     {
-        get => _contentDir ??= Path.Combine(AppContext.BaseDirectory, "data");
+        get => _contentDir ??= Environment.GetEnvironmentVariable("PASTRIO_CONTENT_DIR") is { Length: > 0 } env
+            ? env
+            : Path.Combine(AppContext.BaseDirectory, "data");
         set => _contentDir = value;
     }
 

@@ -39,6 +39,8 @@ public sealed class MainGameBootstrap : Behaviour
     IEnumerator Boot()
     {
         TouchController.GameStartedGate = () => IsStarted;
+        // The event log counts the launch on its first use; the loading events of the full start-up do that.
+        _ = MirelLog.Inst;
         UserDataStartup.LoadOnServicesReady();
         while (!MasterDataManager.IsInitialized) yield return null;
         UserDataStartup.LoadAfterMasterData();

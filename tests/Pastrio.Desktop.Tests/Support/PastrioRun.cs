@@ -31,13 +31,15 @@ public sealed class PastrioRun : IDisposable
     public Result Headless(params string[] args)
         => Run(["--headless", "--data-dir", DataDir, "--seed", "7", .. args]);
 
-    public Result Run(IEnumerable<string> args, int timeoutMs = 120_000)
+    public Result Run(IEnumerable<string> args, int timeoutMs = 120_000, IDictionary<string, string>? env = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = WorkDir };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("PASTRIO_DATA_DIR");
+        psi.Environment.Remove("PASTRIO_CONTENT_DIR");
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
