@@ -1,11 +1,218 @@
+using Pastrio.Desktop.Window;
+using Pastrio.Engine;
+using Raylib_cs;
+using Camera = Pastrio.Engine.Camera;
+using RImage = Raylib_cs.Image;
+
 namespace Pastrio.Desktop.Hosts;
 
-/// <summary>The desktop window host (being written).</summary>
+/// <summary>
+/// The desktop window (raylib): real time, mouse/keyboard/touch input, the audio device, and a frame drawn
+/// as one flat sequence — 3D pass, render passes (outlines, brush stamps), UI canvas.
+/// </summary>
 public sealed class WindowHost : HostBase
 {
-    public WindowHost(HostOptions options) : base(options) => throw new HostStartException("the window host is not available in this build; use --headless");
+    readonly Shaders _shaders;
+    readonly MeshCache _meshes = new();
+    readonly TextureCache _textures;
+    readonly SceneRenderer _scene;
+    readonly OutlinePassRenderer _outline;
+    readonly StampPassRenderer _stamps;
+    readonly UiRenderer _ui;
+    readonly RaylibInput _input = new();
+    readonly RaylibAudioBackend? _audio;
+    RImage _lastFrame;
+    bool _paused;
+    bool _everFocused;
+    int _fps;
+    bool _closed;
 
-    protected override float NextFrameTime() => 1f / 60f;
+    /// <summary>Frame rate cap (0: uncapped, for measuring).</summary>
+    internal int TargetFps
+    {
+        get => _fps;
+        set { _fps = value; Raylib.SetTargetFPS(value); }
+    }
+
+    /// <summary>Draw calls and instances of the last main-camera pass.</summary>
+    internal int LastDrawCalls => _scene.DrawCalls;
+    internal int LastInstances => _scene.Instances;
+
+    public WindowHost(HostOptions options) : base(options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new HostStartException("no display to open a window on (DISPLAY is not set); use --headless or run under xvfb-run");
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Pastrio");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            throw new HostStartException($"the window library could not be loaded: {e.Message}");
+        }
+        if (!Raylib.IsWindowReady())
+            throw new HostStartException("the window could not be created (no display or no OpenGL 3.3)");
+
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game (back button), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        TargetFps = Time.targetFrameRate > 0 ? Time.targetFrameRate : 60;
+        try
+        {
+            _shaders = new Shaders();
+        }
+        catch (InvalidOperationException e)
+        {
+            Raylib.CloseWindow();
+            throw new HostStartException(e.Message);
+        }
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_shaders, _meshes, _textures);
+        _outline = new OutlinePassRenderer(_shaders, _scene);
+        _stamps = new StampPassRenderer(_textures);
+        _ui = new UiRenderer(_textures);
+        UpdateScreenSize();
+
+        _audio = RaylibAudioBackend.TryOpen();
+        AudioDevice.Backend = _audio;
+        Input.touchSupported = false;
+        Log.Info($"window {Screen.width}x{Screen.height}, font {_ui.FontName}");
+    }
+
+    protected override float NextFrameTime() => Options.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+
+    protected override bool PumpEvents()
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        UpdateScreenSize();
+
+        // Focus is only trusted once the window has had it: a bare X server (CI) never gives it.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        bool paused = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            World.SendApplicationPause(paused);
+        }
+
+        int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : 60;
+        if (_fps != 0 && wanted != _fps) TargetFps = wanted;
+        return true;
+    }
+
+    protected override void PollInput() => _input.Poll(Screen.height);
+
+    protected override void Render()
+    {
+        int w = Screen.width, h = Screen.height;
+        var main = Camera.main;
+
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(main != null && main.clearFlags == CameraClearFlags.SolidColor ? Gfx.ToRl(main.backgroundColor) : Raylib_cs.Color.Black);
+
+        DrawTextureCameras();
+        if (main != null)
+        {
+            _scene.Draw(main);
+            var overlays = main.OverlayCameras;
+            for (int i = 0; i < overlays.Count; i++)
+            {
+                if (overlays[i] is not { } o || !o.isActiveAndEnabled) continue;
+                ClearDepth();
+                _scene.Draw(o);
+            }
+        }
+
+        var passes = Renderers.RenderPasses;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var pass = passes[i];
+            if (!pass.Enabled) continue;
+            if (pass is OutlinePass outline) _outline.Draw(outline, main, w, h);
+            else if (pass is StampPass stamp) _stamps.Draw(stamp);
+        }
+
+        _ui.Draw(w, h);
+
+        if (Options.Screenshot != null) KeepFrame();
+        Raylib.EndDrawing();
+
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    /// <summary>Cameras that render into textures (e.g. a surface shown elsewhere) draw first.</summary>
+    void DrawTextureCameras()
+    {
+        var cams = Camera.allCameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (cam.targetTexture is not { } rt || !cam.isActiveAndEnabled) continue;
+            var target = _textures.Target(rt);
+            Raylib.BeginTextureMode(target);
+            if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(Gfx.ToRl(cam.backgroundColor));
+            else if (cam.clearFlags == CameraClearFlags.Depth) ClearDepth();
+            _scene.Draw(cam);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Clears only the depth buffer (colour writes masked off during the clear).</summary>
+    static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>Copies the frame just drawn, so a screenshot after the run shows the last frame.</summary>
+    unsafe void KeepFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_lastFrame.Data != null) Raylib.UnloadImage(_lastFrame);
+        _lastFrame = Raylib.LoadImageFromScreen();
+    }
+
+    public override unsafe bool SaveScreenshot(string path)
+    {
+        if (_lastFrame.Data == null) return false;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // raylib picks the encoder from the extension.
+        var file = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
+        bool ok = Raylib.ExportImage(_lastFrame, file);
+        if (ok && file != path) File.Move(file, path, true);
+        return ok;
+    }
+
+    void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    protected override unsafe void Shutdown()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (AudioDevice.Backend == _audio) AudioDevice.Backend = null;
+        _audio?.Dispose();
+        if (_lastFrame.Data != null) Raylib.UnloadImage(_lastFrame);
+        _lastFrame = default;
+        _ui.Dispose();
+        _outline.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shaders.Dispose();
+        Raylib.CloseWindow();
+    }
 }
 
 public sealed class HostStartException(string message) : Exception(message);

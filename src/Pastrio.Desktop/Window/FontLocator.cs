@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Pastrio.Engine;
+
+namespace Pastrio.Desktop.Window;
+
+/// <summary>Finds a bold sans-serif TrueType font through fontconfig, with a few well-known paths as fallback.</summary>
+static class FontLocator
+{
+    static readonly string[] KnownPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
+
+    static string? _cached;
+    static bool _looked;
+
+    /// <summary>Path of a usable font file, or null when none is found (the caller falls back to raylib's font).</summary>
+    public static string? Find()
+    {
+        if (_looked) return _cached;
+        _looked = true;
+        _cached = AskFontconfig("sans:bold") ?? AskFontconfig("sans");
+        if (_cached == null)
+            foreach (var p in KnownPaths)
+                if (File.Exists(p)) { _cached = p; break; }
+        if (_cached == null) Log.Warn("no TrueType font found; labels use the built-in font");
+        return _cached;
+    }
+
+    static string? AskFontconfig(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var path = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(5000)) { p.Kill(); return null; }
+            // Only formats the font loader reads.
+            if (p.ExitCode == 0 && File.Exists(path) &&
+                (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                return path;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // fontconfig not installed
+        }
+        return null;
+    }
+}

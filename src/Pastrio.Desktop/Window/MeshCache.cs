@@ -1,0 +1,177 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Mesh = Pastrio.Engine.Mesh;
+
+namespace Pastrio.Desktop.Window;
+
+/// <summary>Per-instance data as the mesh shader reads it: the world matrix (System.Numerics layout) and a colour.</summary>
+[StructLayout(LayoutKind.Sequential)]
+struct InstanceData
+{
+    public Matrix4x4 World;
+    public Vector4 Color;
+    public const int Size = 80;
+}
+
+/// <summary>
+/// GPU copies of engine meshes, by reference: uploaded once and again when <see cref="Mesh.Version"/> changes.
+/// Each entry also owns the instance buffer its batches stream into.
+/// </summary>
+sealed class MeshCache : IDisposable
+{
+    public sealed class Entry
+    {
+        public uint Vao;
+        public uint PositionVbo, UvVbo, NormalVbo, IndexVbo, InstanceVbo;
+        public int InstanceCapacity;
+        public int ElementCount;
+        public bool Indexed;
+        public int Version = -1;
+        public Mesh? Mesh;
+        public int LastUsed;
+    }
+
+    readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> _dead = new();
+    int _frame;
+
+    public int Count => _entries.Count;
+
+    public Entry? Get(Mesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Mesh = mesh };
+            _entries[mesh] = e;
+        }
+        if (e.Version != mesh.Version)
+        {
+            Release(e);
+            Upload(e, mesh);
+        }
+        e.LastUsed = _frame;
+        return e.ElementCount > 0 ? e : null;
+    }
+
+    /// <summary>Streams instances into the entry's instance buffer, growing it when needed.</summary>
+    public unsafe void SetInstances(Entry e, InstanceData[] data, int count)
+    {
+        if (count > e.InstanceCapacity)
+        {
+            int cap = Math.Max(16, e.InstanceCapacity);
+            while (cap < count) cap *= 2;
+            Rlgl.EnableVertexArray(e.Vao);
+            if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
+            e.InstanceVbo = Rlgl.LoadVertexBuffer(null, cap * InstanceData.Size, true);
+            e.InstanceCapacity = cap;
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.SetVertexAttribute(Shaders.InstanceWorldSlot + i, 4, Rlgl.FLOAT, false, InstanceData.Size, (int)(i * 16));
+                Rlgl.EnableVertexAttribute(Shaders.InstanceWorldSlot + i);
+                Rlgl.SetVertexAttributeDivisor(Shaders.InstanceWorldSlot + i, 1);
+            }
+            Rlgl.SetVertexAttribute(Shaders.InstanceColorSlot, 4, Rlgl.FLOAT, false, InstanceData.Size, 64);
+            Rlgl.EnableVertexAttribute(Shaders.InstanceColorSlot);
+            Rlgl.SetVertexAttributeDivisor(Shaders.InstanceColorSlot, 1);
+            Rlgl.DisableVertexArray();
+        }
+        fixed (InstanceData* p = data)
+            Rlgl.UpdateVertexBuffer(e.InstanceVbo, p, count * InstanceData.Size, 0);
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of the entry with the bound shader.</summary>
+    public static unsafe void DrawInstanced(Entry e, int count)
+    {
+        Rlgl.EnableVertexArray(e.Vao);
+        if (e.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, e.ElementCount, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, e.ElementCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Called once per frame: drops GPU copies of meshes nothing drew for ten seconds.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % 600 != 0) return;
+        _dead.Clear();
+        foreach (var kv in _entries)
+            if (_frame - kv.Value.LastUsed > 600) _dead.Add(kv.Key);
+        foreach (var m in _dead)
+        {
+            Release(_entries[m]);
+            _entries.Remove(m);
+        }
+        _dead.Clear();
+    }
+
+    static unsafe void Upload(Entry e, Mesh mesh)
+    {
+        e.Version = mesh.Version;
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        int n = v.Length;
+        if (n == 0 || t.Length < 3) { e.ElementCount = 0; return; }
+
+        // 16-bit indices when they fit; otherwise the triangles are expanded into plain vertex lists.
+        bool indexed = n <= ushort.MaxValue;
+        int outCount = indexed ? n : t.Length - t.Length % 3;
+        var pos = new Vector3[outCount];
+        var nor = new Vector3[outCount];
+        var uv = new Vector2[outCount];
+        for (int i = 0; i < outCount; i++)
+        {
+            int src = indexed ? i : Math.Clamp(t[i], 0, n - 1);
+            pos[i] = v[src];
+            nor[i] = src < mesh.normals.Length ? mesh.normals[src] : Vector3.UnitY;
+            uv[i] = src < mesh.uv.Length ? mesh.uv[src] : Vector2.Zero;
+        }
+
+        e.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(e.Vao);
+        fixed (Vector3* p = pos) e.PositionVbo = Rlgl.LoadVertexBuffer(p, outCount * 12, false);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        fixed (Vector2* p = uv) e.UvVbo = Rlgl.LoadVertexBuffer(p, outCount * 8, false);
+        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(1);
+        fixed (Vector3* p = nor) e.NormalVbo = Rlgl.LoadVertexBuffer(p, outCount * 12, false);
+        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        if (indexed)
+        {
+            int count = t.Length - t.Length % 3;
+            var idx = new ushort[count];
+            for (int i = 0; i < count; i++) idx[i] = (ushort)Math.Clamp(t[i], 0, n - 1);
+            fixed (ushort* p = idx) e.IndexVbo = Rlgl.LoadVertexBufferElement(p, count * 2, false);
+            e.ElementCount = count;
+        }
+        else
+        {
+            e.ElementCount = outCount;
+        }
+        e.Indexed = indexed;
+        Rlgl.DisableVertexArray();
+        e.InstanceCapacity = 0;
+        e.InstanceVbo = 0;
+    }
+
+    static void Release(Entry e)
+    {
+        if (e.Vao == 0) return;
+        Rlgl.UnloadVertexArray(e.Vao);
+        Rlgl.UnloadVertexBuffer(e.PositionVbo);
+        Rlgl.UnloadVertexBuffer(e.UvVbo);
+        Rlgl.UnloadVertexBuffer(e.NormalVbo);
+        if (e.IndexVbo != 0) Rlgl.UnloadVertexBuffer(e.IndexVbo);
+        if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
+        e.Vao = e.PositionVbo = e.UvVbo = e.NormalVbo = e.IndexVbo = e.InstanceVbo = 0;
+        e.InstanceCapacity = 0;
+        e.ElementCount = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Release(e);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Pastrio.Engine;
+using Raylib_cs;
+using Camera = Pastrio.Engine.Camera;
+using RColor = Raylib_cs.Color;
+
+namespace Pastrio.Desktop.Window;
+
+/// <summary>
+/// Selection outlines: the pass's renderers go into a mask as flat shapes, then a small shader draws the
+/// ring of pixels within the outline width around the mask over the camera image. Only the screen
+/// rectangle around the shapes is shaded, which keeps a software renderer fast.
+/// </summary>
+sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDisposable
+{
+    RenderTexture2D _mask;
+    int _w, _h;
+
+    public void Draw(OutlinePass pass, Camera? main, int screenW, int screenH)
+    {
+        var cam = pass.Camera ?? main;
+        if (cam == null || !cam.IsAlive || pass.Renderers.Count == 0 || screenW <= 0 || screenH <= 0) return;
+        if (!ScreenBounds(cam, pass, out var min, out var max)) return;
+
+        float radius = MathF.Max(1f, pass.Width * screenH / 960f);
+        min -= new Vector2(radius + 2);
+        max += new Vector2(radius + 2);
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, new Vector2(screenW, screenH));
+        if (max.X <= min.X || max.Y <= min.Y) return;
+
+        EnsureMask(screenW, screenH);
+        Raylib.BeginTextureMode(_mask);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        scene.DrawSilhouettes(cam, pass.Renderers);
+        Raylib.EndTextureMode();
+
+        var sh = shaders.Outline;
+        Raylib.SetShaderValue(sh, shaders.OutlineTexel, new Vector2(1f / screenW, 1f / screenH), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, shaders.OutlineRadius, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, shaders.OutlineColor, Gfx.ToVec(pass.Color), ShaderUniformDataType.Vec4);
+        Raylib.BeginShaderMode(sh);
+        // Engine pixels have their origin bottom left, like the mask's texture coordinates.
+        Gfx.ScreenQuad(_mask.Texture.Id, RColor.White,
+            min.X, screenH - max.Y, max.X, screenH - min.Y,
+            min.X / screenW, max.Y / screenH, max.X / screenW, min.Y / screenH);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Screen rectangle (engine pixels) covering the pass's renderers; false when none is drawable.</summary>
+    static bool ScreenBounds(Camera cam, OutlinePass pass, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < pass.Renderers.Count; i++)
+        {
+            var r = pass.Renderers[i];
+            if (r == null || !r.IsAlive || !r.isVisible) continue;
+            if (r is MeshRenderer { mesh: { } mesh } mr)
+            {
+                var m = mr.transform.localToWorldMatrix;
+                var c = mesh.boundsCenter;
+                var e = mesh.boundsExtents;
+                for (int k = 0; k < 8; k++)
+                {
+                    var corner = c + new Vector3((k & 1) == 0 ? -e.X : e.X, (k & 2) == 0 ? -e.Y : e.Y, (k & 4) == 0 ? -e.Z : e.Z);
+                    var s = cam.WorldToScreenPoint(Vector3.Transform(corner, m));
+                    var p = new Vector2(s.X, s.Y);
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+                any = true;
+            }
+            else if (r is SpriteRenderer { sprite: not null })
+            {
+                // Sprites are rare here: shade the whole screen rather than bound them.
+                min = Vector2.Zero;
+                max = new Vector2(cam.pixelWidth, cam.pixelHeight);
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    void EnsureMask(int w, int h)
+    {
+        if (_mask.Id != 0 && _w == w && _h == h) return;
+        if (_mask.Id != 0) Raylib.UnloadRenderTexture(_mask);
+        _mask = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_mask.Texture, TextureWrap.Clamp);
+        _w = w;
+        _h = h;
+    }
+
+    public void Dispose()
+    {
+        if (_mask.Id != 0) Raylib.UnloadRenderTexture(_mask);
+        _mask = default;
+    }
+}

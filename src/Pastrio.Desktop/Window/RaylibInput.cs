@@ -1,0 +1,90 @@
+using System.Numerics;
+using Pastrio.Engine;
+using Raylib_cs;
+
+namespace Pastrio.Desktop.Window;
+
+/// <summary>Copies raylib's mouse, wheel, keys and touch points into the engine's input state (origin bottom left).</summary>
+sealed class RaylibInput
+{
+    static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    readonly Touch[] _touches = new Touch[10];
+    readonly Touch[] _previous = new Touch[10];
+    int _previousCount;
+
+    static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)KeyCode.LeftControl + 1];
+        map[(int)KeyCode.Space] = KeyboardKey.Space;
+        map[(int)KeyCode.Return] = KeyboardKey.Enter;
+        map[(int)KeyCode.Escape] = KeyboardKey.Escape;
+        map[(int)KeyCode.Backspace] = KeyboardKey.Backspace;
+        map[(int)KeyCode.Tab] = KeyboardKey.Tab;
+        map[(int)KeyCode.LeftArrow] = KeyboardKey.Left;
+        map[(int)KeyCode.RightArrow] = KeyboardKey.Right;
+        map[(int)KeyCode.UpArrow] = KeyboardKey.Up;
+        map[(int)KeyCode.DownArrow] = KeyboardKey.Down;
+        for (int i = 0; i < 26; i++) map[(int)KeyCode.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)KeyCode.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)KeyCode.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)KeyCode.LeftControl] = KeyboardKey.LeftControl;
+        return map;
+    }
+
+    public void Poll(int screenH)
+    {
+        var m = Raylib.GetMousePosition();
+        var mouse = new Vector2(m.X, screenH - m.Y);
+        bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Input.SetMousePosition(mouse);
+        Input.SetMouseButton(button);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Input.AddScroll(wheel);
+        for (int k = 1; k < KeyMap.Length; k++)
+            if (KeyMap[k] != KeyboardKey.Null) Input.SetKey((KeyCode)k, Raylib.IsKeyDown(KeyMap[k]));
+        PollTouches(screenH, mouse, button);
+    }
+
+    void PollTouches(int screenH, Vector2 mouse, bool button)
+    {
+        int n = Math.Min(Raylib.GetTouchPointCount(), _touches.Length);
+        // A single "touch" sitting on the held mouse is raylib mirroring the mouse, not a finger.
+        if (n == 1 && button && Vector2.Distance(Flip(Raylib.GetTouchPosition(0), screenH), mouse) < 0.5f) n = 0;
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var pos = Flip(Raylib.GetTouchPosition(i), screenH);
+            int prev = Find(id);
+            var phase = TouchPhase.Began;
+            var delta = Vector2.Zero;
+            if (prev >= 0)
+            {
+                delta = pos - _previous[prev].position;
+                phase = delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
+            }
+            _touches[count++] = new Touch { fingerId = id, phase = phase, position = pos, deltaPosition = delta };
+        }
+        // Fingers that lifted end once, where they were last seen.
+        for (int j = 0; j < _previousCount && count < _touches.Length; j++)
+        {
+            bool still = false;
+            for (int i = 0; i < count; i++) if (_touches[i].fingerId == _previous[j].fingerId && _touches[i].phase != TouchPhase.Ended) still = true;
+            if (!still) _touches[count++] = new Touch { fingerId = _previous[j].fingerId, phase = TouchPhase.Ended, position = _previous[j].position };
+        }
+        if (count > 0 || _previousCount > 0) Input.SetTouches(_touches.AsSpan(0, count));
+        _previousCount = 0;
+        for (int i = 0; i < count; i++)
+            if (_touches[i].phase != TouchPhase.Ended) _previous[_previousCount++] = _touches[i];
+    }
+
+    int Find(int id)
+    {
+        for (int i = 0; i < _previousCount; i++) if (_previous[i].fingerId == id) return i;
+        return -1;
+    }
+
+    static Vector2 Flip(Vector2 p, int screenH) => new(p.X, screenH - p.Y);
+}

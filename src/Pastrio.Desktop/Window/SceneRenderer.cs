@@ -1,0 +1,324 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Pastrio.Engine;
+using Raylib_cs;
+using Camera = Pastrio.Engine.Camera;
+using EMaterial = Pastrio.Engine.Material;
+using Mesh = Pastrio.Engine.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace Pastrio.Desktop.Window;
+
+/// <summary>
+/// The 3D pass of one camera: opaque meshes batched by (mesh, texture, shading) and drawn instanced,
+/// then transparent meshes back to front, sprites, and particles as soft billboards.
+/// </summary>
+sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textures)
+{
+    readonly struct BatchKey(Mesh mesh, uint texture, bool lit) : IEquatable<BatchKey>
+    {
+        readonly Mesh _mesh = mesh;
+        readonly uint _texture = texture;
+        readonly bool _lit = lit;
+        public bool Equals(BatchKey o) => ReferenceEquals(_mesh, o._mesh) && _texture == o._texture && _lit == o._lit;
+        public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_mesh), _texture, _lit);
+    }
+
+    sealed class Batch
+    {
+        public MeshCache.Entry Gpu = null!;
+        public uint Texture;
+        public bool Lit;
+        public InstanceData[] Items = new InstanceData[16];
+        public int Count;
+    }
+
+    struct Blended
+    {
+        public MeshCache.Entry Gpu;
+        public uint Texture;
+        public bool Lit;
+        public InstanceData Data;
+        public float Depth;
+        public int Order;
+    }
+
+    struct SpriteItem
+    {
+        public SpriteRenderer Renderer;
+        public float Depth;
+        public int Order;
+    }
+
+    sealed class BlendedOrder : IComparer<Blended>
+    {
+        public int Compare(Blended a, Blended b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
+    }
+
+    sealed class SpriteOrder : IComparer<SpriteItem>
+    {
+        public int Compare(SpriteItem a, SpriteItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
+    }
+
+    static readonly EMaterial DefaultMaterial = new("Lit");
+    static readonly BlendedOrder BlendedComparer = new();
+    static readonly SpriteOrder SpriteComparer = new();
+
+    readonly Dictionary<BatchKey, Batch> _batches = new();
+    readonly List<Batch> _active = new();
+    Blended[] _blended = new Blended[32];
+    int _blendedCount;
+    SpriteItem[] _sprites = new SpriteItem[32];
+    int _spriteCount;
+    readonly InstanceData[] _single = new InstanceData[1];
+    float _litState = -1;
+
+    /// <summary>Draw calls of the last camera drawn (instanced batches count once).</summary>
+    public int DrawCalls { get; private set; }
+    public int Instances { get; private set; }
+
+    /// <summary>Draws everything the camera sees into the current target.</summary>
+    public void Draw(Camera cam)
+    {
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.projectionMatrix;
+        Collect(cam, view);
+
+        Gfx.Begin3D(view, proj);
+        Rlgl.DisableBackfaceCulling();
+        BeginMeshes(view * proj);
+        DrawCalls = 0;
+        Instances = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            SetLit(b.Lit);
+            BindTexture(b.Texture);
+            meshes.SetInstances(b.Gpu, b.Items, b.Count);
+            MeshCache.DrawInstanced(b.Gpu, b.Count);
+            DrawCalls++;
+            Instances += b.Count;
+        }
+
+        // Blended surfaces test depth but do not write it, back to front.
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _blendedCount; i++)
+        {
+            ref var t = ref _blended[i];
+            SetLit(t.Lit);
+            BindTexture(t.Texture);
+            _single[0] = t.Data;
+            meshes.SetInstances(t.Gpu, _single, 1);
+            MeshCache.DrawInstanced(t.Gpu, 1);
+            DrawCalls++;
+            Instances++;
+        }
+        EndMeshes();
+
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        for (int i = 0; i < _spriteCount; i++) DrawSprite(_sprites[i].Renderer, null);
+        DrawParticles(cam, right, up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Gfx.End3D();
+        Rlgl.DisableBackfaceCulling();
+        ClearCollected();
+    }
+
+    /// <summary>Draws the given renderers as flat white shapes (the outline mask), without depth.</summary>
+    public void DrawSilhouettes(Camera cam, IReadOnlyList<Renderer> renderers)
+    {
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.projectionMatrix;
+        Gfx.Begin3D(view, proj);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        BeginMeshes(view * proj);
+        SetLit(false);
+        BindTexture(textures.White);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { mesh: { } mesh } mr || !mr.IsAlive || !mr.isVisible) continue;
+            var gpu = meshes.Get(mesh);
+            if (gpu == null) continue;
+            _single[0] = new InstanceData { World = mr.transform.localToWorldMatrix, Color = Vector4.One };
+            meshes.SetInstances(gpu, _single, 1);
+            MeshCache.DrawInstanced(gpu, 1);
+        }
+        EndMeshes();
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is SpriteRenderer { sprite: not null } sr && sr.IsAlive && sr.isVisible) DrawSprite(sr, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Gfx.End3D();
+    }
+
+    void Collect(Camera cam, in Matrix4x4 view)
+    {
+        ClearCollected();
+        var all = Renderers.AllRenderers;
+        int mask = cam.cullingMask;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.isVisible || (mask & (1 << r.sceneObject.layer)) == 0) continue;
+            if (r is MeshRenderer mr)
+            {
+                if (mr.mesh == null) continue;
+                var gpu = meshes.Get(mr.mesh);
+                if (gpu == null) continue;
+                var mat = mr.sharedMaterial ?? DefaultMaterial;
+                var color = mat.color;
+                var shader = mat.shader;
+                bool lit = shader != "Unlit" && shader != "Transparent";
+                uint tex = mat.mainTexture == null ? textures.White : textures.Get(mat.mainTexture).Id;
+                var world = mr.transform.localToWorldMatrix;
+                if (shader == "Transparent" || color.a < 0.999f || mat.renderQueue >= 3000)
+                {
+                    if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);
+                    _blended[_blendedCount++] = new Blended
+                    {
+                        Gpu = gpu, Texture = tex, Lit = lit,
+                        Data = new InstanceData { World = world, Color = Gfx.ToVec(color) },
+                        Depth = Depth(world.Translation, view),
+                        Order = mat.renderQueue * 4096 + mr.sortingOrder,
+                    };
+                    continue;
+                }
+                var key = new BatchKey(mr.mesh, tex, lit);
+                if (!_batches.TryGetValue(key, out var b))
+                {
+                    b = new Batch { Texture = tex, Lit = lit };
+                    _batches[key] = b;
+                }
+                if (b.Count == 0)
+                {
+                    b.Gpu = gpu;
+                    _active.Add(b);
+                }
+                if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+                b.Items[b.Count++] = new InstanceData { World = world, Color = Gfx.ToVec(color) };
+            }
+            else if (r is SpriteRenderer { sprite: not null } sr)
+            {
+                textures.Get(sr.sprite.texture);
+                if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
+                _sprites[_spriteCount++] = new SpriteItem { Renderer = sr, Depth = Depth(sr.transform.position, view), Order = sr.sortingOrder };
+            }
+        }
+        if (_blendedCount > 1) Array.Sort(_blended, 0, _blendedCount, BlendedComparer);
+        if (_spriteCount > 1) Array.Sort(_sprites, 0, _spriteCount, SpriteComparer);
+
+        var systems = Renderers.AllParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].texture != null) textures.Get(systems[i].texture);
+    }
+
+    void ClearCollected()
+    {
+        for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
+        _active.Clear();
+        // Keys hold meshes; forget them now and then so replaced meshes can go.
+        if (_batches.Count > 512) _batches.Clear();
+        Array.Clear(_blended, 0, _blendedCount);
+        _blendedCount = 0;
+        Array.Clear(_sprites, 0, _spriteCount);
+        _spriteCount = 0;
+    }
+
+    /// <summary>Distance in front of the camera (its view space looks down -Z).</summary>
+    static float Depth(Vector3 world, in Matrix4x4 view) => -Vector3.Transform(world, view).Z;
+
+    unsafe void BeginMeshes(in Matrix4x4 viewProj)
+    {
+        Rlgl.EnableShader(shaders.Mesh.Id);
+        Rlgl.SetUniformMatrix(shaders.MeshViewProj, Gfx.ToRl(viewProj));
+        Light? light = null;
+        var lights = Renderers.AllLights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].isActiveAndEnabled && lights[i].type == LightType.Directional) { light = lights[i]; break; }
+        // Without a light, a soft light from above the viewer keeps shapes readable.
+        var dir = light != null ? Vector3.Normalize(light.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = light != null ? new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity : new Vector3(0.75f);
+        float ambient = light?.ambient ?? 0.35f;
+        Rlgl.SetUniform(shaders.MeshLightDir, &dir, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(shaders.MeshLightColor, &lc, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(shaders.MeshAmbient, &ambient, (int)ShaderUniformDataType.Float, 1);
+        _litState = -1;
+    }
+
+    static void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    unsafe void SetLit(bool lit)
+    {
+        float v = lit ? 1f : 0f;
+        if (v == _litState) return;
+        _litState = v;
+        Rlgl.SetUniform(shaders.MeshLit, &v, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    static void BindTexture(uint id)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+    }
+
+    /// <summary>A sprite as a textured quad in its transform's plane, through raylib's batch.</summary>
+    void DrawSprite(SpriteRenderer sr, RColor? tint)
+    {
+        var sprite = sr.sprite!;
+        var tex = textures.Get(sprite.texture);
+        float tw = Math.Max(1, sprite.texture.width), th = Math.Max(1, sprite.texture.height);
+        var rect = sprite.rect;
+        float w = rect.width / sprite.pixelsPerUnit, h = rect.height / sprite.pixelsPerUnit;
+        float x0 = -sprite.pivot.X * w, x1 = x0 + w;
+        float y0 = -sprite.pivot.Y * h, y1 = y0 + h;
+        float u0 = rect.xMin / tw, u1 = rect.xMax / tw;
+        float vBottom = rect.yMin / th, vTop = rect.yMax / th;
+        if (sr.flipX) (u0, u1) = (u1, u0);
+        if (sr.flipY) (vBottom, vTop) = (vTop, vBottom);
+        var m = sr.transform.localToWorldMatrix;
+        var c = tint ?? Gfx.ToRl(sr.color);
+        Gfx.Quad(tex.Id, c,
+            Vector3.Transform(new Vector3(x0, y1, 0), m), new Vector2(u0, vTop),
+            Vector3.Transform(new Vector3(x0, y0, 0), m), new Vector2(u0, vBottom),
+            Vector3.Transform(new Vector3(x1, y0, 0), m), new Vector2(u1, vBottom),
+            Vector3.Transform(new Vector3(x1, y1, 0), m), new Vector2(u1, vTop));
+    }
+
+    void DrawParticles(Camera cam, Vector3 right, Vector3 up)
+    {
+        var systems = Renderers.AllParticleSystems;
+        int mask = cam.cullingMask;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0 || (mask & (1 << ps.sceneObject.layer)) == 0) continue;
+            uint tex = ps.texture != null ? textures.Get(ps.texture).Id : textures.SoftCircle.Id;
+            var local = ps.worldSpace ? Matrix4x4.Identity : ps.transform.localToWorldMatrix;
+            var live = ps.Live;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ParticleSystem.Appearance(live[i], ps.fadeOut, out float size, out var color);
+                if (color.a <= 0 || size <= 0) continue;
+                var p = ps.worldSpace ? live[i].position : Vector3.Transform(live[i].position, local);
+                float rad = live[i].rotation * MathUtil.Deg2Rad;
+                float cs = MathF.Cos(rad) * size * 0.5f, sn = MathF.Sin(rad) * size * 0.5f;
+                var ax = right * cs + up * sn;
+                var ay = up * cs - right * sn;
+                Gfx.Quad(tex, Gfx.ToRl(color),
+                    p - ax + ay, new Vector2(0, 1),
+                    p - ax - ay, new Vector2(0, 0),
+                    p + ax - ay, new Vector2(1, 0),
+                    p + ax + ay, new Vector2(1, 1));
+            }
+        }
+    }
+}
