@@ -139,7 +139,7 @@ public sealed class WindowHost : HostBase
 
         _ui.Draw(w, h);
 
-        if (Options.Screenshot != null) KeepFrame();
+        if (Options.Screenshot != null && MayBeLastFrame()) KeepFrame();
         Raylib.EndDrawing();
 
         _meshes.EndFrame();
@@ -171,6 +171,10 @@ public sealed class WindowHost : HostBase
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
     }
+
+    /// <summary>Reading the frame back costs a few milliseconds; with a known frame limit only the last one is kept.</summary>
+    bool MayBeLastFrame() =>
+        Options.Frames is not int limit || Options.ScriptFile != null || World.QuitRequested || Time.frameCount >= limit;
 
     /// <summary>Copies the frame just drawn, so a screenshot after the run shows the last frame.</summary>
     unsafe void KeepFrame()

@@ -27,6 +27,8 @@ sealed class MeshCache : IDisposable
         public int InstanceCapacity;
         public int ElementCount;
         public bool Indexed;
+        /// <summary>False for meshes without normals: their winding is unknown, so both sides are drawn.</summary>
+        public bool Cull;
         public int Version = -1;
         public Mesh? Mesh;
         public int LastUsed;
@@ -115,6 +117,9 @@ sealed class MeshCache : IDisposable
         // 16-bit indices when they fit; otherwise the triangles are expanded into plain vertex lists.
         bool indexed = n <= ushort.MaxValue;
         int outCount = indexed ? n : t.Length - t.Length % 3;
+        // Triangles are wound so their front (as the normals say) is the side GL keeps when culling back faces.
+        bool hasNormals = mesh.normals.Length >= n;
+        t = hasNormals ? ConsistentWinding(v, mesh.normals, t) : t;
         var pos = new Vector3[outCount];
         var nor = new Vector3[outCount];
         var uv = new Vector2[outCount];
@@ -150,9 +155,35 @@ sealed class MeshCache : IDisposable
             e.ElementCount = outCount;
         }
         e.Indexed = indexed;
+        e.Cull = hasNormals;
         Rlgl.DisableVertexArray();
         e.InstanceCapacity = 0;
         e.InstanceVbo = 0;
+    }
+
+    /// <summary>
+    /// Engine meshes follow no single winding; seen from the side their normals point to, every triangle
+    /// here ends up clockwise in the engine's left-handed world (counter-clockwise on screen after the
+    /// camera's flip), so one cull mode serves them all.
+    /// </summary>
+    static int[] ConsistentWinding(Vector3[] v, Vector3[] normals, int[] t)
+    {
+        int[]? fixedTris = null;
+        int n = v.Length;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            var normal = normals[a] + normals[b] + normals[c];
+            if (Vector3.Dot(face, normal) > 0)
+            {
+                fixedTris ??= (int[])t.Clone();
+                fixedTris[i + 1] = c;
+                fixedTris[i + 2] = b;
+            }
+        }
+        return fixedTris ?? t;
     }
 
     static void Release(Entry e)

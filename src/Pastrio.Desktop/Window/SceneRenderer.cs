@@ -15,14 +15,18 @@ namespace Pastrio.Desktop.Window;
 /// </summary>
 sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textures)
 {
-    readonly struct BatchKey(Mesh mesh, uint texture, bool lit) : IEquatable<BatchKey>
+    /// <summary>Which faces a draw drops: none (unknown winding), back, or front (mirrored transforms).</summary>
+    enum Cull { None, Back, Front }
+
+    readonly struct BatchKey(Mesh mesh, uint texture, bool lit, Cull cull) : IEquatable<BatchKey>
     {
         readonly Mesh _mesh = mesh;
         readonly uint _texture = texture;
         readonly bool _lit = lit;
-        public bool Equals(BatchKey o) => ReferenceEquals(_mesh, o._mesh) && _texture == o._texture && _lit == o._lit;
+        readonly Cull _cull = cull;
+        public bool Equals(BatchKey o) => ReferenceEquals(_mesh, o._mesh) && _texture == o._texture && _lit == o._lit && _cull == o._cull;
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_mesh), _texture, _lit);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_mesh), _texture, _lit, _cull);
     }
 
     sealed class Batch
@@ -30,6 +34,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         public MeshCache.Entry Gpu = null!;
         public uint Texture;
         public bool Lit;
+        public Cull Cull;
         public InstanceData[] Items = new InstanceData[16];
         public int Count;
     }
@@ -39,6 +44,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         public MeshCache.Entry Gpu;
         public uint Texture;
         public bool Lit;
+        public Cull Cull;
         public InstanceData Data;
         public float Depth;
         public int Order;
@@ -86,7 +92,6 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         Collect(cam, view);
 
         Gfx.Begin3D(view, proj);
-        Rlgl.DisableBackfaceCulling();
         BeginMeshes(view * proj);
         DrawCalls = 0;
         Instances = 0;
@@ -94,6 +99,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         {
             var b = _active[i];
             SetLit(b.Lit);
+            SetCull(b.Cull);
             BindTexture(b.Texture);
             meshes.SetInstances(b.Gpu, b.Items, b.Count);
             MeshCache.DrawInstanced(b.Gpu, b.Count);
@@ -107,6 +113,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         {
             ref var t = ref _blended[i];
             SetLit(t.Lit);
+            SetCull(t.Cull);
             BindTexture(t.Texture);
             _single[0] = t.Data;
             meshes.SetInstances(t.Gpu, _single, 1);
@@ -174,22 +181,23 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 bool lit = shader != "Unlit" && shader != "Transparent";
                 uint tex = mat.mainTexture == null ? textures.White : textures.Get(mat.mainTexture).Id;
                 var world = mr.transform.localToWorldMatrix;
+                var cull = !gpu.Cull ? Cull.None : world.GetDeterminant() < 0 ? Cull.Front : Cull.Back;
                 if (shader == "Transparent" || color.a < 0.999f || mat.renderQueue >= 3000)
                 {
                     if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);
                     _blended[_blendedCount++] = new Blended
                     {
-                        Gpu = gpu, Texture = tex, Lit = lit,
+                        Gpu = gpu, Texture = tex, Lit = lit, Cull = cull,
                         Data = new InstanceData { World = world, Color = Gfx.ToVec(color) },
                         Depth = Depth(world.Translation, view),
                         Order = mat.renderQueue * 4096 + mr.sortingOrder,
                     };
                     continue;
                 }
-                var key = new BatchKey(mr.mesh, tex, lit);
+                var key = new BatchKey(mr.mesh, tex, lit, cull);
                 if (!_batches.TryGetValue(key, out var b))
                 {
-                    b = new Batch { Texture = tex, Lit = lit };
+                    b = new Batch { Texture = tex, Lit = lit, Cull = cull };
                     _batches[key] = b;
                 }
                 if (b.Count == 0)
@@ -248,8 +256,16 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         _litState = -1;
     }
 
+    static void SetCull(Cull cull)
+    {
+        if (cull == Cull.None) { Rlgl.DisableBackfaceCulling(); return; }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(cull == Cull.Back ? 1 : 0);
+    }
+
     static void EndMeshes()
     {
+        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

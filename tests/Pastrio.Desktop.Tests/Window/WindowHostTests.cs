@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pastrio.Desktop.Hosts;
+using Pastrio.Desktop.Tests.Support;
+using Pastrio.Engine;
+using Raylib_cs;
+using Xunit.Abstractions;
+using Color = Pastrio.Engine.Color;
+
+namespace Pastrio.Desktop.Tests.Window;
+
+/// <summary>Real window frames under X (Xvfb in CI), checked on the saved screenshot.</summary>
+[Collection("Window")]
+public class WindowHostTests(Display display, ITestOutputHelper output)
+{
+    sealed class Shot
+    {
+        public int W, H;
+        public Raylib_cs.Color[] Px = [];
+
+        public static unsafe Shot Load(string path)
+        {
+            var img = Raylib.LoadImage(path);
+            Assert.True(img.Data != null, $"could not read {path}");
+            var colors = Raylib.LoadImageColors(img);
+            var s = new Shot { W = img.Width, H = img.Height, Px = new ReadOnlySpan<Raylib_cs.Color>(colors, img.Width * img.Height).ToArray() };
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(img);
+            return s;
+        }
+
+        /// <summary>Pixel at engine screen coordinates (origin bottom left).</summary>
+        public Raylib_cs.Color At(float x, float y) => Px[Math.Clamp(H - 1 - (int)y, 0, H - 1) * W + Math.Clamp((int)x, 0, W - 1)];
+        public Raylib_cs.Color At(Vector3 screen) => At(screen.X, screen.Y);
+    }
+
+    static bool Near(Raylib_cs.Color c, Color e, int tol = 40) =>
+        Math.Abs(c.R - e.R8) <= tol && Math.Abs(c.G - e.G8) <= tol && Math.Abs(c.B - e.B8) <= tol;
+
+    static bool IsMagenta(Raylib_cs.Color c) => c.R > 170 && c.B > 170 && c.G < 110;
+
+    /// <summary>Builds the scene, runs the window host; false (with the reason in the output) when no window can be had.</summary>
+    bool Run(HostOptions options, Func<WindowScene> build, out WindowScene scene, out WindowHost host, Action<WindowHost>? tune = null)
+    {
+        scene = null!;
+        host = null!;
+        Skip.If(display.Unavailable != null, display.Unavailable);
+        World.Reset();
+        WindowScene? built = null;
+        SceneManager.Register("WindowProbe", _ => built = build());
+        try
+        {
+            host = new WindowHost(options);
+        }
+        catch (HostStartException e)
+        {
+            output.WriteLine($"skipped: {e.Message}");
+            World.Reset();
+            Skip.If(true, e.Message);
+        }
+        World.Boot("WindowProbe");
+        tune?.Invoke(host);
+        Assert.Equal(0, host.Run());
+        scene = built!;
+        return true;
+    }
+
+    /// <summary>Screenshots stay next to the test binaries for a look when a check fails.</summary>
+    static string ShotPath(string name)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "window-shots");
+        Directory.CreateDirectory(dir);
+        var p = Path.Combine(dir, name);
+        File.Delete(p);
+        return p;
+    }
+
+    [SkippableFact]
+    public void A_frame_shows_the_meshes_where_the_camera_puts_them_with_outline_and_labels()
+    {
+        var png = ShotPath("scene.png");
+        try
+        {
+            Run(new HostOptions { Frames = 5, FixedDt = 1 / 60f, Screenshot = png }, () => WindowScene.Build(), out var s, out _);
+            var shot = Shot.Load(png);
+            Assert.Equal((540, 960), (shot.W, shot.H));
+            var cam = s.Camera;
+
+            // The engine camera looks along +Z: +X is to the right and +Y is up on screen.
+            var red = cam.WorldToScreenPoint(s.RedBox.transform.position);
+            var blue = cam.WorldToScreenPoint(s.BlueSphere.transform.position);
+            var yellow = cam.WorldToScreenPoint(s.YellowBox.transform.position);
+            Assert.True(red.X < shot.W / 2f && blue.X > shot.W / 2f && yellow.Y > shot.H / 2f);
+            var r = shot.At(red);
+            var b = shot.At(blue);
+            var y = shot.At(yellow);
+            Assert.True(r.R > 120 && r.R > 2 * r.G && r.R > 2 * r.B, $"red box pixel {r}");
+            Assert.True(b.B > 120 && b.B > 2 * b.R && b.B > 1.5 * b.G, $"blue sphere pixel {b}");
+            Assert.True(y.R > 120 && y.G > 100 && y.B < y.G / 2, $"yellow box pixel {y}");
+            // Lit, not flat: the light comes from above, so the sphere's top is brighter than its bottom.
+            var bLit = shot.At(blue + new Vector3(0, 30, 0));
+            var bDark = shot.At(blue + new Vector3(0, -30, 0));
+            Assert.True(bLit.B > bDark.B + 20, $"sphere shading {bLit} vs {bDark}");
+
+            // The outline rings the sphere: magenta just above its silhouette, none on the sphere itself.
+            int top = (int)blue.Y;
+            while (top < shot.H && shot.At(blue.X, top).B > shot.At(blue.X, top).R + 40) top++;
+            bool ring = false;
+            for (int k = 0; k < 12 && !ring; k++) ring = IsMagenta(shot.At(blue.X, top + k));
+            Assert.True(ring, $"no outline above the sphere (top edge at y={top})");
+            Assert.False(IsMagenta(shot.At(blue)));
+            Assert.False(IsMagenta(shot.At(red)));
+
+            // The label draws glyphs: some pixels of its box are ink, most are not.
+            var lr = s.Label.rectTransform.ScreenRect;
+            int ink = 0, total = 0;
+            for (int py = (int)lr.y; py < (int)lr.yMax; py += 2)
+                for (int px = (int)lr.x; px < (int)lr.xMax; px += 2, total++)
+                    if (Near(shot.At(px, py), s.Label.color, 60)) ink++;
+            Assert.InRange(ink, total / 50, total / 2);
+
+            // The button's rounded image: its colour at the left end, background at the very corner.
+            var br = s.Button.rectTransform.ScreenRect;
+            Assert.True(Near(shot.At(br.x + 40, br.center.Y), s.Button.color), $"button pixel {shot.At(br.x + 40, br.center.Y)}");
+            Assert.True(Near(shot.At(br.x + 1, br.y + 1), WindowScene.Background, 12), $"button corner {shot.At(br.x + 1, br.y + 1)}");
+
+            Assert.True(shot.Px.Distinct().Count() > 200, "the frame is nearly flat");
+        }
+        finally
+        {
+            World.Reset();
+        }
+    }
+
+    [SkippableFact]
+    public void Steady_window_frames_allocate_nothing()
+    {
+        Run(new HostOptions { Frames = 400, FixedDt = 1 / 60f }, () => WindowScene.Build(), out _, out var host, h => h.TargetFps = 0);
+        World.Reset();
+        output.WriteLine(host.Stats.Report());
+        Assert.True(host.Stats.BytesAfterWarmup < 16_000, $"allocated {host.Stats.BytesAfterWarmup} bytes after warm-up");
+    }
+
+    [SkippableFact]
+    public void A_board_of_216_donuts_draws_in_few_calls_and_in_time()
+    {
+        Run(new HostOptions { Frames = 240, FixedDt = 1 / 60f, Screenshot = ShotPath("board.png") }, () => WindowScene.Build(orthographic: true, boardDonuts: 216),
+            out var s, out var host, h => h.TargetFps = 0);
+        World.Reset();
+        output.WriteLine(host.Stats.Report());
+        output.WriteLine($"draw calls {host.LastDrawCalls}, instances {host.LastInstances}");
+        Assert.Equal(220, host.LastInstances);
+        Assert.True(host.LastDrawCalls <= 6, $"{host.LastDrawCalls} draw calls");
+        // Generous bound for shared CI machines; the measured figure is in the output.
+        Assert.True(host.Stats.Percentile(0.5) < 33, $"median frame {host.Stats.Percentile(0.5):0.0} ms");
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_1()
+    {
+        using var run = new PastrioRun();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = run.WorkDir };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll"));
+        foreach (var a in new[] { "--data-dir", run.DataDir, "--frames", "1" }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("PASTRIO_DATA_DIR");
+        using var p = Process.Start(psi)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("no display", err);
+    }
+}
