@@ -121,7 +121,14 @@ public static class GameAutomation
         var stage = StageBase.Inst ?? throw new ScriptException("no stage in play");
         var boxes = stage.TakeoutBoxes;
         if (i >= boxes.Count) throw new ScriptException($"no box slot {i} (the stage has {boxes.Count})");
-        var b = boxes[i] ?? throw new ScriptException($"box slot {i} is empty right now");
+        var b = boxes[i];
+        if (b == null)
+        {
+            // A slot between a sale and its new box: tap where the box will be, as a player would.
+            var cam = Camera.main ?? throw new ScriptException("no main camera");
+            var s = cam.WorldToScreenPoint(stage.BoxSlotPosition(i)!.Value + new Vector3(0, 0.3f, 0));
+            return new Vector2(s.X, s.Y);
+        }
         return FirstHitting([b.transform.position + new Vector3(0, 0.3f, 0)], b);
     }
 

@@ -14,6 +14,7 @@ public static class GameEntry
     public static void DeclareSettings()
     {
         GameSettingsKeys.DeclareAll();
+        DebugBoard.DeclareSettings();
     }
 
     /// <summary>

@@ -59,6 +59,12 @@ public sealed class MainGameBootstrap : Behaviour
         var stageObj = SceneObject.Instantiate(stageTemplate, null);
         var stage = stageObj.GetComponent<StageBase>()!;
         stage.Init();
+        if (DebugBoard.FullBoardRequested)
+        {
+            // Let the opening supply land first, then fill every plate.
+            while (stage.IsMoveing) yield return null;
+            DebugBoard.FillBoard(stage);
+        }
         GameScreens.OpenPlayScreens();
         Const.RaiseCoinRefresh();
         GameControllerState.IsPlay = () => true;

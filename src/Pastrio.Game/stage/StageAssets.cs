@@ -94,13 +94,13 @@ public static class StageAssets
         rim.transform.localEulerAngles = new Vector3(90, 0, 0);
         var bg = rim.AddComponent<SpriteRenderer>();
         bg.sprite = DiscSprite;
-        var lockObj = Child("Lock", view.transform, new Vector3(0, 0.02f, 0), new Vector3(0.55f, 0.55f, 1));
-        lockObj.transform.localEulerAngles = new Vector3(58, 0, 0);
+        var lockObj = Child("Lock", view.transform, new Vector3(0, 0.02f, 0.12f), new Vector3(0.5f, 0.5f, 1));
+        lockObj.transform.localEulerAngles = new Vector3(90, 0, 0);
         var lockSprite = lockObj.AddComponent<SpriteRenderer>();
         lockSprite.sprite = LockSprite;
         lockSprite.sortingOrder = 1;
         var label = view.AddComponent<WorldLabel>();
-        label.WorldOffset = new Vector3(0, 0, -r - 0.12f);
+        label.WorldOffset = new Vector3(0, 0, -r * 0.55f);
         var areaView = view.AddComponent<StackAreaView>();
         areaView._bg = bg;
         areaView._txt = label;
@@ -123,6 +123,20 @@ public static class StageAssets
     }
 
     static readonly Vector3 FlapOpen = new(0, 0, 118);
+
+    // Shared by every box: the states find the flaps on the box they play on.
+    static AnimatorController? _boxAnimator;
+    static AnimatorController BoxAnimator => _boxAnimator ??= new AnimatorController()
+        .Add(new AnimatorState("box_open", 0f, (box, _) => PoseFlaps(box, 1f)))
+        .Add(new AnimatorState("box_close", 0.4f, (box, t) => PoseFlaps(box, 1 - Util.Easing.cubicOut(t))));
+
+    static void PoseFlaps(SceneObject box, float open)
+    {
+        var l = box.transform.Find("HingeL");
+        var r = box.transform.Find("HingeR");
+        if (l != null) l.localRotation = MathUtil.FromEuler(-FlapOpen * open);
+        if (r != null) r.localRotation = MathUtil.FromEuler(FlapOpen * open);
+    }
 
     static void CreateBox(TakeoutBoxSetLayout.BoxLayout b, int index, Transform parent)
     {
@@ -147,16 +161,7 @@ public static class StageAssets
         hingeL.transform.localEulerAngles = -FlapOpen;
         hingeR.transform.localEulerAngles = FlapOpen;
         var anim = o.AddComponent<Animator>();
-        var lTr = hingeL.transform;
-        var rTr = hingeR.transform;
-        anim.controller = new AnimatorController()
-            .Add(new AnimatorState("box_open", 0f, (_, _) => { lTr.localEulerAngles = -FlapOpen; rTr.localEulerAngles = FlapOpen; }))
-            .Add(new AnimatorState("box_close", 0.4f, (_, t) =>
-            {
-                float k = 1 - Util.Easing.cubicOut(t);
-                lTr.localRotation = MathUtil.FromEuler(-FlapOpen * k);
-                rTr.localRotation = MathUtil.FromEuler(FlapOpen * k);
-            }));
+        anim.controller = BoxAnimator;
 
         var col = o.AddComponent<BoxCollider>();
         col.size = new Vector3(s.X, s.Y + 0.6f, s.Z);
@@ -201,7 +206,7 @@ public static class StageAssets
         var L = Layout;
         var root = new SceneObject("Stage", parent);
         root.transform.position = L.StagePosition;
-        var table = Child("Table", root.transform, new Vector3(0, -0.2f, 0.9f), new Vector3(14, 0.1f, 12));
+        var table = Child("Table", root.transform, new Vector3(0, -0.2f, 4f), new Vector3(16, 0.1f, 24));
         AddMesh(table, Cube, Html(L.Colors.Table, new Color(0.98f, 0.86f, 0.88f)), "Unlit");
 
         var plates = Child("Plates", root.transform, Vector3.Zero);
@@ -299,11 +304,12 @@ public static class StageAssets
             for (int x = 0; x < n; x++)
             {
                 float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
-                bool inBody = u > 0.2f && u < 0.8f && v > 0.1f && v < 0.55f;
-                float du = u - 0.5f, dv = v - 0.55f;
+                bool inBody = u > 0.18f && u < 0.82f && v > 0.08f && v < 0.56f;
+                float du = u - 0.5f, dv = v - 0.56f;
                 float ring = MathF.Sqrt(du * du + dv * dv);
-                bool inShackle = v >= 0.55f && ring > 0.15f && ring < 0.24f;
-                bool keyhole = MathF.Abs(u - 0.5f) < 0.05f && v > 0.22f && v < 0.4f;
+                bool inShackle = v >= 0.5f && ring > 0.14f && ring < 0.25f;
+                bool keyhole = (MathF.Abs(u - 0.5f) < 0.045f && v > 0.18f && v < 0.34f)
+                               || MathF.Sqrt(du * du + (v - 0.36f) * (v - 0.36f)) < 0.07f;
                 var c = (inBody && !keyhole) || inShackle ? body : Color.clear;
                 tex.SetPixel(x, y, c);
             }

@@ -296,6 +296,13 @@ public class StageBase : Behaviour
         StageViews.CoinParticles?.Invoke(startTr.position, n);
     }
 
+    /// <summary>Where box slot <paramref name="i"/> rests in the row (also while the slot is empty).</summary>
+    public Vector3? BoxSlotPosition(int i)
+    {
+        if (_takeoutBoxesSrc == null || _ref.TakeoutBoxTr == null || i < 0 || i >= _takeoutBoxesSrc.Length) return null;
+        return _ref.TakeoutBoxTr.position + _takeoutBoxesSrc[i].transform.localPosition;
+    }
+
     /// <summary>Arranges the plates on the grid (authoring).</summary>
     public void UpdateStackPosPosition()
     {

@@ -1,0 +1,45 @@
+using Pastrio.Engine;
+
+/// <summary>
+/// Development aid: with the setting "debug.fullBoard" on, every plate is bought and filled with 18
+/// donuts at the start of play (for performance runs). Off by default.
+/// </summary>
+public static class DebugBoard
+{
+    public const string FullBoardKey = "debug.fullBoard";
+
+    public static void DeclareSettings() => AppSettings.Declare(FullBoardKey);
+
+    public static bool FullBoardRequested => AppSettings.GetBool(FullBoardKey, false);
+
+    /// <summary>Unlocks every plate and stacks 18 donuts of the colours in play on each.</summary>
+    public static void FillBoard(StageBase stage)
+    {
+        var template = AssetContainer.Inst?.GetDonutTemplate();
+        if (template == null) return;
+        foreach (var plate in stage.StackPosList)
+            if (!plate.IsRelease()) User.ShopUnlockData.Unlock(1, plate.Id + 1000);
+        var colors = ParameterContainer.Inst?.ReleaseDonutOrderList ?? [DonutColor.Blown];
+        int inPlay = Math.Clamp(stage.StackPosList.Count - 1, 1, colors.Count);
+        foreach (var plate in stage.StackPosList)
+        {
+            plate.DeleteOveredDonuts(18);
+            int added = 0;
+            while (added < 18)
+            {
+                var color = colors[EngineRandom.Range(0, inPlay)];
+                int run = Math.Min(EngineRandom.Range(2, 6), 18 - added);
+                for (int k = 0; k < run; k++, added++)
+                {
+                    var donut = SceneObject.Instantiate(template, plate.transform).GetComponent<Donut>()!;
+                    donut.SetColor(color);
+                    plate.SetDonut(donut);
+                    donut.ResetPosition();
+                    donut.transform.rotation = plate.DonutRot;
+                    donut.transform.localScale = plate.DonutScale;
+                }
+            }
+            plate.UpdateViewArea();
+        }
+    }
+}
