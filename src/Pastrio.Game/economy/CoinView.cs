@@ -1,0 +1,14 @@
+using Pastrio.Engine;
+
+/// <summary>The label of a coin amount.</summary>
+public sealed class CoinView : Behaviour
+{
+    public Text? Label;
+
+    public string CurrentText => Label?.text ?? "";
+
+    public void Output(string text)
+    {
+        if (Label != null && Label.text != text) Label.text = text;
+    }
+}

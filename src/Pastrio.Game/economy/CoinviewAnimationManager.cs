@@ -1,0 +1,54 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+/// <summary>Counts coin labels from what they show to a new amount and pulses their coin icon.</summary>
+public sealed class CoinviewAnimationManager
+{
+    public const float CountTime = 0.7f;
+    public const float PulseTime = 0.3f;
+
+    readonly Behaviour _mono;
+    readonly Dictionary<CoinView, (Util.ValueAnimator animator, Util.SingleRoutineManager runner)> _coinViewAnimatorDic = new();
+
+    public CoinviewAnimationManager(Behaviour mono) => _mono = mono;
+
+    /// <summary>Shows <paramref name="coin"/> in its compact form: two decimals and the unit, or the whole number without a unit.</summary>
+    public void UpdateCoinView(Transform? cashIconTr, CoinView coinview, Util.FloatInfinityNumber coin)
+    {
+        var (value, unit) = coin.GetValueAndUnit();
+        Func<float, string> disp = unit.Length > 0 ? TwoDecimals : WholeNumber;
+        UpdateCoinView(cashIconTr, coinview, value, unit, disp);
+    }
+
+    static readonly Func<float, string> TwoDecimals = v => v.ToString("0.00", CultureInfo.InvariantCulture);
+    static readonly Func<float, string> WholeNumber = v => ((long)MathF.Floor(v)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Without a display function: two decimals cut to 3 characters from 100 up, else to 4.</summary>
+    public static string DefaultDisplay(float v)
+    {
+        var s = v.ToString("0.00", CultureInfo.InvariantCulture);
+        int len = v >= 100 ? 3 : 4;
+        return s.Length > len ? s[..len] : s;
+    }
+
+    public void UpdateCoinView(Transform? cashIconTr, CoinView coinview, float value, string unit, Func<float, string>? DisplayFunc)
+    {
+        if (!_coinViewAnimatorDic.TryGetValue(coinview, out var pair))
+        {
+            pair = (new Util.ValueAnimator(_mono, 0f), new Util.SingleRoutineManager(_mono));
+            _coinViewAnimatorDic[coinview] = pair;
+        }
+        var disp = DisplayFunc ?? DefaultDisplay;
+        pair.animator.MoveValue(value, CountTime, v => coinview.Output(disp(v) + unit), Util.Easing.cubicOut);
+        if (cashIconTr == null) return;
+        pair.runner.Start(Util.AnimationRoutine(PulseTime, r =>
+        {
+            if (!cashIconTr.IsAlive) return;
+            float s = 1f + 0.2f * MathF.Sin(r);
+            cashIconTr.localScale = new System.Numerics.Vector3(s, s, s);
+        }));
+    }
+
+    /// <summary>The value animator of a view, once it has been updated.</summary>
+    public Util.ValueAnimator? GetAnimator(CoinView view) => _coinViewAnimatorDic.TryGetValue(view, out var p) ? p.animator : null;
+}

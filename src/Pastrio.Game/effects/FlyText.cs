@@ -1,0 +1,57 @@
+using System.Collections;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// A text that rises 200 canvas units over its display time, fast at first and slowing down.
+/// The root rises; the label inside it may shake on its own without disturbing the rise.
+/// </summary>
+public sealed class FlyText : Behaviour
+{
+    public const float Rise = 200f;
+
+    public Text? FlyTxt;
+    /// <summary>Share of the display time at the end over which the text fades out (0: none).</summary>
+    public float FadeTail = 0.25f;
+    CanvasGroup? _group;
+    Vector2 _labelBase;
+
+    /// <summary>Sets the text and starts the rise from the current position over <paramref name="dispTime"/> seconds.</summary>
+    public void Init(string text, float dispTime)
+    {
+        if (FlyTxt != null)
+        {
+            FlyTxt.text = text;
+            _labelBase = FlyTxt.rectTransform.anchoredPosition;
+        }
+        _group = GetComponent<CanvasGroup>();
+        var rt = GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
+        var start = rt.anchoredPosition;
+        StartRoutine(Util.AnimationRoutine(dispTime, r =>
+        {
+            rt.anchoredPosition = start + new Vector2(0, Rise) * RiseCurve(r);
+            if (_group != null && FadeTail > 0) _group.alpha = Math.Clamp((1f - r) / FadeTail, 0f, 1f);
+        }));
+    }
+
+    /// <summary>Share of the rise done at ratio <paramref name="r"/>: 1 − (1 − r)³.</summary>
+    public static float RiseCurve(float r)
+    {
+        var u = 1f - r;
+        return 1f - u * u * u;
+    }
+
+    /// <summary>Shakes the label (its transform's local offset, mirrored onto the label's rectangle).</summary>
+    public void Shake(ShakeData shake)
+    {
+        if (FlyTxt == null) return;
+        StartRoutine(shake.Shake(FlyTxt.transform));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (FlyTxt == null) return;
+        var lp = FlyTxt.transform.localPosition;
+        FlyTxt.rectTransform.anchoredPosition = _labelBase + new Vector2(lp.X, lp.Y);
+    }
+}

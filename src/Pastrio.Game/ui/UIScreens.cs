@@ -1,0 +1,247 @@
+using System.Numerics;
+using Pastrio.Engine;
+using static UIBuilder;
+
+/// <summary>
+/// The screens of the game scene, built in code: their templates (registered under the registry's resource
+/// paths), the canvases and effect layers, and the stage's view hooks.
+/// </summary>
+public static class UIScreens
+{
+    public const string CoinPath = "UI/Coin";
+    public const string TitlePath = "UI/Title";
+    public const string SettingsPath = "UI/Settings";
+    public const string FlyTextPath = "Effect/FlyText";
+
+    // Pastel palette.
+    static readonly Color Ink = Rgb(107, 62, 58);
+    static readonly Color Cream = Rgb(255, 253, 248);
+    static readonly Color Pink = Rgb(255, 133, 170);
+    static readonly Color PinkDark = Rgb(214, 86, 128);
+    static readonly Color Sky = Rgb(140, 200, 234);
+    static readonly Color Lilac = Rgb(186, 160, 226);
+    static readonly Color PenaltyText = Rgb(255, 112, 112);
+
+    /// <summary>Registers the generated sprites and the screen and fly-text templates. Once per process, after the registry is loaded.</summary>
+    public static void Register()
+    {
+        UISprites.Register();
+        Resources.Register(CoinPath, () => Template.FromFactory("Coin", CreateCoin));
+        Resources.Register(TitlePath, () => Template.FromFactory("Title", CreateTitle));
+        Resources.Register(SettingsPath, () => Template.FromFactory("Settings", CreateSettings));
+        Resources.Register(FlyTextPath, () => Template.FromFactory("FlyText", CreateFlyText));
+    }
+
+    /// <summary>
+    /// The canvases of the game scene: effects behind the screens, the screens, effects in front; the world effect
+    /// stage; the screen manager and the effect manager. Plugs the stage's view hooks into them.
+    /// </summary>
+    public static UIManager BuildSceneUi()
+    {
+        var back = NewCanvas("UIBackCanvas", -10);
+        var backStage = Fill("EffectStage2DBack", back.transform);
+
+        var ui = NewCanvas("UICanvas", 0);
+        var front = NewCanvas("EffectCanvas", 10);
+        var frontStage = Fill("EffectStage2D", front.transform);
+
+        var world = new SceneObject("EffectStage");
+
+        var effects = new SceneObject("EffectManager").AddComponent<EffectManager>();
+        effects.EffectStage = world;
+        effects.EffectStage2D = frontStage;
+        effects.EffectStage2DBack = backStage;
+        var fly = Resources.Load<Template>(FlyTextPath);
+        effects.FlyTxt = fly;
+        if (fly != null) effects.FlyTxtList.Add(fly);
+
+        var manager = ui.sceneObject.AddComponent<UIManager>();
+        manager.UICanvas = ui;
+        manager.UIStage = ui.sceneObject;
+        BindStageViews();
+        return manager;
+    }
+
+    static Canvas NewCanvas(string name, int order)
+    {
+        var c = new SceneObject(name).AddComponent<Canvas>();
+        c.referenceResolution = new Vector2(1080, 1920);
+        c.sortingOrder = order;
+        return c;
+    }
+
+    /// <summary>The stage's screen-side services; each is skipped while its screen does not exist.</summary>
+    public static void BindStageViews()
+    {
+        StageViews.SetEffect = (t, p, d) => EffectManager.Inst?.SetEffect(t, p, d);
+        StageViews.SaleText = (text, p, fullPrice) => EffectManager.Inst?.ShowSaleText(text, p, fullPrice);
+        StageViews.CoinParticles = (p, n) => UICoin.Inst?.CreateCoinPar(p, n);
+        StageViews.UpdateNextDonutView = c => UITitle.Inst?.UpdateNextDonutView(c);
+        StageViews.SetBalloonActive = a => UITitle.Inst?.SetBalloonActive(a);
+    }
+
+    /// <summary>Initialises the screen manager when needed and opens the coin counter and the title screen.</summary>
+    public static void OpenPlayScreens()
+    {
+        var m = UIManager.Inst;
+        if (m == null)
+        {
+            Log.Warn("no screen manager in the scene; the screens stay closed");
+            return;
+        }
+        if (!m.isInitialized) m.Init();
+        m.setUI(UIList.Coin);
+        m.setUI(UIList.Title);
+    }
+
+    // ---- coin counter ----------------------------------------------------------------------------------
+
+    static SceneObject CreateCoin(Transform? parent)
+    {
+        var root = Fill("Coin", parent);
+        var pos = new Vector2(-70, -110);
+        var size = new Vector2(430, 124);
+        Shadow("PanelShadow", root.transform, Top, pos, size, 62, 8);
+        var panel = Node("Panel", root.transform, Top, pos, size);
+        Img(panel, Cream, 62);
+
+        var icon = Node("CoinIcon", panel.transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(150, 150));
+        Img(icon, Color.white, 0, UISprites.Get(UISprites.Coin));
+
+        var textObj = Node("CoinText", panel.transform, Center, new Vector2(45, -2), new Vector2(320, 110));
+        var text = Label(textObj, "0", 76, Ink);
+        var view = textObj.AddComponent<CoinView>();
+        view.Label = text;
+
+        var coin = (UICoin)root.AddComponent(new UICoin
+        {
+            _coinview = view,
+            CoinIcon = icon.GetComponent<RectTransform>(),
+            _coinSprite = UISprites.Get(UISprites.Coin),
+        });
+        _ = coin;
+        return root;
+    }
+
+    // ---- title screen ---------------------------------------------------------------------------------
+
+    static SceneObject CreateTitle(Transform? parent)
+    {
+        var root = Fill("Title", parent);
+        var t = root.transform;
+
+        // Level gauge under the counter: a badge with the level and a bar that fills with the lifetime total.
+        var gaugePos = new Vector2(-40, -262);
+        var gaugeSize = new Vector2(460, 46);
+        var gaugeBack = Node("Gauge", t, Top, gaugePos, gaugeSize);
+        Img(gaugeBack, new Color(1, 1, 1, 0.75f), 23);
+        var fillObj = Node("Fill", gaugeBack.transform, Center, Vector2.Zero, gaugeSize - new Vector2(12, 12));
+        var fill = Img(fillObj, Pink, 17);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        var gaugeView = gaugeBack.AddComponent<UITemplate.ProgressGaugeView>();
+        gaugeView._gaugeImage = fill;
+
+        var badgePos = gaugePos + new Vector2(-gaugeSize.X / 2 - 10, 0);
+        Shadow("LevelBadgeShadow", t, Top, badgePos, new Vector2(100, 100), 50, 6);
+        var badge = Node("LevelBadge", t, Top, badgePos, new Vector2(100, 100));
+        Img(badge, PinkDark, 50);
+        var lvCaption = Node("Caption", badge.transform, Center, new Vector2(0, 26), new Vector2(100, 30));
+        Label(lvCaption, "LV", 24, new Color(1, 1, 1, 0.85f));
+        var lvText = Node("TLevel", badge.transform, Center, new Vector2(0, -8), new Vector2(100, 60));
+        var tLevel = Label(lvText, "1", 50, Color.white);
+
+        var stageObj = Node("StageLabel", t, Top, gaugePos + new Vector2(0, -52), new Vector2(460, 44));
+        var stageText = Label(stageObj, "", 30, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        var levelView = stageObj.AddComponent<UITemplate.Scripts.General.LevelView>();
+        levelView._levelText = stageText;
+        levelView._prefix = "Stage ";
+
+        // The order balloon at the top right, pointing down at the row of boxes; hidden until the first order.
+        var balloon = Node("NextDonut", t, TopRight, new Vector2(-165, -215), new Vector2(230, 209));
+        Img(balloon, Color.white, 0, UISprites.Get(UISprites.Balloon));
+        var donut = Node("ImgDonut", balloon.transform, Center, new Vector2(0, 22), new Vector2(124, 124));
+        var imgDonut = Img(donut, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Blown));
+        balloon.SetActive(false);
+
+        // Bottom row: settings, supply, retry.
+        var settings = RoundButton("BtnSettings", t, BottomLeft, new Vector2(125, 110), new Vector2(140, 140), Sky, 70);
+        var gear = Node("Icon", settings.transform, Center, Vector2.Zero, new Vector2(86, 86));
+        Img(gear, Color.white, 0, UISprites.Get(UISprites.Settings));
+
+        var retry = RoundButton("RetryButton", t, BottomRight, new Vector2(-125, 110), new Vector2(140, 140), Lilac, 70);
+        var arrow = Node("Icon", retry.transform, Center, Vector2.Zero, new Vector2(86, 86));
+        Img(arrow, Color.white, 0, UISprites.Get(UISprites.Retry));
+
+        var supply = RoundButton("BtnDonut", t, Bottom, new Vector2(0, 110), new Vector2(420, 140), Pink, 70);
+        var supplyIcon = Node("Icon", supply.transform, new Vector2(0, 0.5f), new Vector2(86, 4), new Vector2(112, 112));
+        var supplyImg = Img(supplyIcon, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Yellow));
+        var plus = Node("Plus", supplyIcon.transform, BottomRight, new Vector2(-8, 10), new Vector2(46, 46));
+        Img(plus, PinkDark, 23);
+        var plusMark = Node("Mark", plus.transform, Center, Vector2.Zero, new Vector2(30, 30));
+        Img(plusMark, Color.white, 0, UISprites.Get(UISprites.Plus));
+        var supplyLabel = Node("Label", supply.transform, Center, new Vector2(48, -2), new Vector2(280, 100));
+        var supplyText = Label(supplyLabel, "SUPPLY", 58, Color.white, outline: PinkDark);
+        var off = Node("Off", supply.transform, Center, Vector2.Zero, new Vector2(420, 140));
+        Img(off, new Color(0.55f, 0.5f, 0.56f, 0.55f), 70);
+        var btnDonut = supply.AddComponent<ListBtn>();
+        btnDonut.Btn = supply.GetComponent<Button>();
+        btnDonut.ImgList.Add(supplyImg);
+        btnDonut.TextList.Add(supplyText);
+        btnDonut.ActiveObjList.Add(new List<SceneObject> { off });
+        btnDonut.ActiveObjList.Add(new List<SceneObject>());
+        off.SetActive(false);
+
+        var view = root.AddComponent<UITemplate.UITitle>();
+        view.LevelView = levelView;
+        view.ProgressGaugeView = gaugeView;
+        view.SettingButton = settings.GetComponent<Button>();
+
+        root.AddComponent(new UITitle
+        {
+            _uiTitle = view,
+            RetryButton = retry.GetComponent<Button>(),
+            TLevel = tLevel,
+            BtnDonut = btnDonut,
+            NextDonut = balloon,
+            ImgDonut = imgDonut,
+        });
+        return root;
+    }
+
+    // ---- settings ----------------------------------------------------------------------------------------
+
+    static SceneObject CreateSettings(Transform? parent)
+    {
+        var root = Fill("Settings", parent);
+        var t = root.transform;
+        // The dimmed background takes the touches so the board does not react under the popup.
+        Img(root, new Color(0.25f, 0.12f, 0.18f, 0.45f), raycast: true);
+        var size = new Vector2(780, 620);
+        Shadow("PanelShadow", t, Center, Vector2.Zero, size, 56, 14);
+        var panel = Node("Panel", t, Center, Vector2.Zero, size);
+        Img(panel, Cream, 56);
+        var title = Node("Title", panel.transform, Top, new Vector2(0, -90), new Vector2(700, 100));
+        Label(title, "Settings", 72, Ink);
+        var body = Node("Body", panel.transform, Center, new Vector2(0, 20), new Vector2(680, 200));
+        Label(body, "Sort the donuts by colour,\nfill the boxes and sell them!", 42, new Color(Ink.r, Ink.g, Ink.b, 0.8f));
+        var close = RoundButton("BtnClose", panel.transform, Bottom, new Vector2(0, 100), new Vector2(320, 120), Pink, 60);
+        var closeLabel = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(300, 100));
+        Label(closeLabel, "OK", 60, Color.white, outline: PinkDark);
+        root.AddComponent(new UISettings { CloseButton = close.GetComponent<Button>() });
+        return root;
+    }
+
+    // ---- fly text ----------------------------------------------------------------------------------------
+
+    static SceneObject CreateFlyText(Transform? parent)
+    {
+        var root = Node("FlyText", parent, Center, Vector2.Zero, new Vector2(700, 150));
+        root.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var label = Node("Text", root.transform, Center, Vector2.Zero, new Vector2(700, 150));
+        var text = Label(label, "", 56, PenaltyText, outline: Rgb(90, 42, 54));
+        root.AddComponent(new FlyText { FlyTxt = text });
+        return root;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// Sprites of the screens, drawn by code at first use and registered with the resources by name:
+/// the coin, one donut icon per colour (tinted from the donut table), the order balloon and the button icons.
+/// </summary>
+public static class UISprites
+{
+    public const string Coin = "Sprite/Coin";
+    public const string Balloon = "Sprite/Balloon";
+    public const string Settings = "Sprite/Icon/Settings";
+    public const string Retry = "Sprite/Icon/Retry";
+    public const string Plus = "Sprite/Icon/Plus";
+    public const string DonutPrefix = "Sprite/Donut/";
+
+    public static void Register()
+    {
+        Resources.Register(Coin, () => MakeCoin(128));
+        Resources.Register(Balloon, () => MakeBalloon(256, 232));
+        Resources.Register(Settings, () => MakeGear(128));
+        Resources.Register(Retry, () => MakeRetry(128));
+        Resources.Register(Plus, () => MakePlus(96));
+        foreach (var c in Enum.GetValues<DonutColor>())
+        {
+            var color = c;
+            Resources.Register(DonutPrefix + c, () => MakeDonut(128, IcingColor(color), color.ToString()));
+        }
+    }
+
+    public static Sprite? Get(string path) => Resources.Load<Sprite>(path);
+
+    /// <summary>The donut table's tint of a colour; a neutral dough tone when the table has none.</summary>
+    public static Color IcingColor(DonutColor c)
+    {
+        var dic = ParameterContainer.Inst?.DonutDic;
+        if (dic != null && dic.TryGet(c, out var d) && d != null && ColorUtility.TryParseHtmlString(d.ColorCode, out var col)) return col;
+        return new Color(0.85f, 0.62f, 0.4f);
+    }
+
+    // ---- drawing helpers ---------------------------------------------------------------------------
+
+    /// <summary>Coverage of a signed distance (negative inside) with a one-pixel soft edge.</summary>
+    static float Cover(float sd, float px) => Math.Clamp(0.5f - sd / px, 0f, 1f);
+
+    static Color Over(Color dst, Color src, float a)
+    {
+        a *= src.a;
+        float outA = a + dst.a * (1 - a);
+        if (outA <= 0) return Color.clear;
+        return new Color(
+            (src.r * a + dst.r * dst.a * (1 - a)) / outA,
+            (src.g * a + dst.g * dst.a * (1 - a)) / outA,
+            (src.b * a + dst.b * dst.a * (1 - a)) / outA,
+            outA);
+    }
+
+    static Color Mul(Color c, float k) => new(Math.Clamp(c.r * k, 0, 1), Math.Clamp(c.g * k, 0, 1), Math.Clamp(c.b * k, 0, 1), c.a);
+
+    static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
+
+    static Sprite Finish(Texture2D tex, string name)
+    {
+        tex.Apply();
+        return Sprite.Create(tex, name, tex.width);
+    }
+
+    /// <summary>Runs <paramref name="shade"/> for every pixel with coordinates in [-1, 1] (y up) and the size of a pixel in them.</summary>
+    static Texture2D Paint(int w, int h, string name, Func<float, float, float, Color> shade)
+    {
+        var tex = new Texture2D(w, h) { name = name };
+        float px = 2f / Math.Min(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = ((x + 0.5f) / w * 2 - 1) * w / Math.Min(w, h);
+                float v = ((y + 0.5f) / h * 2 - 1) * h / Math.Min(w, h);
+                tex.SetPixel(x, y, shade(u, v, px));
+            }
+        return tex;
+    }
+
+    // ---- sprites -------------------------------------------------------------------------------------
+
+    static readonly Color Gold = Color.FromBytes(255, 206, 64);
+    static readonly Color GoldDark = Color.FromBytes(222, 150, 28);
+    static readonly Color GoldLight = Color.FromBytes(255, 236, 140);
+
+    static Sprite MakeCoin(int n) => Finish(Paint(n, n, "coin", (u, v, px) =>
+    {
+        float d = MathF.Sqrt(u * u + v * v);
+        var c = Color.clear;
+        c = Over(c, GoldDark, Cover(d - 0.96f, px));
+        c = Over(c, Gold, Cover(d - 0.84f, px));
+        // Raised inner disc, lit from the upper left.
+        float lit = Math.Clamp(0.5f + 0.5f * (-u * 0.6f + v * 0.8f), 0, 1);
+        c = Over(c, Mix(GoldDark, GoldLight, lit), Cover(MathF.Abs(d - 0.62f) - 0.05f, px) * 0.7f);
+        // A star on the face.
+        float ang = MathF.Atan2(v, u);
+        float star = 0.34f + 0.16f * MathF.Cos(5 * (ang - MathF.PI / 2));
+        c = Over(c, Color.FromBytes(255, 248, 210), Cover(d - star, px));
+        // Gloss.
+        float gx = u + 0.35f, gy = v - 0.45f;
+        c = Over(c, Color.white, Cover(MathF.Sqrt(gx * gx * 1.6f + gy * gy * 5f) - 0.35f, px * 3) * 0.35f * (d < 0.84f ? 1 : 0));
+        return c;
+    }), "coin");
+
+    static Sprite MakeDonut(int n, Color icing, string name) => Finish(Paint(n, n, "donut_" + name, (u, v, px) =>
+    {
+        float d = MathF.Sqrt(u * u + v * v);
+        float ang = MathF.Atan2(v, u);
+        var dough = Color.FromBytes(233, 178, 112);
+        var c = Color.clear;
+        // Soft shadow below.
+        float sy = v + 0.08f;
+        c = Over(c, new Color(0.45f, 0.25f, 0.2f, 1), Cover(MathF.Sqrt(u * u + sy * sy) - 0.95f, px * 6) * 0.18f);
+        // Dough ring.
+        float ring = MathF.Max(d - 0.92f, 0.3f - d);
+        float dl = Math.Clamp(0.75f + 0.35f * (-u * 0.5f + v * 0.7f), 0.5f, 1.15f);
+        c = Over(c, Mul(dough, dl), Cover(ring, px));
+        // Icing with a wavy outer edge.
+        float wave = 0.8f + 0.05f * MathF.Sin(ang * 9f) + 0.025f * MathF.Sin(ang * 5f + 1.3f);
+        float ice = MathF.Max(d - wave, 0.36f - d);
+        float il = Math.Clamp(0.85f + 0.3f * (-u * 0.5f + v * 0.7f) - 0.25f * MathF.Abs(d - 0.58f), 0.55f, 1.2f);
+        c = Over(c, Mul(icing, il), Cover(ice, px));
+        // Sprinkles on the icing.
+        if (ice < -0.04f)
+        {
+            for (int k = 0; k < 14; k++)
+            {
+                float a = k * 2.399f;
+                float r = 0.46f + 0.24f * ((k * 7 % 5) / 4f);
+                float cx = MathF.Cos(a) * r, cy = MathF.Sin(a) * r;
+                float dx = u - cx, dy = v - cy;
+                // Short rods at varied angles.
+                float ra = a * 1.7f;
+                float along = dx * MathF.Cos(ra) + dy * MathF.Sin(ra);
+                float across = -dx * MathF.Sin(ra) + dy * MathF.Cos(ra);
+                float sd = MathF.Sqrt(MathF.Max(MathF.Abs(along) - 0.05f, 0) * MathF.Max(MathF.Abs(along) - 0.05f, 0) + across * across) - 0.022f;
+                var sc = (k % 3) switch { 0 => Color.white, 1 => Color.FromBytes(255, 240, 150), _ => Color.FromBytes(160, 220, 255) };
+                c = Over(c, sc, Cover(sd, px) * 0.95f);
+            }
+        }
+        // Gloss on the icing.
+        float gx = u + 0.3f, gy = v - 0.45f;
+        c = Over(c, Color.white, Cover(MathF.Sqrt(gx * gx * 2.2f + gy * gy * 6f) - 0.28f, px * 4) * 0.28f * (ice < 0 ? 1 : 0));
+        return c;
+    }), "donut_" + name);
+
+    static Sprite MakeBalloon(int w, int h) => Finish(Paint(w, h, "balloon", (u, v, px) =>
+    {
+        // Body: a rounded rectangle in the upper part; a tail pointing down in the middle.
+        float ax = MathF.Abs(u), by = v - 0.12f;
+        float hw = 0.93f * w / Math.Min(w, h), hh = 0.72f, r = 0.38f;
+        float qx = ax - (hw - r), qy = MathF.Abs(by) - (hh - r);
+        float box = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+        // Tail: a triangle from the body's bottom edge to a point below.
+        float tipY = -0.98f, baseY = -0.5f, halfBase = 0.2f;
+        float t = Math.Clamp((v - tipY) / (baseY - tipY), 0, 1.2f);
+        float tail = v < baseY + 0.05f && v > tipY ? ax - halfBase * t : 1f;
+        float shape = MathF.Min(box, tail);
+        var c = Color.clear;
+        c = Over(c, new Color(0.55f, 0.3f, 0.35f, 1), Cover(shape - 0.02f, px * 5) * 0.22f);
+        c = Over(c, Color.FromBytes(244, 196, 206), Cover(shape, px));
+        c = Over(c, Color.white, Cover(shape + 0.045f, px));
+        return c;
+    }), "balloon");
+
+    static Sprite MakeGear(int n) => Finish(Paint(n, n, "gear", (u, v, px) =>
+    {
+        float d = MathF.Sqrt(u * u + v * v);
+        float ang = MathF.Atan2(v, u);
+        float teeth = Math.Clamp(MathF.Cos(ang * 8f) * 3f, -1f, 1f) * 0.5f + 0.5f;
+        float outer = 0.66f + 0.2f * teeth;
+        float sd = MathF.Max(d - outer, 0.26f - d);
+        return Over(Color.clear, Color.white, Cover(sd, px));
+    }), "gear");
+
+    static Sprite MakeRetry(int n) => Finish(Paint(n, n, "retry", (u, v, px) =>
+    {
+        float d = MathF.Sqrt(u * u + v * v);
+        float ang = MathF.Atan2(v, u);   // -pi..pi, 0 to the right
+        // An open ring from the top going round clockwise, with a gap at the upper right.
+        float arc = MathF.Abs(d - 0.6f) - 0.13f;
+        bool inGap = ang > 0.35f && ang < 1.35f;
+        float sd = inGap ? 1f : arc;
+        // Arrow head at the gap's start, pointing along the ring.
+        var tip = new Vector2(MathF.Cos(0.2f), MathF.Sin(0.2f)) * 0.6f;
+        var p = new Vector2(u, v) - tip;
+        var dir = new Vector2(-MathF.Sin(0.2f), MathF.Cos(0.2f));   // tangent, counter-clockwise
+        float along = Vector2.Dot(p, dir), across = p.X * dir.Y - p.Y * dir.X;
+        float head = MathF.Max(-along, MathF.Abs(across) - (0.34f - along) * 0.9f);
+        head = MathF.Max(head, along - 0.34f);
+        sd = MathF.Min(sd, head);
+        return Over(Color.clear, Color.white, Cover(sd, px));
+    }), "retry");
+
+    static Sprite MakePlus(int n) => Finish(Paint(n, n, "plus", (u, v, px) =>
+    {
+        float a = MathF.Abs(u), b = MathF.Abs(v);
+        float bar1 = MathF.Max(a - 0.8f, b - 0.22f), bar2 = MathF.Max(a - 0.22f, b - 0.8f);
+        return Over(Color.clear, Color.white, Cover(MathF.Min(bar1, bar2), px));
+    }), "plus");
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// The home layer of the game scene, up during play: level gauge, the order balloon, the supply button,
+/// the settings and retry buttons.
+/// </summary>
+public sealed class UITitle : Behaviour
+{
+    public const float BalloonPulseTime = 0.5f;
+    public const float GaugeTime = 0.5f;
+    /// <summary>Supply button states.</summary>
+    public const int SupplyDisabled = 0, SupplyEnabled = 1;
+
+    public static UITitle? Inst { get; private set; }
+
+    /// <summary>What the retry button does after its event; the game controller sets it (default: reload the active scene).</summary>
+    public static Action? RetryHook;
+
+    public UITemplate.UITitle? _uiTitle;
+    public ActiveData _activeData = new();
+    public Button? RetryButton;
+    public Text? TLevel;
+    public ListBtn? BtnDonut;
+    public SceneObject? NextDonut;
+    public Image? ImgDonut;
+    int _tutorialBtnID;
+    float _prevGaugeValue;
+    bool _isInitEnhanceButton;
+    Util.SingleRoutineManager? _balloonRunner;
+    bool _subscribed;
+
+    static readonly Util.APLevel GaugeLevel = new(300, 600);
+
+    public int TutorialBtnID { get => _tutorialBtnID; set => _tutorialBtnID = value; }
+    public List<Button> EnhanceButtons { get; } = new();
+
+    protected override void Awake() => Inst = this;
+
+    protected override void Start()
+    {
+        RetryButton?.onClick.AddListener(OnRetry);
+        _uiTitle?.SettingButton?.onClick.AddListener(BtnSettings);
+        UpdateGauge();
+        _activeData.Init();
+        _uiTitle?.LevelView?.Output(User.Data.StageNo);
+        _uiTitle?.GameBeginButton?.sceneObject.SetActive(false);
+        if (BtnDonut != null)
+        {
+            BtnDonut.SetState(SupplyEnabled);
+            BtnDonut.Btn?.onClick.AddListener(BtnSupply);
+        }
+        Const.CoinRefresh += OnCoinRefresh;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) Const.CoinRefresh -= OnCoinRefresh;
+        _subscribed = false;
+        if (Inst == this) Inst = null;
+    }
+
+    void OnRetry()
+    {
+        MirelLog.Send(LogKey.Event_0110_Retry);
+        if (RetryHook != null) RetryHook();
+        else SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>
+    /// The supply button: one more wave for every open plate. Ignored without a stage or while anything moves;
+    /// disabled until the new donuts have landed.
+    /// </summary>
+    public void BtnSupply()
+    {
+        var stage = StageBase.Inst;
+        if (stage == null || stage.IsMoveing || BtnDonut == null) return;
+        BtnDonut.SetState(SupplyDisabled);
+        var btn = BtnDonut;
+        stage.CreateDonuts(() => { if (btn.IsAlive) btn.SetState(SupplyEnabled); });
+        // A supply that did not start (nothing to fill) reports no landing: enable the button again.
+        if (!stage.IsMoveing && btn.State == SupplyDisabled) btn.SetState(SupplyEnabled);
+    }
+
+    public void BtnSettings()
+    {
+        UIManager.Inst?.setUI(UIList.Settings);
+        UIManager.PlaySE?.Invoke("BtnPush");
+    }
+
+    public void BtnTitleTap() => _uiTitle?.GameBeginButton?.sceneObject.SetActive(false);
+
+    public void OnCoinRefresh()
+    {
+        if (_isInitEnhanceButton) RefreshEnhanceButtons();
+        UpdateGauge();
+    }
+
+    /// <summary>Animates the gauge and the level from the total it showed last to the lifetime coin total.</summary>
+    public void UpdateGauge()
+    {
+        float start = _prevGaugeValue;
+        float end = Const.TotalCoin.Value;
+        _prevGaugeValue = end;
+        var gauge = _uiTitle?.ProgressGaugeView;
+        var label = TLevel;
+        StartRoutine(Util.AnimationRoutine(GaugeTime, r =>
+        {
+            float v = start + Math.Clamp(r, 0f, 1f) * (end - start);
+            gauge?.Output(GaugeLevel.GetProgress(v));
+            if (label != null)
+            {
+                var text = ((int)MathF.Floor(GaugeLevel.GetLevel(v))).ToString(CultureInfo.InvariantCulture);
+                if (label.text != text) label.text = text;
+            }
+        }));
+    }
+
+    /// <summary>Shows the next order colour in the balloon (when the game shows orders at all).</summary>
+    public void UpdateNextDonutView(DonutColor donutColor)
+    {
+        bool show = ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? true;
+        if (ImgDonut != null) ImgDonut.sprite = AssetContainer.Inst?.GetDonutSprite(donutColor);
+        SetBalloonActive(show);
+    }
+
+    /// <summary>Shows the balloon with a pulse up to 1.2 times its size, or hides it.</summary>
+    public void SetBalloonActive(bool isActive)
+    {
+        if (NextDonut == null) return;
+        _balloonRunner ??= new Util.SingleRoutineManager(this);
+        if (!isActive)
+        {
+            _balloonRunner.Stop();
+            NextDonut.transform.localScale = Vector3.One;
+            NextDonut.SetActive(false);
+            return;
+        }
+        NextDonut.SetActive(true);
+        var tr = NextDonut.transform;
+        _balloonRunner.Start(Util.AnimationRoutine(BalloonPulseTime, r =>
+        {
+            if (!tr.IsAlive) return;
+            float s = 1f + 0.2f * Util.Easing.parabola(Math.Clamp(r, 0f, 1f));
+            tr.localScale = new Vector3(s, s, s);
+        }));
+    }
+
+    /// <summary>The upgrade row is not part of this game's title screen; there is nothing to set up.</summary>
+    public void InitEnhanceButton() => _isInitEnhanceButton = true;
+
+    public void RefreshEnhanceButtons() { }
+
+    public void UpdateRanking() { }
+
+    public void UpdateMissionView() { }
+}
