@@ -52,7 +52,7 @@ public static class GameAutomation
             else w.WriteNullValue();
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
-        GameScreens.RegisterSummary();
+        UIManager.RegisterSummary();
     }
 
     static void WritePlates(Utf8JsonWriter w)

@@ -27,7 +27,7 @@ public static class GameEntry
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();
-        GameScreens.Register();
+        UIScreens.Register();
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();

@@ -23,7 +23,7 @@ public sealed class MainGameBootstrap : Behaviour
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();
-        GameScreens.BuildSceneUi();
+        UIScreens.BuildSceneUi();
         new SceneObject("MainGameBootstrap").AddComponent<MainGameBootstrap>();
     }
 
@@ -65,7 +65,7 @@ public sealed class MainGameBootstrap : Behaviour
             while (stage.IsMoveing) yield return null;
             DebugBoard.FillBoard(stage);
         }
-        GameScreens.OpenPlayScreens();
+        UIScreens.OpenPlayScreens();
         Const.RaiseCoinRefresh();
         GameControllerState.IsPlay = () => true;
         Game.Inst.IsGameStart = true;
