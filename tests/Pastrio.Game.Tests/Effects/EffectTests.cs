@@ -1,0 +1,160 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+namespace Pastrio.Game.Tests;
+
+/// <summary>Timed effect spawns, the fly text's rise, the sale text, and the coin burst's flight.</summary>
+public class EffectTests : IDisposable
+{
+    const float Dt = 1f / 60f;
+    readonly EffectManager _effects;
+
+    public EffectTests()
+    {
+        World.Reset();
+        Screen.width = 540;
+        Screen.height = 960;
+        _ = new ParameterContainer();
+        AssetContainer.Parse("{}");
+        UIScreens.Register();
+        var cam = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographic = true;
+        UIScreens.BuildSceneUi().Init();
+        _effects = EffectManager.Inst!;
+    }
+
+    public void Dispose()
+    {
+        World.Reset();
+        StageViews.Reset();
+    }
+
+    static void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
+
+    static Vector2 Pos(SceneObject o) => o.GetComponent<RectTransform>()!.anchoredPosition;
+
+    [Fact]
+    public void Effects_are_removed_after_their_time_and_kept_with_time_zero()
+    {
+        var t = Template.FromFactory("puff", p => new SceneObject("puff", p));
+        var timed = _effects.SetEffect(t, new Vector3(1, 2, 3), 0.5f)!;
+        var kept = _effects.SetEffect(t, Vector3.Zero, 0f)!;
+        Assert.Equal(new Vector3(1, 2, 3), timed.transform.position);
+        Assert.Same(_effects.EffectStage!.transform, timed.transform.parent);
+        Frames(25);
+        Assert.True(timed.IsAlive);
+        Frames(10);
+        Assert.False(timed.IsAlive);
+        Frames(120);
+        Assert.True(kept.IsAlive);
+    }
+
+    [Fact]
+    public void Queued_effects_spawn_on_their_layer()
+    {
+        var t = Template.FromFactory("e", p => UIBuilder.Node("e", p, UIBuilder.Center, Vector2.Zero, Vector2.One));
+        var back = _effects.SetQueueEffect(new EffData { Layer = (int)EffLayer.UIBack, Eff = t, Pos = new Vector3(5, 6, 0) })!;
+        var front = _effects.SetQueueEffect(new EffData { Layer = (int)EffLayer.UI, Eff = t })!;
+        Assert.Same(_effects.EffectStage2DBack!.transform, back.transform.parent);
+        Assert.Equal(new Vector2(5, 6), Pos(back));
+        Assert.Same(_effects.EffectStage2D!.transform, front.transform.parent);
+        Assert.Null(_effects.SetQueueEffect(new EffData { Layer = 7, Eff = t }));
+        _effects.QueueEffect(new EffData());
+        Assert.Single(_effects.QueueEffList);
+    }
+
+    [Fact]
+    public void A_fly_text_rises_200_units_fast_at_first_and_is_removed_at_the_end()
+    {
+        var fly = _effects.CreateFlyText("+5", new Vector3(10, 20, 0), 0, 1f)!;
+        Assert.Equal("+5", fly.FlyTxt!.text);
+        Assert.Same(_effects.EffectStage2DBack!.transform, fly.transform.parent);
+        Assert.Equal(new Vector2(10, 20), Pos(fly.sceneObject));
+
+        // Half the rise is done at about 0.21 s (the routine counts from the frame after its creation).
+        Frames(12);
+        Assert.InRange(Pos(fly.sceneObject).Y - 20, 85f, 100f);
+        Frames(2);
+        Assert.InRange(Pos(fly.sceneObject).Y - 20, 100f, 110f);
+        Frames(44);
+        Assert.InRange(Pos(fly.sceneObject).Y - 20, 199.9f, 200f);
+        Assert.Equal(10f, Pos(fly.sceneObject).X);
+        Assert.True(fly.IsAlive);
+        Frames(3);
+        Assert.False(fly.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.875f)]
+    [InlineData(0.2063f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void The_rise_curve_is_a_cubic_ease_out(float r, float share) => Assert.Equal(share, FlyText.RiseCurve(r), 3);
+
+    [Fact]
+    public void Unknown_fly_text_ids_create_nothing()
+    {
+        Assert.Null(_effects.CreateFlyText("x", Vector3.Zero, 1, 1f));
+        Assert.Null(_effects.CreateFlyTextFront("x", Vector3.Zero, -1, 1f));
+    }
+
+    [Fact]
+    public void A_full_price_sale_text_is_green_and_twice_the_size_in_front()
+    {
+        var fly = _effects.ShowSaleText("120$", Vector3.Zero, true)!;
+        Assert.Equal("120$", fly.FlyTxt!.text);
+        Assert.Equal(EffectManager.SaleTextColor, fly.FlyTxt.color);
+        Assert.Equal(Color.FromBytes(36, 255, 56), fly.FlyTxt.color);
+        Assert.Equal(new Vector3(2, 2, 2), fly.transform.localScale);
+        Assert.Same(_effects.EffectStage2D!.transform, fly.transform.parent);
+        Frames(10);
+        Assert.Equal(Vector2.Zero, fly.FlyTxt.rectTransform.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_penalised_sale_text_shakes_the_label_and_settles_back()
+    {
+        ParameterContainer.Inst!.FailFlyTextShakeData = new ShakeData { ShakeTime = 0.5f, ShakeInterval = 0.04f, ShakeDir = new Vector3(8, 8, 0), IsRandom = true };
+        var fly = _effects.ShowSaleText("30$", Vector3.Zero, false)!;
+        Assert.NotEqual(EffectManager.SaleTextColor, fly.FlyTxt!.color);
+        var offsets = new List<Vector2>();
+        for (int i = 0; i < 20; i++)
+        {
+            World.Step(Dt);
+            offsets.Add(fly.FlyTxt.rectTransform.anchoredPosition);
+        }
+        Assert.Contains(offsets, o => o.Length() > 0.5f);
+        // The shake lasts 0.5 s by default data and puts the label back exactly.
+        Frames(20);
+        Assert.Equal(Vector2.Zero, fly.FlyTxt.rectTransform.anchoredPosition);
+        // The root rose meanwhile, undisturbed by the shake.
+        Assert.True(Pos(fly.sceneObject).Y > 150f);
+    }
+
+    [Fact]
+    public void The_stage_hooks_reach_the_effects()
+    {
+        var t = Template.FromFactory("puff", p => new SceneObject("puff", p));
+        StageViews.SetEffect!(t, new Vector3(0, 1, 0), 2f);
+        StageViews.SaleText!("45$", Vector3.Zero, true);
+        Assert.Equal(1, _effects.EffectStage!.transform.childCount);
+        Assert.Contains(_effects.EffectStage2D!.GetComponentsInChildren<FlyText>(), f => f.FlyTxt!.text == "45$");
+    }
+
+    [Fact]
+    public void A_fade_goes_in_and_out_on_unscaled_time()
+    {
+        var fade = new EffectManager.Fade(null, new Color(0, 0, 0, 0.8f));
+        Assert.Equal(0f, fade.Image!.color.a);
+        Time.timeScale = 0f;
+        fade.In(0.5f);
+        Frames(31);
+        Assert.Equal(0.8f, fade.Image.color.a, 3);
+        fade.Out(0.5f);
+        Frames(15);
+        Assert.InRange(fade.Image.color.a, 0.3f, 0.5f);
+        Frames(16);
+        Assert.Equal(0f, fade.Image.color.a, 3);
+        Time.timeScale = 1f;
+    }
+}
