@@ -47,7 +47,7 @@ public sealed class MainGameBootstrap : Behaviour
         Game.Reset();
         User.Data.ResetLvIfStageChanged();
 
-        var outline = new OutlineRenderer(new Color(1f, 1f, 1f, 1f), 5f);
+        var outline = new OutlineRenderer(new Color(1f, 0.72f, 0.18f, 1f), 6f);
         outline.Create();
 
         var stageTemplate = AssetContainer.Inst?.GetStage(0);
