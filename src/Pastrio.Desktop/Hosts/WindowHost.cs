@@ -15,6 +15,7 @@ public sealed class WindowHost : HostBase
     readonly Shaders _shaders;
     readonly MeshCache _meshes = new();
     readonly TextureCache _textures;
+    readonly StaticLayer _static;
     readonly SceneRenderer _scene;
     readonly OutlinePassRenderer _outline;
     readonly StampPassRenderer _stamps;
@@ -37,6 +38,14 @@ public sealed class WindowHost : HostBase
     /// <summary>Draw calls and instances of the last main-camera pass.</summary>
     internal int LastDrawCalls => _scene.DrawCalls;
     internal int LastInstances => _scene.Instances;
+    internal int LastCachedRenderers => _scene.CachedRenderers;
+
+    /// <summary>Whether still meshes may come from the cached image (on by default).</summary>
+    internal bool StaticCache
+    {
+        get => _static.Enabled;
+        set => _static.Enabled = value;
+    }
 
     public WindowHost(HostOptions options) : base(options)
     {
@@ -70,7 +79,8 @@ public sealed class WindowHost : HostBase
             throw new HostStartException(e.Message);
         }
         _textures = new TextureCache();
-        _scene = new SceneRenderer(_shaders, _meshes, _textures);
+        _static = new StaticLayer(Shaders.ScreenVs);
+        _scene = new SceneRenderer(_shaders, _meshes, _textures, _static);
         _outline = new OutlinePassRenderer(_shaders, _scene);
         _stamps = new StampPassRenderer(_textures);
         _ui = new UiRenderer(_textures);
@@ -118,7 +128,7 @@ public sealed class WindowHost : HostBase
         DrawTextureCameras();
         if (main != null)
         {
-            _scene.Draw(main);
+            _scene.Draw(main, cached: main.targetTexture == null);
             var overlays = main.OverlayCameras;
             for (int i = 0; i < overlays.Count; i++)
             {
@@ -212,6 +222,7 @@ public sealed class WindowHost : HostBase
         _lastFrame = default;
         _ui.Dispose();
         _outline.Dispose();
+        _static.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();

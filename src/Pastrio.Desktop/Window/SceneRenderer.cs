@@ -9,14 +9,30 @@ using RColor = Raylib_cs.Color;
 
 namespace Pastrio.Desktop.Window;
 
+/// <summary>An opaque mesh to draw this frame, with what batches and the static cache need to know.</summary>
+struct OpaqueItem
+{
+    public Renderer Renderer;
+    public Mesh Mesh;
+    public MeshCache.Entry Gpu;
+    public int MeshVersion;
+    public uint Texture;
+    /// <summary>Content version of the texture; -1 for render textures, whose content changes unseen.</summary>
+    public int TextureVersion;
+    /// <summary>Shading and culling packed: bit 0 lit, bits 1-2 the cull mode.</summary>
+    public int Flags;
+    public InstanceData Data;
+    public StaticLayer.Track? Track;
+}
+
 /// <summary>
 /// The 3D pass of one camera: opaque meshes batched by (mesh, texture, shading) and drawn instanced,
 /// then transparent meshes back to front, sprites, and particles as soft billboards.
 /// </summary>
-sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textures)
+sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textures, StaticLayer staticLayer)
 {
     /// <summary>Which faces a draw drops: none (unknown winding), back, or front (mirrored transforms).</summary>
-    enum Cull { None, Back, Front }
+    internal enum Cull { None, Back, Front }
 
     readonly struct BatchKey(Mesh mesh, uint texture, bool lit, Cull cull) : IEquatable<BatchKey>
     {
@@ -72,6 +88,8 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     static readonly SpriteOrder SpriteComparer = new();
 
     readonly Dictionary<BatchKey, Batch> _batches = new();
+    OpaqueItem[] _opaque = new OpaqueItem[64];
+    int _opaqueCount;
     readonly List<Batch> _active = new();
     Blended[] _blended = new Blended[32];
     int _blendedCount;
@@ -84,28 +102,42 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
 
-    /// <summary>Draws everything the camera sees into the current target.</summary>
-    public void Draw(Camera cam)
+    /// <summary>
+    /// Draws everything the camera sees into the current target; <paramref name="cached"/> lets still
+    /// opaque meshes come from the static layer (main camera on the screen only).
+    /// </summary>
+    public void Draw(Camera cam, bool cached = false)
     {
         var view = cam.worldToCameraMatrix;
         var proj = cam.projectionMatrix;
+        var light = CurrentLight();
         Collect(cam, view);
-
-        Gfx.Begin3D(view, proj);
-        BeginMeshes(view * proj);
         DrawCalls = 0;
         Instances = 0;
-        for (int i = 0; i < _active.Count; i++)
+
+        var mode = StaticLayer.Mode.Direct;
+        if (cached)
         {
-            var b = _active[i];
-            SetLit(b.Lit);
-            SetCull(b.Cull);
-            BindTexture(b.Texture);
-            meshes.SetInstances(b.Gpu, b.Items, b.Count);
-            MeshCache.DrawInstanced(b.Gpu, b.Count);
-            DrawCalls++;
-            Instances += b.Count;
+            var bg = Gfx.ToVec(cam.backgroundColor);
+            mode = staticLayer.Plan(_opaque.AsSpan(0, _opaqueCount), view, proj, light, bg, cam.pixelWidth, cam.pixelHeight);
+            if (mode == StaticLayer.Mode.Rebuild)
+            {
+                Raylib.BeginTextureMode(staticLayer.Target);
+                Raylib.ClearBackground(Gfx.ToRl(cam.backgroundColor));
+                Gfx.Begin3D(view, proj);
+                FillBatches(onlyCached: true);
+                DrawOpaque(view * proj, light);
+                EndMeshes();
+                Gfx.End3D();
+                Raylib.EndTextureMode();
+            }
+            if (mode != StaticLayer.Mode.Direct) staticLayer.Restore(cam.pixelWidth, cam.pixelHeight);
+            CachedRenderers = staticLayer.CachedCount;
         }
+
+        Gfx.Begin3D(view, proj);
+        FillBatches(onlyCached: false, skipCached: mode != StaticLayer.Mode.Direct);
+        DrawOpaque(view * proj, light);
 
         // Blended surfaces test depth but do not write it, back to front.
         Rlgl.DisableDepthMask();
@@ -134,6 +166,52 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         ClearCollected();
     }
 
+    /// <summary>Renderers the static layer drew from its image in the last frame.</summary>
+    public int CachedRenderers { get; private set; }
+
+    void FillBatches(bool onlyCached, bool skipCached = false)
+    {
+        for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
+        _active.Clear();
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var it = ref _opaque[i];
+            bool isCached = it.Track is { Cached: true };
+            if (onlyCached ? !isCached : skipCached && isCached) continue;
+            bool lit = (it.Flags & 1) != 0;
+            var cull = (Cull)(it.Flags >> 1);
+            var key = new BatchKey(it.Mesh, it.Texture, lit, cull);
+            if (!_batches.TryGetValue(key, out var b))
+            {
+                b = new Batch { Texture = it.Texture, Lit = lit, Cull = cull };
+                _batches[key] = b;
+            }
+            if (b.Count == 0)
+            {
+                b.Gpu = it.Gpu;
+                _active.Add(b);
+            }
+            if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+            b.Items[b.Count++] = it.Data;
+        }
+    }
+
+    void DrawOpaque(in Matrix4x4 viewProj, in LightState light)
+    {
+        BeginMeshes(viewProj, light);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            SetLit(b.Lit);
+            SetCull(b.Cull);
+            BindTexture(b.Texture);
+            meshes.SetInstances(b.Gpu, b.Items, b.Count);
+            MeshCache.DrawInstanced(b.Gpu, b.Count);
+            DrawCalls++;
+            Instances += b.Count;
+        }
+    }
+
     /// <summary>Draws the given renderers as flat white shapes (the outline mask), without depth.</summary>
     public void DrawSilhouettes(Camera cam, IReadOnlyList<Renderer> renderers)
     {
@@ -142,7 +220,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         Gfx.Begin3D(view, proj);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        BeginMeshes(view * proj);
+        BeginMeshes(view * proj, CurrentLight());
         SetLit(false);
         BindTexture(textures.White);
         for (int i = 0; i < renderers.Count; i++)
@@ -194,19 +272,14 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                     };
                     continue;
                 }
-                var key = new BatchKey(mr.mesh, tex, lit, cull);
-                if (!_batches.TryGetValue(key, out var b))
+                if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+                _opaque[_opaqueCount++] = new OpaqueItem
                 {
-                    b = new Batch { Texture = tex, Lit = lit, Cull = cull };
-                    _batches[key] = b;
-                }
-                if (b.Count == 0)
-                {
-                    b.Gpu = gpu;
-                    _active.Add(b);
-                }
-                if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
-                b.Items[b.Count++] = new InstanceData { World = world, Color = Gfx.ToVec(color) };
+                    Renderer = mr, Mesh = mr.mesh, Gpu = gpu, MeshVersion = mr.mesh.Version, Texture = tex,
+                    TextureVersion = mat.mainTexture switch { null => 0, Pastrio.Engine.Texture2D t2 => t2.Version, _ => -1 },
+                    Flags = (lit ? 1 : 0) | (int)cull << 1,
+                    Data = new InstanceData { World = world, Color = Gfx.ToVec(color) },
+                };
             }
             else if (r is SpriteRenderer { sprite: not null } sr)
             {
@@ -227,6 +300,8 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     {
         for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
         _active.Clear();
+        Array.Clear(_opaque, 0, _opaqueCount);
+        _opaqueCount = 0;
         // Keys hold meshes; forget them now and then so replaced meshes can go.
         if (_batches.Count > 512) _batches.Clear();
         Array.Clear(_blended, 0, _blendedCount);
@@ -238,18 +313,24 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     /// <summary>Distance in front of the camera (its view space looks down -Z).</summary>
     static float Depth(Vector3 world, in Matrix4x4 view) => -Vector3.Transform(world, view).Z;
 
-    unsafe void BeginMeshes(in Matrix4x4 viewProj)
+    static LightState CurrentLight()
     {
-        Rlgl.EnableShader(shaders.Mesh.Id);
-        Rlgl.SetUniformMatrix(shaders.MeshViewProj, Gfx.ToRl(viewProj));
         Light? light = null;
         var lights = Renderers.AllLights;
         for (int i = 0; i < lights.Count; i++)
             if (lights[i].isActiveAndEnabled && lights[i].type == LightType.Directional) { light = lights[i]; break; }
         // Without a light, a soft light from above the viewer keeps shapes readable.
-        var dir = light != null ? Vector3.Normalize(light.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        var lc = light != null ? new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity : new Vector3(0.75f);
-        float ambient = light?.ambient ?? 0.35f;
+        if (light == null) return new LightState(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.75f), 0.35f);
+        return new LightState(Vector3.Normalize(light.direction), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.ambient);
+    }
+
+    unsafe void BeginMeshes(in Matrix4x4 viewProj, in LightState light)
+    {
+        Rlgl.EnableShader(shaders.Mesh.Id);
+        Rlgl.SetUniformMatrix(shaders.MeshViewProj, Gfx.ToRl(viewProj));
+        var dir = light.Direction;
+        var lc = light.Color;
+        float ambient = light.Ambient;
         Rlgl.SetUniform(shaders.MeshLightDir, &dir, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(shaders.MeshLightColor, &lc, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(shaders.MeshAmbient, &ambient, (int)ShaderUniformDataType.Float, 1);

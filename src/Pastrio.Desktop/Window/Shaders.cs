@@ -60,7 +60,7 @@ sealed class Shaders : IDisposable
         """;
 
     // Screen-space shaders drawn through raylib's batch (its default vertex layout).
-    const string ScreenVs = """
+    public const string ScreenVs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;

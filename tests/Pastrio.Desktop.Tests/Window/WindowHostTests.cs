@@ -135,24 +135,57 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     [SkippableFact]
     public void Steady_window_frames_allocate_nothing()
     {
-        Run(new HostOptions { Frames = 400, FixedDt = 1 / 60f }, () => WindowScene.Build(), out _, out var host, h => h.TargetFps = 0);
+        // A still board (drawn from the static cache) with one spinning mesh drawn each frame.
+        Run(new HostOptions { Frames = 400, FixedDt = 1 / 60f }, () => WindowScene.Build(boardDonuts: 216, spinner: true), out _, out var host, h => h.TargetFps = 0);
         World.Reset();
         output.WriteLine(host.Stats.Report());
         Assert.True(host.Stats.BytesAfterWarmup < 16_000, $"allocated {host.Stats.BytesAfterWarmup} bytes after warm-up");
     }
 
     [SkippableFact]
-    public void A_board_of_216_donuts_draws_in_few_calls_and_in_time()
+    public void A_still_board_of_216_donuts_holds_60_fps_from_the_static_cache()
     {
         Run(new HostOptions { Frames = 240, FixedDt = 1 / 60f, Screenshot = ShotPath("board.png") }, () => WindowScene.Build(orthographic: true, boardDonuts: 216),
-            out var s, out var host, h => h.TargetFps = 0);
+            out _, out var cachedHost, h => h.TargetFps = 0);
         World.Reset();
-        output.WriteLine(host.Stats.Report());
-        output.WriteLine($"draw calls {host.LastDrawCalls}, instances {host.LastInstances}");
-        Assert.Equal(220, host.LastInstances);
-        Assert.True(host.LastDrawCalls <= 6, $"{host.LastDrawCalls} draw calls");
-        // Generous bound for shared CI machines; the measured figure is in the output.
-        Assert.True(host.Stats.Percentile(0.5) < 33, $"median frame {host.Stats.Percentile(0.5):0.0} ms");
+        output.WriteLine("static cache on:\n" + cachedHost.Stats.Report());
+        output.WriteLine($"cached renderers {cachedHost.LastCachedRenderers}, draw calls {cachedHost.LastDrawCalls}");
+
+        Run(new HostOptions { Frames = 240, FixedDt = 1 / 60f }, () => WindowScene.Build(orthographic: true, boardDonuts: 216),
+            out _, out var directHost, h => { h.TargetFps = 0; h.StaticCache = false; });
+        World.Reset();
+        output.WriteLine("static cache off:\n" + directHost.Stats.Report());
+        output.WriteLine($"draw calls {directHost.LastDrawCalls}, instances {directHost.LastInstances}");
+
+        Assert.Equal(220, cachedHost.LastCachedRenderers);
+        Assert.Equal(220, directHost.LastInstances);
+        Assert.True(directHost.LastDrawCalls <= 6, $"{directHost.LastDrawCalls} draw calls");
+        Assert.True(cachedHost.Stats.Percentile(0.5) < 1000 / 60.0, $"median frame {cachedHost.Stats.Percentile(0.5):0.0} ms");
+    }
+
+    [SkippableFact]
+    public void Frames_from_the_static_cache_look_like_frames_drawn_in_full()
+    {
+        var cachedPng = ShotPath("spin-cached.png");
+        var directPng = ShotPath("spin-direct.png");
+        Run(new HostOptions { Frames = 100, FixedDt = 1 / 60f, Screenshot = cachedPng }, () => WindowScene.Build(boardDonuts: 216, spinner: true), out _, out var cachedHost);
+        World.Reset();
+        Run(new HostOptions { Frames = 100, FixedDt = 1 / 60f, Screenshot = directPng }, () => WindowScene.Build(boardDonuts: 216, spinner: true), out _, out _,
+            h => h.StaticCache = false);
+        World.Reset();
+
+        // Everything but the spinner came from the cache, and the spinner is hidden behind the still torus.
+        Assert.Equal(4, cachedHost.LastCachedRenderers - 216);
+        var a = Shot.Load(cachedPng);
+        var b = Shot.Load(directPng);
+        int differ = 0;
+        for (int i = 0; i < a.Px.Length; i++)
+        {
+            var p = a.Px[i];
+            var q = b.Px[i];
+            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
+        }
+        Assert.True(differ < a.Px.Length / 1000, $"{differ} pixels differ");
     }
 
     [Fact]

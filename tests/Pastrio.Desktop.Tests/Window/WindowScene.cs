@@ -14,7 +14,13 @@ public sealed class WindowScene
     public Image Button = null!;
     public List<MeshRenderer> Board = new();
 
-    public static WindowScene Build(bool orthographic = false, int boardDonuts = 0)
+    /// <summary>Turns its object every frame.</summary>
+    public sealed class Spin : Behaviour
+    {
+        protected override void Update() => transform.localRotation *= MathUtil.FromEuler(0, 90f * Time.deltaTime, 30f * Time.deltaTime);
+    }
+
+    public static WindowScene Build(bool orthographic = false, int boardDonuts = 0, bool spinner = false)
     {
         var s = new WindowScene();
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -31,6 +37,13 @@ public sealed class WindowScene
         s.GreenTorus = Add("GreenTorus", Mesh.Torus(), new Color(0.2f, 0.75f, 0.3f), new Vector3(0, 0, 0), new Vector3(2.2f), new Vector3(-70, 0, 0));
         s.BlueSphere = Add("BlueSphere", Mesh.Sphere(), new Color(0.2f, 0.35f, 0.95f), new Vector3(2.5f, 0, 0), new Vector3(1.5f), Vector3.Zero);
         s.YellowBox = Add("YellowBox", Mesh.Box(), new Color(0.95f, 0.85f, 0.1f), new Vector3(0, 3, 0), new Vector3(1f), new Vector3(0, 45, 0));
+
+        if (spinner)
+        {
+            // Partly behind the torus, so the cached depth must hide it there.
+            var spin = Add("Spinner", Mesh.Cylinder(), new Color(0.6f, 0.3f, 0.8f), new Vector3(0.9f, -0.9f, 1.5f), new Vector3(1.6f, 2.4f, 1.6f), new Vector3(0, 0, 30));
+            spin.sceneObject.AddComponent<Spin>();
+        }
 
         s.Outline = new OutlinePass { Color = new Color(1, 0, 1), Width = 6 };
         s.Outline.Renderers.Add(s.BlueSphere);
