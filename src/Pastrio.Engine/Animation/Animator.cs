@@ -68,6 +68,8 @@ public sealed class Animator : EngineComponent
     internal override void EngineUpdate()
     {
         if (_state == null) return;
+        // A finished one-shot state holds its last pose; nothing to do until the next Play.
+        if (!_state.Loop && _state.Next == null && _time >= _state.Length && _posedEnd) return;
         _time += (useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * speed;
         if (!_state.Loop && _time >= _state.Length && _state.Next != null)
         {
@@ -78,10 +80,13 @@ public sealed class Animator : EngineComponent
         Pose();
     }
 
+    bool _posedEnd;
+
     void Pose()
     {
         if (_state == null) return;
         float t = _state.Length <= 0 ? 1f : _time / _state.Length;
+        _posedEnd = !_state.Loop && t >= 1f;
         t = _state.Loop ? t - MathF.Floor(t) : Math.Clamp(t, 0f, 1f);
         try { _state.Sample(sceneObject, t); }
         catch (Exception e) { Log.Error($"{sceneObject.name}: animator state \"{_state.Name}\" failed: {e.Message}"); }

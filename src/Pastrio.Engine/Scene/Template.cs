@@ -83,32 +83,46 @@ public sealed class Template
             WakeTree(child.sceneObject, map);
     }
 
-    static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    static object MemberwiseCloneOf(object o) => CloneMethod.Invoke(o, null)!;
+    static readonly Func<object, object> MemberwiseCloneOf = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    // Reference fields of each component type that may point into a cloned hierarchy, found once per type.
+    static readonly Dictionary<Type, FieldInfo[]> RefFields = new();
+
+    static FieldInfo[] FieldsOf(Type t)
+    {
+        if (RefFields.TryGetValue(t, out var cached)) return cached;
+        var list = new List<FieldInfo>();
+        for (var type = t; type != null && type != typeof(Component); type = type.BaseType)
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
+                if (f.IsInitOnly && type.Assembly == typeof(Template).Assembly) continue;
+                list.Add(f);
+            }
+        return RefFields[t] = list.ToArray();
+    }
 
     static void Remap(object component, Dictionary<object, object> map)
     {
-        for (var type = component.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        foreach (var f in FieldsOf(component.GetType()))
         {
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            var v = f.GetValue(component);
+            if (v == null) continue;
+            if (map.TryGetValue(v, out var mapped)) { f.SetValue(component, mapped); continue; }
+            if (v is IList list && ElementIsSceneRef(f.FieldType))
             {
-                if (f.IsInitOnly && type.Assembly == typeof(Template).Assembly) continue;
-                var v = f.GetValue(component);
-                if (v == null) continue;
-                if (map.TryGetValue(v, out var mapped)) { f.SetValue(component, mapped); continue; }
-                if (v is IList list && v is not string && ElementIsSceneRef(f.FieldType))
+                IList newList;
+                if (v is Array arr) newList = (Array)arr.Clone();
+                else
                 {
-                    IList newList;
-                    if (v is Array arr) newList = (Array)arr.Clone();
-                    else
-                    {
-                        newList = (IList)Activator.CreateInstance(v.GetType())!;
-                        foreach (var e in list) newList.Add(e);
-                    }
-                    for (int i = 0; i < newList.Count; i++)
-                        if (newList[i] != null && map.TryGetValue(newList[i]!, out var m)) newList[i] = m;
-                    f.SetValue(component, newList);
+                    newList = (IList)Activator.CreateInstance(v.GetType())!;
+                    foreach (var e in list) newList.Add(e);
                 }
+                for (int i = 0; i < newList.Count; i++)
+                    if (newList[i] != null && map.TryGetValue(newList[i]!, out var m)) newList[i] = m;
+                f.SetValue(component, newList);
             }
         }
     }

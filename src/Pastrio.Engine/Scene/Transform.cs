@@ -143,14 +143,19 @@ public class Transform : Component
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary>Descendant by slash-separated path of child names ("Hinge/Flap"); no allocation.</summary>
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
             Transform? next = null;
             foreach (var c in t.Children)
-                if (c.name == part) { next = c; break; }
+                if (part.SequenceEqual(c.name)) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
