@@ -55,6 +55,14 @@ public static class UIScreens
         effects.FlyTxt = fly;
         if (fly != null) effects.FlyTxtList.Add(fly);
 
+        var coin = UISprites.Get(UISprites.Coin);
+        var cash = new SceneObject("CashParticles", frontStage.transform);
+        cash.AddComponent<RectTransform>().sizeDelta = Vector2.Zero;
+        cash.AddComponent<UIParticleSystem>().sprite = coin;
+        var homing = cash.AddComponent<VelParticleHoming>();
+        homing._spriteNormalCash = coin;
+        new SceneObject("VelEffectManager").AddComponent<VelEffectManager>()._particleHoming = homing;
+
         var manager = ui.sceneObject.AddComponent<UIManager>();
         manager.UICanvas = ui;
         manager.UIStage = ui.sceneObject;

@@ -157,4 +157,29 @@ public class EffectTests : IDisposable
         Assert.Equal(0f, fade.Image.color.a, 3);
         Time.timeScale = 1f;
     }
+
+    [Fact]
+    public void Cash_particles_home_onto_their_target_node_and_need_both_nodes()
+    {
+        var stage = UIManager.Inst!.UIStage!.transform;
+        var from = UIBuilder.Node("From", stage, UIBuilder.Center, new Vector2(0, -300), Vector2.One).GetComponent<RectTransform>()!;
+        var to = UIBuilder.Node("To", stage, UIBuilder.Center, new Vector2(200, 600), Vector2.One).GetComponent<RectTransform>()!;
+        var vel = VelEffectManager.Inst!;
+        var system = vel._particleHoming!.GetComponent<UIParticleSystem>()!;
+
+        vel.CreateHomingNormalCash(from, to, 0);
+        Assert.Equal(0, system.particleCount);
+        vel.CreateHomingNormalCash(from, null, 5);
+        Assert.Equal(0, system.particleCount);
+
+        vel.CreateHomingNormalCash(from, to, 6);
+        Assert.Equal(6, system.particleCount);
+        var buf = new Particle[16];
+        system.GetParticles(buf);
+        Assert.All(buf[..6], p => Assert.Equal(new Vector3(0, -300, 0), p.position));
+        Frames((int)(vel._particleHoming.Lifetime * 60) - 2);
+        int n = system.GetParticles(buf);
+        Assert.Equal(6, n);
+        Assert.All(buf[..n], p => Assert.True(Vector3.Distance(p.position, new Vector3(200, 600, 0)) < 5f));
+    }
 }
