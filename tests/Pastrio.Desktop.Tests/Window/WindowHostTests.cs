@@ -46,6 +46,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         host = null!;
         Skip.If(display.Unavailable != null, display.Unavailable);
         World.Reset();
+        // Particles take random turns; runs that are compared must match.
+        EngineRandom.InitState(7);
         WindowScene? built = null;
         SceneManager.Register("WindowProbe", _ => built = build());
         try
@@ -185,7 +187,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
             var q = b.Px[i];
             if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
         }
-        Assert.True(differ < a.Px.Length / 1000, $"{differ} pixels differ");
+        Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
     }
 
     [Fact]
