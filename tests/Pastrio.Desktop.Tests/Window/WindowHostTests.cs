@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Tests.Support;
@@ -188,6 +189,52 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
             if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
         }
         Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
+    }
+
+    /// <summary>Presses the left button over a screen point (engine pixels) through the X server, once, on frame 10.</summary>
+    sealed class ClickAt : Behaviour
+    {
+        public Vector2 Point;
+        public Process? Tool;
+        protected override void Update()
+        {
+            if (Time.frameCount != 10) return;
+            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "search", "--sync", "--name", "^Pastrio$", "mousemove", "--window", "%1",
+                         ((int)Point.X).ToString(CultureInfo.InvariantCulture), ((int)(Screen.height - Point.Y)).ToString(CultureInfo.InvariantCulture),
+                         "mousedown", "1", "sleep", "0.2", "mouseup", "1" })
+                psi.ArgumentList.Add(a);
+            Tool = Process.Start(psi);
+        }
+    }
+
+    [SkippableFact]
+    public void A_mouse_click_on_the_window_reaches_the_button_under_it()
+    {
+        Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
+        int clicks = 0;
+        bool pressedSeen = false;
+        ClickAt? clicker = null;
+        Run(new HostOptions { Frames = 90 }, () =>
+        {
+            var s = WindowScene.Build();
+            var button = s.Button.GetComponent<Button>()!;
+            button.onClick.AddListener(() => clicks++);
+            clicker = new SceneObject("Clicker").AddComponent<ClickAt>();
+            clicker.Point = s.Button.rectTransform.ScreenCenter;
+            new SceneObject("Watch").AddComponent<Watch>().Check = () => pressedSeen |= button.IsPressed;
+            return s;
+        }, out _, out _);
+        World.Reset();
+        clicker!.Tool?.WaitForExit(5000);
+        Assert.True(pressedSeen, "the button never saw the press");
+        Assert.Equal(1, clicks);
+    }
+
+    sealed class Watch : Behaviour
+    {
+        public Action? Check;
+        protected override void LateUpdate() => Check?.Invoke();
     }
 
     [Fact]
