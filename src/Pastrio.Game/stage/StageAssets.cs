@@ -122,7 +122,7 @@ public static class StageAssets
         return set;
     }
 
-    static readonly Vector3 FlapOpen = new(0, 0, 118);
+    static readonly Vector3 FlapOpen = new(0, 0, 102);
 
     // Shared by every box: the states find the flaps on the box they play on.
     static AnimatorController? _boxAnimator;
@@ -134,8 +134,9 @@ public static class StageAssets
     {
         var l = box.transform.Find("HingeL");
         var r = box.transform.Find("HingeR");
-        if (l != null) l.localRotation = MathUtil.FromEuler(-FlapOpen * open);
-        if (r != null) r.localRotation = MathUtil.FromEuler(FlapOpen * open);
+        // Open flaps stand up and lean outwards; closing folds them over the donuts.
+        if (l != null) l.localRotation = MathUtil.FromEuler(FlapOpen * open);
+        if (r != null) r.localRotation = MathUtil.FromEuler(-FlapOpen * open);
     }
 
     static void CreateBox(TakeoutBoxSetLayout.BoxLayout b, int index, Transform parent)
@@ -158,8 +159,8 @@ public static class StageAssets
         var hingeR = Child("HingeR", o.transform, new Vector3(s.X / 2, s.Y, 0));
         AddMesh(Child("FlapL", hingeL.transform, new Vector3(s.X / 4, 0, 0), new Vector3(s.X / 2, 0.04f, s.Z)), Cube, outside);
         AddMesh(Child("FlapR", hingeR.transform, new Vector3(-s.X / 4, 0, 0), new Vector3(s.X / 2, 0.04f, s.Z)), Cube, outside);
-        hingeL.transform.localEulerAngles = -FlapOpen;
-        hingeR.transform.localEulerAngles = FlapOpen;
+        hingeL.transform.localEulerAngles = FlapOpen;
+        hingeR.transform.localEulerAngles = -FlapOpen;
         var anim = o.AddComponent<Animator>();
         anim.controller = BoxAnimator;
 
