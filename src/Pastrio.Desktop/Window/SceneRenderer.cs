@@ -84,8 +84,8 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     }
 
     static readonly EMaterial DefaultMaterial = new("Lit");
-    static readonly BlendedOrder BlendedComparer = new();
-    static readonly SpriteOrder SpriteComparer = new();
+    static readonly Comparison<Blended> BlendedSort = new BlendedOrder().Compare;
+    static readonly Comparison<SpriteItem> SpriteSort = new SpriteOrder().Compare;
 
     readonly Dictionary<BatchKey, Batch> _batches = new();
     OpaqueItem[] _opaque = new OpaqueItem[64];
@@ -288,8 +288,9 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 _sprites[_spriteCount++] = new SpriteItem { Renderer = sr, Depth = Depth(sr.transform.position, view), Order = sr.sortingOrder };
             }
         }
-        if (_blendedCount > 1) Array.Sort(_blended, 0, _blendedCount, BlendedComparer);
-        if (_spriteCount > 1) Array.Sort(_sprites, 0, _spriteCount, SpriteComparer);
+        // Span sorts with cached delegates: Array.Sort with an IComparer makes a new delegate every call.
+        if (_blendedCount > 1) _blended.AsSpan(0, _blendedCount).Sort(BlendedSort);
+        if (_spriteCount > 1) _sprites.AsSpan(0, _spriteCount).Sort(SpriteSort);
 
         var systems = Renderers.AllParticleSystems;
         for (int i = 0; i < systems.Count; i++)

@@ -58,13 +58,8 @@ public sealed class MainGameBootstrap : Behaviour
         }
         var stageObj = SceneObject.Instantiate(stageTemplate, null);
         var stage = stageObj.GetComponent<StageBase>()!;
+        if (DebugBoard.FullBoardRequested) DebugBoard.FillBoard(stage);
         stage.Init();
-        if (DebugBoard.FullBoardRequested)
-        {
-            // Let the opening supply land first, then fill every plate.
-            while (stage.IsMoveing) yield return null;
-            DebugBoard.FillBoard(stage);
-        }
         UIScreens.OpenPlayScreens();
         Const.RaiseCoinRefresh();
         GameControllerState.IsPlay = () => true;

@@ -12,13 +12,16 @@ public static class DebugBoard
 
     public static bool FullBoardRequested => AppSettings.GetBool(FullBoardKey, false);
 
-    /// <summary>Unlocks every plate and stacks 18 donuts of the colours in play on each.</summary>
+    /// <summary>
+    /// Before the stage's set-up: unlocks every plate and stacks 18 donuts on each, so the opening supply
+    /// has nothing to do.
+    /// </summary>
     public static void FillBoard(StageBase stage)
     {
         var template = AssetContainer.Inst?.GetDonutTemplate();
         if (template == null) return;
-        foreach (var plate in stage.StackPosList)
-            if (!plate.IsRelease()) User.ShopUnlockData.Unlock(1, plate.Id + 1000);
+        for (int i = 0; i < stage.StackPosList.Count; i++)
+            User.ShopUnlockData.Unlock(1, i + 1000);
         var colors = ParameterContainer.Inst?.ReleaseDonutOrderList ?? [DonutColor.Blown];
         int inPlay = Math.Clamp(stage.StackPosList.Count - 1, 1, colors.Count);
         foreach (var plate in stage.StackPosList)
@@ -39,7 +42,6 @@ public static class DebugBoard
                     donut.transform.localScale = plate.DonutScale;
                 }
             }
-            plate.UpdateViewArea();
         }
     }
 }
