@@ -16,4 +16,6 @@ public sealed class HostOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public bool Stats { get; set; }
+    /// <summary>Open the audio device (window host). $PASTRIO_NO_AUDIO=1 turns it off.</summary>
+    public bool Audio { get; set; } = Environment.GetEnvironmentVariable("PASTRIO_NO_AUDIO") is not ("1" or "true");
 }

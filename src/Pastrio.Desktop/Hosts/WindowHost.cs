@@ -86,7 +86,8 @@ public sealed class WindowHost : HostBase
         _ui = new UiRenderer(_textures);
         UpdateScreenSize();
 
-        _audio = RaylibAudioBackend.TryOpen();
+        if (options.Audio) _audio = RaylibAudioBackend.TryOpen();
+        else Log.Info("audio device not opened (PASTRIO_NO_AUDIO)");
         AudioDevice.Backend = _audio;
         Input.touchSupported = false;
         Log.Info($"window {Screen.width}x{Screen.height}, font {_ui.FontName}");

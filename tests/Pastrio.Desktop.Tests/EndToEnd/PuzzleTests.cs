@@ -151,6 +151,24 @@ public class PuzzleTests
     }
 
     [Fact]
+    public void Taps_during_a_move_are_dropped()
+    {
+        using var run = new PuzzleRun();
+        var open = run.Opening();
+        var p0 = open.Plates[0];
+        var script = run.NewScript()
+            .TapPlate(0).TapBox(0)
+            .TapPlate(1).TapPlate(2)      // while the run is still in the air
+            .Idle().Dump(out var after);
+        var d = run.Run(script);
+        Assert.Null(d[after].Selected);
+        Assert.Equal(p0.Donuts.Count - p0.TopRunLength, d[after].Plates[0].Donuts.Count);
+        Assert.Equal(open.Plates[1].Donuts, d[after].Plates[1].Donuts);
+        Assert.Equal(open.Plates[2].Donuts, d[after].Plates[2].Donuts);
+        Assert.Equal(p0.TopRunLength, d[after].Boxes[0]!.Donuts.Count);
+    }
+
+    [Fact]
     public void Taps_off_the_board_on_locked_plates_without_coins_and_on_boxes_change_nothing()
     {
         using var run = new PuzzleRun();

@@ -215,18 +215,30 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         int clicks = 0;
         bool pressedSeen = false;
         ClickAt? clicker = null;
-        Run(new HostOptions { Frames = 90 }, () =>
+        // The window stays open until xdotool is done: a tool still running when the window closes
+        // would act on the next test's window and take the test process down with an X error.
+        Run(new HostOptions(), () =>
         {
             var s = WindowScene.Build();
             var button = s.Button.GetComponent<Button>()!;
             button.onClick.AddListener(() => clicks++);
             clicker = new SceneObject("Clicker").AddComponent<ClickAt>();
             clicker.Point = s.Button.rectTransform.ScreenCenter;
-            new SceneObject("Watch").AddComponent<Watch>().Check = () => pressedSeen |= button.IsPressed;
+            new SceneObject("Watch").AddComponent<Watch>().Check = () =>
+            {
+                pressedSeen |= button.IsPressed;
+                var tool = clicker.Tool;
+                if (Time.frameCount > 20 && tool != null && tool.HasExited && Time.frameCount > 30) World.RequestQuit();
+                else if (Time.frameCount > 900)
+                {
+                    try { tool?.Kill(); } catch (InvalidOperationException) { }
+                    tool?.WaitForExit(5000);
+                    World.RequestQuit();
+                }
+            };
             return s;
         }, out _, out _);
         World.Reset();
-        clicker!.Tool?.WaitForExit(5000);
         Assert.True(pressedSeen, "the button never saw the press");
         Assert.Equal(1, clicks);
     }
