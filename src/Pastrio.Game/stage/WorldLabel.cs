@@ -58,9 +58,21 @@ public sealed class WorldLabel : Behaviour
     void Follow()
     {
         var cam = Camera.main;
-        if (cam == null || _rt == null || _canvas == null) return;
-        var s = cam.WorldToScreenPoint(transform.position + WorldOffset);
+        if (cam == null || _rt == null || _canvas == null || _label == null) return;
+        var point = transform.position + WorldOffset;
+        var s = cam.WorldToScreenPoint(point);
         var k = _canvas.GetComponent<Canvas>()!.scaleFactor;
         _rt.anchoredPosition = new Vector2(s.X / k, s.Y / k);
+        // Labels sit on the screen layer; hide one while a stack in front covers its point.
+        _label.enabled = !Covered(cam, s, point);
+    }
+
+    bool Covered(Camera cam, Vector3 screen, Vector3 point)
+    {
+        var ray = cam.ScreenPointToRay(screen);
+        if (!Physics.Raycast(ray, out var hit, 100f, 1 << StageAssets.ObjectLayer)) return false;
+        if (hit.distance >= Vector3.Distance(ray.origin, point) - 0.05f) return false;
+        var owner = sceneObject.GetComponentInParent<StackPos>();
+        return !ColliderInfo.TryGetStacker(hit.collider, out var stacker) || !ReferenceEquals(stacker, owner);
     }
 }
