@@ -53,7 +53,6 @@ public static class Resources
 {
     static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
-    static readonly List<ResourceRequest> Pending = new();
     static readonly List<(ResourceRequest req, string path, Type type, int frame)> PendingInfo = new();
     static readonly string[] TextExtensions = [".csv", ".json", ".txt", ""];
 
@@ -119,7 +118,6 @@ public static class Resources
     {
         Factories.Clear();
         Cache.Clear();
-        Pending.Clear();
         PendingInfo.Clear();
     }
 }

@@ -49,7 +49,7 @@ public sealed class Template
         foreach (var (src, dst) in map)
             if (src is Component && src is not Transform) Remap(dst, map);
         // Lifecycle runs after all references are in place, as with a single instantiate.
-        WakeTree(copy, map);
+        WakeTree(copy);
         return copy;
     }
 
@@ -75,12 +75,12 @@ public sealed class Template
         return dst;
     }
 
-    static void WakeTree(SceneObject o, Dictionary<object, object> map)
+    static void WakeTree(SceneObject o)
     {
         foreach (var c in o.Components.ToArray())
             if (c is not Transform) World.ComponentAdded(c);
         foreach (var child in o.transform.Children.ToArray())
-            WakeTree(child.sceneObject, map);
+            WakeTree(child.sceneObject);
     }
 
     static readonly Func<object, object> MemberwiseCloneOf = typeof(object)
