@@ -47,6 +47,18 @@ public sealed class WindowHost : HostBase
         set => _static.Enabled = value;
     }
 
+    /// <summary>
+    /// Tests run many hosts in one process: with this set, a host leaves the native window open for the next
+    /// one instead of closing it (creating windows again and again in one process is not reliable).
+    /// </summary>
+    internal static bool ReuseWindow { get; set; }
+
+    /// <summary>Closes a window left open by <see cref="ReuseWindow"/>.</summary>
+    internal static void CloseSharedWindow()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
     public WindowHost(HostOptions options) : base(options)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -55,8 +67,15 @@ public sealed class WindowHost : HostBase
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Pastrio");
+            if (ReuseWindow && Raylib.IsWindowReady())
+            {
+                Raylib.SetWindowSize(Math.Max(64, options.Width), Math.Max(64, options.Height));
+            }
+            else
+            {
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Pastrio");
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
@@ -227,7 +246,7 @@ public sealed class WindowHost : HostBase
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
-        Raylib.CloseWindow();
+        if (!ReuseWindow) Raylib.CloseWindow();
     }
 }
 
