@@ -166,9 +166,7 @@ public abstract class TouchBase : Behaviour
     void UpdateModPos()
     {
         _clampLength = TOUCH_CLAMP_MAG * Screen.width;
-        var d = _screenLastPos - _screenStartModPos;
-        float len = d.Length();
-        if (len > _clampLength) _screenStartModPos = _screenLastPos - d / len * _clampLength;
+        _screenStartModPos = ClampStart(_screenStartModPos, _screenLastPos, _clampLength);
     }
 
     /// <summary>The moving-start rule on its own (tests).</summary>

@@ -17,8 +17,6 @@ public partial class Donut : Behaviour, ITouchStack
 
     public Vector3 OffsetPos { get; private set; }
     public IStacker StackObj => _stackPos!;
-    public IStacker? Holder => _stackPos;
-    public Vector3 ParentPos => _parentPos;
 
     protected override void Awake()
     {

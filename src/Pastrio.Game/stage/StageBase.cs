@@ -45,8 +45,6 @@ public class StageBase : Behaviour
     public IReadOnlyList<StackPos> StackPosList => _ref.StackPosList;
     public IReadOnlyList<TakeoutBox?> TakeoutBoxes => _takeoutBoxes ?? [];
     public IReadOnlyList<DonutColor> CurrentColorList => _currentColorList;
-    /// <summary>True while a supply wave (not a move) runs.</summary>
-    public bool IsSupplying { get; private set; }
 
     protected override void Awake() => Inst = this;
 
@@ -256,7 +254,6 @@ public class StageBase : Behaviour
             _isMoveing = false;
             return;
         }
-        IsSupplying = true;
         var maxCount = new Util.MaxChecker();
         float max = 0;
         var range = ParameterContainer.Inst?.GameSetting.DonutCreateRange ?? new GameSettings.Int2(3, 6);
@@ -283,7 +280,6 @@ public class StageBase : Behaviour
         StartRoutine(Util.DelayRoutine(max * MoveUtil.MoveInterval + MoveUtil.MoveTime, () =>
         {
             _isMoveing = false;
-            IsSupplying = false;
             onEnd?.Invoke();
         }));
     }
