@@ -8,13 +8,14 @@ namespace Pastrio;
 /// </summary>
 public static class GameEntry
 {
-    public const string FirstScene = "MainGame";
+    public const string FirstScene = VelAppDefine.SceneName.AppLaunch;
 
     /// <summary>Declares every settings member the game reads (before the settings file is loaded).</summary>
     public static void DeclareSettings()
     {
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
+        VelAppDefine.DeclareSettings();
     }
 
     /// <summary>
@@ -28,8 +29,9 @@ public static class GameEntry
         AssetContainer.Load();
         StageAssets.Register();
         UIScreens.Register();
-        SceneManager.Register("Empty", _ => { });
-        SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
+        StartupScreens.Register();
+        AppScenes.Register(FirstScene);
         GameAutomation.Register();
+        StartupAutomation.Register();
     }
 }
