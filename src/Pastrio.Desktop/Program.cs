@@ -61,6 +61,7 @@ public static class Program
 
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
+            host.PlayVisible = () => StartupAutomation.IsPlaying;
 
             World.Boot(GameEntry.FirstScene);
             int code = host.Run();

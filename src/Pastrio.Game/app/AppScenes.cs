@@ -6,8 +6,9 @@ using static UIBuilder;
 /// <summary>The builders of the application's scenes: "AppLaunch", "Common", "Empty" and "MainGame".</summary>
 public static class AppScenes
 {
-    public const int FrontCanvasOrder = 50;
     public const int CoverCanvasOrder = 1000;
+    /// <summary>Above the launch logo: the offline screen must show even while the launch waits for a network.</summary>
+    public const int FrontCanvasOrder = 2000;
     public const string LogoText = "Pastrio";
 
     static readonly Color Cream = Rgb(255, 246, 240);
@@ -63,7 +64,7 @@ public static class AppScenes
     }
 
     /// <summary>The scene-change covers: a plain fade, the launch logo and the loading indicator.</summary>
-    static LoadingManager BuildLoadingCover()
+    public static LoadingManager BuildLoadingCover()
     {
         var canvas = NewCanvas("LoadingCanvas", CoverCanvasOrder);
         var t = canvas.transform;

@@ -22,6 +22,16 @@ public static class StartupAutomation
             if (LoadingManager.HasInstance && LoadingManager.Inst.IsCovering) w.WriteStringValue("Loading");
             w.WriteEndArray();
         });
+        StateSummary.Register("hub", w =>
+        {
+            if (VelCommon.Inst is not { IsAlive: true } hub) { w.WriteNullValue(); return; }
+            w.WriteStartObject();
+            w.WriteNumber("instance", hub.InstanceNumber);
+            w.WriteBoolean("initialized", hub.Initialized);
+            w.WriteNumber("lastLaunchTimeUnix", hub.AppData?.LastLaunchTimeUnix ?? 0);
+            w.WriteString("uuid", hub.AppData?.UUID ?? "");
+            w.WriteEndObject();
+        });
         StateSummary.Register("play", w =>
         {
             w.WriteStartObject();

@@ -17,6 +17,10 @@ public sealed class VelCommon : Behaviour
     public const float TimestampWaitSeconds = 10f;
 
     public static VelCommon? Inst { get; private set; }
+    static int _created;
+
+    /// <summary>Which hub of the process this is (1 for the first); a second hub removes itself.</summary>
+    public int InstanceNumber { get; private set; }
 
     public LoadingManager? LoadingManager { get; private set; }
     public AnalyticsManager? AnalyticsManager { get; private set; }
@@ -62,6 +66,7 @@ public sealed class VelCommon : Behaviour
             return;
         }
         Inst = this;
+        InstanceNumber = ++_created;
         foreach (var o in _dontDestroyOnLoads)
             if (o != null) SceneObject.DontDestroyOnLoad(o);
         Initialized = false;

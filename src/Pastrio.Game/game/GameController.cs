@@ -212,8 +212,10 @@ public sealed class GameController : Behaviour
     void UpdatePlay()
     {
         if (IsActiveSkinView) State.Change(GameState.Skin);
-        Const.Session.InterstitialIntervalTime += Time.deltaTime;
-        Const.Session.RewardIntervalTime += Time.deltaTime;
+        // In the background the game is not played: frames that still run then do not count as play time.
+        float dt = World.IsPaused ? 0f : Time.deltaTime;
+        Const.Session.InterstitialIntervalTime += dt;
+        Const.Session.RewardIntervalTime += dt;
         if (Const.Session.InterstitialIntervalTime > InterstitialPlaySeconds)
         {
             Const.Session.InterstitialIntervalTime = 0;

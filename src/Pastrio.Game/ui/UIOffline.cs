@@ -15,7 +15,9 @@ public sealed class UIOffline : Behaviour
     public static bool IsOnline;
 
     /// <summary>Starts the device's network check on <paramref name="host"/>; <paramref name="onConnected"/> runs when it finds a connection.</summary>
-    public static Action<Behaviour, Action> StartNetworkCheck = (_, onConnected) => onConnected();
+    public static Action<Behaviour, Action> StartNetworkCheck = DefaultNetworkCheck;
+
+    public static void DefaultNetworkCheck(Behaviour host, Action onConnected) => onConnected();
 
     /// <summary>Checks the connection; after <paramref name="timeout"/> seconds (0: never) without one, calls onTimeout and keeps waiting.</summary>
     public static IEnumerator CheckFlow(Behaviour host, float timeout, Action? onTimeout, Action? onSuccess)
