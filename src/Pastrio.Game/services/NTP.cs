@@ -58,14 +58,20 @@ namespace Velkit.Utils
                 Log.Warn($"NTP: time-stamp request to {url} failed: {request.Error}");
             else if (!TryParseBody(request.Body!, out result))
                 Log.Warn($"NTP: time-stamp answer from {url} is not a decimal number: \"{Shorten(request.Body!)}\"");
+            else if (result == 0)
+                Log.Warn($"NTP: time-stamp service at {url} answered 0 (no time)");
 
             if (!_pending.Remove(callback)) yield break;
             if (result == 0) callback(null);
             else callback(result + (ToUnixTime(Time.Now()) - before));
         }
 
-        // A component that goes away still owes its callers an answer.
-        protected override void OnDestroy()
+        // A component that goes away or is switched off ends its routines, but still owes its callers an answer.
+        protected override void OnDisable() => AnswerPendingWithNone();
+
+        protected override void OnDestroy() => AnswerPendingWithNone();
+
+        void AnswerPendingWithNone()
         {
             var left = _pending.ToArray();
             _pending.Clear();

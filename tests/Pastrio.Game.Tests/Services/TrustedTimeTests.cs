@@ -51,7 +51,7 @@ public class TrustedTimeTests : ServiceFixture
     }
 
     [Theory]
-    [InlineData(200, "0", false, "is not a decimal number")]
+    [InlineData(200, "0", false, "answered 0")]
     [InlineData(200, "", false, "is not a decimal number")]
     [InlineData(200, "abc", false, "is not a decimal number")]
     [InlineData(200, "17.5.3", false, "is not a decimal number")]
@@ -68,8 +68,7 @@ public class TrustedTimeTests : ServiceFixture
         Frames(30);
 
         Assert.Equal(new long?[] { null }, _answers);
-        // "0" parses, but is the service's way of saying it has no time: no complaint about the body.
-        Assert.Equal(body == "0" ? 0 : 1, LoggedCount(reason));
+        Assert.Equal(1, LoggedCount(reason));
     }
 
     [Fact]
