@@ -37,12 +37,15 @@ public static class NetworkPing
     public static INetworkPing Start(string? address, TimeSpan timeout)
     {
         Started++;
-        if (Forced is bool f) return new Answered(f ? 0 : -1);
+        if (Forced is bool f) return f ? Reachable : Unreachable;
         return Factory(address, timeout);
     }
 
     static INetworkPing Create(string? address, TimeSpan timeout)
-        => address == null ? new Answered(InterfaceUp() ? 0 : -1) : new IcmpPing(address, timeout);
+        => address == null ? (InterfaceUp() ? Reachable : Unreachable) : new IcmpPing(address, timeout);
+
+    static readonly INetworkPing Reachable = new Answered(0);
+    static readonly INetworkPing Unreachable = new Answered(-1);
 
     static bool InterfaceUp()
     {
