@@ -48,6 +48,7 @@ public static class AppScenes
         var hubObj = new SceneObject("VelCommon");
         hubObj.AddComponent<ResourceManager>();
         hubObj.AddComponent<SaveLoadManager>();
+        ServicesStartup.AddTo(hubObj);
         var hub = hubObj.AddComponent<VelCommon>();
         hub.BaseCamera = baseCam;
         hub.SafeAreaRtr = front;

@@ -248,7 +248,7 @@ public sealed class CoreController : Behaviour
 
     /// <summary>The device vibrator; on this platform the call is only logged.</summary>
     public static void Vibrate(long androidVibrateMilliSeconds, int iosSoundID)
-        => Log.Debug(FormattableString.Invariant($"vibrate {androidVibrateMilliSeconds} ms (ios {iosSoundID})"));
+        => Velkit.Utils.Vibrator.Vibrate(androidVibrateMilliSeconds, iosSoundID);
 
     public Routine VibrateLoop(float interval, float totalTime, int androidMiliSec, int iosID)
         => StartRoutine(Util.TickRoutine(totalTime, interval, () => Vibrate(androidMiliSec, iosID)));

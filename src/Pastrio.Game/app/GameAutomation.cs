@@ -52,6 +52,7 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        ServicesAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
@@ -150,6 +151,8 @@ public static class GameAutomation
     static IEnumerable<ScriptYield> Idle()
     {
         yield return ScriptYield.RunFrame;
+        // The hub's time-stamp wait runs on the wall clock, which a fast headless clock would outrun.
+        foreach (var y in StartupAutomation.WhileHubStarts()) yield return y;
         // Start-up and scene changes count as busy: the board is not there until play begins.
         foreach (var y in Script.RunUntil(() => StartupAutomation.IsSceneSettled && StageBase.Inst is { IsMoveing: false }, 30f))
             yield return y;

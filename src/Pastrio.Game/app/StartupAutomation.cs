@@ -11,6 +11,21 @@ public static class StartupAutomation
     /// <summary>Play is on screen: the scene is up and nothing covers it.</summary>
     public static bool IsPlaying => IsSceneSettled && !(LoadingManager.HasInstance && LoadingManager.Inst.IsCovering);
 
+    /// <summary>
+    /// Frames while the hub waits for its start-up (at most a minute of wall-clock time). The wait is on an outside
+    /// service, so these frames are paced to the wall clock: game time then matches the time the service took.
+    /// </summary>
+    public static IEnumerable<ScriptYield> WhileHubStarts()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (VelCommon.Inst is not { Initialized: true } && sw.Elapsed.TotalSeconds < 60)
+        {
+            yield return ScriptYield.RunFrame;
+            double ahead = Time.unscaledTime - sw.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.1)));
+        }
+    }
+
     public static void Register()
     {
         StateSummary.Register("gameState", w => w.WriteStringValue(GameController.Inst is { } g ? g.State.Current.ToString() : GameState.Start.ToString()));

@@ -1,11 +1,5 @@
-/// <summary>A record whose presence can be tested like a boolean.</summary>
-public abstract class Operator
-{
-    public static implicit operator bool(Operator? o) => o != null;
-}
-
 /// <summary>The per-install application record.</summary>
-public class VelAppData : Operator
+public class VelAppData : Velkit.Utils.Operator
 {
     public const int BGM_VOLUME_DEFAULT = 70;
     public const int SE_VOLUME_DEFAULT = 100;

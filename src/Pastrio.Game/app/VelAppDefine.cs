@@ -32,16 +32,11 @@ public static class VelAppDefine
 
     public enum Platform { UNKNOWN = 0, IOS = 1, ANDROID = 2 }
 
-    /// <summary>The install-attribution SDK's key: a setting whose default is the shipped key.</summary>
+    /// <summary>The install-attribution SDK's key (a setting whose default is the shipped key).</summary>
     public static class AttributionKeys
     {
-        public const string DefaultApiKey = "MPLKQTRSANJDOYFCUEGWXBHZ6931KTPA";
-        public static string API_KEY => Pastrio.Engine.AppSettings.GetString(AttributionKeySetting, DefaultApiKey);
-        public const string AttributionKeySetting = "attribution.apiKey";
+        public static string API_KEY => Pastrio.Platform.AttributionKeys.API_KEY;
     }
-
-    /// <summary>Declares the settings members read here (before the settings file is loaded).</summary>
-    public static void DeclareSettings() => Pastrio.Engine.AppSettings.Declare(AttributionKeys.AttributionKeySetting);
 
     public static class AdSdkAppKey
     {

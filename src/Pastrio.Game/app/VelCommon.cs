@@ -1,6 +1,7 @@
 using System.Collections;
 using Pastrio.Engine;
 using Velkit.Manager;
+using Velkit.Utils;
 
 /// <summary>
 /// The hub in the "Common" scene, loaded beside every scene for the whole process: references to the long-lived
@@ -11,10 +12,13 @@ public sealed class VelCommon : Behaviour
 {
     public const string APP_DATA_KEY = "app_data_dev";
     /// <summary>
-    /// Start-up goes on with the device clock when the time-stamp answer has not come by then: a silent server
-    /// must not keep the game from starting.
+    /// Start-up goes on with the device clock when the time-stamp answer has not come this long after the
+    /// request's own time-out: a silent server must not keep the game from starting.
     /// </summary>
-    public const float TimestampWaitSeconds = 10f;
+    public const float TimestampGraceSeconds = 2f;
+
+    static float TimestampWaitSeconds => (float)Pastrio.ServiceSettingsKeys.Seconds(
+        Pastrio.ServiceSettingsKeys.TimeTimeoutSeconds, Pastrio.ServiceSettingsKeys.DefaultTimeTimeoutSeconds) + TimestampGraceSeconds;
 
     public static VelCommon? Inst { get; private set; }
     static int _created;
@@ -22,15 +26,18 @@ public sealed class VelCommon : Behaviour
     /// <summary>Which hub of the process this is (1 for the first); a second hub removes itself.</summary>
     public int InstanceNumber { get; private set; }
 
+    public TimeManager? TimeManager { get; private set; }
     public LoadingManager? LoadingManager { get; private set; }
     public AnalyticsManager? AnalyticsManager { get; private set; }
     public ResourceManager? ResourceManager { get; private set; }
+    public TimerManager? TimerManager { get; private set; }
     public bool Initialized { get; private set; }
     public List<Camera> OverlayCameraList = new();
     public SceneObject? _degubObject;
     public List<SceneObject> _dontDestroyOnLoads = new();
     public VelAppData? AppData { get; private set; }
     string _appDataKey = APP_DATA_KEY;
+    NTP? _ntp;
     bool _isSaving;
     float _elapsedTimeSecond;
     public RectTransform? SafeAreaRtr;
@@ -48,6 +55,14 @@ public sealed class VelCommon : Behaviour
         SceneManager.LoadSceneAsync(VelAppDefine.SceneName.Common, LoadSceneMode.Additive);
     }
 
+    /// <summary>Starts the process over (tests).</summary>
+    internal static void ResetForNewProcess()
+    {
+        Inst = null;
+        isInitAttribution = false;
+        _created = 0;
+    }
+
     /// <summary>Waits until the hub exists and has finished its start-up.</summary>
     public static IEnumerator Init()
     {
@@ -56,7 +71,7 @@ public sealed class VelCommon : Behaviour
     }
 
     /// <summary>Unix seconds of the device clock.</summary>
-    public static long DeviceUnixNow() => new DateTimeOffset(Time.Now()).ToUnixTimeSeconds();
+    public static long DeviceUnixNow() => NTP.ToUnixTime(Time.Now());
 
     protected override void Awake()
     {
@@ -90,10 +105,12 @@ public sealed class VelCommon : Behaviour
         Time.targetFrameRate = 60;
         while (!ServicesExist()) yield return null;
 
+        TimeManager = SingletonOf<TimeManager>();
         LoadingManager = Velkit.Manager.LoadingManager.Inst;
         AnalyticsManager = SingletonOf<AnalyticsManager>();
         ResourceManager = GetComponent<ResourceManager>() ?? sceneObject.AddComponent<ResourceManager>();
         if (GetComponent<SaveLoadManager>() == null) sceneObject.AddComponent<SaveLoadManager>();
+        TimerManager = GetComponent<TimerManager>() ?? sceneObject.AddComponent<TimerManager>();
 
         _appDataKey = APP_DATA_KEY;
         if (!AppDataExists())
@@ -102,11 +119,14 @@ public sealed class VelCommon : Behaviour
             AppData.Initialize();
         }
 
+        _ntp = GetComponent<NTP>();
         long? answer = null;
         bool answered = false;
         RequestTimestamp(t => { if (!answered) { answered = true; answer = t; } });
-        float until = Time.unscaledTime + TimestampWaitSeconds;
-        while (!answered && Time.unscaledTime < until) yield return null;
+        // The request's time-out runs on the wall clock, so this guard does too (a fast headless clock would cut it short).
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        double limit = TimestampWaitSeconds;
+        while (!answered && waited.Elapsed.TotalSeconds < limit) yield return null;
         if (!answered)
         {
             answered = true;
@@ -114,19 +134,26 @@ public sealed class VelCommon : Behaviour
         }
         Log.Info("timestamp: " + (answer?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"));
         AppData!.LastLaunchTimeUnix = answer is > 0 ? answer.Value : DeviceUnixNow();
-        SetStartTime(AppData.LastLaunchTimeUnix);
+        if (TimeManager != null)
+        {
+            TimeManager.Source = answer is > 0 ? TimeManager.ClockSource.Server : TimeManager.ClockSource.Device;
+            TimeManager.SetStartTimeUnix(AppData.LastLaunchTimeUnix);
+        }
         Velkit.Manager.AnalyticsManager.SendLogEvent("test", new Pastrio.Platform.AnalyticsParameter("score", 12345L));
         Initialized = true;
     }
 
     static T? SingletonOf<T>() where T : Velkit.Behaviour.SingletonComponent<T> => Velkit.Behaviour.SingletonComponent<T>.Inst;
 
-    static bool ServicesExist() => Velkit.Manager.LoadingManager.HasInstance && SingletonOf<AnalyticsManager>() != null;
+    static bool ServicesExist() =>
+        SingletonOf<TimeManager>() != null && Velkit.Manager.LoadingManager.HasInstance && SingletonOf<AnalyticsManager>() != null;
 
     /// <summary>Asks the time-stamp service; the answer (none on failure) comes back through <paramref name="done"/>.</summary>
-    void RequestTimestamp(Action<long?> done) => done(null);
-
-    static void SetStartTime(long unix) { }
+    void RequestTimestamp(Action<long?> done)
+    {
+        if (_ntp == null) done(null);
+        else _ntp.GetTimestamp(done);
+    }
 
     // ---- application record ----------------------------------------------------------------
 
@@ -178,7 +205,7 @@ public sealed class VelCommon : Behaviour
         yield return null;
     }
 
-    static void ClearNotifications() { }
+    static void ClearNotifications() => LocalPushNotification.AllClear();
 
     /// <summary>Seconds as "1day1h1m1s", each part only when above 0; "" for 0 or less.</summary>
     public static string ConvertTimeText(float time)
@@ -217,16 +244,18 @@ public sealed class VelCommon : Behaviour
             Log.Info("再生中");
             return;
         }
-        RequestTimestamp(t =>
+        if (_ntp == null) return;
+        _ntp.GetTimestamp((long? t) =>
         {
             Log.Info("timestamp: " + (t?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"));
-            SetCurrentTime(t is > 0 ? t.Value : DeviceUnixNow());
+            var tm = SingletonOf<TimeManager>();
+            if (tm == null) return;
+            tm.Source = t is > 0 ? TimeManager.ClockSource.Server : TimeManager.ClockSource.Device;
+            tm.SetCurrentTimeUnix(t is > 0 ? t.Value : DeviceUnixNow());
         });
     }
 
     static bool IsAdShowing() => false;
-
-    static void SetCurrentTime(long unix) { }
 
     // ---- camera stack ----------------------------------------------------------------------
 

@@ -527,5 +527,9 @@ public sealed class GameController : Behaviour
     static void HideBanner() { }
     static void ShowAppOpen() { }
     static void LoadRewarded() { }
-    static void RequestReview() => Log.Info("review request");
+    static void RequestReview()
+    {
+        if (Velkit.Utils.AppReview.Inst != null) Velkit.Utils.AppReview.Inst.Request();
+        else Log.Warn("no review client in the scene; the review request is dropped");
+    }
 }

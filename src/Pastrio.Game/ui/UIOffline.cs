@@ -17,7 +17,14 @@ public sealed class UIOffline : Behaviour
     /// <summary>Starts the device's network check on <paramref name="host"/>; <paramref name="onConnected"/> runs when it finds a connection.</summary>
     public static Action<Behaviour, Action> StartNetworkCheck = DefaultNetworkCheck;
 
-    public static void DefaultNetworkCheck(Behaviour host, Action onConnected) => onConnected();
+    public static void DefaultNetworkCheck(Behaviour host, Action onConnected)
+        => host.StartRoutine(UITemplate.NetworkCheck.Start(onConnected));
+
+    internal static void ResetForNewProcess()
+    {
+        IsOnline = false;
+        StartNetworkCheck = DefaultNetworkCheck;
+    }
 
     /// <summary>Checks the connection; after <paramref name="timeout"/> seconds (0: never) without one, calls onTimeout and keeps waiting.</summary>
     public static IEnumerator CheckFlow(Behaviour host, float timeout, Action? onTimeout, Action? onSuccess)

@@ -13,20 +13,8 @@ public abstract class ChainEnv : GameDataEnv
         StageAssets.Register();
         UIScreens.Register();
         StartupScreens.Register();
-        MasterDataManager.ResetForTests();
-        MirelLog.ResetForNewProcess();
-        CoreController.ResetForNewProcess();
-        VelCommon.isInitAttribution = false;
-        UIOffline.IsOnline = false;
-        Const.DebugAdsPlayMode = EDebugAdsPlayMode.Default;
-    }
-
-    public override void Dispose()
-    {
-        Const.DebugAdsPlayMode = EDebugAdsPlayMode.Default;
-        UIOffline.StartNetworkCheck = UIOffline.DefaultNetworkCheck;
-        StageViews.Reset();
-        base.Dispose();
+        // The chain does not depend on this machine's network interfaces.
+        Pastrio.Platform.NetworkPing.Forced = true;
     }
 
     /// <summary>Registers the scenes and boots from <paramref name="firstScene"/>.</summary>
@@ -37,10 +25,10 @@ public abstract class ChainEnv : GameDataEnv
     }
 
     /// <summary>Boots from "AppLaunch" and runs until play is on screen and the controller is in <c>Play</c>.</summary>
-    protected static void StartToPlay()
+    protected void StartToPlay()
     {
         Boot();
-        FramesUntil(() => StartupAutomation.IsPlaying && GameController.Inst!.State.Is(GameState.Play));
+        RunUntil(() => StartupAutomation.IsPlaying && GameController.Inst!.State.Is(GameState.Play));
     }
 
     protected static List<string> SceneNames() =>

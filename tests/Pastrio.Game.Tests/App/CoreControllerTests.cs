@@ -47,7 +47,7 @@ public class CoreControllerTests : ChainEnv
         World.SendApplicationPause(true);
         World.SendApplicationPause(false);
         Assert.Equal("500", StoredCoinOnDisk(DataDir));
-        FramesUntil(() => StartupAutomation.IsPlaying);
+        RunUntil(() => StartupAutomation.IsPlaying);
         Assert.Equal(500f, Const.Coin.Value);
     }
 
@@ -80,9 +80,9 @@ public class CoreControllerTests : ChainEnv
     public void Vibration_loops_keep_their_interval_and_total_time()
     {
         StartToPlay();
-        int before = LogLines.Count(l => l.text.StartsWith("vibrate", StringComparison.Ordinal));
+        int before = LogLines.Count(l => l.text.StartsWith("vibrator stand-in: vibrate", StringComparison.Ordinal));
         CoreController.Inst!.VibrateLoop(0.25f, 1f, 3, 1519);
         Frames(120);
-        Assert.Equal(4, LogLines.Count(l => l.text.StartsWith("vibrate", StringComparison.Ordinal)) - before);
+        Assert.Equal(4, LogLines.Count(l => l.text.StartsWith("vibrator stand-in: vibrate", StringComparison.Ordinal)) - before);
     }
 }

@@ -39,7 +39,7 @@ public class GameControllerTests : ChainEnv
         g.IsGameEnd = true;
         Frames(1);
         Assert.Equal(GameState.Result, GameController.Inst!.State.Current);
-        FramesUntil(() => GameController.Inst!.State.Is(GameState.Play));
+        RunUntil(() => GameController.Inst!.State.Is(GameState.Play));
         Assert.Equal(1, g.ReviveCount);
         Assert.False(g.IsGameEnd);
         Assert.False(g.IsRevive);
@@ -54,7 +54,7 @@ public class GameControllerTests : ChainEnv
         var controller = GameController.Inst!;
         global::Game.Inst.IsWin = true;
         global::Game.Inst.IsGameEnd = true;
-        FramesUntil(() => GameController.Inst != controller && StartupAutomation.IsPlaying);
+        RunUntil(() => GameController.Inst != controller && StartupAutomation.IsPlaying);
         Assert.Equal(1, User.Data.StageID);
         Assert.Contains("Event_0100_StageClear", EventNames());
         Assert.Contains("Event_ReturnHome", EventNames());
@@ -99,11 +99,11 @@ public class GameControllerTests : ChainEnv
     {
         PreferenceStore.SetInt("User+Data_StageID", 12);
         StartToPlay();
-        Assert.False(Logged("review request"));
+        Assert.False(Logged("review : "));
         User.Data.StageID = 13;
         GameController.Inst!.ChangeSceneProcess();
         Frames(2);
-        FramesUntil(() => StartupAutomation.IsPlaying);
-        Assert.True(Logged("review request"));
+        RunUntil(() => StartupAutomation.IsPlaying);
+        Assert.True(Logged("review : "));
     }
 }

@@ -31,7 +31,7 @@ public class OfflineAndIdleCashTests : ChainEnv
     {
         FakeNetwork(online: false);
         Boot();
-        FramesUntil(() => CoreController.IsInstInitialized);
+        RunUntil(() => CoreController.IsInstInitialized);
         Frames(60 * 3 + 5);
         Assert.True(UIManager.Inst!.CheckInstance(UIList.Offline));
         Assert.Null(StageBase.Inst);
@@ -45,7 +45,7 @@ public class OfflineAndIdleCashTests : ChainEnv
         _online = true;
         _pending.Clear();
         offline._btnTryAgain.onClick.Invoke();
-        FramesUntil(() => StartupAutomation.IsPlaying);
+        RunUntil(() => StartupAutomation.IsPlaying);
         Frames(2);
         Assert.False(UIManager.Inst.CheckInstance(UIList.Offline));
         Assert.NotNull(StageBase.Inst);

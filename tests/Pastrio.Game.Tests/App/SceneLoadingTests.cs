@@ -92,7 +92,7 @@ public class SceneLoadingTests : ChainEnv
         host.ChangeSceneProcess();
         Frames(5);
         GameController.Inst!.ChangeSceneProcess();
-        FramesUntil(() => StartupAutomation.IsPlaying);
+        RunUntil(() => StartupAutomation.IsPlaying);
         Frames(60);
         Assert.Equal(2, EventNames().Count(n => n == "Event_Today1stSession"));
     }
@@ -102,9 +102,9 @@ public class SceneLoadingTests : ChainEnv
     {
         StartToPlay();
         GameController.Inst!.StartRoutine(Loading.BeginChangeScene("MainGame", new Hashtable { ["a"] = 1 }, 0.5f, true));
-        FramesUntil(() => StartupAutomation.IsPlaying);
+        RunUntil(() => StartupAutomation.IsPlaying);
         GameController.Inst!.StartRoutine(Loading.BeginChangeScene("MainGame", new Hashtable { ["b"] = 2 }, 0.5f, true));
-        FramesUntil(() => StartupAutomation.IsPlaying);
+        RunUntil(() => StartupAutomation.IsPlaying);
         Assert.Equal(["b"], Loading.GetSceneParam().Keys.Cast<string>());
     }
 
@@ -118,7 +118,7 @@ public class SceneLoadingTests : ChainEnv
         Assert.True(Loading._loadingObject!.activeSelf);
         Assert.Contains("app_launch_show_loading_icon", EventNames());
         connect!();
-        FramesUntil(() => StartupAutomation.IsPlaying);
+        RunUntil(() => StartupAutomation.IsPlaying);
         var names = EventNames();
         Assert.Contains("app_launch_end_loading_show_loading_icon", names);
         Assert.DoesNotContain("app_launch_end_loading_no_loading_icon", names);
