@@ -28,6 +28,7 @@ public static class GameEntry
         AssetContainer.Load();
         StageAssets.Register();
         UIScreens.Register();
+        SoundClips.Register();
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();

@@ -20,6 +20,10 @@ public sealed class MainGameBootstrap : Behaviour
         common.AddComponent<ResourceManager>();
         common.AddComponent<SaveLoadManager>();
         common.AddComponent<MasterDataManager>();
+        common.AddComponent<Velkit.Manager.SoundManager>();
+        common.AddComponent<AudioManager>();
+        AudioManager.CommonHub = () => Velkit.Manager.SoundManager.Inst;
+        SystemScreens.Build(common.transform);
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();
@@ -44,6 +48,7 @@ public sealed class MainGameBootstrap : Behaviour
         UserDataStartup.LoadOnServicesReady();
         while (!MasterDataManager.IsInitialized) yield return null;
         UserDataStartup.LoadAfterMasterData();
+        AudioManager.IsActiveSE = AudioManager.IsActiveBGM = User.Data.IsSoundActive;
         Game.Reset();
         User.Data.ResetLvIfStageChanged();
 
