@@ -99,6 +99,7 @@ public static class SystemScreens
 
         var animator = root.AddComponent<Animator>();
         animator.useUnscaledTime = true;
+        d._animator = animator;
         var panelT = panel.transform;
         animator.controller = new AnimatorController()
             .Add(new AnimatorState(Dialog.StateIdleHide, 0, (_, _) => { group.alpha = 0; panelT.localScale = new Vector3(0.85f, 0.85f, 1); }))
