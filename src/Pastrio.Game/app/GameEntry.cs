@@ -15,6 +15,7 @@ public static class GameEntry
     {
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
+        Pastrio.Platform.AdSettings.Declare();
     }
 
     /// <summary>
@@ -24,6 +25,7 @@ public static class GameEntry
     /// </summary>
     public static void Register()
     {
+        Pastrio.Platform.AdSettings.Validate();
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();

@@ -24,6 +24,7 @@ public sealed class MainGameBootstrap : Behaviour
         common.AddComponent<AudioManager>();
         AudioManager.CommonHub = () => Velkit.Manager.SoundManager.Inst;
         SystemScreens.Build(common.transform);
+        common.AddComponent<Velkit.Manager.AdsManager>();
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();

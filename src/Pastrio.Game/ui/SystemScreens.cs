@@ -40,6 +40,7 @@ public static class SystemScreens
         var manager = canvasObj.AddComponent<VelSystemMessageManager>();
         manager._parent = spawnParent.transform;
         manager._template = Template.FromFactory("VelSystemMessage", CreateSpawnedMessage);
+        canvasObj.AddComponent<BannerInset>();
         return canvas;
     }
 
