@@ -31,7 +31,7 @@ public sealed class AdOverlayView
     public Text Countdown = null!;
     public Text Caption = null!;
     public Text Kind = null!;
-    public Image Ring = null!;
+    public Image TimeBar = null!;
     int _shownSecond = -1;
     AdOverlayKind _shownKind;
     bool _shownEnded;
@@ -84,13 +84,17 @@ public sealed class AdOverlayView
         var ringBack = Node("Timer", ot, Bottom, new Vector2(0, 330), new Vector2(200, 200));
         Img(ringBack, new Color(1, 1, 1, 0.15f), 100);
         var ring = Node("Ring", ringBack.transform, Center, Vector2.Zero, new Vector2(200, 200));
-        v.Ring = Img(ring, Mint, 100);
-        v.Ring.type = ImageType.Filled;
-        v.Ring.fillMethod = FillMethod.Radial360;
+        Img(ring, Mint, 100);
         var inner = Node("Inner", ringBack.transform, Center, Vector2.Zero, new Vector2(160, 160));
         Img(inner, Backdrop, 80);
         v.Countdown = Label(Node("Countdown", ringBack.transform, Center, Vector2.Zero, new Vector2(160, 160)), "", 84, Color.white);
         v.Caption = Label(Node("Caption", ot, Bottom, new Vector2(0, 170), new Vector2(900, 80)), "", 46, Color.white);
+        var barBack = Node("Progress", ot, Bottom, new Vector2(0, 100), new Vector2(600, 24));
+        Img(barBack, new Color(1, 1, 1, 0.18f), 12);
+        var bar = Node("Fill", barBack.transform, Center, Vector2.Zero, new Vector2(600, 24));
+        v.TimeBar = Img(bar, Mint, 12);
+        v.TimeBar.type = ImageType.Filled;
+        v.TimeBar.fillMethod = FillMethod.Horizontal;
 
         var close = RoundButton("BtnClose", ot, TopRight, new Vector2(-110, -150), new Vector2(130, 130), new Color(1, 1, 1, 0.9f), 65);
         Label(Node("Label", close.transform, Center, new Vector2(0, 4), new Vector2(130, 130)), "×", 90, Ink);
@@ -128,7 +132,7 @@ public sealed class AdOverlayView
         }
         float total = AdNetworkSdk.ShowSeconds;
         float left = MathF.Max(0, total - AdNetworkSdk.ShowElapsed);
-        Ring.fillAmount = total <= 0 ? 0 : left / total;
+        TimeBar.fillAmount = total <= 0 ? 0 : left / total;
         int second = Math.Min(Numbers.Length - 1, (int)MathF.Ceiling(left));
         bool ended = AdNetworkSdk.CountdownEnded;
         if (second == _shownSecond && ended == _shownEnded) return;
