@@ -61,6 +61,8 @@ public static class Program
                 script = new ScriptRunner(Script.Parse(text, name), name);
             }
 
+            // A person at the window closes adverts; otherwise "ads.mode" decides how they end.
+            Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
 
