@@ -41,7 +41,7 @@ public static class Program
                 EngineRandom.InitState(seed);
                 // A seeded run must not depend on the wall clock: time runs from a fixed start.
                 var start = ParseStart(AppSettings.GetString("clock.start", "2026-01-01T09:00:00"));
-                Time.Now = () => start.AddSeconds(Time.unscaledTime);
+                Time.Now = () => start.AddSeconds(Time.unscaledTimeAsDouble);
             }
 
             PreferenceStore.Open(o.DataDir);

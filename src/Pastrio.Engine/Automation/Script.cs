@@ -103,8 +103,8 @@ public static class Script
     /// <summary>Runs frames until the condition holds or <paramref name="maxSeconds"/> of game time pass.</summary>
     public static IEnumerable<ScriptYield> RunUntil(Func<bool> done, float maxSeconds)
     {
-        float end = Time.unscaledTime + maxSeconds;
-        while (!done() && Time.unscaledTime < end) yield return ScriptYield.RunFrame;
+        double end = Time.unscaledTimeAsDouble + maxSeconds;
+        while (!done() && Time.unscaledTimeAsDouble < end) yield return ScriptYield.RunFrame;
     }
 
     static IEnumerable<ScriptYield> Once(Action a)
@@ -193,8 +193,8 @@ public static class Script
 
     static IEnumerable<ScriptYield> WaitSeconds(float s)
     {
-        float end = Time.unscaledTime + s - 1e-4f;
-        while (Time.unscaledTime < end) yield return ScriptYield.RunFrame;
+        double end = Time.unscaledTimeAsDouble + s - 1e-4;
+        while (Time.unscaledTimeAsDouble < end) yield return ScriptYield.RunFrame;
     }
 
     static IEnumerable<ScriptYield> Frames(int n)
