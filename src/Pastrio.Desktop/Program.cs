@@ -18,11 +18,22 @@ public static class Program
     /// <summary>Brings up engine and game for one run and hands it to a host. Returns the exit code.</summary>
     public static int Start(HostOptions o)
     {
+        // Before anything else touches the data dir: usable, and ours alone.
+        if (DataDirCheck.Prepare(o.DataDir) is string unusable)
+        {
+            Console.Error.WriteLine($"error: {unusable}");
+            return 2;
+        }
         try
         {
-            Directory.CreateDirectory(o.DataDir);
             AppPaths.DataDir = o.DataDir;
-            Log.OpenFile(Path.Combine(o.DataDir, "pastrio.log"));
+            try { Log.OpenFile(Path.Combine(o.DataDir, "pastrio.log")); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game runs on with the console log; a dir that takes no file at all was refused above.
+                Console.Error.WriteLine($"[WARN] the log file in {o.DataDir} cannot be opened ({e.Message}); logging to the console only");
+            }
+            QuitSignals.Install();
             Log.Info($"Pastrio starting ({(o.Headless ? "headless" : "window")}), data dir {o.DataDir}");
 
             DeclareHostSettings();
@@ -76,6 +87,8 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            QuitSignals.Uninstall();
+            DataDirLock.Release(o.DataDir);
         }
     }
 

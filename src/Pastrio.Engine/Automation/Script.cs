@@ -176,7 +176,7 @@ public static class Script
         {
             Expect(a, 1, "one file name");
             var file = a[0];
-            return () => Once(() => StateSummary.WriteFile(file));
+            return () => Once(() => Dump(file));
         });
         RegisterCommand("quit", "quit", a =>
         {
@@ -221,6 +221,15 @@ public static class Script
         yield return ScriptYield.RunFrame;
         Input.SetKey(k, false);
         yield return ScriptYield.RunFrame;
+    }
+
+    static void Dump(string file)
+    {
+        try { StateSummary.WriteFile(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"could not write {file}: {e.Message}");
+        }
     }
 
     static IEnumerable<ScriptYield> Quit()

@@ -12,6 +12,12 @@ public static class DataDirLock
     static readonly Dictionary<string, FileStream> Held = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
+    // What .NET reports when the lock is taken by another open of the file.
+    const int SharingViolation = 32;
+
+    /// <summary>Whether the last failed <see cref="TryHold"/> failed because another process holds the lock.</summary>
+    public static bool HeldElsewhere { get; private set; }
+
     /// <summary>
     /// Takes the lock of <paramref name="dataDir"/> for this process (true at once when already held
     /// here). False when another process holds it; <paramref name="problem"/> then says so, or what
@@ -23,6 +29,7 @@ public static class DataDirLock
         lock (Gate)
         {
             problem = null;
+            HeldElsewhere = false;
             if (Held.ContainsKey(dir)) return true;
             string path = Path.Combine(dir, FileName);
             try
@@ -32,8 +39,9 @@ public static class DataDirLock
                 Held[dir] = stream;
                 return true;
             }
-            catch (IOException ex) when (File.Exists(path))
+            catch (IOException ex) when ((ex.HResult & 0xFFFF) == SharingViolation)
             {
+                HeldElsewhere = true;
                 problem = $"locked by another process ({ex.Message})";
                 return false;
             }

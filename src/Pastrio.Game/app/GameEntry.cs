@@ -27,9 +27,11 @@ public static class GameEntry
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();
+        TuningCheck.Run();
         UIScreens.Register();
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();
+        SaveGuard.Register();
     }
 }
