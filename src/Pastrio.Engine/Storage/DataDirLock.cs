@@ -12,8 +12,10 @@ public static class DataDirLock
     static readonly Dictionary<string, FileStream> Held = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
-    // What .NET reports when the lock is taken by another open of the file.
-    const int SharingViolation = 32;
+    // What .NET reports when the lock is taken: a sharing violation on Windows, EWOULDBLOCK on Linux
+    // (11) and macOS (35).
+    static bool IsLockConflict(IOException e) => (e.HResult & 0xFFFF) is 32 ||
+        (!OperatingSystem.IsWindows() && e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11));
 
     /// <summary>Whether the last failed <see cref="TryHold"/> failed because another process holds the lock.</summary>
     public static bool HeldElsewhere { get; private set; }
@@ -39,7 +41,7 @@ public static class DataDirLock
                 Held[dir] = stream;
                 return true;
             }
-            catch (IOException ex) when ((ex.HResult & 0xFFFF) == SharingViolation)
+            catch (IOException ex) when (IsLockConflict(ex))
             {
                 HeldElsewhere = true;
                 problem = $"locked by another process ({ex.Message})";
