@@ -20,5 +20,9 @@ public sealed class AppLaunch : Behaviour
     }
 
     /// <summary>Starts the app-open ad network with the default request configuration; does not wait for it.</summary>
-    static void InitializeAdNetwork(Action onInitialized) => onInitialized();
+    static void InitializeAdNetwork(Action onInitialized) => Pastrio.Platform.AppOpenAdNetwork.Initialize(() =>
+    {
+        onInitialized();
+        AppOpenAdManager.OnAdNetworkInitialized();
+    });
 }

@@ -49,10 +49,27 @@ public static class AppScenes
         hubObj.AddComponent<ResourceManager>();
         hubObj.AddComponent<SaveLoadManager>();
         ServicesStartup.AddTo(hubObj);
+        var sound = new SceneObject("SoundManager");
+        sound.AddComponent<SoundManager>();
+        sound.AddComponent<AudioManager>();
+        AudioManager.CommonHub = () => SoundManager.Inst;
+        SystemScreens.Build(sound.transform);
+        new SceneObject("AdsManager").AddComponent<AdsManager>();
+        var loading = VelLoadingHooks();
+        _ = loading;
         var hub = hubObj.AddComponent<VelCommon>();
         hub.BaseCamera = baseCam;
         hub.SafeAreaRtr = front;
         hub.SafeAreaFrontSplashRtr = front;
+    }
+
+    /// <summary>The advert service shows and hides the scene loader's indicator; the loader drops loaded sounds.</summary>
+    static bool VelLoadingHooks()
+    {
+        AdsManager.ShowLoadingIndicator = () => { if (LoadingManager.HasInstance) LoadingManager.Inst.ShowLoading(); };
+        AdsManager.HideLoadingIndicator = () => { if (LoadingManager.HasInstance) LoadingManager.Inst.HideLoading(); };
+        LoadingManager.UnloadSounds = () => SoundManager.Inst?.UnloadSoundDataAll();
+        return true;
     }
 
     static RectTransform NewCanvas(string name, int order)
@@ -168,13 +185,14 @@ public static class AppScenes
 
     static SceneObject NewVirtualCamera(string name, Transform parent, Camera like, float zoom)
     {
+        // Built inactive: an active virtual camera takes over the main camera as soon as it is enabled.
         var o = new SceneObject(name, parent);
+        o.SetActive(false);
         o.transform.position = like.transform.position;
         o.transform.rotation = like.transform.rotation;
         var lens = LensSettings.From(like);
         lens.OrthographicSize *= zoom;
         o.AddComponent<VirtualCamera>().Lens = lens;
-        o.SetActive(false);
         return o;
     }
 }

@@ -72,14 +72,9 @@ public sealed class CoreController : Behaviour
 
         if (!_isGameCommonInitialized)
         {
-            if (!User.isDataLoaded)
-            {
-                User.Data.StaticLoad("");
-                User.ShopUnlockData.StaticLoad("");
-                User.isDataLoaded = true;
-                User.Data.Initialize();
-            }
-            SetSoundActive?.Invoke(User.Data.IsSoundActive);
+            // Loads the user records once per process (checking the stored money) and makes the coin values.
+            UserDataStartup.LoadOnServicesReady();
+            SetSoundActive(User.Data.IsSoundActive);
             while (!MasterDataManager.IsInitialized) yield return null;
             MirelLog.Send(LogKey.Event_GameLoading_025);
             VelCommon.InitializeAttribution(VelCommon.InitializeLocalNotification);
@@ -101,7 +96,7 @@ public sealed class CoreController : Behaviour
     }
 
     /// <summary>The audio manager's music and effect switches; the sound service plugs in here.</summary>
-    public static Action<bool>? SetSoundActive = _ => { };
+    static void SetSoundActive(bool active) => AudioManager.IsActiveSE = AudioManager.IsActiveBGM = active;
 
     // ---- heartbeat --------------------------------------------------------------------------
 
@@ -221,13 +216,33 @@ public sealed class CoreController : Behaviour
         });
     }
 
-    static void ShowDebugForceFail() => Log.Info("Debug Force Fail!!");
+    static void ShowDebugForceFail() => Velkit.Utils.SystemMessage.Start("Debug Force Fail!!", 2f, 1f, 0.5f);
 
-    bool IsInterstitialReady() => false;
-    void ShowInterstitial(string placement, Action<bool> done) => done(false);
-    void ShowRewarded(string placement, Action<bool> done) => done(false);
-    static void LoadInterstitial() { }
-    static void LoadRewarded() { }
+    static Velkit.Manager.AdsManager? Ads => Velkit.Manager.AdsManager.Inst is { IsAlive: true } a ? a : null;
+
+    static bool IsInterstitialReady() => Ads != null && Pastrio.Platform.AdNetworkSdk.isInterstitialReady();
+
+    static void ShowInterstitial(string placement, Action<bool> done)
+    {
+        var ads = Ads;
+        if (ads == null) { done(false); return; }
+        ads.StartRoutine(ads.ShowInterstitialVideo(done, placement));
+    }
+
+    static void ShowRewarded(string placement, Action<bool> done)
+    {
+        var ads = Ads;
+        if (ads == null) { done(false); return; }
+        ads.StartRoutine(ads.ShowRewardedVideo(done, placement));
+    }
+
+    static void LoadInterstitial()
+    {
+        var ads = Ads;
+        if (ads != null) ads.StartRoutine(ads.LoadInterstitialVideo());
+    }
+
+    static void LoadRewarded() => Ads?.LoadRewardedVideo();
 
     // ---- outline and camera ------------------------------------------------------------------
 

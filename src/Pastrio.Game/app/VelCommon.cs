@@ -27,7 +27,9 @@ public sealed class VelCommon : Behaviour
     public int InstanceNumber { get; private set; }
 
     public TimeManager? TimeManager { get; private set; }
+    public AdsManager? AdsManager { get; private set; }
     public LoadingManager? LoadingManager { get; private set; }
+    public VelSystemMessageManager? SystemMessageManager { get; private set; }
     public AnalyticsManager? AnalyticsManager { get; private set; }
     public ResourceManager? ResourceManager { get; private set; }
     public TimerManager? TimerManager { get; private set; }
@@ -106,6 +108,7 @@ public sealed class VelCommon : Behaviour
         while (!ServicesExist()) yield return null;
 
         TimeManager = SingletonOf<TimeManager>();
+        AdsManager = SingletonOf<AdsManager>();
         LoadingManager = Velkit.Manager.LoadingManager.Inst;
         AnalyticsManager = SingletonOf<AnalyticsManager>();
         ResourceManager = GetComponent<ResourceManager>() ?? sceneObject.AddComponent<ResourceManager>();
@@ -146,7 +149,8 @@ public sealed class VelCommon : Behaviour
     static T? SingletonOf<T>() where T : Velkit.Behaviour.SingletonComponent<T> => Velkit.Behaviour.SingletonComponent<T>.Inst;
 
     static bool ServicesExist() =>
-        SingletonOf<TimeManager>() != null && Velkit.Manager.LoadingManager.HasInstance && SingletonOf<AnalyticsManager>() != null;
+        SoundManager.Inst != null && SingletonOf<TimeManager>() != null && SingletonOf<AdsManager>() != null
+        && Velkit.Manager.LoadingManager.HasInstance && SingletonOf<AnalyticsManager>() != null;
 
     /// <summary>Asks the time-stamp service; the answer (none on failure) comes back through <paramref name="done"/>.</summary>
     void RequestTimestamp(Action<long?> done)
@@ -255,7 +259,7 @@ public sealed class VelCommon : Behaviour
         });
     }
 
-    static bool IsAdShowing() => false;
+    bool IsAdShowing() => AdsManager is { IsAlive: true } ads && ads.IsShowing();
 
     // ---- camera stack ----------------------------------------------------------------------
 

@@ -523,10 +523,11 @@ public sealed class GameController : Behaviour
 
     // ---- outside services --------------------------------------------------------------------
 
-    static void ShowBanner() { }
-    static void HideBanner() { }
-    static void ShowAppOpen() { }
-    static void LoadRewarded() { }
+    static AdsManager? Ads => AdsManager.Inst is { IsAlive: true } a ? a : null;
+    static void ShowBanner() => Ads?.ShowBannerAds();
+    static void HideBanner() => Ads?.HideBannerAds();
+    void ShowAppOpen() => StartRoutine(AppOpenAdManager.ShowBootAdsRoutine());
+    static void LoadRewarded() => Ads?.LoadRewardedVideo();
     static void RequestReview()
     {
         if (Velkit.Utils.AppReview.Inst != null) Velkit.Utils.AppReview.Inst.Request();

@@ -100,10 +100,16 @@ public sealed class VirtualCameraBrain : Behaviour
         transform.rotation = Quaternion.Slerp(_fromRot, t.rotation, k);
         var lens = _target.Lens;
         _camera.orthographic = lens.Orthographic;
-        _camera.orthographicSize = _fromLens.OrthographicSize + (lens.OrthographicSize - _fromLens.OrthographicSize) * k;
-        _camera.fieldOfView = _fromLens.FieldOfView + (lens.FieldOfView - _fromLens.FieldOfView) * k;
-        _camera.nearClipPlane = lens.NearClipPlane;
-        _camera.farClipPlane = lens.FarClipPlane;
+        // A lens value that no camera can use keeps the camera's own.
+        if (lens.OrthographicSize > 0)
+            _camera.orthographicSize = _fromLens.OrthographicSize + (lens.OrthographicSize - _fromLens.OrthographicSize) * k;
+        if (lens.FieldOfView > 0)
+            _camera.fieldOfView = _fromLens.FieldOfView + (lens.FieldOfView - _fromLens.FieldOfView) * k;
+        if (lens.FarClipPlane > lens.NearClipPlane && lens.NearClipPlane > 0)
+        {
+            _camera.nearClipPlane = lens.NearClipPlane;
+            _camera.farClipPlane = lens.FarClipPlane;
+        }
         if (r >= 1f) _blending = false;
     }
 }

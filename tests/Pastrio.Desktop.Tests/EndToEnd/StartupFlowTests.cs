@@ -46,7 +46,7 @@ public class StartupFlowTests
         Assert.DoesNotContain("Loading", d[settled].OpenScreens);
 
         var names = run.Events().Select(e => e.Name)
-            .Where(n => n is not ("Event_2000_ReleaseArea" or "Event_1150_PlayTime" or "Event_AppQuit")).ToList();
+            .Where(n => n is not ("Event_2000_ReleaseArea" or "Event_1150_PlayTime" or "Event_AppQuit" or "Event_INTRetryCnt" or "Event_Impression")).ToList();
         Assert.Equal(["test", "app_launch_start_loading", "Event_0010_Splash", "Event_Today1stSession",
             "Event_0020_GameLoading", "Event_0020_GameLoading", "Event_0020_GameLoading", "Event_0020_GameLoading",
             "app_launch_end_loading_no_loading_icon", "Event_0020_GameLoading", "Event_0030_HomeDisplay",

@@ -15,7 +15,7 @@ public class SceneLoadingTests : ChainEnv
         "Event_0040_1stPlay", "Event_StageStart",
     ];
 
-    List<string> StartUpEvents() => EventNames().Where(n => n is not ("Event_2000_ReleaseArea" or "Event_1150_PlayTime")).ToList();
+    List<string> StartUpEvents() => EventNames().Where(n => n is not ("Event_2000_ReleaseArea" or "Event_1150_PlayTime" or "Event_INTRetryCnt" or "Event_Impression")).ToList();
 
     [Fact]
     public void A_first_launch_goes_from_the_logo_through_Empty_to_play_with_its_events_in_order()
@@ -70,7 +70,7 @@ public class SceneLoadingTests : ChainEnv
         Assert.NotSame(controller, GameController.Inst);
         Assert.Same(hub, VelCommon.Inst);
         Assert.Equal(40f, Const.Coin.Value);
-        var after = Events().Skip(before).Select(e => e.name).Where(n => n != "Event_1150_PlayTime").ToList();
+        var after = Events().Skip(before).Select(e => e.name).Where(n => n is not ("Event_1150_PlayTime" or "Event_INTRetryCnt" or "Event_Impression")).ToList();
         Assert.Equal(["Event_Today1stSession", "Event_0020_GameLoading", "Event_0020_GameLoading", "Event_0020_GameLoading",
             "Event_0020_GameLoading", "Event_0030_HomeDisplay", "Event_StageStart"], after);
         Assert.DoesNotContain(Events(), e => e.name == "Event_0020_GameLoading" && e.p["Progress"] == "25" && Events().IndexOf(e) >= before);
