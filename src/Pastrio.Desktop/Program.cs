@@ -61,6 +61,7 @@ public static class Program
 
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
+            HostCreated?.Invoke(host);
 
             World.Boot(GameEntry.FirstScene);
             int code = host.Run();
@@ -78,6 +79,9 @@ public static class Program
             Log.CloseFile();
         }
     }
+
+    /// <summary>Lets the benchmark watch the host of an in-process run.</summary>
+    internal static Action<HostBase>? HostCreated { get; set; }
 
     static void DeclareHostSettings()
     {
