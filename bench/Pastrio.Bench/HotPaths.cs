@@ -37,9 +37,10 @@ static class GameRig
         World.EndFrame();
     }
 
-    /// <summary>Frames until no move or supply runs.</summary>
+    /// <summary>Frames until no move or supply runs (at least one: a routine started now may begin with the next frame).</summary>
     public static void Settle()
     {
+        Frame();
         for (int i = 0; i < 1800 && StageBase.Inst is { IsMoveing: true }; i++) Frame();
     }
 }
