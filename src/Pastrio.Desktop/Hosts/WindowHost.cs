@@ -39,6 +39,8 @@ public sealed class WindowHost : HostBase
     internal int LastDrawCalls => _scene.DrawCalls;
     internal int LastInstances => _scene.Instances;
     internal int LastCachedRenderers => _scene.CachedRenderers;
+    internal int StaticRebuilds => _static.Rebuilds;
+    internal int StaticUpdates => _static.Updates;
 
     /// <summary>Whether still meshes may come from the cached image (on by default).</summary>
     internal bool StaticCache
