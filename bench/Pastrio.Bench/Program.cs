@@ -39,6 +39,7 @@ public static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length == 3 && args[0] == "child") return Children.Run(args[1], args[2]);
+        if (args.Length >= 1 && args[0] == "profile-allocs") return AllocProfile.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Children.HeadlessFrames);
 
         string part = "all";
         string outFile = "pastrio-bench.json";

@@ -16,6 +16,22 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal List<Routine> Routines = new();
 
+    /// <summary>Which of Update (1), LateUpdate (2) and FixedUpdate (4) this type overrides: the frame loop skips the rest.</summary>
+    internal int Hooks => _hooks >= 0 ? _hooks : _hooks = HooksOf(GetType());
+    int _hooks = -1;
+
+    static readonly Dictionary<Type, int> HookCache = new();
+
+    static int HooksOf(Type t)
+    {
+        if (HookCache.TryGetValue(t, out var h)) return h;
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name) => t.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+        h = (Overrides(nameof(Update)) ? 1 : 0) | (Overrides(nameof(LateUpdate)) ? 2 : 0) | (Overrides(nameof(FixedUpdate)) ? 4 : 0);
+        HookCache[t] = h;
+        return h;
+    }
+
     public bool enabled
     {
         get => _enabled;

@@ -98,7 +98,7 @@ public static class World
             for (int i = 0; i < Behaviours.Count; i++)
             {
                 var b = Behaviours[i];
-                if (b.Started && b.isActiveAndEnabled) Safe(b, 2);
+                if ((b.Hooks & 4) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, 2);
             }
         }
         if (steps == 8) _fixedAccumulator = 0;
@@ -106,7 +106,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) Safe(b, 0);
+            if ((b.Hooks & 1) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, 0);
         }
 
         // Routines started this frame already ran their first step; their waits guard the frame.
@@ -122,7 +122,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) Safe(b, 1);
+            if ((b.Hooks & 2) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, 1);
         }
 
         Ui.ProcessPointer();
