@@ -53,6 +53,7 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        DesktopPlay.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
@@ -68,6 +69,7 @@ public static class GameAutomation
                 w.WriteBoolean("unlocked", p.IsRelease());
                 w.WriteString("view", p.StackAreaView?.State.ToString() ?? "None");
                 WriteDonuts(w, p);
+                BoardScreen.WriteScreen(w, p);
                 w.WriteEndObject();
             }
         }
@@ -89,6 +91,7 @@ public static class GameAutomation
                 w.WriteNumber("slot", i);
                 w.WriteNumber("capacity", b.Capacity);
                 WriteDonuts(w, b);
+                BoardScreen.WriteScreen(w, b);
                 w.WriteEndObject();
             }
         }
