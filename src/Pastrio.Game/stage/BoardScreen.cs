@@ -60,6 +60,37 @@ public static class BoardScreen
         w.WriteEndArray();
     }
 
+    /// <summary>
+    /// A screen point (origin bottom left) whose tap ray lands on the holder: a plate's top donut, else its centre;
+    /// a box's middle. Null without a camera.
+    /// </summary>
+    public static Vector2? TapPoint(StackPos holder)
+    {
+        var cam = Camera.main;
+        if (cam == null || !holder.IsAlive) return null;
+        var p = holder.transform.position;
+        Span<Vector3> candidates = stackalloc Vector3[3];
+        int n = 0;
+        if (holder is TakeoutBox) candidates[n++] = p + new Vector3(0, 0.3f, 0);
+        else
+        {
+            if (holder.StackCount > 0) candidates[n++] = holder.GetDonutPos(holder.StackCount - 1);
+            candidates[n++] = p + new Vector3(0, 0.1f, 0);
+            candidates[n++] = p + new Vector3(0, 0.1f, -0.35f);
+        }
+        Vector2? first = null;
+        for (int i = 0; i < n; i++)
+        {
+            var s = cam.WorldToScreenPoint(candidates[i]);
+            var pt = new Vector2(s.X, s.Y);
+            first ??= pt;
+            if (Physics.Raycast(cam.ScreenPointToRay(s), out var hit, 100f, 1 << Const.Layer.Object)
+                && ColliderInfo.TryGetStacker(hit.collider, out var st) && ReferenceEquals(st, holder))
+                return pt;
+        }
+        return first;
+    }
+
     /// <summary>Projected bounds of a plate (with its price rim) or a box (with its open flaps), origin bottom left.</summary>
     public static Rect? Bounds(StackPos holder)
     {
