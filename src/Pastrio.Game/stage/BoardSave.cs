@@ -11,8 +11,6 @@ using Pastrio.Engine;
 public static class BoardSave
 {
     public const string Key = "Board+State";
-    /// <summary>What a supply trims a plate to (the plates' <c>limitCount</c>).</summary>
-    public const int PlateLimit = 18;
     const int Version = 1;
 
     /// <summary>Set by a retry until the next stage is set up: the old board must not be written back.</summary>
@@ -174,7 +172,7 @@ public static class BoardSave
         if (rec.Boxes.Count > boxCapacities.Count) throw new FormatException($"box slot {rec.Boxes.Count - 1} does not exist (the board has {boxCapacities.Count})");
         int open = 0;
         for (int i = 0; i < plateCount; i++) if (plateOpen(i)) open++;
-        int limit = PlateLimit * open;
+        int limit = StackPos.PlateCapacity * open;
         int total = 0;
         for (int i = 0; i < rec.Plates.Count; i++)
         {
@@ -247,7 +245,7 @@ public static class BoardSave
     /// <summary>Open plates are bought ones and free ones (which open themselves as the stage starts).</summary>
     static bool PlateOpen(int i)
     {
-        if (User.ShopUnlockData.IsUnlock(1, i + 1000)) return true;
+        if (User.ShopUnlockData.IsUnlock(StackPos.ShopUnlockKind, i + StackPos.ShopUnlockIdOffset)) return true;
         var costs = ParameterContainer.Inst?.ReleaseCostList;
         return costs == null || i >= costs.Count || costs[i] <= 0;
     }
