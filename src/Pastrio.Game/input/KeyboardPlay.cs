@@ -9,7 +9,7 @@ using Pastrio.Engine;
 public sealed class KeyboardPlay : Behaviour
 {
     public const string HelpLineName = "KeyHelp";
-    public const string HelpText = "Keys: 1-9 0 - = plates   Q W E boxes   Space supply   Esc close   F11 full screen";
+    public const string HelpText = "Keys:  1-9 0 - =  plates     Q W E  boxes\nSpace  supply     Esc  close     F11  full screen";
 
     static readonly KeyCode[] PlateKeys =
     [
@@ -87,12 +87,26 @@ public sealed class KeyboardPlay : Behaviour
         stage.RaycastTouch(TouchState.start, _tap);
     }
 
-    /// <summary>The settings screen carries a line with the keys, under its panel.</summary>
+    /// <summary>The settings screen carries the keys on a strip just under its panel (or at its foot without one).</summary>
     static void AddHelpLine()
     {
         var root = UIManager.Inst is { IsAlive: true } m ? m.GetInstance(UIList.Settings) : null;
         if (root == null || root.transform.Find(HelpLineName) != null) return;
-        var line = UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(1040, 60));
-        UIBuilder.Label(line, HelpText, 30, Color.white);
+        var panel = root.transform.Find("Panel");
+        var strip = panel != null
+            ? UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Center, PanelFoot(panel) - new Vector2(0, 100), new Vector2(900, 130))
+            : UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(900, 130));
+        UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 0.92f), 40);
+        var text = UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(880, 120));
+        UIBuilder.Label(text, HelpText, 34, Color.white);
+    }
+
+    /// <summary>The middle of the panel's bottom edge, relative to the screen's centre (canvas units).</summary>
+    static Vector2 PanelFoot(Transform panel)
+    {
+        var rt = panel.sceneObject.GetComponent<RectTransform>();
+        if (rt == null) return new Vector2(0, -310);
+        var r = rt.rect;
+        return rt.anchoredPosition + new Vector2(0, r.y);
     }
 }
