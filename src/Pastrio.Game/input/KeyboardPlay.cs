@@ -50,7 +50,9 @@ public sealed class KeyboardPlay : Behaviour
     {
         var m = UIManager.Inst;
         if (m == null || !m.IsAlive) return false;
-        foreach (var k in m.OpenKeys) if (!IsHud(k)) return true;
+        // Indexed: this runs every frame and must not allocate an enumerator.
+        var keys = m.OpenKeys;
+        for (int i = 0; i < keys.Count; i++) if (!IsHud(keys[i])) return true;
         return false;
     }
 
