@@ -12,16 +12,14 @@ public sealed class CoinviewAnimationManager
 
     public CoinviewAnimationManager(Behaviour mono) => _mono = mono;
 
-    /// <summary>Shows <paramref name="coin"/> in its compact form: two decimals and the unit, or the whole number without a unit.</summary>
+    /// <summary>
+    /// Counts the full amount and writes every shown value in the money format with its own unit, so a count
+    /// across a unit (999 → 1 000) reads right all the way.
+    /// </summary>
     public void UpdateCoinView(Transform? cashIconTr, CoinView coinview, Util.FloatInfinityNumber coin)
-    {
-        var (value, unit) = coin.GetValueAndUnit();
-        Func<float, string> disp = unit.Length > 0 ? TwoDecimals : WholeNumber;
-        UpdateCoinView(cashIconTr, coinview, value, unit, disp);
-    }
+        => UpdateCoinView(cashIconTr, coinview, coin.Value, "", MoneyText);
 
-    static readonly Func<float, string> TwoDecimals = v => v.ToString("0.00", CultureInfo.InvariantCulture);
-    static readonly Func<float, string> WholeNumber = v => ((long)MathF.Floor(v)).ToString(CultureInfo.InvariantCulture);
+    static readonly Func<float, string> MoneyText = Money.Format;
 
     /// <summary>Without a display function: two decimals cut to 3 characters from 100 up, else to 4.</summary>
     public static string DefaultDisplay(float v)

@@ -87,12 +87,12 @@ public class TakeoutBox : StackPos
         if (penalised) _price /= _failCount + 1;
         Const.GetCoin(_price, CoinWay.Undefined);
         StageBase.Inst?.CoinParticle(_price / 10, transform);
-        ShowSaleText(string.Format(CultureInfo.InvariantCulture, "{0}$", _price), !penalised);
+        ShowSaleText(Money.Format(_price), !penalised);
         Game.Inst.TakeoutBoxSellCount += 1;
     }
 
     /// <summary>Preview of a penalised sale text.</summary>
-    public void Test() => ShowSaleText("6789$", false);
+    public void Test() => ShowSaleText(Money.Format(6789), false);
 
     void ShowSaleText(string text, bool green) => StageViews.SaleText?.Invoke(text, transform.position, green);
 }
