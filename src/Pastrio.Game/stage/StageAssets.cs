@@ -66,7 +66,7 @@ public static class StageAssets
         var col = root.AddComponent<CylinderCollider>();
         col.radius = 0.37f;
         col.height = 0.24f;
-        var donut = new Donut { ModelRoot = model };
+        var donut = new Donut { ModelRoot = model, MarkRenderer = DonutMarks.AddCap(model) };
         donut._touchColList.Add(col);
         donut.DonutColorRendererList.Add(body);
         donut.DonutOutlineRendererList.Add(body);

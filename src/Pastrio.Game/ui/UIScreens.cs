@@ -170,6 +170,7 @@ public static class UIScreens
         Img(balloon, Color.white, 0, UISprites.Get(UISprites.Balloon));
         var donut = Node("ImgDonut", balloon.transform, Center, new Vector2(0, 22), new Vector2(124, 124));
         var imgDonut = Img(donut, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Blown));
+        DonutMarkImage.Attach(imgDonut);
         var caption = Node("Caption", balloon.transform, Center, new Vector2(0, 100), new Vector2(132, 42));
         Img(caption, PinkDark, 21);
         var captionText = Node("Text", caption.transform, Center, new Vector2(0, -1), new Vector2(132, 42));

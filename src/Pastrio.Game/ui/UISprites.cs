@@ -123,24 +123,7 @@ public static class UISprites
         float ice = MathF.Max(d - wave, 0.36f - d);
         float il = Math.Clamp(0.85f + 0.3f * (-u * 0.5f + v * 0.7f) - 0.25f * MathF.Abs(d - 0.58f), 0.55f, 1.2f);
         c = Over(c, Mul(icing, il), Cover(ice, px));
-        // Sprinkles on the icing.
-        if (ice < -0.04f)
-        {
-            for (int k = 0; k < 14; k++)
-            {
-                float a = k * 2.399f;
-                float r = 0.46f + 0.24f * ((k * 7 % 5) / 4f);
-                float cx = MathF.Cos(a) * r, cy = MathF.Sin(a) * r;
-                float dx = u - cx, dy = v - cy;
-                // Short rods at varied angles.
-                float ra = a * 1.7f;
-                float along = dx * MathF.Cos(ra) + dy * MathF.Sin(ra);
-                float across = -dx * MathF.Sin(ra) + dy * MathF.Cos(ra);
-                float sd = MathF.Sqrt(MathF.Max(MathF.Abs(along) - 0.05f, 0) * MathF.Max(MathF.Abs(along) - 0.05f, 0) + across * across) - 0.022f;
-                var sc = (k % 3) switch { 0 => Color.white, 1 => Color.FromBytes(255, 240, 150), _ => Color.FromBytes(160, 220, 255) };
-                c = Over(c, sc, Cover(sd, px) * 0.95f);
-            }
-        }
+        // No sprinkles: the colour mark laid over the icon carries the pattern.
         // Gloss on the icing.
         float gx = u + 0.3f, gy = v - 0.45f;
         c = Over(c, Color.white, Cover(MathF.Sqrt(gx * gx * 2.2f + gy * gy * 6f) - 0.28f, px * 4) * 0.28f * (ice < 0 ? 1 : 0));
