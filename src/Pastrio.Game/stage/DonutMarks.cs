@@ -35,6 +35,7 @@ public static class DonutMarks
     public static void Reset()
     {
         _enabled = null;
+        Changed = null;
         CapTextures.Clear();
         Icons.Clear();
     }

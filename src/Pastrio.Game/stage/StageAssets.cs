@@ -198,6 +198,7 @@ public static class StageAssets
         };
         box._touchColList.Add(col);
         o.AddComponent(box);
+        o.AddComponent<BoxPriceLabel>();
     }
 
     // ---- stage ------------------------------------------------------------------------------

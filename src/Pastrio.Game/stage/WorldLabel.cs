@@ -14,7 +14,24 @@ public sealed class WorldLabel : Behaviour
     string _text = "";
 
     public float FontSize = 44;
-    public Color TextColor = new(0.22f, 0.25f, 0.32f);
+    Color _textColor = new(0.22f, 0.25f, 0.32f);
+    Color _outlineColor = Color.clear;
+
+    public Color TextColor
+    {
+        get => _textColor;
+        set { _textColor = value; if (_label != null) _label.color = value; }
+    }
+
+    /// <summary>A halo that keeps the label readable over whatever lies behind it.</summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set { _outlineColor = value; if (_label != null) _label.outlineColor = value; }
+    }
+
+    /// <summary>The label on the screen layer, once started.</summary>
+    public Text? Label => _label;
     public Vector3 WorldOffset;
 
     public string text
@@ -43,7 +60,8 @@ public sealed class WorldLabel : Behaviour
         _label = o.AddComponent<Text>();
         _label.fontSize = FontSize;
         _label.bold = true;
-        _label.color = TextColor;
+        _label.color = _textColor;
+        _label.outlineColor = _outlineColor;
         _label.text = _text;
         o.SetActive(_visible);
         Follow();

@@ -86,6 +86,7 @@ public static class UIScreens
         StageViews.CoinParticles = (p, n) => UICoin.Inst?.CreateCoinPar(p, n);
         StageViews.UpdateNextDonutView = c => UITitle.Inst?.UpdateNextDonutView(c);
         StageViews.SetBalloonActive = a => UITitle.Inst?.SetBalloonActive(a);
+        FeelViews.Bind();
     }
 
     /// <summary>Initialises the screen manager when needed and opens the coin counter and the title screen.</summary>
