@@ -4,7 +4,7 @@ using Pastrio.Engine;
 namespace Pastrio.Engine.Tests.UI;
 
 /// <summary>Mouse edges as the game sees them, whatever the host reported between two frames.</summary>
-public class InputEdgeTests : EngineTest
+public class InputEdgeTests : WorldFixture
 {
     sealed class EdgeLog : Behaviour
     {

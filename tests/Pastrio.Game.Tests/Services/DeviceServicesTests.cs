@@ -9,12 +9,12 @@ public class NetworkCheckTests : ServiceFixture
 {
     const float Dt = 0.125f;
 
-    readonly RoutineHost _host;
+    readonly TestHost _host;
     int _ends;
 
     public NetworkCheckTests()
     {
-        _host = new SceneObject("host").AddComponent<RoutineHost>();
+        _host = new SceneObject("host").AddComponent<TestHost>();
         World.Step(Dt);
     }
 
