@@ -101,6 +101,7 @@ public static class StageAssets
         lockSprite.sortingOrder = 1;
         var label = view.AddComponent<WorldLabel>();
         label.WorldOffset = new Vector3(0, 0, -r * 0.55f);
+        label.FallbackOffsets = [new Vector3(0, 0, r * 0.8f)];
         var areaView = view.AddComponent<StackAreaView>();
         areaView._bg = bg;
         areaView._txt = label;

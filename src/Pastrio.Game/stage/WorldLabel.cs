@@ -79,11 +79,27 @@ public sealed class WorldLabel : Behaviour
         if (cam == null || _rt == null || _canvas == null || _label == null) return;
         var point = transform.position + WorldOffset;
         var s = cam.WorldToScreenPoint(point);
+        // Labels sit on the screen layer. One whose point a stack in front covers moves to the first
+        // uncovered fallback point (further back on its plate); it hides only when all are covered.
+        bool covered = Covered(cam, s, point);
+        for (int i = 0; covered && FallbackOffsets != null && i < FallbackOffsets.Length; i++)
+        {
+            var p = transform.position + FallbackOffsets[i];
+            var sp = cam.WorldToScreenPoint(p);
+            if (Covered(cam, sp, p)) continue;
+            covered = false;
+            s = sp;
+        }
         var k = _canvas.GetComponent<Canvas>()!.scaleFactor;
         _rt.anchoredPosition = new Vector2(s.X / k, s.Y / k);
-        // Labels sit on the screen layer; hide one while a stack in front covers its point.
-        _label.enabled = !Covered(cam, s, point);
+        _label.enabled = !covered;
     }
+
+    /// <summary>Where the label goes, in order, when a stack in front covers <see cref="WorldOffset"/>.</summary>
+    public Vector3[]? FallbackOffsets;
+
+    /// <summary>Whether the label shows this frame (not covered, not hidden).</summary>
+    public bool Showing => _label != null && _label.enabled && _label.sceneObject.activeInHierarchy;
 
     bool Covered(Camera cam, Vector3 screen, Vector3 point)
     {
