@@ -7,7 +7,7 @@ using Pastrio.Engine;
 /// </summary>
 public sealed class BoxPriceLabel : Behaviour
 {
-    static readonly Color MatchInk = new(0.05f, 0.42f, 0.12f);
+    static readonly Color MatchInk = new(8 / 255f, 85 / 255f, 25 / 255f);
     static readonly Color MixedInk = new(0.55f, 0.12f, 0.1f);
     static readonly Color Glow = new(1f, 0.92f, 0.45f);
     const float GlowShare = 0.35f;

@@ -102,6 +102,9 @@ public static class StageAssets
         var label = view.AddComponent<WorldLabel>();
         label.WorldOffset = new Vector3(0, 0, -r * 0.55f);
         label.FallbackOffsets = [new Vector3(0, 0, r * 0.8f)];
+        // Dark ink with a light halo: at least 4.5:1 on the rim, the plate and any donut behind.
+        label.TextColor = new Color(30 / 255f, 36 / 255f, 50 / 255f);
+        label.OutlineColor = new Color(1f, 0.99f, 0.96f);
         var areaView = view.AddComponent<StackAreaView>();
         areaView._bg = bg;
         areaView._txt = label;

@@ -17,7 +17,8 @@ public static class UIScreens
     static readonly Color Ink = Rgb(107, 62, 58);
     static readonly Color Cream = Rgb(255, 253, 248);
     static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
+    // Dark enough for white text at 4.5:1 or more (captions, badge, outlines).
+    static readonly Color PinkDark = Rgb(190, 60, 105);
     static readonly Color Sky = Rgb(140, 200, 234);
     static readonly Color Lilac = Rgb(186, 160, 226);
     static readonly Color PenaltyText = Rgb(255, 112, 112);
@@ -161,7 +162,7 @@ public static class UIScreens
         var tLevel = Label(lvText, "1", 50, Color.white);
 
         var stageObj = Node("StageLabel", t, Top, gaugePos + new Vector2(0, -52), new Vector2(460, 44));
-        var stageText = Label(stageObj, "", 30, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        var stageText = Label(stageObj, "", 30, Ink);
         var levelView = stageObj.AddComponent<UITemplate.Scripts.General.LevelView>();
         levelView._levelText = stageText;
         levelView._prefix = "Stage ";
