@@ -31,7 +31,7 @@ public sealed class BoxPriceLabel : Behaviour
         var o = new SceneObject("PriceLabel", transform);
         var depth = GetComponent<BoxCollider>()?.size.Z ?? 1.6f;
         _label = o.AddComponent<WorldLabel>();
-        _label.FontSize = 40;
+        _label.FontSize = 46;
         _label.OutlineColor = new Color(1f, 0.98f, 0.94f);
         _label.WorldOffset = new Vector3(0, 0.05f, -depth / 2 - 0.02f);
         _label.SetVisible(false);
