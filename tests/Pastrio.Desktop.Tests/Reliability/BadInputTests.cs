@@ -1,3 +1,4 @@
+using ChildProcess = Pastrio.Desktop.Tests.Support.ChildProcess;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pastrio.Desktop.Tests.Support;

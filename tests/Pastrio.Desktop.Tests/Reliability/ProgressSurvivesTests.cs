@@ -1,3 +1,4 @@
+using ChildProcess = Pastrio.Desktop.Tests.Support.ChildProcess;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;

@@ -185,10 +185,10 @@ public class RoutineTests : WorldFixture
     public void Ten_hours_of_frames_keep_the_clock_within_one_frame_of_frames_times_dt()
     {
         const int frames = 10 * 3600 * 60;
-        for (int i = 0; i < frames; i++) Time.Advance(Dt);
+        for (int i = 0; i < frames; i++) Time.Advance(DefaultFrameTime);
 
-        double expected = frames * (double)Dt;
-        Assert.InRange(Time.timeAsDouble, expected - Dt, expected + Dt);
-        Assert.InRange(Time.unscaledTime, (float)(expected - Dt), (float)(expected + Dt));
+        double expected = frames * (double)DefaultFrameTime;
+        Assert.InRange(Time.timeAsDouble, expected - DefaultFrameTime, expected + DefaultFrameTime);
+        Assert.InRange(Time.unscaledTime, (float)(expected - DefaultFrameTime), (float)(expected + DefaultFrameTime));
     }
 }
