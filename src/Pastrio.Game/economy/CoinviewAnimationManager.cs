@@ -6,6 +6,8 @@ public sealed class CoinviewAnimationManager
 {
     public const float CountTime = 0.7f;
     public const float PulseTime = 0.3f;
+    /// <summary>Seconds between coin ticks while a count rises.</summary>
+    public const float TickSpacing = 0.075f;
 
     readonly Behaviour _mono;
     readonly Dictionary<CoinView, (Util.ValueAnimator animator, Util.SingleRoutineManager runner)> _coinViewAnimatorDic = new();
@@ -37,7 +39,19 @@ public sealed class CoinviewAnimationManager
             _coinViewAnimatorDic[coinview] = pair;
         }
         var disp = DisplayFunc ?? DefaultDisplay;
-        pair.animator.MoveValue(value, CountTime, v => coinview.Output(disp(v) + unit), Util.Easing.cubicOut);
+        float from = pair.animator.Value;
+        bool rising = value > from;
+        float lastTick = float.NegativeInfinity;
+        pair.animator.MoveValue(value, CountTime, v =>
+        {
+            coinview.Output(disp(v) + unit);
+            // Coin ticks while the count rises, spaced out, not one per coin particle.
+            if (rising && v > from && v < value && Time.unscaledTime - lastTick >= TickSpacing)
+            {
+                lastTick = Time.unscaledTime;
+                StageFeedback.Sound(FeelSound.CoinTick);
+            }
+        }, Util.Easing.cubicOut);
         if (cashIconTr == null) return;
         pair.runner.Start(Util.AnimationRoutine(PulseTime, r =>
         {

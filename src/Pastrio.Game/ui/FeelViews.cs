@@ -6,7 +6,12 @@ public static class FeelViews
 {
     static readonly Color NudgeColor = new(1f, 0.97f, 0.88f);
 
-    public static void Bind() => StageFeedback.Nudge = (text, p) => ShowNudge(text, p);
+    public static void Bind()
+    {
+        StageFeedback.Nudge = (text, p) => ShowNudge(text, p);
+        FeelAudio.Bind();
+        new SceneObject("MusicKeeper").AddComponent<MusicKeeper>();
+    }
 
     /// <summary>A short text rising from a world point, smaller than a sale text.</summary>
     public static FlyText? ShowNudge(string text, Vector3 worldPos)
