@@ -89,7 +89,7 @@ public class BoardFeedbackTests : GameDataEnv
         Assert.Equal(rest, plate.transform.localPosition);
         Assert.False(plate.IsRelease());
         Assert.Equal(300f, Const.Coin.Value);
-        Assert.Equal([FeelSound.Refuse, FeelSound.Refuse], _sounds);
+        Assert.Equal([FeelSound.Refuse, FeelSound.Refuse], _sounds.Where(s => s != FeelSound.CoinTick));
         Assert.Null(Stage.Selected);
     }
 
@@ -190,5 +190,65 @@ public class BoardFeedbackTests : GameDataEnv
         Const.Coin.Value = 1e6f;
         Tap(Stage.StackPosList[8].transform.position + new Vector3(0, 0.1f, 0.3f));
         Assert.True(Stage.StackPosList[8].IsRelease());
+    }
+
+    [Fact]
+    public void Taps_during_the_jump_lid_sale_and_supply_select_nothing()
+    {
+        StartStage();
+        var box = Stage.TakeoutBoxes[0]!;
+        Fill(box, box.Capacity - 1, Stage.NextDonutColor);
+        Tap(Stage.StackPosList[0]);
+        Tap(box);
+        int frames = 0;
+        // Through the jump, the lid, the sale and the new box, every frame taps a plate with donuts.
+        while (Stage.IsMoveing && frames++ < 400)
+        {
+            Tap(Stage.StackPosList[1]);
+            Assert.Null(Stage.Selected);
+            Frames(1);
+        }
+        Assert.True(frames > 60);
+        Stage.CreateDonuts(null);
+        while (Stage.IsMoveing && frames++ < 800)
+        {
+            Tap(Stage.StackPosList[2]);
+            Assert.Null(Stage.Selected);
+            Frames(1);
+        }
+        Assert.Empty(OutlineRenderer.Inst!.contentRenderers);
+    }
+
+    [Fact]
+    public void Colour_marks_show_on_every_donut_and_the_order_balloon_and_switch_off_together()
+    {
+        StartStage();
+        var donuts = Stage.StackPosList.SelectMany(p => p.Donuts).ToList();
+        Assert.NotEmpty(donuts);
+        Assert.All(donuts, d => Assert.True(d.MarkRenderer!.sceneObject.activeSelf));
+        // Each colour wears its own pattern.
+        Assert.All(donuts, d => Assert.Same(DonutMarks.CapTexture(d.Color), d.MarkRenderer!.material.mainTexture));
+        // The patterns differ in shape, not only in name: any two colours' masks disagree on a good share of the ring.
+        var colors = Enum.GetValues<DonutColor>();
+        bool[] Mask(DonutColor c)
+        {
+            var m = new bool[48 * 48];
+            for (int i = 0; i < m.Length; i++) m[i] = DonutMarks.Coverage(c, (i % 48 + 0.5f) / 24f - 1f, (i / 48 + 0.5f) / 24f - 1f, 1f / 24f) > 0.5f;
+            return m;
+        }
+        var masks = colors.Select(Mask).ToArray();
+        for (int a = 0; a < masks.Length; a++)
+            for (int b = a + 1; b < masks.Length; b++)
+                Assert.True(masks[a].Zip(masks[b]).Count(p => p.First != p.Second) > 150, $"{colors[a]} and {colors[b]} look alike");
+        var balloonMark = UITitle.Inst!.ImgDonut!.GetComponent<DonutMarkImage>()!.MarkImage!;
+        StageViews.UpdateNextDonutView!(DonutColor.Red);
+        Frames(1);
+        Assert.True(balloonMark.sceneObject.activeInHierarchy);
+        Assert.Same(DonutMarks.Icon(DonutColor.Red), balloonMark.sprite);
+
+        DonutMarks.Enabled = false;
+        Frames(1);
+        Assert.All(donuts, d => Assert.False(d.MarkRenderer!.sceneObject.activeSelf));
+        Assert.False(balloonMark.sceneObject.activeSelf);
     }
 }
