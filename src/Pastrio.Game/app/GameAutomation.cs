@@ -53,7 +53,8 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
-        ServiceAutomation.Register();
+        AdsAutomation.Register();
+        ServicesAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

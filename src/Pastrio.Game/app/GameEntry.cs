@@ -16,16 +16,18 @@ public static class GameEntry
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
         Pastrio.Platform.AdSettings.Declare();
+        ServiceSettingsKeys.DeclareAll();
     }
 
     /// <summary>
     /// Loads the authored data and registers assets, scenes, script commands and summary fields.
     /// Call once per process, after the preference store is open and before boot. A missing or damaged
-    /// data file throws <see cref="DataFileException"/>.
+    /// data file throws <see cref="DataFileException"/>; an unusable service setting <see cref="SettingsException"/>.
     /// </summary>
     public static void Register()
     {
         Pastrio.Platform.AdSettings.Validate();
+        ServicesStartup.ApplySettings();
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();

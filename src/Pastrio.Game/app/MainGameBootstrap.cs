@@ -25,6 +25,7 @@ public sealed class MainGameBootstrap : Behaviour
         AudioManager.CommonHub = () => Velkit.Manager.SoundManager.Inst;
         SystemScreens.Build(common.transform);
         common.AddComponent<Velkit.Manager.AdsManager>();
+        ServicesStartup.AddTo(common);
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();
@@ -44,6 +45,7 @@ public sealed class MainGameBootstrap : Behaviour
     IEnumerator Boot()
     {
         TouchController.GameStartedGate = () => IsStarted;
+        ServicesStartup.Start(this);
         // The event log counts the launch on its first use; the loading events of the full start-up do that.
         _ = MirelLog.Inst;
         UserDataStartup.LoadOnServicesReady();

@@ -56,7 +56,7 @@ public class ServicesEndToEndTests(Display display)
         Skip.If(sound, "this machine has an audio device");
         using var run = new PastrioRun();
         var script = run.WriteFile("s.txt", "idle\ntap-ui Title/BtnSettings\nwait 0.3\ndump out.json\n");
-        var env = new Dictionary<string, string> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY")!, ["PASTRIO_NO_AUDIO"] = "" };
+        var env = new Dictionary<string, string?> { ["PASTRIO_NO_AUDIO"] = null };
         var r = run.Run(["--data-dir", run.DataDir, "--seed", "7", "--script", script], env: env);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllLines(Path.Combine(run.DataDir, "pastrio.log"));

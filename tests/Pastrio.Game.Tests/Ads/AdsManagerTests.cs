@@ -1,3 +1,4 @@
+using Pastrio.Testing;
 using System.Collections;
 using Pastrio.Engine;
 using Pastrio.Platform;
@@ -11,7 +12,7 @@ public class AdsManagerTests : GameDataEnv
 {
     readonly AdsManager _ads;
     readonly SoundManager _sound;
-    readonly DataRoutineHost _host;
+    readonly TestHost _host;
     readonly List<(string name, AnalyticsParameter[] ps)> _events = new();
     int _indicatorShown, _indicatorHidden;
 
@@ -32,7 +33,7 @@ public class AdsManagerTests : GameDataEnv
         _sound = common.AddComponent<SoundManager>();
         SystemScreens.Build(common.transform);
         _ads = common.AddComponent<AdsManager>();
-        _host = new SceneObject("Host").AddComponent<DataRoutineHost>();
+        _host = new SceneObject("Host").AddComponent<TestHost>();
         _sound.RegisterSoundDataParmanent("music", new AudioClip("music", new float[6000], 1, 100));
         _sound.PlayBGM("music", 0, false);
         Frames(3);
@@ -47,7 +48,7 @@ public class AdsManagerTests : GameDataEnv
         base.Dispose();
     }
 
-    static void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
+    void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
 
     /// <summary>Starts a show routine; the returned list receives its outcome.</summary>
     List<bool> Start(Func<Action<bool>, IEnumerator> show)
