@@ -53,8 +53,8 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
-        AdsAutomation.Register();
         ServicesAutomation.Register();
+        AdsAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

@@ -15,8 +15,8 @@ public static class GameEntry
     {
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
-        Pastrio.Platform.AdSettings.Declare();
         ServiceSettingsKeys.DeclareAll();
+        Pastrio.Platform.AdSettings.Declare();
     }
 
     /// <summary>
@@ -26,8 +26,8 @@ public static class GameEntry
     /// </summary>
     public static void Register()
     {
-        Pastrio.Platform.AdSettings.Validate();
         ServicesStartup.ApplySettings();
+        Pastrio.Platform.AdSettings.Validate();
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();

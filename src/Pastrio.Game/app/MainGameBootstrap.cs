@@ -20,12 +20,12 @@ public sealed class MainGameBootstrap : Behaviour
         common.AddComponent<ResourceManager>();
         common.AddComponent<SaveLoadManager>();
         common.AddComponent<MasterDataManager>();
+        ServicesStartup.AddTo(common);
         common.AddComponent<Velkit.Manager.SoundManager>();
         common.AddComponent<AudioManager>();
         AudioManager.CommonHub = () => Velkit.Manager.SoundManager.Inst;
         SystemScreens.Build(common.transform);
         common.AddComponent<Velkit.Manager.AdsManager>();
-        ServicesStartup.AddTo(common);
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();

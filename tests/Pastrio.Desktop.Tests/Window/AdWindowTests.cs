@@ -41,6 +41,8 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         GameEntry.DeclareSettings();
         PreferenceStore.Open(_dataDir);
         GameEntry.Register();
+        // One native window serves every window test of the run.
+        options.KeepWindowOpen = true;
         WindowHost host;
         try
         {

@@ -227,7 +227,7 @@ public class SoundTests : IDisposable
     public void Preloads_count_references_and_unload_at_zero_while_permanent_clips_stay()
     {
         Resources.Register("Sound/Test/p", () => Silence("p", 1f));
-        var host = new SceneObject("Host").AddComponent<Pastrio.Testing.TestHost>();
+        var host = new SceneObject("Host").AddComponent<TestHost>();
         host.StartRoutine(_sm.PreloadSE("Sound/Test/p", false, true));
         host.StartRoutine(_sm.PreloadSE("Sound/Test/p", false, true));
         Frames(3);
