@@ -97,6 +97,12 @@ public class AdsManagerTests : GameDataEnv
         Assert.Equal([false], second);
         Assert.Empty(first);
         Assert.Equal(AdOverlayKind.Rewarded, AdNetworkSdk.Showing);
+        AdsAutomation.Register();
+        using (var summary = System.Text.Json.JsonDocument.Parse(StateSummary.ToJson()))
+        {
+            Assert.True(summary.RootElement.GetProperty("adShowing").GetBoolean());
+            Assert.Equal("rewarded", summary.RootElement.GetProperty("ad").GetString());
+        }
         Assert.False(Interstitial().Single());
     }
 
