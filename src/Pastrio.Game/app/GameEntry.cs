@@ -31,10 +31,12 @@ public static class GameEntry
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();
+        TuningCheck.Run();
         UIScreens.Register();
         SoundClips.Register();
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();
+        SaveGuard.Register();
     }
 }
