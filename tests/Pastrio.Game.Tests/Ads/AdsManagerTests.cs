@@ -165,6 +165,23 @@ public class AdsManagerTests : GameDataEnv
     }
 
     [Fact]
+    public void A_rewarded_video_that_fails_to_show_completes_with_false_without_waiting_for_a_close()
+    {
+        AdNetworkSdk.WaitForPlayer = true;
+        LoadRewarded();
+        // Another network's advert holds the screen, so the show request fails.
+        var m = AppOpenAdManager.Instance;
+        m.LoadAd();
+        Frames(3);
+        m.ShowAdIfAvailable();
+        var outcome = Rewarded();
+        Frames(1);
+        Assert.Equal([false], outcome);
+        Assert.False(_ads.IsShowing());
+        Assert.Equal(AdOverlayKind.AppOpen, AdNetworkSdk.Showing);
+    }
+
+    [Fact]
     public void With_showing_switched_off_an_interstitial_request_succeeds_without_pausing_anything()
     {
         _ads.SetShowInterstitialEnabled(false);
