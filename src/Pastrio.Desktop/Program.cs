@@ -77,6 +77,7 @@ public static class Program
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
             host.PlayVisible = () => StartupAutomation.IsPlaying;
+            HostCreated?.Invoke(host);
 
             World.Boot(GameEntry.FirstScene);
             int code = host.Run();
@@ -97,9 +98,13 @@ public static class Program
         }
     }
 
+    /// <summary>Lets the benchmark watch the host of an in-process run.</summary>
+    internal static Action<HostBase>? HostCreated { get; set; }
+
     static void DeclareHostSettings()
     {
         AppSettings.Declare("clock.start");
+        Pastrio.Desktop.Window.WindowPlacement.DeclareSettings();
     }
 
     static DateTime ParseStart(string text)

@@ -36,6 +36,8 @@ public abstract class HostBase(HostOptions options)
 
     /// <summary>True once play is on screen (nothing covers the board); the game plugs in here.</summary>
     public Func<bool>? PlayVisible { get; set; }
+    /// <summary>Called after every frame with its time in milliseconds (the benchmark's probe).</summary>
+    internal Action<double>? AfterFrame { get; set; }
 
     /// <summary>Runs until the frame limit, the script's end, quit or the window closing. Returns the exit code.</summary>
     public int Run()
@@ -78,8 +80,10 @@ public abstract class HostBase(HostOptions options)
                 Render();
                 World.EndFrame();
                 AudioDevice.Backend?.Sync(AudioSource.AllSources);
-                _stats.Record(sw.Elapsed.TotalMilliseconds);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                _stats.Record(ms);
                 _stats.Milestones(PlayVisible);
+                AfterFrame?.Invoke(ms);
             }
         }
         catch (ScriptException e)

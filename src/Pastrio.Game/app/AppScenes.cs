@@ -162,6 +162,7 @@ public static class AppScenes
 
         var vcams = new SceneObject("VirtualCameras");
         var board = NewVirtualCamera("VCam_Board", vcams.transform, cam, 1f);
+        board.GetComponent<VirtualCamera>()!.TakesCameraView = true;
         var skin = NewVirtualCamera("VCam_Skin", vcams.transform, cam, SkinViewZoom);
 
         new SceneObject("TouchController").AddComponent<TouchController>();

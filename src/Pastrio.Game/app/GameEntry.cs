@@ -34,9 +34,11 @@ public static class GameEntry
         TuningCheck.Run();
         UIScreens.Register();
         SoundClips.Register();
+        FeelAudio.Register();
         StartupScreens.Register();
         AppScenes.Register(FirstScene);
         GameAutomation.Register();
+        DesktopPlay.Register();
         SaveGuard.Register();
         StartupAutomation.Register();
     }

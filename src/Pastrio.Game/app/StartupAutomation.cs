@@ -6,7 +6,8 @@ public static class StartupAutomation
 {
     /// <summary>No scene change runs and the game controller has brought its scene up.</summary>
     public static bool IsSceneSettled =>
-        !(LoadingManager.HasInstance && LoadingManager.Inst.IsLoading) && GameController.Inst is { IsStartUpDone: true };
+        !(LoadingManager.HasInstance && LoadingManager.Inst.IsLoading)
+        && GameController.Inst is { IsStartUpDone: true } g && !g.State.Is(GameState.Start) && !g.State.Is(GameState.Title);
 
     /// <summary>Play is on screen: the scene is up and nothing covers it.</summary>
     public static bool IsPlaying => IsSceneSettled && !(LoadingManager.HasInstance && LoadingManager.Inst.IsCovering);
@@ -34,6 +35,8 @@ public static class StartupAutomation
             w.WriteStartArray();
             if (UIManager.Inst is { IsAlive: true } m)
                 foreach (var key in m.OpenKeys) w.WriteStringValue(key.ToString());
+            // The game-feel fields list the common dialog here too; this field replaces theirs, so it keeps that.
+            if (Orlan.Orkit.Utils.CommonDialog.Inst?._dialog is { IsAlive: true, IsVisible: true }) w.WriteStringValue(FeelAutomation.DialogName);
             if (LoadingManager.HasInstance && LoadingManager.Inst.IsCovering) w.WriteStringValue("Loading");
             w.WriteEndArray();
         });

@@ -341,7 +341,7 @@ public sealed class GameController : Behaviour
             }
         }
         if (DebugBoard.FullBoardRequested) DebugBoard.FillBoard(_stage);
-        _stage.Init();
+        BoardSave.InitStage(_stage);
         Game.Inst.StageName = _stage.sceneObject.name;
     }
 
@@ -486,7 +486,8 @@ public sealed class GameController : Behaviour
         if (_vcamList.Count == 0 || _vcamList[0] == null) return;
         var lens = _vcamList[0]!.Lens;
         lens.OrthographicSize = Screen.width > 0 ? (float)Screen.height / Screen.width * width : width;
-        foreach (var v in _vcamList) if (v != null) v.Lens = lens;
+        // A view that follows the framed camera keeps the framing's lens.
+        foreach (var v in _vcamList) if (v != null && !v.TakesCameraView) v.Lens = lens;
         _brain?.RefreshLens();
     }
 
@@ -502,7 +503,7 @@ public sealed class GameController : Behaviour
             FarClipPlane = 5000,
             Dutch = 0,
         };
-        foreach (var v in _vcamList) if (v != null) v.Lens = lens;
+        foreach (var v in _vcamList) if (v != null && !v.TakesCameraView) v.Lens = lens;
         _brain?.RefreshLens();
     }
 

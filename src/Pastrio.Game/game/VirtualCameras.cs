@@ -27,6 +27,11 @@ public sealed class VirtualCamera : Behaviour
     public LensSettings Lens;
     public Transform? Follow;
     public Transform? LookAt;
+    /// <summary>
+    /// The view is the main camera's own, framed elsewhere (the board view): while it is active the brain keeps
+    /// it in step with the camera instead of moving the camera, so blends come back to the framed view.
+    /// </summary>
+    public bool TakesCameraView;
 
     protected override void OnEnable() => VirtualCameraBrain.Inst?.Activated(this);
 }
@@ -68,6 +73,13 @@ public sealed class VirtualCameraBrain : Behaviour
     internal void Activated(VirtualCamera vcam)
     {
         if (_camera == null) return;
+        if (vcam.TakesCameraView && (_target == null || _target == vcam || !_target.IsAlive))
+        {
+            _target = vcam;
+            _blending = false;
+            Capture(vcam);
+            return;
+        }
         _target = vcam;
         _fromPos = transform.position;
         _fromRot = transform.rotation;
@@ -81,12 +93,24 @@ public sealed class VirtualCameraBrain : Behaviour
     /// <summary>Applies the active camera's lens at once (after its lens changed).</summary>
     public void RefreshLens()
     {
-        if (_target != null && !_blending) Apply(1f);
+        if (_target != null && !_blending && !_target.TakesCameraView) Apply(1f);
+    }
+
+    void Capture(VirtualCamera vcam)
+    {
+        if (_camera == null) return;
+        vcam.transform.position = transform.position;
+        vcam.transform.rotation = transform.rotation;
+        vcam.Lens = LensSettings.From(_camera);
     }
 
     protected override void LateUpdate()
     {
-        if (!_blending) return;
+        if (!_blending)
+        {
+            if (_target is { TakesCameraView: true } t && t.IsAlive) Capture(t);
+            return;
+        }
         _elapsed += Time.deltaTime;
         Apply(_blendTime <= 0 ? 1f : Math.Clamp(_elapsed / _blendTime, 0f, 1f));
     }

@@ -63,7 +63,7 @@ public class StartupFlowTests
         using var run = new PuzzleRun();
         run.SeedCoins(1000);
         var s = run.NewScript().TapPlate(3).Idle().Dump(out var before);
-        s.Line("tap-ui Title/RetryButton");
+        s.Line("tap-ui Title/RetryButton").Line("wait 0.5").Line("tap-ui CommonDialog/Yes");
         var during = new List<int>();
         EveryFrame(s, 40, during);
         s.Idle().Line("frames 2").Dump(out var after);
@@ -89,11 +89,15 @@ public class StartupFlowTests
     public void A_retry_tapped_again_during_the_change_is_ignored()
     {
         using var run = new PuzzleRun();
-        var s = run.NewScript().Line("tap-ui Title/RetryButton").Line("frames 5").Line("tap-ui Title/RetryButton").Line("frames 5");
-        s.Line("tap-ui Title/RetryButton").Idle().Line("wait 2").Dump(out var after);
+        // The cover of the change takes the taps: the button under it does not ask again.
+        var s = run.NewScript().Line("tap-ui Title/RetryButton").Line("wait 0.5").Line("tap-ui CommonDialog/Yes")
+            .Line("frames 5").Line("tap-ui Title/RetryButton").Line("frames 5").Dump(out var during)
+            .Line("tap-ui Title/RetryButton").Idle().Line("wait 2").Dump(out var after);
         var d = run.Run(s);
+        Assert.DoesNotContain("CommonDialog", d[during].OpenScreens);
         Assert.Equal("Play", Flow(d[after]));
         Assert.Equal(2, Named(run, "Event_Today1stSession").Count);
+        Assert.Single(Named(run, "Event_0110_Retry"));
     }
 
     [Fact]
