@@ -53,6 +53,7 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        TemplateComponents.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

@@ -135,6 +135,9 @@ public sealed class UIManager : UIManagerBase<UIList>
 
     // ---- automation ---------------------------------------------------------------------------------
 
+    /// <summary>The name a screen has in the state summary: its key, except the mission panel, which scripts call "Missions".</summary>
+    public static string SummaryName(UIList key) => key == UIList.DailyMission ? "Missions" : key.ToString();
+
     /// <summary>Registers the state-summary field "openScreens": the open screens' keys in opening order.</summary>
     public static void RegisterSummary()
     {
@@ -142,7 +145,7 @@ public sealed class UIManager : UIManagerBase<UIList>
         {
             w.WriteStartArray();
             if (Inst is { IsAlive: true } m)
-                foreach (var key in m.OpenKeys) w.WriteStringValue(key.ToString());
+                foreach (var key in m.OpenKeys) w.WriteStringValue(SummaryName(key));
             w.WriteEndArray();
         });
     }
