@@ -136,8 +136,10 @@ public static class ComponentScreens
         var t = root.transform;
         var panel = Panel(root, new Vector2(980, 1500), "DAILY MISSIONS");
 
-        var clear = Node("ResetIn", t, Center, new Vector2(0, 580), new Vector2(700, 50));
-        Label(clear, "", 34, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        var resetCaption = Node("ResetCaption", t, Center, new Vector2(-90, 580), new Vector2(300, 50));
+        Label(resetCaption, "RESETS IN", 34, new Color(Ink.r, Ink.g, Ink.b, 0.55f), TextAnchor.MiddleRight);
+        var clear = Node("ResetIn", t, Center, new Vector2(150, 580), new Vector2(300, 50));
+        Label(clear, "", 38, Ink, TextAnchor.MiddleLeft);
         var clearView = clear.AddComponent<MissionClearView>();
         clearView._txtRemainTime = clear.GetComponent<Text>();
 

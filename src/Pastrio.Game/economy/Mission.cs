@@ -52,6 +52,27 @@ namespace UITemplate.Mission
     }
 
     /// <summary>One mission row: description, prize, progress and its claim.</summary>
+    /// <summary>Greys a claim button while it cannot be pressed.</summary>
+    static class ClaimLook
+    {
+        static readonly Color Off = new(0.72f, 0.68f, 0.7f, 1f);
+        static readonly Dictionary<Button, Color> Faces = new();
+
+        public static void Set(Button? b, bool on)
+        {
+            if (b == null) return;
+            b.interactable = on;
+            var img = b.sceneObject.GetComponent<Image>();
+            if (img == null) return;
+            if (!Faces.TryGetValue(b, out var face))
+            {
+                if (Faces.Count > 256) Faces.Clear();
+                Faces[b] = face = img.color;
+            }
+            img.color = on ? face : Off;
+        }
+    }
+
     public sealed class MissionDataView : Behaviour
     {
         public Text? _txtDescription;
@@ -95,7 +116,7 @@ namespace UITemplate.Mission
             if (_gauge != null && _gaugeBase != null)
                 _gauge.sizeDelta = new Vector2(_gaugeBase.sizeDelta.X * progress, _gauge.sizeDelta.Y);
             bool done = progress >= 1;
-            if (_btnClaim != null) _btnClaim.interactable = done;
+            ClaimLook.Set(_btnClaim, done);
             _check?.SetActive(done);
         }
     }
@@ -161,7 +182,7 @@ namespace UITemplate.Mission
                 _gaugeList[i].sceneObject.SetActive(on);
                 if (on) FilledSegments++;
             }
-            if (_claimButton != null) _claimButton.interactable = progress >= 1 && !isReceivedEx;
+            ClaimLook.Set(_claimButton, progress >= 1 && !isReceivedEx);
         }
     }
 
