@@ -12,6 +12,8 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        // The game's script commands exist before --help is written, so it lists them too.
+        GameAutomation.Register();
         return CommandLine.Run(args, Start);
     }
 

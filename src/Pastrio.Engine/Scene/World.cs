@@ -3,9 +3,9 @@ namespace Pastrio.Engine;
 /// <summary>
 /// The one frame loop. Hosts call <see cref="BeginFrame"/>, draw, then <see cref="EndFrame"/>
 /// (or <see cref="Step"/> for both). Order within a frame:
-/// 1 time, 2 input edges, 3 scene activations, 4 Start of new components, 5 fixed steps, 6 Update,
-/// 7 routines, 8 engine components (animators, particles, audio), 9 LateUpdate, 10 UI clicks,
-/// — host draws — 11 end-of-frame routines and <see cref="EndOfFrame"/> handlers, 12 destruction.
+/// 1 time, 2 input edges, 3 scene activations, 4 delayed destroys that are due, 5 Start of new components,
+/// 6 fixed steps, 7 Update, 8 routines, 9 engine components (animators, particles, audio), 10 LateUpdate,
+/// 11 UI clicks, — host draws — 12 end-of-frame routines and <see cref="EndOfFrame"/> handlers, 13 destruction.
 /// Nothing else calls lifecycle methods.
 /// </summary>
 public static class World
@@ -98,7 +98,7 @@ public static class World
             for (int i = 0; i < Behaviours.Count; i++)
             {
                 var b = Behaviours[i];
-                if (b.Started && b.isActiveAndEnabled) Safe(b, 2);
+                if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.FixedUpdate);
             }
         }
         if (steps == 8) _fixedAccumulator = 0;
@@ -106,7 +106,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) Safe(b, 0);
+            if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.Update);
         }
 
         // Routines started this frame already ran their first step; their waits guard the frame.
@@ -122,7 +122,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) Safe(b, 1);
+            if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
         }
 
         Ui.ProcessPointer();
@@ -148,22 +148,32 @@ public static class World
         }
     }
 
-    static void Safe(Behaviour b, int phase)
+    enum FramePhase { FixedUpdate, Update, LateUpdate }
+
+    static void Safe(Behaviour b, FramePhase phase)
     {
         try
         {
             switch (phase)
             {
-                case 0: b.Update(); break;
-                case 1: b.LateUpdate(); break;
+                case FramePhase.Update: b.Update(); break;
+                case FramePhase.LateUpdate: b.LateUpdate(); break;
                 default: b.FixedUpdate(); break;
             }
         }
         catch (Exception e)
         {
-            Log.Error($"{b}: {e}");
+            // The phase name is a constant string, so naming it costs nothing until something fails.
+            Log.Error($"{b}.{PhaseName(phase)}: {e}");
         }
     }
+
+    static string PhaseName(FramePhase phase) => phase switch
+    {
+        FramePhase.Update => nameof(Behaviour.Update),
+        FramePhase.LateUpdate => nameof(Behaviour.LateUpdate),
+        _ => nameof(Behaviour.FixedUpdate),
+    };
 
     static void Call(Behaviour b, Action<Behaviour> call, string what)
     {

@@ -53,6 +53,7 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        ServicesAutomation.Register();
         TemplateComponents.Register();
     }
 

@@ -15,15 +15,17 @@ public static class GameEntry
     {
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
+        ServiceSettingsKeys.DeclareAll();
     }
 
     /// <summary>
     /// Loads the authored data and registers assets, scenes, script commands and summary fields.
     /// Call once per process, after the preference store is open and before boot. A missing or damaged
-    /// data file throws <see cref="DataFileException"/>.
+    /// data file throws <see cref="DataFileException"/>; an unusable service setting <see cref="SettingsException"/>.
     /// </summary>
     public static void Register()
     {
+        ServicesStartup.ApplySettings();
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();

@@ -20,6 +20,7 @@ public sealed class MainGameBootstrap : Behaviour
         common.AddComponent<ResourceManager>();
         common.AddComponent<SaveLoadManager>();
         common.AddComponent<MasterDataManager>();
+        ServicesStartup.AddTo(common);
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();
@@ -39,6 +40,7 @@ public sealed class MainGameBootstrap : Behaviour
     IEnumerator Boot()
     {
         TouchController.GameStartedGate = () => IsStarted;
+        ServicesStartup.Start(this);
         // The event log counts the launch on its first use; the loading events of the full start-up do that.
         _ = MirelLog.Inst;
         UserDataStartup.LoadOnServicesReady();

@@ -68,7 +68,7 @@ public static class DebugOpeners
 
     static void RollDay()
     {
-        var today = Time.Now().Date;
+        var today = BonusClock.Now.Date;
         if (today == _receivedDay) return;
         _receivedDay = today;
         Received.Clear();
@@ -116,6 +116,15 @@ public static class DebugOpeners
         board._getButton?.onClick.AddListener(() => Manager?.removeUI(UIList.Ranking));
         board._adBoostButton?.onClick.AddListener(board.BoostScore);
         board.Activate("YOU", score);
+    }
+
+    /// <summary>Forgets the session's mission claims and ranked coins (a new process).</summary>
+    internal static void Reset()
+    {
+        Received.Clear();
+        _receivedDay = default;
+        _rankedCoins = 0;
+        _rankedGame = null;
     }
 
     public static void Gestures() => OpenFromMenu<UIGestures>(UIList.Gestures);

@@ -19,6 +19,23 @@ namespace UITemplate
     }
 }
 
+/// <summary>
+/// Local time for the daily resets: the device clock moved by the trusted clock's offset, so setting the device
+/// clock does not move the bonus day while a server time is known.
+/// </summary>
+public static class BonusClock
+{
+    public static DateTime Now
+    {
+        get
+        {
+            var device = Time.Now();
+            double offset = Orlan.Orkit.Utils.NowUtil.DeviceNowF() - Orlan.Orkit.Utils.NowUtil.NowF();
+            return offset == 0 ? device : device.AddSeconds(-offset);
+        }
+    }
+}
+
 public sealed class LoginBonusIconData
 {
     public int Type;
@@ -90,8 +107,7 @@ public sealed class UILoginBonus : Behaviour
     public DateTime ResetDateTime => _resetDateTime;
     public bool IsShown => sceneObject.activeSelf;
 
-    /// <summary>Local wall-clock time; the trusted clock plugs in through the engine's clock.</summary>
-    static DateTime Now => Time.Now();
+    static DateTime Now => BonusClock.Now;
 
     public UITemplate.LoginBonusData GetBonusData(int loginDayCount)
     {

@@ -239,7 +239,7 @@ namespace UITemplate
             _total?.Init(_missionDB, OnClaim);
             Close();
             _closeButton?.onClick.AddListener(Close);
-            _tomorrow = Time.Now().Date.AddDays(1);
+            _tomorrow = BonusClock.Now.Date.AddDays(1);
             UpdateCountdown();
             _isInitialize = true;
         }
@@ -271,7 +271,7 @@ namespace UITemplate
 
         void UpdateCountdown()
         {
-            var now = Time.Now();
+            var now = BonusClock.Now;
             if (now >= _tomorrow)
             {
                 // Past midnight while shown: count to the next one; the opener's view says what reset.

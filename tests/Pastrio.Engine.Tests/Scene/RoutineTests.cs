@@ -3,11 +3,11 @@ using Pastrio.Engine;
 
 namespace Pastrio.Engine.Tests.Scene;
 
-public class RoutineTests : EngineTest
+public class RoutineTests : WorldFixture
 {
     readonly List<string> _log = new();
 
-    static Host NewHost() => new SceneObject("host").AddComponent<Host>();
+    static TestHost NewHost() => new SceneObject("host").AddComponent<TestHost>();
 
     IEnumerator Steps(object? wait, int count)
     {
