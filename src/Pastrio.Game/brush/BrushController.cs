@@ -163,13 +163,15 @@ public sealed class BrushController : Behaviour
             if (!InterpolationStep()) break;
         if (_isTouching && _isVibration)
         {
+            // The device buzzes each time the clock passes the brush's interval; a stroke starts past it.
             float interval = _vibrateInfo.VibrateInterval > 0 ? _vibrateInfo.VibrateInterval : _vibrationInterval;
-            if (_elapsedTimeVibration >= interval)
+            float next = _elapsedTimeVibration + Time.unscaledDeltaTime;
+            if (next >= interval)
             {
                 Vibrations++;
                 Vibrate?.Invoke(_vibrateInfo);
             }
-            _elapsedTimeVibration = (_elapsedTimeVibration + Time.unscaledDeltaTime) % interval;
+            _elapsedTimeVibration = next % interval;
         }
     }
 
@@ -297,11 +299,12 @@ public sealed class BrushController : Behaviour
     public void PlayBrushSE()
     {
         if ((Brush)_brushID == Brush.stamp8) return;
-        StopBrushSE(true);
         var se = _brushSE;
+        // Between fades the source is at its own volume: that is the level the fades run to and from.
+        if (se != null && _fadeIn == null && _fadeOut == null) _SEBaseVolume = se.volume;
+        StopBrushSE(true);
         if (se == null) return;
         se.loop = true;
-        if (_fadeOut == null && _fadeIn == null) _SEBaseVolume = se.volume > 0 ? se.volume : _SEBaseVolume;
         se.volume = 0;
         se.Play();
         _fadeIn = StartRoutine(Fade(se, true));
@@ -327,10 +330,12 @@ public sealed class BrushController : Behaviour
 
     IEnumerator Fade(AudioSource se, bool fadeIn)
     {
+        // A fade-out starts from where the sound is: a short stroke that ends during its fade-in must not jump up.
+        float from = fadeIn ? 0 : Math.Min(se.volume, _SEBaseVolume);
         for (float t = 0; ; t += Time.unscaledDeltaTime)
         {
             float r = Math.Clamp(t / FadeTime, 0f, 1f);
-            se.volume = fadeIn ? _SEBaseVolume * r : (1 - r) * _SEBaseVolume;
+            se.volume = fadeIn ? _SEBaseVolume * r : (1 - r) * from;
             if (r >= 1) break;
             yield return null;
         }
