@@ -64,6 +64,9 @@ namespace UITemplate.RankingBoard
         public float PlayerScore;
         readonly UIRankingBoardSettings _settings;
 
+        /// <summary>How long the last placement among the rivals took (for the log and benchmarks).</summary>
+        public double LastPlaceMilliseconds { get; private set; }
+
         /// <summary>How long building the rival table took (for the log and benchmarks).</summary>
         public double BuildMilliseconds { get; }
 
@@ -143,7 +146,9 @@ namespace UITemplate.RankingBoard
             if (!float.IsFinite(addScore)) addScore = 0;
             if (_settings.RankingType == RankingType.TotalScore) PlayerScore += addScore;
             else PlayerScore = addScore;
+            var sw = Stopwatch.StartNew();
             PlayerRank = RankOf(PlayerScore);
+            LastPlaceMilliseconds = sw.Elapsed.TotalMilliseconds;
             PreferenceStore.SetInt(_prefsRankKey, PlayerRank);
             PreferenceStore.SetFloat(_prefsScoreKey, PlayerScore);
             PreferenceStore.Save();
@@ -285,6 +290,7 @@ namespace UITemplate.RankingBoard
             float oldScore = ranking.PlayerScore;
             ranking.UpdatePlayerRank(_nowScore);
             int after = ranking.PlayerRank;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"ranking: rank {before} -> {after}, placed in {ranking.LastPlaceMilliseconds:0.000} ms"));
             if (before < after)
                 OnScoreUpdate?.Invoke(new ScoreUpdateData { BeforeRank = before, AfterRank = after, BeforeScore = oldScore, AfterScore = ranking.PlayerScore });
             yield return Animation(before, after, _playerName, _settings.FormatScore(ranking.PlayerScore));
