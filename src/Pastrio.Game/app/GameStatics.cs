@@ -1,5 +1,8 @@
 using Pastrio.Engine;
+using Orlan.Orkit.Utils;
 using Pastrio.Platform;
+using UITemplate;
+using Velkit.Utils;
 
 /// <summary>The game's process-wide static state, in one place to start it over.</summary>
 public static class GameStatics
@@ -22,6 +25,11 @@ public static class GameStatics
         AssetContainer.ResetLoadedList();
         AnalyticsSdk.Reset();
         RemoteConfigSdk.Reset();
+        NetworkPing.Reset();
+        NetworkCheck.Reset();
+        NowUtil.Reset();
+        AppReview.Reset();
+        ReviewSdk.Reset();
         DebugOpeners.Reset();
         Time.Now = () => DateTime.Now;
     }

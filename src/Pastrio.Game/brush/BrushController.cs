@@ -298,7 +298,7 @@ public sealed class BrushController : Behaviour
 
     public void PlayBrushSE()
     {
-        if ((Brush)_brushID == Brush.stamp8) return;
+        if ((Brush)_brushID == Brush.stamp8 || !AudioManager.IsActiveSE) return;
         var se = _brushSE;
         // Between fades the source is at its own volume: that is the level the fades run to and from.
         if (se != null && _fadeIn == null && _fadeOut == null) _SEBaseVolume = se.volume;

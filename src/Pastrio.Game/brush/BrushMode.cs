@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Pastrio.Engine;
+using Velkit.Manager;
 using static UIBuilder;
 
 /// <summary>
@@ -194,9 +195,7 @@ public sealed class BrushMode : Behaviour
         Renderers.AddPass(_surfacePass);
         _world.AddComponent(new DepthTexture { Pass = _surfacePass });
 
-        var se = _world.AddComponent<AudioSource>();
-        se.clip = BrushTextures.ScrapeLoop();
-        se.volume = 0.6f;
+        var se = BrushSoundSource(_world);
         Controller = (BrushController)_world.AddComponent(new BrushController
         {
             DrawSurface = Surface,
@@ -207,6 +206,25 @@ public sealed class BrushMode : Behaviour
         });
         Controller.ChangeBrush(0);
         ShowBrushName();
+    }
+
+    public const string BrushSoundPath = AudioManager.SEPath + "Brush";
+    const float BrushVolume = 0.6f;
+
+    /// <summary>The brush's looping source: the sound manager's dedicated one when the sound layer is up, else its own.</summary>
+    static AudioSource BrushSoundSource(SceneObject owner)
+    {
+        var sm = SoundManager.Inst;
+        AudioSource? se = null;
+        if (sm != null)
+        {
+            sm.SetVolumeUniqueSE(BrushSoundPath, BrushVolume);
+            se = sm.FindUniqueSource(BrushSoundPath);
+        }
+        se ??= owner.AddComponent<AudioSource>();
+        se.clip ??= BrushTextures.ScrapeLoop();
+        se.volume = BrushVolume * Math.Clamp(SoundManager.SEVolumeSetting() / 100f, 0f, 1f);
+        return se;
     }
 
     static void AddRim(string name, Transform parent, Vector3 center, Vector3 size)

@@ -19,7 +19,7 @@ public class ServicesTests
     {
         using var run = new PastrioRun();
         var script = run.WriteFile("s.txt", $"frames 60\ndump {run.PathOf("s.json")}\nquit\n");
-        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "7", "--script", script], env: new Dictionary<string, string> { ["TZ"] = zone });
+        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "7", "--script", script], env: new Dictionary<string, string?> { ["TZ"] = zone });
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         using var doc = run.ReadJson("s.json");

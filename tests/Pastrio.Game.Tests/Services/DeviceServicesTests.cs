@@ -9,12 +9,12 @@ public class NetworkCheckTests : ServiceFixture
 {
     const float Dt = 0.125f;
 
-    readonly Pastrio.Testing.TestHost _host;
+    readonly TestHost _host;
     int _ends;
 
     public NetworkCheckTests()
     {
-        _host = new SceneObject("host").AddComponent<Pastrio.Testing.TestHost>();
+        _host = new SceneObject("host").AddComponent<TestHost>();
         World.Step(Dt);
     }
 

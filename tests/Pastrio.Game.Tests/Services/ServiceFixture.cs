@@ -7,42 +7,29 @@ using Velkit.Utils;
 namespace Pastrio.Game.Tests;
 
 /// <summary>A fresh world with the service settings declared, the network stand-in unforced and the log captured.</summary>
-public abstract class ServiceFixture : IDisposable
+public abstract class ServiceFixture : GameWorldFixture
 {
     protected readonly List<(LogLevel level, string text)> LogLines = new();
     readonly Action<LogLevel, string> _onLog;
 
     protected ServiceFixture()
     {
-        World.Reset();
         AppSettings.Reset();
         ServiceSettingsKeys.DeclareAll();
-        NetworkPing.Reset();
-        NetworkCheck.Reset();
-        NowUtil.Reset();
-        AppReview.Reset();
-        ReviewSdk.Reset();
         _onLog = (level, text) => { lock (LogLines) LogLines.Add((level, text)); };
         Log.Written += _onLog;
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Log.Written -= _onLog;
-        NetworkPing.Reset();
-        NetworkCheck.Reset();
+        base.Dispose();
         AppSettings.Reset();
-        World.Reset();
     }
 
     protected int LoggedCount(string text)
     {
         lock (LogLines) return LogLines.Count(l => l.text.Contains(text, StringComparison.Ordinal));
-    }
-
-    protected static void Frames(int n, float dt = 1f / 60)
-    {
-        for (int i = 0; i < n; i++) World.Step(dt);
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="realSeconds"/> of wall time (work off the main thread).</summary>
