@@ -58,6 +58,7 @@ public static class DebugMenu
         int rows = (Entries.Count + 1) / 2;
         float rowH = 150;
         var size = new Vector2(1000, 300 + rows * rowH);
+        root.AddComponent(new PopupFit { DesignSize = size });
         var panel = Node("Panel", t, Center, Vector2.Zero, size);
         Img(panel, Rgb(44, 40, 58), 40);
         var title = Node("Title", t, Center, new Vector2(0, size.Y / 2 - 80), new Vector2(900, 90));

@@ -33,6 +33,7 @@ public static class ComponentScreens
     static SceneObject Panel(SceneObject root, Vector2 size, string title)
     {
         Img(root, Dim, raycast: true);
+        root.AddComponent(new PopupFit { DesignSize = size });
         Shadow("PanelShadow", root.transform, Center, Vector2.Zero, size, 56, 14);
         var panel = Node("Panel", root.transform, Center, Vector2.Zero, size);
         Img(panel, Cream, 56);
@@ -136,9 +137,9 @@ public static class ComponentScreens
         var t = root.transform;
         var panel = Panel(root, new Vector2(980, 1500), "DAILY MISSIONS");
 
-        var resetCaption = Node("ResetCaption", t, Center, new Vector2(-90, 580), new Vector2(300, 50));
+        var resetCaption = Node("ResetCaption", t, Center, new Vector2(-140, 580), new Vector2(300, 50));
         Label(resetCaption, "RESETS IN", 34, new Color(Ink.r, Ink.g, Ink.b, 0.55f), TextAnchor.MiddleRight);
-        var clear = Node("ResetIn", t, Center, new Vector2(150, 580), new Vector2(300, 50));
+        var clear = Node("ResetIn", t, Center, new Vector2(150, 580), new Vector2(240, 50));
         Label(clear, "", 38, Ink, TextAnchor.MiddleLeft);
         var clearView = clear.AddComponent<MissionClearView>();
         clearView._txtRemainTime = clear.GetComponent<Text>();
@@ -258,7 +259,7 @@ public static class ComponentScreens
 
         var boost = TextButton("Boost", t, Center, new Vector2(-220, -700), new Vector2(360, 110), Mint, "BOOST x3", 44);
         var get = TextButton("Get", t, Center, new Vector2(220, -700), new Vector2(360, 110), Pink, "OK", 48);
-        var close = TextButton("Close", t, TopRight, new Vector2(-110, -150), new Vector2(110, 110), Sky, "X", 52);
+        var close = TextButton("Close", t, Center, new Vector2(420, 760), new Vector2(110, 110), Sky, "X", 52);
 
         var board = (UIRankingBoard)root.AddComponent(new UIRankingBoard
         {
@@ -342,6 +343,39 @@ public sealed class MissionListLayout : Behaviour
         {
             var rt = transform.GetChild(i).sceneObject.GetComponent<RectTransform>();
             if (rt != null) rt.anchoredPosition = new Vector2(0, -Spacing * i - 90);
+        }
+    }
+}
+
+/// <summary>
+/// Keeps a popup designed for the portrait canvas whole on any window shape: when the canvas is smaller than the
+/// design, the popup's elements shrink together about the centre (the dimmed background stays full size).
+/// </summary>
+public sealed class PopupFit : Behaviour
+{
+    public Vector2 DesignSize = new(1000, 1400);
+    const float Margin = 60;
+    readonly Dictionary<RectTransform, Vector2> _design = new();
+    Vector2 _fittedFor = new(-1, -1);
+
+    protected override void LateUpdate()
+    {
+        var root = sceneObject.GetComponent<RectTransform>();
+        var canvas = root?.canvas;
+        if (root == null || canvas == null) return;
+        var size = root.rect.size;
+        if (size == _fittedFor) return;
+        _fittedFor = size;
+        float k = MathF.Min(1f, MathF.Min(size.X / (DesignSize.X + Margin), size.Y / (DesignSize.Y + Margin)));
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var rt = transform.GetChild(i).sceneObject.GetComponent<RectTransform>();
+            if (rt == null || rt.anchorMin != rt.anchorMax) continue;
+            if (!_design.TryGetValue(rt, out var pos)) _design[rt] = pos = rt.anchoredPosition;
+            // The element's place relative to the centre, scaled, then back to its own anchor.
+            var fromAnchor = (rt.anchorMin - new Vector2(0.5f, 0.5f)) * size;
+            rt.anchoredPosition = (fromAnchor + pos) * k - fromAnchor;
+            rt.transform.localScale = new Vector3(k, k, 1);
         }
     }
 }
