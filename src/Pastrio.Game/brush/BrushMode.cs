@@ -28,6 +28,8 @@ public sealed class BrushMode : Behaviour
     readonly List<SceneObject> _hidden = new();
     readonly List<RenderPass> _disabledPasses = new();
     TouchController? _touch;
+    Camera? _camera;
+    int _cameraMask;
 
     public BrushController? Controller { get; private set; }
     public IndentDraw? Surface { get; private set; }
@@ -69,6 +71,7 @@ public sealed class BrushMode : Behaviour
             _touch.OnTouchEnd -= OnEnd;
         }
         if (_surfacePass != null) Renderers.RemovePass(_surfacePass);
+        if (_camera is { IsAlive: true }) _camera.cullingMask = _cameraMask;
         if (_world != null) SceneObject.Destroy(_world);
         foreach (var o in _hidden)
             if (o.IsAlive) o.SetActive(true);
@@ -144,6 +147,11 @@ public sealed class BrushMode : Behaviour
             -fwd.X, -fwd.Y, -fwd.Z, 0,
             up.X, up.Y, up.Z, 0,
             0, 0, 0, 1);
+
+        // The sand covers the whole view: the board behind it need not be drawn while the mode is open.
+        _camera = cam;
+        _cameraMask = cam.cullingMask;
+        cam.cullingMask = 0;
 
         _world = new SceneObject("BrushWorld");
         var surfaceObj = new SceneObject("DrawSurface", _world.transform) { layer = Const.Layer.DrawCanvas };
