@@ -335,14 +335,21 @@ namespace UITemplate.RankingBoard
             {
                 float speed = (after - before) / scroll;
                 float moved = 0;
+                int frames = 0;
+                long worst = 0;
                 for (float elapsed = 0; elapsed < scroll; elapsed += Time.deltaTime)
                 {
+                    long t0 = Stopwatch.GetTimestamp();
                     int r = before + (int)Math.Ceiling(moved);
                     UpdateOtherPanes(r - m / 2, moved % 1, r);
                     ShowPlayer(r, name, scoreText);
+                    worst = Math.Max(worst, Stopwatch.GetTimestamp() - t0);
+                    frames++;
                     moved += speed * Time.deltaTime;
                     yield return null;
                 }
+                Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"ranking: scrolled {frames} frames, rows updated in at most {worst * 1000.0 / Stopwatch.Frequency:0.000} ms a frame"));
             }
             ShowAround(after, name, scoreText);
             for (float t = up; t > 0; t -= Time.deltaTime)
