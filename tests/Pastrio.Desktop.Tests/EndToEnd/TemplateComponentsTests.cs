@@ -59,6 +59,17 @@ public class TemplateComponentsTests
     }
 
     [Fact]
+    public void Fill_board_buys_every_plate_and_stacks_18_donuts_on_each_during_play()
+    {
+        using var run = new PuzzleRun();
+        var s = run.NewScript().Line("key F1").Line("tap-ui Debug/FillBoard").Line("frames 2").Dump(out var filled)
+            .Line("tap-ui Debug/Close").TapPlate(0).TapPlate(5).Idle().Dump(out var played);
+        var d = run.Run(s);
+        Assert.All(d[filled].Plates, p => Assert.Equal((true, 18), (p.Unlocked, p.Donuts.Count)));
+        Assert.Equal(12 * 18, d[played].Plates.Sum(p => p.Donuts.Count));
+    }
+
+    [Fact]
     public void Brush_strokes_are_observable_in_the_state_summary()
     {
         using var run = new PuzzleRun();
