@@ -70,15 +70,38 @@ public sealed class BrushMode : Behaviour
             _touch.OnTouchMove -= OnMove;
             _touch.OnTouchEnd -= OnEnd;
         }
-        if (_surfacePass != null) Renderers.RemovePass(_surfacePass);
-        if (_camera is { IsAlive: true }) _camera.cullingMask = _cameraMask;
-        if (_world != null) SceneObject.Destroy(_world);
+        TearDownWorld();
         foreach (var o in _hidden)
             if (o.IsAlive) o.SetActive(true);
         _hidden.Clear();
         foreach (var p in _disabledPasses) p.Enabled = true;
         _disabledPasses.Clear();
         if (Inst == this) Inst = null;
+    }
+
+    (int, int, float, Vector3) _builtFor;
+
+    static (int, int, float, Vector3) ViewOf(Camera cam) => (Screen.width, Screen.height, cam.orthographicSize, cam.transform.position);
+
+    // The sand is laid out for the window's shape and the camera's framing: when either changes a fresh tray is
+    // laid out (the drawing is not kept).
+    protected override void LateUpdate()
+    {
+        if (_world == null || _camera is not { IsAlive: true } cam || _builtFor == ViewOf(cam)) return;
+        TearDownWorld();
+        BuildWorld();
+    }
+
+    void TearDownWorld()
+    {
+        if (_surfacePass != null) Renderers.RemovePass(_surfacePass);
+        _surfacePass = null;
+        if (_camera is { IsAlive: true }) _camera.cullingMask = _cameraMask;
+        _camera = null;
+        if (_world != null) SceneObject.Destroy(_world);
+        _world = null;
+        Controller = null;
+        Surface = null;
     }
 
     // A touch that begins on a button of this screen is the button's, not a stroke.
@@ -133,6 +156,7 @@ public sealed class BrushMode : Behaviour
             return;
         }
         var canvasSize = sceneObject.GetComponent<RectTransform>()?.canvas?.size ?? new Vector2(1080, 1920);
+        _builtFor = ViewOf(cam);
 
         // The surface faces the camera and fills its view: u to the right, v up.
         float dist = cam.nearClipPlane + 1f;
