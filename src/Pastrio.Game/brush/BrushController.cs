@@ -39,8 +39,11 @@ public sealed class BrushController : Behaviour
 
     public static BrushController? Inst { get; private set; }
 
-    /// <summary>Device vibration; the device services plug in here (nothing happens without them).</summary>
-    public static Action<BrushVibrateInfo>? Vibrate;
+    /// <summary>
+    /// Device vibration for one buzz. The table's "seconds" are the vibrator's unit, milliseconds: a buzz every
+    /// 0.05 s cannot last seconds.
+    /// </summary>
+    public static Action<BrushVibrateInfo>? Vibrate = info => Velkit.Utils.Vibrator.Vibrate(info.AndroidVibrateSeconds, info.IosVibrateSoundID);
 
     int _brushID = -1;
     public SceneObject? DisableBrush;
