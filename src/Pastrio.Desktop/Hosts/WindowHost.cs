@@ -47,13 +47,7 @@ public sealed class WindowHost : HostBase
         set => _static.Enabled = value;
     }
 
-    /// <summary>
-    /// Tests run many hosts in one process: with this set, a host leaves the native window open for the next
-    /// one instead of closing it (creating windows again and again in one process is not reliable).
-    /// </summary>
-    internal static bool ReuseWindow { get; set; }
-
-    /// <summary>Closes a window left open by <see cref="ReuseWindow"/>.</summary>
+    /// <summary>Closes a window left open by <see cref="HostOptions.KeepWindowOpen"/>.</summary>
     internal static void CloseSharedWindow()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
@@ -69,7 +63,7 @@ public sealed class WindowHost : HostBase
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _remembered = options.RememberWindow ? WindowPlacement.Load(PlacementFile) : null;
             int width = _remembered?.Width ?? options.Width, height = _remembered?.Height ?? options.Height;
-            if (ReuseWindow && Raylib.IsWindowReady())
+            if (options.KeepWindowOpen && Raylib.IsWindowReady())
             {
                 Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
             }
@@ -310,7 +304,7 @@ public sealed class WindowHost : HostBase
         if (_closed) return;
         _closed = true;
         RememberPlacement();
-        if (AppWindow.IsFullscreen && ReuseWindow) ToggleFullscreen();
+        if (AppWindow.IsFullscreen && Options.KeepWindowOpen) ToggleFullscreen();
         AppWindow.Resize = null;
         AppWindow.ToggleFullscreen = null;
         if (AudioDevice.Backend == _audio) AudioDevice.Backend = null;
@@ -323,7 +317,7 @@ public sealed class WindowHost : HostBase
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
-        if (!ReuseWindow) Raylib.CloseWindow();
+        if (!Options.KeepWindowOpen) Raylib.CloseWindow();
     }
 }
 

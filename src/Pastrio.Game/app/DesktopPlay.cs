@@ -6,15 +6,20 @@ using Pastrio.Engine;
 /// </summary>
 public static class DesktopPlay
 {
+    static readonly Action CreateComponents = Create;
+
+    /// <summary>May run more than once per process (the command line registers the script commands early).</summary>
     public static void Register()
     {
         BoardScreen.Register();
-        World.BeforeFirstScene.Add(() =>
-        {
-            var o = new SceneObject("DesktopPlay");
-            o.AddComponent<KeyboardPlay>();
-            o.AddComponent<PauseOnFocusLoss>();
-            SceneObject.DontDestroyOnLoad(o);
-        });
+        if (!World.BeforeFirstScene.Contains(CreateComponents)) World.BeforeFirstScene.Add(CreateComponents);
+    }
+
+    static void Create()
+    {
+        var o = new SceneObject("DesktopPlay");
+        o.AddComponent<KeyboardPlay>();
+        o.AddComponent<PauseOnFocusLoss>();
+        SceneObject.DontDestroyOnLoad(o);
     }
 }

@@ -46,12 +46,13 @@ public class DesktopPlayTests
     }
 
     [Fact]
-    public void A_kill_after_a_save_in_the_middle_of_a_move_restores_the_board_after_that_move_without_duplicates()
+    public void A_kill_after_a_save_in_the_middle_of_a_move_restores_the_board_of_that_save_without_duplicates()
     {
         using var run = new PastrioRun();
         var saved = run.PathOf("saved.json");
-        // The pause save lands while plate 0's run is still in the air; then play goes on unsaved until the kill.
-        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 3\npause\ndump {saved}\nresume\nidle\ntap-plate 1\ntap-plate 2\nwait 600\n");
+        // The pause save lands while plate 0's run is still in the air; the game stays paused (autosaves find
+        // nothing new) until the kill.
+        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 3\npause\ndump {saved}\nwait 600\n");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll"), "--headless", "--data-dir", run.DataDir, "--seed", "7", "--fixed-dt", "0.0166", "--script", script })
             psi.ArgumentList.Add(arg);

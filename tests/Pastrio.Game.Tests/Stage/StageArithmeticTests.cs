@@ -4,26 +4,20 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>The stage's arithmetic that a script cannot reach: grids, trimming, jumps, shakes, outlines, touch clamping.</summary>
-public class StageArithmeticTests : IDisposable
+public class StageArithmeticTests : GameWorldFixture
 {
-    const float Dt = 1f / 60f;
 
     public StageArithmeticTests()
     {
-        World.Reset();
-        StageViews.Reset();
         OutlineRenderer.Release();
         _ = new ParameterContainer();   // code defaults: MoveTime 0.5, StackedDonutScale (1.2, 0.75, 1.2)
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Reset();
-        StageViews.Reset();
         OutlineRenderer.Release();
+        base.Dispose();
     }
-
-    static void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
 
     static TakeoutBox NewBox()
     {
