@@ -55,7 +55,7 @@ public static class GameAutomation
         UIManager.RegisterSummary();
         ServicesAutomation.Register();
         ServiceAutomation.Register();
-        DesktopPlay.Register();
+        BoardScreen.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
