@@ -19,9 +19,36 @@ public sealed class Canvas : Behaviour
     public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.Expand;
     /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
-    public int sortingOrder { get; set; }
+    int _sortingOrder;
 
-    internal override void Attached() { All.Add(this); All.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder)); }
+    /// <summary>Draw order between canvases (lower first); equal orders draw in the order the canvases came.</summary>
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            if (All.Contains(this)) SortAll();
+        }
+    }
+
+    internal override void Attached() { All.Add(this); SortAll(); }
+
+    /// <summary>Stable insertion sort: a canvas whose order changes after it was added moves to its place.</summary>
+    static void SortAll()
+    {
+        for (int i = 1; i < All.Count; i++)
+        {
+            var c = All[i];
+            int j = i - 1;
+            while (j >= 0 && All[j]._sortingOrder > c._sortingOrder)
+            {
+                All[j + 1] = All[j];
+                j--;
+            }
+            All[j + 1] = c;
+        }
+    }
     internal override void Detached() => All.Remove(this);
 
     public float scaleFactor

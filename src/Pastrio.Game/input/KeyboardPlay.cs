@@ -123,7 +123,7 @@ public sealed class KeyboardPlay : Behaviour
         var strip = panel != null
             ? UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Center, PanelFoot(panel) - new Vector2(0, 100), new Vector2(900, 130))
             : UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(900, 130));
-        UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 0.92f), 40);
+        UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 1f), 40);
         var text = UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(880, 120));
         UIBuilder.Label(text, HelpText, 34, Color.white);
     }
