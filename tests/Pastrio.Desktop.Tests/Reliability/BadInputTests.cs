@@ -46,7 +46,7 @@ public class BadInputTests
     public void A_second_copy_on_the_same_data_dir_exits_2_untouched_and_a_kill_of_the_first_frees_it_at_once()
     {
         using var run = new PastrioRun();
-        using var first = ChildProcess.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
+        using var first = RunningGame.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
         var log = Path.Combine(run.DataDir, "pastrio.log");
         for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
         Thread.Sleep(500);
@@ -95,7 +95,7 @@ public class BadInputTests
         using var mount = TmpfsMount.TryMount(dir, "size=1m", out var why);
         Skip.If(mount == null, why);
 
-        using var child = ChildProcess.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "10", "--script", "-"], keepStdin: true);
+        using var child = RunningGame.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "10", "--script", "-"], keepStdin: true);
         var log = Path.Combine(dir, "pastrio.log");
         for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
         Thread.Sleep(1000); // start-up has opened the store and now waits for the script
@@ -144,7 +144,7 @@ public class BadInputTests
         using var run = new PastrioRun();
         var content = CopyContent(run, file, root => Set(root, edit));
 
-        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"], env: new Dictionary<string, string> { ["PASTRIO_CONTENT_DIR"] = content });
+        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"], env: new Dictionary<string, string?> { ["PASTRIO_CONTENT_DIR"] = content });
 
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(Path.Combine(content, file), r.Stderr);
@@ -160,7 +160,7 @@ public class BadInputTests
         var end = run.PathOf("end.json");
 
         var r = run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "3", "--script", Script(run, $"idle\ntap-plate 5\nidle\ndump {end}\nquit\n")],
-            env: new Dictionary<string, string> { ["PASTRIO_CONTENT_DIR"] = content });
+            env: new Dictionary<string, string?> { ["PASTRIO_CONTENT_DIR"] = content });
 
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains(5, StoredProgress.Read(run.DataDir).Plates);

@@ -120,7 +120,7 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             var dumpDir = run.PathOf($"kill{t}");
             Directory.CreateDirectory(dumpDir);
             var script = run.WriteFile($"kill{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
-            using (var child = ChildProcess.Start(run.WorkDir, Args(run, t, script)))
+            using (var child = RunningGame.Start(run.WorkDir, Args(run, t, script)))
             {
                 await WaitForFile(Path.Combine(dumpDir, "d0.json"));
                 await Task.Delay(rng.Next(0, 4000));
@@ -162,11 +162,11 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             var end = run.PathOf($"end{t}.json");
             var script = run.WriteFile($"sig{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
             PastrioRun.Result r;
-            using (var child = ChildProcess.Start(run.WorkDir, Args(run, t, script, "--dump-state", end)))
+            using (var child = RunningGame.Start(run.WorkDir, Args(run, t, script, "--dump-state", end)))
             {
                 await WaitForFile(Path.Combine(dumpDir, "d0.json"));
                 await Task.Delay(rng.Next(0, 3000));
-                child.Signal(ChildProcess.SignalNumber(signal));
+                child.Signal(RunningGame.SignalNumber(signal));
                 r = child.WaitForExit();
             }
             Assert.True(r.ExitCode == 0, $"trial {t}: exit {r.ExitCode}\n{r.Stderr}");

@@ -185,10 +185,11 @@ public class RoutineTests : WorldFixture
     public void Ten_hours_of_frames_keep_the_clock_within_one_frame_of_frames_times_dt()
     {
         const int frames = 10 * 3600 * 60;
-        for (int i = 0; i < frames; i++) Time.Advance(Dt);
+        float dt = FrameTime;
+        for (int i = 0; i < frames; i++) Time.Advance(dt);
 
-        double expected = frames * (double)Dt;
-        Assert.InRange(Time.timeAsDouble, expected - Dt, expected + Dt);
-        Assert.InRange(Time.unscaledTime, (float)(expected - Dt), (float)(expected + Dt));
+        double expected = frames * (double)dt;
+        Assert.InRange(Time.timeAsDouble, expected - dt, expected + dt);
+        Assert.InRange(Time.unscaledTime, (float)(expected - dt), (float)(expected + dt));
     }
 }

@@ -4,14 +4,14 @@ using System.Runtime.InteropServices;
 
 namespace Pastrio.Desktop.Tests.Support;
 
-/// <summary>A running Pastrio child process that a test stops with a signal or a kill.</summary>
-public sealed class ChildProcess : IDisposable
+/// <summary>A running Pastrio child process that a test stops with a signal or a kill, or feeds a script on stdin.</summary>
+public sealed class RunningGame : IDisposable
 {
     readonly Process _p;
     readonly Task<string> _stdout;
     readonly Task<string> _stderr;
 
-    ChildProcess(Process p, bool keepStdin)
+    RunningGame(Process p, bool keepStdin)
     {
         _p = p;
         _stdout = p.StandardOutput.ReadToEndAsync();
@@ -20,7 +20,7 @@ public sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Starts the program with <paramref name="args"/>; with <paramref name="keepStdin"/> a "--script -" run waits for <see cref="SendScript"/>.</summary>
-    public static ChildProcess Start(string workDir, IEnumerable<string> args, bool keepStdin = false, IDictionary<string, string>? env = null)
+    public static RunningGame Start(string workDir, IEnumerable<string> args, bool keepStdin = false, IDictionary<string, string>? env = null)
     {
         UnignoreSignalsForChildren();
         var dll = Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll");
@@ -34,7 +34,7 @@ public sealed class ChildProcess : IDisposable
         psi.Environment.Remove("PASTRIO_DATA_DIR");
         psi.Environment.Remove("PASTRIO_CONTENT_DIR");
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        return new ChildProcess(Process.Start(psi)!, keepStdin);
+        return new RunningGame(Process.Start(psi)!, keepStdin);
     }
 
     public int Id => _p.Id;
