@@ -67,6 +67,26 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         Assert.Empty(failures);
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Pause_or_quit_at_every_third_frame_of_a_sale_keeps_its_coins(string how)
+    {
+        var failures = new ConcurrentBag<string>();
+        Parallel.ForEach(Enumerable.Range(0, 159 / 3 + 1).Select(i => i * 3), new ParallelOptions { MaxDegreeOfParallelism = 6 }, k =>
+        {
+            using var run = new PastrioRun();
+            var end = run.PathOf("end.json");
+            var rest = how == "pause" ? $"pause\nframes 2\nresume\nidle\ndump {end}\nquit\n" : $"dump {end}\nquit\n";
+            var r = run.Run(Args(run, 10, run.WriteFile("s.txt", $"idle\ntap-plate 1\ntap-box 0\nframes {k}\n{rest}")));
+            if (r.ExitCode != 0 || (r.Stderr + r.Stdout).Contains("Exception"))
+                failures.Add($"frame {k}: exit {r.ExitCode}\n{r.Stderr}");
+            else if (CoinsOf(end) != (StoredProgress.Read(run.DataDir).Coin, StoredProgress.Read(run.DataDir).Total))
+                failures.Add($"frame {k}: stored coins differ from the game's");
+        });
+        Assert.Empty(failures);
+    }
+
     /// <summary>Random play: moves to plates and boxes (sales), taps on locked plates (purchases), supplies, pauses; a dump after each.</summary>
     static string PlayScript(int seed, string dumpDir, int actions)
     {
