@@ -195,4 +195,20 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             Assert.Equal(CoinsOf(end), (saved.Coin, saved.Total));
         }
     }
+
+    [Fact]
+    public void A_second_quit_signal_ends_the_process_at_once()
+    {
+        using var run = new PastrioRun();
+        // Waiting for its script on stdin, the game has not reached the frame loop that would act on the first signal.
+        using var child = RunningGame.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
+        var log = Path.Combine(run.DataDir, "pastrio.log");
+        for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
+
+        child.Signal(RunningGame.SIGTERM);
+        Thread.Sleep(300);
+        child.Signal(RunningGame.SIGTERM);
+
+        Assert.Equal(128 + RunningGame.SIGTERM, child.WaitForExit(30_000).ExitCode);
+    }
 }
