@@ -35,6 +35,12 @@ public static class SaveGuard
             _registered = true;
             PreferenceStore.SaveFailed += OnSaveFailed;
         }
+        // The notice the player was last shown, for scripts: null while every save went through.
+        StateSummary.Register("saveFailure", w =>
+        {
+            if (LastFailureMessage == null) w.WriteNullValue();
+            else w.WriteStringValue(LastFailureMessage);
+        });
         World.BeforeFirstScene.Add(() =>
         {
             var obj = new SceneObject("AutoSave");
