@@ -72,8 +72,11 @@ public static class Program
                 script = new ScriptRunner(Script.Parse(text, name), name);
             }
 
+            // A person at the window closes adverts; otherwise "ads.mode" decides how they end.
+            Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
+            HostCreated?.Invoke(host);
 
             World.Boot(GameEntry.FirstScene);
             int code = host.Run();
@@ -93,6 +96,9 @@ public static class Program
             DataDirLock.Release(o.DataDir);
         }
     }
+
+    /// <summary>Lets the benchmark watch the host of an in-process run.</summary>
+    internal static Action<HostBase>? HostCreated { get; set; }
 
     static void DeclareHostSettings()
     {

@@ -46,7 +46,7 @@ public class BadInputTests
     public void A_second_copy_on_the_same_data_dir_exits_2_untouched_and_a_kill_of_the_first_frees_it_at_once()
     {
         using var run = new PastrioRun();
-        using var first = RunningGame.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
+        using var first = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
         var log = Path.Combine(run.DataDir, "pastrio.log");
         for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
         Thread.Sleep(500);
@@ -95,7 +95,7 @@ public class BadInputTests
         using var mount = TmpfsMount.TryMount(dir, "size=1m", out var why);
         Skip.If(mount == null, why);
 
-        using var child = RunningGame.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "10", "--script", "-"], keepStdin: true);
+        using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "10", "--script", "-"], keepStdin: true);
         var log = Path.Combine(dir, "pastrio.log");
         for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
         Thread.Sleep(1000); // start-up has opened the store and now waits for the script

@@ -140,7 +140,7 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             var dumpDir = run.PathOf($"kill{t}");
             Directory.CreateDirectory(dumpDir);
             var script = run.WriteFile($"kill{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
-            using (var child = RunningGame.Start(run.WorkDir, Args(run, t, script)))
+            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script)))
             {
                 await WaitForFile(Path.Combine(dumpDir, "d0.json"));
                 await Task.Delay(rng.Next(0, 4000));
@@ -182,11 +182,11 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             var end = run.PathOf($"end{t}.json");
             var script = run.WriteFile($"sig{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
             PastrioRun.Result r;
-            using (var child = RunningGame.Start(run.WorkDir, Args(run, t, script, "--dump-state", end)))
+            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script, "--dump-state", end)))
             {
                 await WaitForFile(Path.Combine(dumpDir, "d0.json"));
                 await Task.Delay(rng.Next(0, 3000));
-                child.Signal(RunningGame.SignalNumber(signal));
+                child.Signal(RunningPastrio.SignalNumber(signal));
                 r = child.WaitForExit();
             }
             Assert.True(r.ExitCode == 0, $"trial {t}: exit {r.ExitCode}\n{r.Stderr}");
@@ -201,14 +201,14 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
     {
         using var run = new PastrioRun();
         // Waiting for its script on stdin, the game has not reached the frame loop that would act on the first signal.
-        using var child = RunningGame.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
+        using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
         var log = Path.Combine(run.DataDir, "pastrio.log");
         for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
 
-        child.Signal(RunningGame.SIGTERM);
+        child.Signal(RunningPastrio.SIGTERM);
         Thread.Sleep(300);
-        child.Signal(RunningGame.SIGTERM);
+        child.Signal(RunningPastrio.SIGTERM);
 
-        Assert.Equal(128 + RunningGame.SIGTERM, child.WaitForExit(30_000).ExitCode);
+        Assert.Equal(128 + RunningPastrio.SIGTERM, child.WaitForExit(30_000).ExitCode);
     }
 }

@@ -185,11 +185,10 @@ public class RoutineTests : WorldFixture
     public void Ten_hours_of_frames_keep_the_clock_within_one_frame_of_frames_times_dt()
     {
         const int frames = 10 * 3600 * 60;
-        float dt = FrameTime;
-        for (int i = 0; i < frames; i++) Time.Advance(dt);
+        for (int i = 0; i < frames; i++) Time.Advance(DefaultFrameTime);
 
-        double expected = frames * (double)dt;
-        Assert.InRange(Time.timeAsDouble, expected - dt, expected + dt);
-        Assert.InRange(Time.unscaledTime, (float)(expected - dt), (float)(expected + dt));
+        double expected = frames * (double)DefaultFrameTime;
+        Assert.InRange(Time.timeAsDouble, expected - DefaultFrameTime, expected + DefaultFrameTime);
+        Assert.InRange(Time.unscaledTime, (float)(expected - DefaultFrameTime), (float)(expected + DefaultFrameTime));
     }
 }

@@ -4,14 +4,14 @@ using System.Runtime.InteropServices;
 
 namespace Pastrio.Desktop.Tests.Support;
 
-/// <summary>A running Pastrio child process that a test stops with a signal or a kill, or feeds a script on stdin.</summary>
-public sealed class RunningGame : IDisposable
+/// <summary>A running Pastrio child process that a test stops with a signal or a kill.</summary>
+public sealed class RunningPastrio : IDisposable
 {
     readonly Process _p;
     readonly Task<string> _stdout;
     readonly Task<string> _stderr;
 
-    RunningGame(Process p, bool keepStdin)
+    RunningPastrio(Process p, bool keepStdin)
     {
         _p = p;
         _stdout = p.StandardOutput.ReadToEndAsync();
@@ -20,21 +20,12 @@ public sealed class RunningGame : IDisposable
     }
 
     /// <summary>Starts the program with <paramref name="args"/>; with <paramref name="keepStdin"/> a "--script -" run waits for <see cref="SendScript"/>.</summary>
-    public static RunningGame Start(string workDir, IEnumerable<string> args, bool keepStdin = false, IDictionary<string, string>? env = null)
+    public static RunningPastrio Start(string workDir, IEnumerable<string> args, bool keepStdin = false, IDictionary<string, string?>? env = null)
     {
         UnignoreSignalsForChildren();
-        var dll = Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
-            UseShellExecute = false, WorkingDirectory = workDir,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("PASTRIO_DATA_DIR");
-        psi.Environment.Remove("PASTRIO_CONTENT_DIR");
-        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        return new RunningGame(Process.Start(psi)!, keepStdin);
+        var vars = new Dictionary<string, string?> { ["PASTRIO_DATA_DIR"] = null, ["PASTRIO_CONTENT_DIR"] = null };
+        if (env != null) foreach (var (k, v) in env) vars[k] = v;
+        return new RunningPastrio(ChildProcess.Start(PastrioRun.ProgramDll, args, workDir, vars, redirectStdin: true), keepStdin);
     }
 
     public int Id => _p.Id;
