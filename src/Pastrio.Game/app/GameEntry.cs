@@ -38,5 +38,6 @@ public static class GameEntry
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();
         SaveGuard.Register();
+        SaveFailureToast.Register();
     }
 }
