@@ -24,7 +24,15 @@ public class BadInputTests
         switch (form)
         {
             case "a plain file": File.WriteAllText(dir, "not a dir"); break;
-            case "read-only": mount = TmpfsMount.TryMount(dir, "ro,size=1m", out why); break;
+            case "read-only":
+                mount = TmpfsMount.TryMount(dir, "ro,size=1m", out why);
+                if (mount == null && Environment.UserName != "root")
+                {
+                    // Without root a directory without write permission is read-only enough.
+                    File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                    why = null;
+                }
+                break;
             default:
                 mount = TmpfsMount.TryMount(dir, "size=64k", out why);
                 mount?.Fill();
