@@ -49,6 +49,15 @@ public static class SaveGuard
         });
     }
 
+    /// <summary>
+    /// Puts the user record with its live coin texts, and the board they belong to, into the store without
+    /// flushing, so whatever flushes next writes coins and board of the same moment.
+    /// </summary>
+    public static void StageUserRecord()
+    {
+        if (User.Data.isDataLoaded) User.Data.StaticSetData("");
+    }
+
     internal static void OnSaveFailed(string reason)
     {
         double now = Time.unscaledTimeAsDouble;
@@ -93,8 +102,7 @@ public sealed class AutoSave : Behaviour
     public static void SaveIfChanged()
     {
         if (!User.Data.isDataLoaded) return;
-        if (Const.HasCoin) Const.SaveCoin();
-        User.Data.StaticSetData("");
+        SaveGuard.StageUserRecord();
         if (PreferenceStore.IsDirty) PreferenceStore.Save();
     }
 }
