@@ -16,6 +16,12 @@ public sealed class HostOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public bool Stats { get; set; }
+    /// <summary>
+    /// Window host: reuse a native window left open by an earlier host of this process and leave it open at
+    /// the end. Many hosts in one process (the window tests) share one window, because creating windows
+    /// again and again in one process is not reliable.
+    /// </summary>
+    public bool KeepWindowOpen { get; set; }
     /// <summary>Window frame rate cap; 0 runs uncapped with vsync off. Null follows the game's target (60).</summary>
     public int? MaxFps { get; set; }
     /// <summary>Open the audio device (window host). $PASTRIO_NO_AUDIO=1 turns it off.</summary>

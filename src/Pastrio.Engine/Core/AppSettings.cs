@@ -76,6 +76,9 @@ public static class AppSettings
 
     public static void Set(string path, object? value) => Overrides[path] = value;
 
+    /// <summary>The member as the file holds it, for callers that check its type up front.</summary>
+    public static bool TryGetRaw(string path, out JsonElement value) => Values.TryGetValue(path, out value);
+
     public static bool Has(string path) => Overrides.ContainsKey(path) || Values.ContainsKey(path);
 
     public static bool GetBool(string path, bool def)

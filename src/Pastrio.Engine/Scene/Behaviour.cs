@@ -16,18 +16,28 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal List<Routine> Routines = new();
 
-    /// <summary>Which of Update (1), LateUpdate (2) and FixedUpdate (4) this type overrides: the frame loop skips the rest.</summary>
-    internal int Hooks => _hooks >= 0 ? _hooks : _hooks = HooksOf(GetType());
-    int _hooks = -1;
+    /// <summary>Which of Update, LateUpdate and FixedUpdate this type overrides: the frame loop skips the rest.</summary>
+    internal World.FramePhase Hooks => _hooksKnown ? _hooks : HooksOfThis();
+    World.FramePhase _hooks;
+    bool _hooksKnown;
 
-    static readonly Dictionary<Type, int> HookCache = new();
+    World.FramePhase HooksOfThis()
+    {
+        _hooks = HooksOf(GetType());
+        _hooksKnown = true;
+        return _hooks;
+    }
 
-    static int HooksOf(Type t)
+    static readonly Dictionary<Type, World.FramePhase> HookCache = new();
+
+    static World.FramePhase HooksOf(Type t)
     {
         if (HookCache.TryGetValue(t, out var h)) return h;
         const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         bool Overrides(string name) => t.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
-        h = (Overrides(nameof(Update)) ? 1 : 0) | (Overrides(nameof(LateUpdate)) ? 2 : 0) | (Overrides(nameof(FixedUpdate)) ? 4 : 0);
+        h = (Overrides(nameof(Update)) ? World.FramePhase.Update : 0)
+            | (Overrides(nameof(LateUpdate)) ? World.FramePhase.LateUpdate : 0)
+            | (Overrides(nameof(FixedUpdate)) ? World.FramePhase.FixedUpdate : 0);
         HookCache[t] = h;
         return h;
     }
@@ -43,12 +53,15 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool isActiveAndEnabled => _enabled && !Destroyed && sceneObject.activeInHierarchy;
+    public bool isActiveAndEnabled => _enabled && !Destroyed && !TearingDown && sceneObject.activeInHierarchy;
+
+    // Set once destruction of this component has begun: from then on it runs and starts no routine.
+    internal bool TearingDown;
 
     internal override void ResetForClone()
     {
         base.ResetForClone();
-        Awoken = Started = EnabledCalled = StartQueued = false;
+        Awoken = Started = EnabledCalled = StartQueued = TearingDown = false;
         Routines = new List<Routine>();
     }
 
@@ -88,8 +101,14 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines()
     {
-        for (int i = Routines.Count - 1; i >= 0; i--)
-            Routines[i].Stop();
-        Routines.Clear();
+        // Take each one off the list before stopping it, so whatever the stop sets off cannot shift
+        // the entries still to be stopped.
+        while (Routines.Count > 0)
+        {
+            int last = Routines.Count - 1;
+            var r = Routines[last];
+            Routines.RemoveAt(last);
+            r.Stop();
+        }
     }
 }

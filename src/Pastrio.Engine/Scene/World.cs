@@ -3,9 +3,9 @@ namespace Pastrio.Engine;
 /// <summary>
 /// The one frame loop. Hosts call <see cref="BeginFrame"/>, draw, then <see cref="EndFrame"/>
 /// (or <see cref="Step"/> for both). Order within a frame:
-/// 1 time, 2 input edges, 3 scene activations, 4 Start of new components, 5 fixed steps, 6 Update,
-/// 7 routines, 8 engine components (animators, particles, audio), 9 LateUpdate, 10 UI clicks,
-/// — host draws — 11 end-of-frame routines and <see cref="EndOfFrame"/> handlers, 12 destruction.
+/// 1 time, 2 input edges, 3 scene activations, 4 delayed destroys that are due, 5 Start of new components,
+/// 6 fixed steps, 7 Update, 8 routines, 9 engine components (animators, particles, audio), 10 LateUpdate,
+/// 11 UI clicks, — host draws — 12 end-of-frame routines and <see cref="EndOfFrame"/> handlers, 13 destruction.
 /// Nothing else calls lifecycle methods.
 /// </summary>
 public static class World
@@ -17,7 +17,7 @@ public static class World
     static readonly List<EngineComponent> EngineComponents = new(64);
     static readonly List<SceneObject> DestroyObjects = new(32);
     static readonly List<Component> DestroyComponents = new(32);
-    static readonly List<(object target, float at)> Delayed = new();
+    static readonly List<(object target, double at)> Delayed = new();
     static float _fixedAccumulator;
     static bool _booted;
     static bool _removeDead;
@@ -98,7 +98,7 @@ public static class World
             for (int i = 0; i < Behaviours.Count; i++)
             {
                 var b = Behaviours[i];
-                if ((b.Hooks & 4) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, 2);
+                if ((b.Hooks & FramePhase.FixedUpdate) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.FixedUpdate);
             }
         }
         if (steps == 8) _fixedAccumulator = 0;
@@ -106,7 +106,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if ((b.Hooks & 1) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, 0);
+            if ((b.Hooks & FramePhase.Update) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.Update);
         }
 
         // Routines started this frame already ran their first step; their waits guard the frame.
@@ -122,7 +122,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if ((b.Hooks & 2) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, 1);
+            if ((b.Hooks & FramePhase.LateUpdate) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
         }
 
         Ui.ProcessPointer();
@@ -148,22 +148,34 @@ public static class World
         }
     }
 
-    static void Safe(Behaviour b, int phase)
+    /// <summary>The per-behaviour phases of a frame; also the set of them a behaviour type overrides.</summary>
+    [Flags]
+    internal enum FramePhase { Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+
+    static void Safe(Behaviour b, FramePhase phase)
     {
         try
         {
             switch (phase)
             {
-                case 0: b.Update(); break;
-                case 1: b.LateUpdate(); break;
+                case FramePhase.Update: b.Update(); break;
+                case FramePhase.LateUpdate: b.LateUpdate(); break;
                 default: b.FixedUpdate(); break;
             }
         }
         catch (Exception e)
         {
-            Log.Error($"{b}: {e}");
+            // The phase name is a constant string, so naming it costs nothing until something fails.
+            Log.Error($"{b}.{PhaseName(phase)}: {e}");
         }
     }
+
+    static string PhaseName(FramePhase phase) => phase switch
+    {
+        FramePhase.Update => nameof(Behaviour.Update),
+        FramePhase.LateUpdate => nameof(Behaviour.LateUpdate),
+        _ => nameof(Behaviour.FixedUpdate),
+    };
 
     static void Call(Behaviour b, Action<Behaviour> call, string what)
     {
@@ -256,7 +268,7 @@ public static class World
 
     internal static void QueueDestroy(SceneObject o, float delay)
     {
-        if (delay > 0) { Delayed.Add((o, Time.time + delay)); return; }
+        if (delay > 0) { Delayed.Add((o, Time.timeAsDouble + delay)); return; }
         if (o.DestroyQueued) return;
         o.DestroyQueued = true;
         DestroyObjects.Add(o);
@@ -264,7 +276,7 @@ public static class World
 
     internal static void QueueDestroy(Component c, float delay)
     {
-        if (delay > 0) { Delayed.Add((c, Time.time + delay)); return; }
+        if (delay > 0) { Delayed.Add((c, Time.timeAsDouble + delay)); return; }
         if (c.DestroyQueued) return;
         c.DestroyQueued = true;
         DestroyComponents.Add(c);
@@ -275,7 +287,7 @@ public static class World
         for (int i = Delayed.Count - 1; i >= 0; i--)
         {
             var (target, at) = Delayed[i];
-            if (Time.time < at) continue;
+            if (Time.timeAsDouble < at) continue;
             Delayed.RemoveAt(i);
             if (target is SceneObject so) QueueDestroy(so, 0);
             else QueueDestroy((Component)target, 0);
@@ -307,6 +319,7 @@ public static class World
         if (c.Destroyed) return;
         if (c is Behaviour b)
         {
+            b.TearingDown = true;
             Sleep(b);
             if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
         }
@@ -320,6 +333,7 @@ public static class World
     public static void DestroyImmediate(SceneObject o)
     {
         if (o.Destroyed) return;
+        MarkTearingDown(o);
         // Children first, like unwinding a tree.
         var children = o.transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -344,6 +358,16 @@ public static class World
         if (parent != null) parent.Children.Remove(o.transform);
         else o.scene.Roots.Remove(o);
         _removeDead = true;
+    }
+
+    // Marks the whole subtree first, so a routine stopped on one object cannot resume or start work on
+    // another object that is about to go in the same destruction.
+    internal static void MarkTearingDown(SceneObject o)
+    {
+        for (int i = 0; i < o.Components.Count; i++)
+            if (o.Components[i] is Behaviour b) b.TearingDown = true;
+        var children = o.transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkTearingDown(children[i].sceneObject);
     }
 
     // ---- application notifications ------------------------------------------------------

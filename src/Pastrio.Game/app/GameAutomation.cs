@@ -53,6 +53,8 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        ServicesAutomation.Register();
+        ServiceAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

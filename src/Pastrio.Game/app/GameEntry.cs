@@ -15,21 +15,28 @@ public static class GameEntry
     {
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
+        ServiceSettingsKeys.DeclareAll();
+        Pastrio.Platform.AdSettings.Declare();
     }
 
     /// <summary>
     /// Loads the authored data and registers assets, scenes, script commands and summary fields.
     /// Call once per process, after the preference store is open and before boot. A missing or damaged
-    /// data file throws <see cref="DataFileException"/>.
+    /// data file throws <see cref="DataFileException"/>; an unusable service setting <see cref="SettingsException"/>.
     /// </summary>
     public static void Register()
     {
+        ServicesStartup.ApplySettings();
+        Pastrio.Platform.AdSettings.Validate();
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();
+        TuningCheck.Run();
         UIScreens.Register();
+        SoundClips.Register();
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();
+        SaveGuard.Register();
     }
 }

@@ -20,6 +20,12 @@ public sealed class MainGameBootstrap : Behaviour
         common.AddComponent<ResourceManager>();
         common.AddComponent<SaveLoadManager>();
         common.AddComponent<MasterDataManager>();
+        ServicesStartup.AddTo(common);
+        common.AddComponent<Velkit.Manager.SoundManager>();
+        common.AddComponent<AudioManager>();
+        AudioManager.CommonHub = () => Velkit.Manager.SoundManager.Inst;
+        SystemScreens.Build(common.transform);
+        common.AddComponent<Velkit.Manager.AdsManager>();
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();
@@ -39,11 +45,13 @@ public sealed class MainGameBootstrap : Behaviour
     IEnumerator Boot()
     {
         TouchController.GameStartedGate = () => IsStarted;
+        ServicesStartup.Start(this);
         // The event log counts the launch on its first use; the loading events of the full start-up do that.
         _ = MirelLog.Inst;
         UserDataStartup.LoadOnServicesReady();
         while (!MasterDataManager.IsInitialized) yield return null;
         UserDataStartup.LoadAfterMasterData();
+        AudioManager.IsActiveSE = AudioManager.IsActiveBGM = User.Data.IsSoundActive;
         Game.Reset();
         User.Data.ResetLvIfStageChanged();
 

@@ -21,17 +21,17 @@ public static class DebugBoard
         var template = AssetContainer.Inst?.GetDonutTemplate();
         if (template == null) return;
         for (int i = 0; i < stage.StackPosList.Count; i++)
-            User.ShopUnlockData.Unlock(1, i + 1000);
+            User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
         var colors = ParameterContainer.Inst?.ReleaseDonutOrderList ?? [DonutColor.Blown];
         int inPlay = Math.Clamp(stage.StackPosList.Count - 1, 1, colors.Count);
         foreach (var plate in stage.StackPosList)
         {
-            plate.DeleteOveredDonuts(18);
+            plate.DeleteOveredDonuts(StackPos.PlateCapacity);
             int added = 0;
-            while (added < 18)
+            while (added < StackPos.PlateCapacity)
             {
                 var color = colors[EngineRandom.Range(0, inPlay)];
-                int run = Math.Min(EngineRandom.Range(2, 6), 18 - added);
+                int run = Math.Min(EngineRandom.Range(2, 6), StackPos.PlateCapacity - added);
                 for (int k = 0; k < run; k++, added++)
                 {
                     var donut = SceneObject.Instantiate(template, plate.transform).GetComponent<Donut>()!;

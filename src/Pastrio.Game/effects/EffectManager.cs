@@ -38,16 +38,12 @@ public sealed class EffectManager : Behaviour
     public List<Template> FlyTxtList = new();
     public Template? TmpText, TmpBalloon;
     public List<Template> EmojiEffList = new();
-    Dictionary<int, Text> _tmpText = new();
     public List<EffData> QueueEffList = new();
 
     /// <summary>Colour of a sale text at full price.</summary>
     public static readonly Color SaleTextColor = Color.FromBytes(36, 255, 56, 255);
 
     protected override void Awake() => Inst = this;
-
-    /// <summary>A label created earlier under <paramref name="id"/>, or none.</summary>
-    public Text? GetTmpText(int id) => _tmpText.TryGetValue(id, out var t) && t.IsAlive ? t : null;
 
     protected override void OnDestroy()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Pastrio.Engine;
 
@@ -26,6 +27,51 @@ public static partial class User
         static FieldInfo[]? _fields;
 
         static FieldInfo[] StaticFields => _fields ??= PublicStaticFields(typeof(T));
+
+        static object?[]? _defaults;
+
+        /// <summary>
+        /// Keeps the declared values of the record's fields. Each record calls this from its static constructor,
+        /// which runs right after its field initialisers, so a new field is reset without a second list to keep.
+        /// </summary>
+        protected static void CaptureDefaults()
+        {
+            var fields = StaticFields;
+            var values = new object?[fields.Length];
+            for (int i = 0; i < fields.Length; i++) values[i] = CopyOf(fields[i].GetValue(null));
+            _defaults = values;
+        }
+
+        /// <summary>Puts every field back to its declared value (fresh copies of lists and maps) and marks the record unloaded.</summary>
+        internal static void ResetToDefaults()
+        {
+            RuntimeHelpers.RunClassConstructor(typeof(T).TypeHandle);
+            var values = _defaults ?? throw new InvalidOperationException($"{typeof(T).FullName} does not capture its defaults");
+            var fields = StaticFields;
+            for (int i = 0; i < fields.Length; i++) fields[i].SetValue(null, CopyOf(values[i]));
+            isDataLoaded = false;
+        }
+
+        // Picks the collection's own copying constructor: a list from its items, a map from a map.
+        static object CopyCollection(object value)
+        {
+            var t = value.GetType();
+            var arg = value is System.Collections.IDictionary
+                ? typeof(IDictionary<,>).MakeGenericType(t.GetGenericArguments())
+                : typeof(IEnumerable<>).MakeGenericType(t.GetGenericArguments());
+            var ctor = t.GetConstructor([arg]) ?? throw new InvalidOperationException($"{t} cannot be copied");
+            return ctor.Invoke([value]);
+        }
+
+        // Collections are copied so that play never edits the kept defaults.
+        static object? CopyOf(object? value) => value switch
+        {
+            null or string => value,
+            Array a => a.Clone(),
+            System.Collections.IDictionary or System.Collections.IList when value.GetType().IsGenericType
+                => CopyCollection(value),
+            _ => value,
+        };
 
         internal static FieldInfo[] PublicStaticFields(Type t) => t
             .GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
@@ -59,6 +105,9 @@ public static partial class User
 
         public static void StaticSetData(string additionalSurfix)
         {
+            // The balance goes with every write of the main record, so a spend is never stored without
+            // its payment (the large-number spend leaves the texts to the next save).
+            if (typeof(T) == typeof(Data) && Const.HasCoin) Const.SaveCoin();
             var prefix = Prefix(typeof(T), additionalSurfix);
             foreach (var f in StaticFields)
                 WriteValue(prefix + f.Name, f.GetValue(null));
@@ -127,6 +176,7 @@ public static partial class User
         if (!PreferenceStore.HasKey(key) && !PreferenceStore.HasKey(listKey)) return;
 
         var t = f.FieldType;
+        if (!KindFits(key, listKey, t)) return;
         if (t == typeof(float))
             f.SetValue(target, PreferenceStore.GetFloat(key, (float)f.GetValue(target)!));
         else if (t == typeof(bool))
@@ -180,6 +230,24 @@ public static partial class User
         }
     }
 
+    // A value stored as another kind than its field's is damage, not a default: it is logged with the
+    // expected and found kinds and kept aside, and the field keeps its default.
+    static bool KindFits(string key, string listKey, Type t)
+    {
+        bool isList = t == typeof(List<float>) || t == typeof(List<int>) || t == typeof(Dictionary<float, bool>);
+        string k = isList ? listKey : key;
+        var expected = t == typeof(float) ? PrefsKind.Float
+            : t == typeof(string) || t == typeof(long) || isList ? PrefsKind.String
+            : t == typeof(bool) || t == typeof(int) || t.IsEnum ? PrefsKind.Int
+            : PrefsKind.None;
+        var found = PreferenceStore.KindOf(k);
+        if (expected == PrefsKind.None || found == PrefsKind.None || found == expected) return true;
+        PreferenceStore.ReportDamaged(k, $"expected {KindName(expected)}, found {KindName(found)}");
+        return false;
+    }
+
+    static string KindName(PrefsKind k) => k.ToString().ToLowerInvariant();
+
     static string[] SplitList(string text) =>
         string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split(ListKeyseparator);
 
@@ -216,6 +284,8 @@ public static partial class User
     /// <summary>The main user record.</summary>
     public sealed class Data : DataUtil<Data>
     {
+        static Data() => CaptureDefaults();
+
         public static float Coin = 0;
         public static float GachaCoin = 0;
         public static int StageID = 0;
@@ -289,21 +359,13 @@ public static partial class User
         }
 
         /// <summary>Back to the state of a fresh install (tests and debug tools).</summary>
-        internal static void ResetToDefaults()
-        {
-            Coin = 0; GachaCoin = 0; StageID = 0; StageDispOffset = 1; BonusProgress = 0; HighScore = 0;
-            IsSoundActive = true; IsVibrationActive = true; CoinStr = "0"; TotalGetCoin = 0;
-            Lv = new() { 1, 1, 1 }; StartLv = new() { 1, 1, 1 }; SaveStageID = -1;
-            LastBootTime = Const.DEFAULT_DAY; SkinID = 0; Score = "0"; NextUnlockSkinID = 1;
-            CanUnlockSkinIDList = new() { 0 }; RewardGaugeProgress = 0; IsGetWelcomeBonus = false;
-            EndTutorialIDList = new(); ReleaseIDList = new(); FeverPoint = 0; GamePlayMode = 0; SaveDataJson = "";
-            isDataLoaded = false;
-        }
     }
 
     /// <summary>Unlocked shop items and plates: entry i unlocks (Type[i], Id[i]).</summary>
     public sealed class ShopUnlockData : DataUtil<ShopUnlockData>
     {
+        static ShopUnlockData() => CaptureDefaults();
+
         public static List<float> Type = new() { 0 };
         public static List<float> Id = new() { 0 };
 
@@ -320,6 +382,9 @@ public static partial class User
             if (IsUnlock(type, id)) return;
             Type.Add(type);
             Id.Add(id);
+            // The unlock and the balance that paid for it reach the disk in one flush: after a crash
+            // either both happened or neither did.
+            if (Data.isDataLoaded) Data.StaticSetData("");
             StaticSave("");
         }
 
@@ -332,16 +397,12 @@ public static partial class User
             return result;
         }
 
-        internal static void ResetToDefaults()
-        {
-            Type = new() { 0 };
-            Id = new() { 0 };
-            isDataLoaded = false;
-        }
     }
 
     public sealed class LoginBonus : DataUtil<LoginBonus>
     {
+        static LoginBonus() => CaptureDefaults();
+
         public static string LastLoginDay = "";
         public static int LoginCnt = 0;
 
@@ -362,12 +423,6 @@ public static partial class User
             StaticSave("");
         }
 
-        internal static void ResetToDefaults()
-        {
-            LastLoginDay = "";
-            LoginCnt = 0;
-            isDataLoaded = false;
-        }
     }
 
     /// <summary>Never loaded or saved; kept for the code base's skin flags.</summary>

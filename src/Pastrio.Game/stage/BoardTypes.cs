@@ -5,7 +5,7 @@ using Pastrio.Engine;
 /// <summary>Donut colours; the value is also the index of the colour's icon in the donut sprite list.</summary>
 public enum DonutColor
 {
-    Blown = 0,
+    Blown = 0,          // spelling is stored in saves and data files: never correct it
     Red = 1,
     LightBlue = 2,
     Orange = 3,
@@ -14,7 +14,7 @@ public enum DonutColor
     Yellow = 6,
     Matcha = 7,
     Purple = 8,
-    LightBlown = 9,
+    LightBlown = 9,     // spelling is stored in saves and data files: never correct it
     Indigo = 10,
 }
 
@@ -31,7 +31,7 @@ public enum TakeoutType
 {
     Small = 0,
     Double = 1,
-    Lerge = 2,
+    Lerge = 2,          // spelling is used by the box-set data: never correct it
 }
 
 /// <summary>Something a tap can mean: a donut answers its holder, a plate or box answers itself.</summary>

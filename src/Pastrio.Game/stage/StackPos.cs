@@ -6,7 +6,17 @@ using Pastrio.Engine;
 /// <summary>A plate: a vertical stack of donuts, bottom first. Locked until bought.</summary>
 public class StackPos : Behaviour, IStacker, ITouchStack
 {
-    const int ShopUnlockKind = 1;
+    /// <summary>The shop-unlock kind under which bought plates are stored (saves depend on it).</summary>
+    public const int ShopUnlockKind = 1;
+
+    /// <summary>A plate's stored unlock id is its index plus this (saves depend on it).</summary>
+    public const int ShopUnlockIdOffset = 1000;
+
+    /// <summary>How many donuts a plate holds before making room.</summary>
+    public const int PlateCapacity = 18;
+
+    /// <summary>The stored unlock id of plate <paramref name="plateId"/>.</summary>
+    public static int ShopUnlockId(int plateId) => plateId + ShopUnlockIdOffset;
 
     public List<Collider> _touchColList = new();
     public StackAreaView? StackAreaView;
@@ -20,8 +30,8 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     public int StackCount => _stackedDonutList.Count;
     public int Id => _id;
     public IReadOnlyList<Donut> Donuts => _stackedDonutList;
-    protected virtual int limitCount => 18;
-    public int tutorialID => _id + 1000;
+    protected virtual int limitCount => PlateCapacity;
+    public int tutorialID => ShopUnlockId(_id);
     public virtual float RandomAlignRange => 0.1f;
     public virtual Quaternion DonutRot => Quaternion.Identity;
     public virtual Vector3 DonutScale => ParameterContainer.Inst?.GameSetting.StackedDonutScale ?? Vector3.One;
@@ -136,7 +146,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         if (shake != null) StartRoutine(shake.Shake(transform));
     }
 
-    public virtual bool IsRelease() => User.ShopUnlockData.IsUnlock(ShopUnlockKind, _id + 1000);
+    public virtual bool IsRelease() => User.ShopUnlockData.IsUnlock(ShopUnlockKind, ShopUnlockId(_id));
 
     public int GetReleaseCost()
     {
@@ -150,7 +160,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         int cost = GetReleaseCost();
         if (!Const.Coin.CanPay(cost)) return;
         Const.UseCoin(cost);
-        User.ShopUnlockData.Unlock(ShopUnlockKind, _id + 1000);
+        User.ShopUnlockData.Unlock(ShopUnlockKind, ShopUnlockId(_id));
         UpdateViewArea();
         MirelLog.Send(LogKey.Event_2000_ReleaseArea, new List<LogParam>
         {

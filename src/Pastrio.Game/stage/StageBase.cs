@@ -30,7 +30,7 @@ public class StageBase : Behaviour
     TakeoutBox[]? _takeoutBoxesSrc;
     TakeoutBox?[]? _takeoutBoxes;
     IStacker? _stackPos;
-    bool _isMoveing;
+    bool _isMoveing;                // spelling is the state summary's "isMoveing": keep it
     List<DonutColor>? _allColor;
     List<DonutColor> _currentColorList = new();
     int _releaseDonutCnt = 1;

@@ -52,7 +52,7 @@ public sealed class TakeoutBoxSetLayout
 
     public BoxSet Small = new();
     public BoxSet Double = new();
-    public BoxSet Lerge = new();
+    public BoxSet Lerge = new();    // member name is the data file's key: never correct its spelling
 
     public sealed class BoxSet
     {

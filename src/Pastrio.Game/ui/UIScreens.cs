@@ -121,13 +121,12 @@ public static class UIScreens
         var view = textObj.AddComponent<CoinView>();
         view.Label = text;
 
-        var coin = (UICoin)root.AddComponent(new UICoin
+        root.AddComponent(new UICoin
         {
             _coinview = view,
             CoinIcon = icon.GetComponent<RectTransform>(),
             _coinSprite = UISprites.Get(UISprites.Coin),
         });
-        _ = coin;
         return root;
     }
 

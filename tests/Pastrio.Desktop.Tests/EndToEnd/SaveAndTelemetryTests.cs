@@ -87,7 +87,7 @@ public class SaveAndTelemetryTests
             File.Copy(f, Path.Combine(content, rel));
         }
         File.WriteAllText(Path.Combine(content, "ParameterContainer.json"), "{ \"ReleaseCostList\": [0, \"free\"] }");
-        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "5"], env: new Dictionary<string, string> { ["PASTRIO_CONTENT_DIR"] = content });
+        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "5"], env: new Dictionary<string, string?> { ["PASTRIO_CONTENT_DIR"] = content });
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("ParameterContainer.json", r.Stderr);
         Assert.DoesNotContain("   at ", r.Stderr);

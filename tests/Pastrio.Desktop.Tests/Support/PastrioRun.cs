@@ -31,24 +31,19 @@ public sealed class PastrioRun : IDisposable
     public Result Headless(params string[] args)
         => Run(["--headless", "--data-dir", DataDir, "--seed", "7", .. args]);
 
-    public Result Run(IEnumerable<string> args, int timeoutMs = 120_000, IDictionary<string, string>? env = null)
+    /// <summary>The program as the tests run it: this build's Pastrio.Desktop.dll.</summary>
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll");
+
+    /// <summary>
+    /// Runs the program in this run's work dir. The caller's data and content dirs never leak in;
+    /// <paramref name="env"/> sets variables, and a null value removes one.
+    /// </summary>
+    public Result Run(IEnumerable<string> args, int timeoutMs = 120_000, IDictionary<string, string?>? env = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = WorkDir };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("PASTRIO_DATA_DIR");
-        psi.Environment.Remove("PASTRIO_CONTENT_DIR");
-        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(true);
-            throw new TimeoutException($"Pastrio did not finish: {string.Join(' ', args)}");
-        }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        var vars = new Dictionary<string, string?> { ["PASTRIO_DATA_DIR"] = null, ["PASTRIO_CONTENT_DIR"] = null };
+        if (env != null) foreach (var (k, v) in env) vars[k] = v;
+        var r = ChildProcess.Run(ProgramDll, args, WorkDir, vars, timeoutMs);
+        return new Result(r.ExitCode, r.Stdout, r.Stderr);
     }
 
     public JsonDocument ReadJson(string name) => JsonDocument.Parse(File.ReadAllText(PathOf(name)));

@@ -51,6 +51,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         EngineRandom.InitState(7);
         WindowScene? built = null;
         SceneManager.Register("WindowProbe", _ => built = build());
+        // One native window serves every window test of the run.
+        options.KeepWindowOpen = true;
         try
         {
             host = new WindowHost(options);
@@ -302,17 +304,9 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     public void Without_a_display_the_program_says_so_and_exits_1()
     {
         using var run = new PastrioRun();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = run.WorkDir };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll"));
-        foreach (var a in new[] { "--data-dir", run.DataDir, "--frames", "1" }) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment.Remove("PASTRIO_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        _ = p.StandardOutput.ReadToEndAsync();
-        var err = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000));
-        Assert.Equal(1, p.ExitCode);
-        Assert.Contains("no display", err);
+        var r = run.Run(["--data-dir", run.DataDir, "--frames", "1"], 60_000,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no display", r.Stderr);
     }
 }

@@ -3,7 +3,7 @@ using Pastrio.Engine;
 
 namespace Pastrio.Engine.Tests.Physics;
 
-public class RaycastTests : EngineTest
+public class RaycastTests : WorldFixture
 {
     static T Make<T>(string name, Vector3 pos, int layer) where T : Collider, new()
     {

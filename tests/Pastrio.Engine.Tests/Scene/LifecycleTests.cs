@@ -2,7 +2,7 @@ using Pastrio.Engine;
 
 namespace Pastrio.Engine.Tests.Scene;
 
-public class LifecycleTests : EngineTest
+public class LifecycleTests : WorldFixture
 {
     [Fact]
     public void Lifecycle_runs_in_its_fixed_order()
@@ -45,7 +45,7 @@ public class LifecycleTests : EngineTest
         calls.Clear();
         bool aliveAtEndOfFrame = false;
         World.EndOfFrame += () => aliveAtEndOfFrame = o.IsAlive;
-        World.BeginFrame(Dt);
+        World.BeginFrame(DefaultFrameTime);
         SceneObject.Destroy(o);
         Assert.True(o.IsAlive);
         Assert.NotNull(SceneObject.Find("child"));

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pastrio.Engine.Tests.Scene;
 
-public class TransformTests : EngineTest
+public class TransformTests : WorldFixture
 {
     /// <summary>A grandchild's world placement, read once (and kept), follows every kind of change above it.</summary>
     [Theory]

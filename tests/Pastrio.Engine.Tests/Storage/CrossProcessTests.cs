@@ -18,18 +18,7 @@ static class Child
         return dll;
     });
 
-    public static Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Dll.Value);
-        foreach (string a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
+    public static Process Start(params string[] args) => ChildProcess.Start(Dll.Value, args);
 }
 
 public class CrossProcessTests

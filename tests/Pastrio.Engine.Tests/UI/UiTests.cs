@@ -3,7 +3,7 @@ using Pastrio.Engine;
 
 namespace Pastrio.Engine.Tests.UI;
 
-public class UiTests : EngineTest
+public class UiTests : WorldFixture
 {
     static (SceneObject obj, RectTransform rt) Element(string name, Transform parent, Vector2 pos, Vector2 size)
     {
@@ -74,7 +74,7 @@ public class UiTests : EngineTest
         Assert.Equal(0, clicks);
     }
 
-    static void Tap(Vector2 p)
+    void Tap(Vector2 p)
     {
         Input.SetMousePosition(p);
         Input.SetMouseButton(true);

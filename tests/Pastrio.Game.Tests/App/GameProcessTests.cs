@@ -23,15 +23,15 @@ public sealed class ProcA : RecordingProcess { }
 public sealed class ProcB : RecordingProcess { }
 public sealed class ProcUnregistered : RecordingProcess { }
 
-public class GameProcessTests : IDisposable
+public class GameProcessTests : GameWorldFixture
 {
-    public GameProcessTests()
-    {
-        World.Reset();
-        GameProcessManager.ReleaseInstance();
-    }
+    public GameProcessTests() => GameProcessManager.ReleaseInstance();
 
-    public void Dispose() => GameProcessManager.ReleaseInstance();
+    public override void Dispose()
+    {
+        GameProcessManager.ReleaseInstance();
+        base.Dispose();
+    }
 
     static GameProcessManager Manager => GameProcessManager.Instance;
 

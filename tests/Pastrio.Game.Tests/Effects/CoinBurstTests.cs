@@ -4,9 +4,8 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>The coin burst: out, hover, home onto the target by the end of life; drawn by a fixed pool of images.</summary>
-public class CoinBurstTests : IDisposable
+public class CoinBurstTests : GameWorldFixture
 {
-    const float Dt = 1f / 60f;
     readonly UIParticleSystem _system;
     readonly ScriptableParticle _coins;
     readonly Driver _driver;
@@ -20,7 +19,6 @@ public class CoinBurstTests : IDisposable
 
     public CoinBurstTests()
     {
-        World.Reset();
         EngineRandom.InitState(7);
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var o = new SceneObject("Coins", canvas.transform);
@@ -30,10 +28,6 @@ public class CoinBurstTests : IDisposable
         _driver = new SceneObject("Driver").AddComponent<Driver>();
         _driver.Coins = _coins;
     }
-
-    public void Dispose() => World.Reset();
-
-    static void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
 
     Particle[] Live()
     {

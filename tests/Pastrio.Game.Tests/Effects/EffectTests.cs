@@ -4,16 +4,13 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>Timed effect spawns, the fly text's rise, the sale text, and the coin burst's flight.</summary>
-public class EffectTests : IDisposable
+public class EffectTests : GameWorldFixture
 {
-    const float Dt = 1f / 60f;
+    const float Dt = DefaultFrameTime;
     readonly EffectManager _effects;
 
     public EffectTests()
     {
-        World.Reset();
-        Screen.width = 540;
-        Screen.height = 960;
         _ = new ParameterContainer();
         AssetContainer.Parse("{}");
         UIScreens.Register();
@@ -22,14 +19,6 @@ public class EffectTests : IDisposable
         UIScreens.BuildSceneUi().Init();
         _effects = EffectManager.Inst!;
     }
-
-    public void Dispose()
-    {
-        World.Reset();
-        StageViews.Reset();
-    }
-
-    static void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
 
     static Vector2 Pos(SceneObject o) => o.GetComponent<RectTransform>()!.anchoredPosition;
 

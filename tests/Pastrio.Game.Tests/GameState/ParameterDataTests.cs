@@ -88,7 +88,7 @@ public class ParameterDataTests : GameDataEnv
         AssetContainer.LoadAssetRefAsync<object>(found);
         AssetContainer.LoadAssetRefAsync<object>(missing);
         var ended = new List<string>();
-        var host = new SceneObject("host").AddComponent<DataRoutineHost>();
+        var host = new SceneObject("host").AddComponent<TestHost>();
         host.StartRoutine(AssetContainer.AwaitLoad(found, () => ended.Add("found")));
         host.StartRoutine(AssetContainer.AwaitLoad(missing, () => ended.Add("missing")));
         Frames(3);

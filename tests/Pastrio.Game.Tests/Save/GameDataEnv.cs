@@ -7,16 +7,15 @@ namespace Pastrio.Game.Tests;
 /// A fresh install: an empty data dir bound to the preference store, the content dir pointing at the
 /// repository's data/, every save record, coin value, session counter and service stand-in at its start.
 /// </summary>
-public abstract class GameDataEnv : IDisposable
+public abstract class GameDataEnv : GameWorldFixture
 {
-    protected const float Dt = 1f / 60;
+    protected const float Dt = DefaultFrameTime;
     protected readonly string DataDir;
     protected readonly List<(LogLevel level, string text)> LogLines = new();
     readonly Action<LogLevel, string> _onLog;
 
     protected GameDataEnv()
     {
-        World.Reset();
         AppSettings.Reset();
         GameSettingsKeys.DeclareAll();
         DataDir = Path.Combine(Path.GetTempPath(), "pastrio-test-" + Guid.NewGuid().ToString("N"));
@@ -24,39 +23,19 @@ public abstract class GameDataEnv : IDisposable
         AppPaths.DataDir = DataDir;
         AppPaths.ContentDir = RepoDataDir();
         PreferenceStore.Open(DataDir);
-        User.ResetAll();
-        Const.ResetCoin();
-        Const.Session.Reset();
-        global::Game.Clear();
-        AnalyticsSdk.Reset();
-        RemoteConfigSdk.Reset();
         _onLog = (level, text) => LogLines.Add((level, text));
         Log.Written += _onLog;
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Log.Written -= _onLog;
-        AnalyticsSdk.Reset();
+        base.Dispose();
         PreferenceStore.Close();
-        World.Reset();
-        Time.Now = () => DateTime.Now;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 
     protected bool Logged(string text) => LogLines.Any(l => l.text.Contains(text, StringComparison.Ordinal));
-
-    protected static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.Step(Dt);
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds (at most 600).</summary>
-    protected static void FramesUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 600 && !done(); i++) World.Step(Dt);
-        Assert.True(done(), "condition not reached within 600 frames");
-    }
 
     /// <summary>The store's values as text, for exact comparisons.</summary>
     protected static string Stored(string key)
@@ -75,9 +54,4 @@ public abstract class GameDataEnv : IDisposable
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Pastrio.sln"))) dir = dir.Parent;
         return dir == null ? Path.Combine(AppContext.BaseDirectory, "data") : Path.Combine(dir.FullName, "data");
     }
-}
-
-/// <summary>A bare component that hosts routines in the data tests.</summary>
-public sealed class DataRoutineHost : Behaviour
-{
 }

@@ -34,7 +34,7 @@ public class MasterDataTests : GameDataEnv
 
     static bool RunToEnd(IEnumerator routine)
     {
-        var r = new SceneObject("host").AddComponent<DataRoutineHost>().StartRoutine(routine);
+        var r = new SceneObject("host").AddComponent<TestHost>().StartRoutine(routine);
         for (int i = 0; i < 20 && !r.IsDone; i++) World.Step(Dt);
         return r.IsDone;
     }
@@ -44,7 +44,7 @@ public class MasterDataTests : GameDataEnv
     {
         BringUpResources();
         new SceneObject("master").AddComponent<MasterDataManager>();
-        FramesUntil(() => MasterDataManager.IsInitialized);
+        RunUntil(() => MasterDataManager.IsInitialized);
 
         Assert.True(MasterNameData.AllData.Count >= 3);
         Assert.All(MasterNameData.AllData, n => Assert.False(string.IsNullOrWhiteSpace(n.name)));

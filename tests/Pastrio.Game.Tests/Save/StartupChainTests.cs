@@ -25,7 +25,7 @@ public class StartupChainTests : GameDataEnv
         common.AddComponent<MasterDataManager>();
         MirelLog.Send(LogKey.Event_0010_Splash, null, "");
         UserDataStartup.LoadOnServicesReady();
-        FramesUntil(() => MasterDataManager.IsInitialized && AnalyticsManager.Inst!.Initialized);
+        RunUntil(() => MasterDataManager.IsInitialized && AnalyticsManager.Inst!.Initialized);
         UserDataStartup.LoadAfterMasterData();
         MirelLog.Send(LogKey.Event_GameLoading_000, null, "");
     }

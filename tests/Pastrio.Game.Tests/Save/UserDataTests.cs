@@ -157,4 +157,30 @@ public class UserDataTests : GameDataEnv
         Assert.Equal("i:3", Stored("User+Data_SaveStageID"));
         Assert.Equal("s:1,1,1", Stored("User+Data_Lv_key")); // saved before the padding
     }
+
+    [Fact]
+    public void A_reset_restores_every_declared_value_and_never_shares_the_kept_collections()
+    {
+        FreshStart();
+        User.Data.Coin = 12;
+        User.Data.CoinStr = "999";
+        User.Data.IsSoundActive = false;
+        User.Data.Lv.Add(9);
+        User.Data.EndTutorial(4);
+        User.ShopUnlockData.Unlock(1, 1003);
+        User.LoginBonus.LoginCnt = 3;
+
+        User.ResetAll();
+        User.Data.Lv.Add(7);           // play edits the fresh copy, not the kept defaults
+        User.ResetAll();
+
+        Assert.Equal(0f, User.Data.Coin);
+        Assert.Equal("0", User.Data.CoinStr);
+        Assert.True(User.Data.IsSoundActive);
+        Assert.Equal(new List<float> { 1, 1, 1 }, User.Data.Lv);
+        Assert.Empty(User.Data.EndTutorialIDList);
+        Assert.Equal(new List<float> { 0 }, User.ShopUnlockData.Id);
+        Assert.Equal(0, User.LoginBonus.LoginCnt);
+        Assert.False(User.Data.isDataLoaded);
+    }
 }

@@ -4,7 +4,7 @@ using Pastrio.Engine;
 
 namespace Pastrio.Game.Tests;
 
-public class BoardTypesTests
+public class BoardTypesTests : GameWorldFixture
 {
     sealed class FakeHolder : IStacker, ITouchStack
     {
@@ -35,8 +35,6 @@ public class BoardTypesTests
     {
         public IStacker StackObj => holder;
     }
-
-    public BoardTypesTests() => World.Reset();
 
     [Fact]
     public void Enumerations_have_their_fixed_values()

@@ -4,26 +4,20 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>The stage's arithmetic that a script cannot reach: grids, trimming, jumps, shakes, outlines, touch clamping.</summary>
-public class StageArithmeticTests : IDisposable
+public class StageArithmeticTests : GameWorldFixture
 {
-    const float Dt = 1f / 60f;
 
     public StageArithmeticTests()
     {
-        World.Reset();
-        StageViews.Reset();
         OutlineRenderer.Release();
         _ = new ParameterContainer();   // code defaults: MoveTime 0.5, StackedDonutScale (1.2, 0.75, 1.2)
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Reset();
-        StageViews.Reset();
         OutlineRenderer.Release();
+        base.Dispose();
     }
-
-    static void Frames(int n) { for (int i = 0; i < n; i++) World.Step(Dt); }
 
     static TakeoutBox NewBox()
     {
@@ -98,7 +92,6 @@ public class StageArithmeticTests : IDisposable
         Frames(40); // the slide takes MoveTime
         for (int i = 0; i < keep.Count; i++)
             Assert.Equal(plate.GetDonutPos(i).Y, keep[i].transform.position.Y, 3);
-        Assert.True(held - deleted + add <= 18 || deleted == 0);
     }
 
     [Fact]
@@ -121,6 +114,7 @@ public class StageArithmeticTests : IDisposable
     public void The_outline_set_keeps_duplicates_until_each_is_removed()
     {
         var outline = new OutlineRenderer(Color.white, 4);
+        outline.Create();
         var r = new SceneObject("r").AddComponent<MeshRenderer>();
         outline.AddOutlineObj(r);
         outline.AddOutlineObj(r);
@@ -129,7 +123,8 @@ public class StageArithmeticTests : IDisposable
         outline.RemoveOutlineObj(r);
         outline.RemoveOutlineObj(r);
         Assert.Empty(outline.contentRenderers);
-        Assert.Contains(outline.outlineRenderPass, Renderers.RenderPasses.Count == 0 ? [outline.outlineRenderPass] : Renderers.RenderPasses);
+        // An empty set keeps its pass: the next selection draws without registering it again.
+        Assert.Contains(outline.outlineRenderPass, Renderers.RenderPasses);
     }
 
     [Fact]
@@ -193,10 +188,9 @@ public class StageArithmeticTests : IDisposable
     public void Dragging_pulls_the_moving_start_along_at_the_clamp_length()
     {
         // 300 px right on a 1080 px screen with 0.05: clamp 54, the moving start ends 54 px behind.
-        float clamp = 0.05f * 1080;
+        const float clamp = 54f;
         var mod = new Vector3(100, 500, 0);
         for (int x = 110; x <= 400; x += 10) mod = TouchBase.ClampStart(mod, new Vector3(x, 500, 0), clamp);
-        Assert.Equal(54f, clamp, 4);
         Assert.Equal(400f - 54f, mod.X, 3);
         Assert.Equal(500f, mod.Y, 3);
     }

@@ -10,7 +10,7 @@ public class RemoteConfigTests : GameDataEnv
 
     static bool RunToEnd(IEnumerator routine)
     {
-        var host = new SceneObject("rc").AddComponent<DataRoutineHost>();
+        var host = new SceneObject("rc").AddComponent<TestHost>();
         var r = host.StartRoutine(routine);
         for (int i = 0; i < 20 && !r.IsDone; i++) World.Step(Dt);
         return r.IsDone;

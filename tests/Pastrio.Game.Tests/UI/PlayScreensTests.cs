@@ -155,7 +155,7 @@ public class PlayScreensTests : GameDataEnv
         int before = DonutCount(stage);
         btn.Btn!.onClick.Invoke();
         Assert.Equal(UITitle.SupplyEnabled, btn.State);
-        FramesUntil(() => !stage.IsMoveing);
+        RunUntil(() => !stage.IsMoveing);
         before = DonutCount(stage);
 
         btn.Btn.onClick.Invoke();
@@ -166,7 +166,7 @@ public class PlayScreensTests : GameDataEnv
         btn.Btn.onClick.Invoke();   // pressed again quickly: nothing more
         Assert.Equal(after, DonutCount(stage));
 
-        FramesUntil(() => btn.State == UITitle.SupplyEnabled);
+        RunUntil(() => btn.State == UITitle.SupplyEnabled);
         Assert.False(stage.IsMoveing);
         Assert.False(btn.ActiveObjList[0][0].activeSelf);
     }

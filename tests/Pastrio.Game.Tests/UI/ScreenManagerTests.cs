@@ -4,17 +4,14 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>Opening, closing and ordering of screens by key, and the canvas conversions of the screen manager.</summary>
-public class ScreenManagerTests : IDisposable
+public class ScreenManagerTests : GameWorldFixture
 {
-    const float Dt = 1f / 60f;
+    const float Dt = DefaultFrameTime;
     readonly List<string> _closed = new();
     readonly UIManager _manager;
 
     public ScreenManagerTests()
     {
-        World.Reset();
-        Screen.width = 540;
-        Screen.height = 960;
         AssetContainer.Parse("""
             { "UI": { "Coin": "T/Coin", "Title": "T/Title", "Gaming": "T/Gaming", "Shop": "T/Shop", "Result": "T/Missing", "NoSuchScreen": "T/Coin" } }
             """);
@@ -31,12 +28,6 @@ public class ScreenManagerTests : IDisposable
         }
         _manager = UIScreens.BuildSceneUi();
         _manager.Init();
-    }
-
-    public void Dispose()
-    {
-        World.Reset();
-        StageViews.Reset();
     }
 
     [Fact]

@@ -162,16 +162,25 @@ public class ListOpsTests
         Assert.Contains("リストが空です！", logged);
     }
 
-    [Fact]
-    public void Removal_by_value_takes_the_first_occurrence()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Removal_by_value_takes_the_first_occurrence(int seed)
     {
-        // Every draw of 7 from [7, 1, 7] removes the first 7.
-        for (var seed = 0; seed < 20; seed++)
-        {
-            EngineRandom.InitState(seed);
-            var l = new List<int> { 7, 1, 7 };
-            if (l.GetAndRemoveAtRandom() == 7) Assert.Equal(new[] { 1, 7 }, l);
-        }
+        // Two equal items told apart by identity: whichever is drawn, the first one leaves the list.
+        EngineRandom.InitState(seed);
+        var first = new Equal7();
+        var second = new Equal7();
+        var l = new List<Equal7> { first, second };
+        l.GetAndRemoveAtRandom();
+        Assert.Same(second, Assert.Single(l));
+    }
+
+    sealed class Equal7
+    {
+        public override bool Equals(object? obj) => obj is Equal7;
+        public override int GetHashCode() => 7;
     }
 }
 

@@ -3,30 +3,20 @@ using Pastrio.Engine;
 
 namespace Pastrio.Game.Tests;
 
-/// <summary>A bare host for routines.</summary>
-public sealed class RoutineHost : Behaviour
-{
-}
-
 /// <summary>
 /// World with one host; the first frame has run, so <see cref="Time.deltaTime"/> already holds the
 /// fixed frame time when a test starts a routine.
 /// </summary>
-public abstract class RoutineFixture
+public abstract class RoutineFixture : GameWorldFixture
 {
     protected const float Dt = 0.125f;
-    protected readonly RoutineHost Host;
+    protected readonly TestHost Host;
 
     protected RoutineFixture()
     {
-        World.Reset();
-        Host = new SceneObject("host").AddComponent<RoutineHost>();
+        UseFrameTime(Dt);
+        Host = new SceneObject("host").AddComponent<TestHost>();
         World.Step(Dt);
-    }
-
-    protected static void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) World.Step(Dt);
     }
 }
 

@@ -3,7 +3,7 @@ using Pastrio.Engine;
 
 namespace Pastrio.Game.Tests;
 
-public class UtilStateMachineTests
+public class UtilStateMachineTests : GameWorldFixture
 {
     enum S { Start, A, B }
 
@@ -107,7 +107,6 @@ public class UtilStateMachineTests
     [Fact]
     public void Elapsed_time_restarts_on_every_reset_but_unscaled_time_keeps_counting()
     {
-        World.Reset();
         World.Step(0.5f);                     // unscaled frame time 0.5
         var sm = new Util.StateMachine<S>(S.Start);
         sm.Update(0.1f);

@@ -1,0 +1,35 @@
+using Pastrio.Engine;
+using Orlan.Orkit.Utils;
+using Pastrio.Platform;
+using UITemplate;
+using Velkit.Utils;
+
+/// <summary>The game's process-wide static state, in one place to start it over.</summary>
+public static class GameStatics
+{
+    /// <summary>
+    /// Puts every static of the game back to a new process's state: user records, coin store, session
+    /// counters, the current play, the event log, remote values, master data, service stand-ins and the clock.
+    /// Tests call it around each case; a new static that outlives a scene belongs here.
+    /// </summary>
+    internal static void ResetAll()
+    {
+        User.ResetAll();
+        Const.ResetCoin();
+        Const.Session.Reset();
+        Game.Clear();
+        StageViews.Reset();
+        MirelLog.ResetForNewProcess();
+        RemoteConfigController<RemoteConfigData>.Reset();
+        MasterDataManager.ResetForTests();
+        AssetContainer.ResetLoadedList();
+        AnalyticsSdk.Reset();
+        RemoteConfigSdk.Reset();
+        NetworkPing.Reset();
+        NetworkCheck.Reset();
+        NowUtil.Reset();
+        AppReview.Reset();
+        ReviewSdk.Reset();
+        Time.Now = () => DateTime.Now;
+    }
+}

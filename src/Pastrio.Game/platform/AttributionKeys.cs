@@ -1,0 +1,11 @@
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+/// <summary>The install-attribution SDK's key: a setting, with the shipped key as default. Never logged.</summary>
+public static class AttributionKeys
+{
+    public const string DefaultApiKey = "MPLKQTRSANJDOYFCUEGWXBHZ6931KTPA";
+
+    public static string API_KEY => AppSettings.GetString(Pastrio.ServiceSettingsKeys.AttributionApiKey, DefaultApiKey);
+}

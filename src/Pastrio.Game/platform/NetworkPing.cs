@@ -1,0 +1,108 @@
+using System.Net.NetworkInformation;
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+/// <summary>One reachability probe: done once it has an answer; <see cref="time"/> is the round trip in ms, −1 on failure.</summary>
+public interface INetworkPing
+{
+    bool isDone { get; }
+    int time { get; }
+    /// <summary>Why a finished probe failed, when known.</summary>
+    string? error => null;
+}
+
+/// <summary>
+/// The ping behind the network check. With addresses configured it sends ICMP echo requests, each with its
+/// own time-out; with none it asks the operating system whether a network interface other than loopback
+/// is up. A forced state (script command or setting) answers at once and sends nothing.
+/// </summary>
+public static class NetworkPing
+{
+    static int _inFlight;
+
+    /// <summary>null: report what the device sees; true/false: report online/offline regardless.</summary>
+    public static bool? Forced { get; set; }
+
+    /// <summary>Real pings sent and not yet answered.</summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Probes started since the last reset.</summary>
+    public static int Started { get; private set; }
+
+    /// <summary>Makes a probe; tests replace it.</summary>
+    public static Func<string?, TimeSpan, INetworkPing> Factory { get; set; } = Create;
+
+    /// <summary>Starts a probe of <paramref name="address"/> (null: the interface check).</summary>
+    public static INetworkPing Start(string? address, TimeSpan timeout)
+    {
+        Started++;
+        if (Forced is bool f) return f ? Reachable : Unreachable;
+        return Factory(address, timeout);
+    }
+
+    static INetworkPing Create(string? address, TimeSpan timeout)
+        => address == null ? (InterfaceUp() ? Reachable : Unreachable) : new IcmpPing(address, timeout);
+
+    static readonly INetworkPing Reachable = new Answered(0);
+    static readonly INetworkPing Unreachable = new Answered(-1);
+
+    static bool InterfaceUp()
+    {
+        try
+        {
+            foreach (var n in NetworkInterface.GetAllNetworkInterfaces())
+                if (n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                    return true;
+        }
+        catch (NetworkInformationException e) { Log.Warn($"network check: interfaces cannot be listed: {e.Message}"); }
+        return false;
+    }
+
+    public static void Reset()
+    {
+        Forced = null;
+        Started = 0;
+        Factory = Create;
+    }
+
+    sealed class Answered(int time) : INetworkPing
+    {
+        public bool isDone => true;
+        public int time { get; } = time;
+    }
+
+    sealed class IcmpPing : INetworkPing
+    {
+        readonly Task<(int time, string? error)> _task;
+
+        public IcmpPing(string address, TimeSpan timeout)
+        {
+            Interlocked.Increment(ref _inFlight);
+            _task = Task.Run(() => Send(address, (int)Math.Clamp(timeout.TotalMilliseconds, 1, int.MaxValue)));
+        }
+
+        public bool isDone => _task.IsCompleted;
+        public int time => _task.IsCompleted ? _task.Result.time : -1;
+        public string? error => _task.IsCompleted ? _task.Result.error : null;
+
+        // Runs off the main thread: reports its failure instead of logging it.
+        static async Task<(int, string?)> Send(string address, int timeoutMs)
+        {
+            try
+            {
+                using var ping = new Ping();
+                var reply = await ping.SendPingAsync(address, timeoutMs).ConfigureAwait(false);
+                return reply.Status == IPStatus.Success ? ((int)Math.Min(reply.RoundtripTime, int.MaxValue), null) : (-1, $"{address}: {reply.Status}");
+            }
+            catch (Exception e)
+            {
+                return (-1, $"{address}: {(e.InnerException ?? e).Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        }
+    }
+}

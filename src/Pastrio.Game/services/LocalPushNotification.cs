@@ -1,0 +1,23 @@
+using Pastrio.Platform;
+
+namespace Velkit.Utils
+{
+    /// <summary>Schedules and clears local notifications.</summary>
+    public static class LocalPushNotification
+    {
+        public static void AllClear()
+        {
+            NotificationSdk.CancelAllScheduled();
+            NotificationSdk.CancelAll();
+        }
+
+        public static void AddSchedule(string title, string message, int badgeCount, int elapsedTime, string cannelId)
+            => SetAndroidNotification(title, message, badgeCount, elapsedTime, cannelId);
+
+        public static void SetAndroidNotification(string title, string message, int badgeCount, int elapsedTime, string cannelId)
+            => NotificationSdk.Send(title, message, badgeCount, Pastrio.Engine.Time.Now().AddSeconds(elapsedTime), cannelId);
+
+        public static void RegisterChannel(string cannelId, string title, string description)
+            => NotificationSdk.RegisterChannel(cannelId, title, description);
+    }
+}

@@ -1,0 +1,150 @@
+using Pastrio.Engine;
+using Pastrio.Platform;
+using UITemplate;
+using Velkit.Utils;
+
+namespace Pastrio.Game.Tests;
+
+public class NetworkCheckTests : ServiceFixture
+{
+    const float Dt = 0.125f;
+
+    readonly TestHost _host;
+    int _ends;
+
+    public NetworkCheckTests()
+    {
+        _host = new SceneObject("host").AddComponent<TestHost>();
+        World.Step(Dt);
+    }
+
+    void StartCheck() => _host.StartRoutine(NetworkCheck.Start(() => _ends++));
+
+    /// <summary>A ping that answers when the test says so, counting how many are unanswered at once.</summary>
+    sealed class HeldPing : INetworkPing
+    {
+        public static int Open, MostOpen;
+        public static readonly List<(HeldPing ping, string? address)> All = new();
+        int _time = -1;
+        public bool isDone { get; private set; }
+        public int time => _time;
+
+        public HeldPing(string? address)
+        {
+            Open++;
+            MostOpen = Math.Max(MostOpen, Open);
+            All.Add((this, address));
+        }
+
+        public void Answer(int ms)
+        {
+            if (isDone) return;
+            isDone = true;
+            _time = ms;
+            Open--;
+        }
+    }
+
+    [Fact]
+    public void A_loopback_ping_succeeds_and_calls_the_end_action_once()
+    {
+        AppSettings.Set(ServiceSettingsKeys.NetworkPingHosts, new[] { "127.0.0.1" });
+        StartCheck();
+        FramesUntil(() => _ends > 0);
+        Frames(20, Dt);
+        Assert.Equal(1, _ends);
+        Assert.True(NetworkCheck.IsConnectNetwork);
+        Assert.Equal(1, NetworkPing.Started);
+    }
+
+    [Fact]
+    public void Unanswered_pings_are_retried_one_at_a_time_alternating_addresses()
+    {
+        HeldPing.Open = HeldPing.MostOpen = 0;
+        HeldPing.All.Clear();
+        NetworkPing.Factory = (address, _) => new HeldPing(address);
+        AppSettings.Set(ServiceSettingsKeys.NetworkPingHosts, new[] { "a", "b" });
+        AppSettings.Set(ServiceSettingsKeys.NetworkTimeoutSeconds, 0.25);
+        StartCheck();
+
+        // Each ping is held well past the time-out before it fails; nothing new starts meanwhile.
+        for (int round = 0; round < 4; round++)
+        {
+            Frames(40, Dt);
+            Assert.Equal(round + 1, HeldPing.All.Count);
+            HeldPing.All[^1].ping.Answer(-1);
+        }
+        Frames(2, Dt);
+
+        Assert.Equal(1, HeldPing.MostOpen);
+        Assert.Equal(new[] { "a", "b", "a", "b", "a" }, HeldPing.All.Select(p => p.address));
+        Assert.Equal(0, _ends);
+
+        HeldPing.All[^1].ping.Answer(12);
+        Frames(1, Dt);
+        Assert.Equal(1, _ends);
+        Assert.True(NetworkCheck.IsConnectNetwork);
+    }
+
+    [Fact]
+    public void Forced_offline_probes_once_a_second_of_game_time_and_not_while_paused()
+    {
+        NetworkPing.Forced = false;
+        StartCheck();
+        Frames(80, Dt);     // 10 s
+        Assert.Equal(11, NetworkPing.Started);
+        Assert.False(NetworkCheck.IsConnectNetwork);
+
+        Time.timeScale = 0;
+        Frames(200, Dt);
+        Assert.Equal(11, NetworkPing.Started);
+
+        Time.timeScale = 1;
+        NetworkPing.Forced = true;
+        Frames(1, Dt);
+        Assert.Equal(1, _ends);
+    }
+}
+
+public class AppReviewTests : ServiceFixture
+{
+    [Fact]
+    public void A_second_review_component_destroys_its_object_and_logs_the_duplicate()
+    {
+        var first = new SceneObject("ReviewA").AddComponent<AppReview>();
+        var second = new SceneObject("ReviewB");
+        second.AddComponent<AppReview>();
+        World.Step(1f / 60);
+
+        Assert.Same(first, AppReview.Inst);
+        Assert.False(second.IsAlive);
+        Assert.Equal(1, LoggedCount("AppReviewが重複起動されました。（in ReviewB）"));
+    }
+
+    [Fact]
+    public void The_second_request_launches_again_with_the_first_requests_review_info()
+    {
+        var review = new SceneObject("Review").AddComponent<AppReview>();
+        World.Step(1f / 60);
+        review.Request();
+        Frames(5);
+        review.Request();
+        Frames(5);
+
+        Assert.Equal(1, LoggedCount("review : _reviewManager initialize"));
+        Assert.Equal(1, LoggedCount("review : requestFlowOperation error : NoError"));
+        Assert.Equal(2, LoggedCount("appreview error : NoError"));
+    }
+
+    [Fact]
+    public void A_review_service_error_is_logged_and_ends_the_request()
+    {
+        ReviewSdk.NextRequestError = "PlayStoreNotFound";
+        var review = new SceneObject("Review").AddComponent<AppReview>();
+        World.Step(1f / 60);
+        review.Request();
+        Frames(5);
+        Assert.Equal(1, LoggedCount("review : requestFlowOperation error : PlayStoreNotFound"));
+        Assert.Equal(0, LoggedCount("appreview error"));
+    }
+}

@@ -1,0 +1,57 @@
+using Pastrio.Engine;
+using Xunit;
+
+namespace Pastrio.Testing;
+
+/// <summary>
+/// A fresh engine world per test: reset before and after, a portrait screen, a seeded generator and a
+/// fixed frame time. Test classes derive from it and step frames through it.
+/// </summary>
+public abstract class WorldFixture : IDisposable
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    // Tests never run in parallel (the world is one static), so the current fixture's frame time can be static
+    // and the stepping helpers usable from static helpers of a test class.
+    static float _frameTime = DefaultFrameTime;
+
+    protected WorldFixture()
+    {
+        _frameTime = DefaultFrameTime;
+        World.Reset();
+        Screen.width = 540;
+        Screen.height = 960;
+        EngineRandom.InitState(1234);
+    }
+
+    /// <summary>The frame time <see cref="Frames(int)"/> and <see cref="RunUntil"/> step with.</summary>
+    protected static float FrameTime => _frameTime;
+
+    /// <summary>Steps with <paramref name="dt"/> from now on in this test.</summary>
+    protected static void UseFrameTime(float dt) => _frameTime = dt;
+
+    protected static void Frames(int n) => Frames(n, _frameTime);
+
+    protected static void Frames(int n, float dt)
+    {
+        for (int i = 0; i < n; i++) World.Step(dt);
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    protected static void RunUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++) World.Step(_frameTime);
+        Assert.True(done(), $"condition not reached within {maxFrames} frames");
+    }
+
+    public virtual void Dispose()
+    {
+        World.Reset();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A bare component that hosts routines.</summary>
+public sealed class TestHost : Behaviour
+{
+}
