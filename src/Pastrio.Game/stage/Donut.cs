@@ -84,30 +84,11 @@ public partial class Donut : Behaviour, ITouchStack
     {
         var holder = _stackPos;
         if (holder == null) return;
-        _jumpHolder = holder;
-        // One jump object per donut, made once; a jump still under way keeps its own.
-        // (A copied donut may carry its original's jump: it moves another transform.)
-        var data = _jump != null && _jump.Data.Tr == transform ? _jump.Data : NewJumpData();
-        data.JumpHeight = ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f;
-        if (_jump == null || _jump.Running || _jump.Data != data) _jump = new MoveUtil.Jump(data);
-        StartRoutine(_jump.Restart(MoveUtil.MoveTime));
+        StartRoutine(Jump.Take(this, holder, MoveUtil.MoveTime, ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f));
     }
 
-    MoveUtil.Jump? _jump;
-    IStacker? _jumpHolder;
-
-    MoveData NewJumpData()
+    void JumpEnded()
     {
-        var tr = transform;
-        return new MoveData(tr)
-        {
-            StartPos = () => tr.position,
-            StartRot = () => tr.rotation,
-            StartScale = () => tr.localScale,
-            EndPos = () => _parentPos + OffsetPos,
-            EndRot = () => _jumpHolder!.DonutRot,
-            EndScale = () => _jumpHolder!.DonutScale,
-            OnEnd = () => { if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this)); },
-        };
+        if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this));
     }
 }

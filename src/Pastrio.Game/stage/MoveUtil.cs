@@ -24,48 +24,6 @@ public static class MoveUtil
     /// <summary>The jump routine; the caller starts it on the moving object.</summary>
     public static IEnumerator Move(MoveData d) => Util.AnimationRoutine(MoveTime, r => Step(d, r));
 
-    /// <summary>
-    /// The jump routine as an object that can run again once it has finished, so a donut jumps without
-    /// allocating; steps exactly like <see cref="Move"/> (ratio 0 in the starting step, exactly 1 last).
-    /// </summary>
-    public sealed class Jump(MoveData data) : IEnumerator
-    {
-        float _t, _time;
-
-        public MoveData Data => data;
-        /// <summary>Started and not yet at its end (a routine stopped from outside stays running).</summary>
-        public bool Running { get; private set; }
-
-        public Jump Restart(float time)
-        {
-            _time = time;
-            _t = 0;
-            Running = true;
-            return this;
-        }
-
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            if (!Running) return false;
-            if (_time <= 0f)
-            {
-                Running = false;
-                Step(data, 1f);
-                return false;
-            }
-            float ratio = Math.Clamp(_t / _time, 0f, 1f);
-            if (ratio >= 1f) Running = false;
-            Step(data, ratio);
-            if (!Running) return false;
-            _t += Time.deltaTime;
-            return true;
-        }
-
-        public void Reset() => Running = false;
-    }
-
     /// <summary>One step of a jump at ratio <paramref name="r"/>; public for the arithmetic tests.</summary>
     public static void Step(MoveData d, float r)
     {
@@ -86,5 +44,18 @@ public static class MoveUtil
             d.Tr.localScale = s + a * (d.EndScale() - s);
         }
         if (r >= 1f) d.OnEnd?.Invoke();
+    }
+
+    /// <summary>The same step for a jump that starts from where the object is now (no callbacks).</summary>
+    public static void StepFromHere(Transform tr, float r, Vector3 e, Quaternion endRot, Vector3 endScale, float jumpHeight)
+    {
+        float a = Math.Clamp(r, 0f, 1f);
+        var s = tr.position;
+        float y = s.Y + a * (e.Y - s.Y);
+        if (jumpHeight != 0) y += Util.Easing.parabola(r) * jumpHeight;
+        tr.position = new Vector3(s.X + a * (e.X - s.X), y, s.Z + a * (e.Z - s.Z));
+        tr.rotation = Quaternion.Normalize(Quaternion.Lerp(tr.rotation, endRot, a));
+        var sc = tr.localScale;
+        tr.localScale = sc + a * (endScale - sc);
     }
 }
