@@ -53,8 +53,10 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        FeelAutomation.Register();
         ServicesAutomation.Register();
-        ServiceAutomation.Register();
+        BoardScreen.Register();
+        AdsAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
@@ -70,6 +72,7 @@ public static class GameAutomation
                 w.WriteBoolean("unlocked", p.IsRelease());
                 w.WriteString("view", p.StackAreaView?.State.ToString() ?? "None");
                 WriteDonuts(w, p);
+                BoardScreen.WriteScreen(w, p);
                 w.WriteEndObject();
             }
         }
@@ -91,6 +94,7 @@ public static class GameAutomation
                 w.WriteNumber("slot", i);
                 w.WriteNumber("capacity", b.Capacity);
                 WriteDonuts(w, b);
+                BoardScreen.WriteScreen(w, b);
                 w.WriteEndObject();
             }
         }

@@ -42,6 +42,7 @@ public partial class Donut : Behaviour, ITouchStack
         Color = col;
         var c = GetColor(col);
         foreach (var r in DonutColorRendererList) r.material.color = c;
+        ApplyMark();
     }
 
     public void SetParent(IStacker stackPos, Vector3 parentPos)
@@ -90,5 +91,6 @@ public partial class Donut : Behaviour, ITouchStack
     void JumpEnded()
     {
         if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this));
+        StageFeedback.Landed();
     }
 }

@@ -66,7 +66,7 @@ public static class StageAssets
         var col = root.AddComponent<CylinderCollider>();
         col.radius = 0.37f;
         col.height = 0.24f;
-        var donut = new Donut { ModelRoot = model };
+        var donut = new Donut { ModelRoot = model, MarkRenderer = DonutMarks.AddCap(model) };
         donut._touchColList.Add(col);
         donut.DonutColorRendererList.Add(body);
         donut.DonutOutlineRendererList.Add(body);
@@ -101,6 +101,10 @@ public static class StageAssets
         lockSprite.sortingOrder = 1;
         var label = view.AddComponent<WorldLabel>();
         label.WorldOffset = new Vector3(0, 0, -r * 0.55f);
+        label.FallbackOffsets = [new Vector3(0, 0, r * 0.8f)];
+        // Dark ink with a light halo: at least 4.5:1 on the rim, the plate and any donut behind.
+        label.TextColor = new Color(30 / 255f, 36 / 255f, 50 / 255f);
+        label.OutlineColor = new Color(1f, 0.99f, 0.96f);
         var areaView = view.AddComponent<StackAreaView>();
         areaView._bg = bg;
         areaView._txt = label;
@@ -198,6 +202,7 @@ public static class StageAssets
         };
         box._touchColList.Add(col);
         o.AddComponent(box);
+        o.AddComponent<BoxPriceLabel>();
     }
 
     // ---- stage ------------------------------------------------------------------------------
@@ -207,7 +212,8 @@ public static class StageAssets
         var L = Layout;
         var root = new SceneObject("Stage", parent);
         root.transform.position = L.StagePosition;
-        var table = Child("Table", root.transform, new Vector3(0, -0.2f, 4f), new Vector3(16, 0.1f, 24));
+        // Far wider than any window shows, so the table covers the background whatever the window's shape.
+        var table = Child("Table", root.transform, new Vector3(0, -0.2f, 4f), new Vector3(400, 0.1f, 400));
         AddMesh(table, Cube, Html(L.Colors.Table, new Color(0.98f, 0.86f, 0.88f)), "Unlit");
 
         var plates = Child("Plates", root.transform, Vector3.Zero);
@@ -234,9 +240,10 @@ public static class StageAssets
         var cam = camObj.AddComponent<Camera>();
         cam.orthographic = true;
         cam.nearClipPlane = 0.5f;
-        cam.farClipPlane = 60f;
+        cam.farClipPlane = 400f;
         cam.backgroundColor = Html(L.Camera.Background, new Color(0.99f, 0.91f, 0.93f));
         SetOrthoWidth(cam, L.Camera.OrthoWidth);
+        camObj.AddComponent<BoardFraming>();
         var light = new SceneObject("Directional Light", parent).AddComponent<Light>();
         light.transform.localEulerAngles = L.Light.Euler;
         light.intensity = L.Light.Intensity;

@@ -92,6 +92,13 @@ public class StageBase : Behaviour
         _currentColorList = _allColor.Take(_releaseDonutCnt).ToList();
     }
 
+    /// <summary>Puts back the order colour of a restored board.</summary>
+    public void RestoreOrder(DonutColor color)
+    {
+        _nextDonutColor = color;
+        StageViews.UpdateNextDonutView?.Invoke(_nextDonutColor);
+    }
+
     void UpdateNextDonutOrder()
     {
         _nextDonutColor = _currentColorList[EngineRandom.Range(0, _currentColorList.Count)];
@@ -109,16 +116,25 @@ public class StageBase : Behaviour
 
         if (_stackPos == null)
         {
-            if (!target.IsRelease()) target.TryRelease();
+            if (!target.IsRelease())
+            {
+                target.TryRelease();
+                StageFeedback.LockedTap(target, false);
+            }
             else if (target.CanSupply())
             {
                 _stackPos = target;
                 target.SetSelectActive(true);
+                StageFeedback.Sound(FeelSound.Select);
             }
             return;
         }
 
-        if (!target.IsRelease()) return;
+        if (!target.IsRelease())
+        {
+            StageFeedback.LockedTap(target, true);
+            return;
+        }
         if (ReferenceEquals(target, _stackPos))
         {
             ResetStackPos(target, false);
@@ -168,6 +184,7 @@ public class StageBase : Behaviour
         if (!end.CanReceive(top))
         {
             ResetStackPos(start, true);
+            StageFeedback.Refused();
             yield break;
         }
         var c = top.Color;
@@ -257,7 +274,11 @@ public class StageBase : Behaviour
     {
         if (_isMoveing) return;
         _isMoveing = true;
+        // The wave lands on the selected plate too: the selection goes with its outline, so no hidden
+        // selection is left to move a run the player did not pick.
         if (_stackPos != null) ResetStackPos(_stackPos, false);
+        _stackPos = null;
+        StageFeedback.Sound(FeelSound.Supply);
         UpdateData();
         if (_ref.StackPosList.Count == 0)
         {
