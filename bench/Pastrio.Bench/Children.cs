@@ -92,6 +92,12 @@ static class Children
                     return;
                 case 2:
                     if (frame < mark) return;
+                    // Icons are made the first time a colour is shown: make them all now, not in the measured frames.
+                    foreach (var c in Enum.GetValues<DonutColor>())
+                    {
+                        AssetContainer.Inst?.GetDonutSprite(c);
+                        DonutMarks.Icon(c);
+                    }
                     idle.Start();
                     step = 3;
                     return;

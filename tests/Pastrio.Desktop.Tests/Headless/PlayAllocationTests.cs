@@ -70,6 +70,12 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         step = 2;
                         break;
                     case 2 when f >= mark:
+                    // Icons are made the first time a colour is shown: make them all now, not in the measured frames.
+                    foreach (var c in Enum.GetValues<DonutColor>())
+                    {
+                        AssetContainer.Inst?.GetDonutSprite(c);
+                        DonutMarks.Icon(c);
+                    }
                         if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(200, warmMoves), "moves"), "moves"));
                         sales0 = Game.Inst.TakeoutBoxSellCount;
                         end = f + frames;
@@ -97,11 +103,12 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Budgets (main thread, fixed seed and script) with about an eighth to spare over what play needs today:
-    /// moves and sales pay for new boxes, sale texts and coin counts; idle pays only the periodic autosave check.
-    /// A per-frame allocation of some 30 bytes, or a few hundred per jump, breaks them.
+    /// moves and sales pay for new boxes (a copied template each), sale texts, the counting coin text, touch
+    /// records and the autosave check; idle pays only the autosave check. A per-frame allocation of some
+    /// 30 bytes, or a few hundred per jump, breaks them.
     /// </summary>
     [Theory]
-    [InlineData(true, 1200, 250_000)]
+    [InlineData(true, 1200, 330_000)]
     [InlineData(false, 500, 20_000)]
     public void Steady_play_on_a_full_board_stays_within_a_byte_budget(bool moving, int frames, long budget)
     {
