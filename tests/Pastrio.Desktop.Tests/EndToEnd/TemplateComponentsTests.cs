@@ -59,6 +59,25 @@ public class TemplateComponentsTests
     }
 
     [Fact]
+    public void A_plate_bought_in_play_completes_its_mission_whose_claim_pays_once()
+    {
+        using var run = new PuzzleRun();
+        var s = run.NewScript()
+            .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/Close")
+            .TapPlate(3).Idle().Dump(out var bought)
+            .Line("key F1").Line("tap-ui Debug/Missions").Line("frames 2")
+            .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var claimed)
+            .Line("tap-ui Missions/Close")
+            .Line("key F1").Line("tap-ui Debug/Missions").Line("frames 2")
+            .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var again);
+        var d = run.Run(s);
+        Assert.True(d[bought].Plates[3].Unlocked);
+        Assert.Equal("250", d[bought].Coin);
+        Assert.Equal("750", d[claimed].Coin);
+        Assert.Equal("750", d[again].Coin);
+    }
+
+    [Fact]
     public void Fill_board_buys_every_plate_and_stacks_18_donuts_on_each_during_play()
     {
         using var run = new PuzzleRun();
