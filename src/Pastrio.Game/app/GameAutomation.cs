@@ -53,9 +53,10 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        FeelAutomation.Register();
         ServicesAutomation.Register();
-        ServiceAutomation.Register();
         BoardScreen.Register();
+        AdsAutomation.Register();
         TemplateComponents.Register();
     }
 
