@@ -18,7 +18,7 @@ public static class FeelAutomation
         {
             w.WriteStartArray();
             if (UIManager.Inst is { IsAlive: true } m)
-                foreach (var key in m.OpenKeys) w.WriteStringValue(key.ToString());
+                foreach (var key in m.OpenKeys) w.WriteStringValue(UIManager.SummaryName(key));
             if (VisibleDialog() != null) w.WriteStringValue(DialogName);
             w.WriteEndArray();
         });
