@@ -30,6 +30,11 @@ public static class GameStatics
         NowUtil.Reset();
         AppReview.Reset();
         ReviewSdk.Reset();
+        ProgressionHooks.Reset();
+        UIShop.ResetStatics();
+        ShopCatalogue.Reset();
+        SkinController.SkinInfo.Reset();
+        SettingsSwitches.Reset();
         Time.Now = () => DateTime.Now;
     }
 }
