@@ -20,11 +20,22 @@ public static class Program
     /// <summary>Brings up engine and game for one run and hands it to a host. Returns the exit code.</summary>
     public static int Start(HostOptions o)
     {
+        // Before anything else touches the data dir: usable, and ours alone.
+        if (DataDirCheck.Prepare(o.DataDir) is string unusable)
+        {
+            Console.Error.WriteLine($"error: {unusable}");
+            return 2;
+        }
         try
         {
-            Directory.CreateDirectory(o.DataDir);
             AppPaths.DataDir = o.DataDir;
-            Log.OpenFile(Path.Combine(o.DataDir, "pastrio.log"));
+            try { Log.OpenFile(Path.Combine(o.DataDir, "pastrio.log")); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game runs on with the console log; a dir that takes no file at all was refused above.
+                Console.Error.WriteLine($"[WARN] the log file in {o.DataDir} cannot be opened ({e.Message}); logging to the console only");
+            }
+            QuitSignals.Install();
             Log.Info($"Pastrio starting ({(o.Headless ? "headless" : "window")}), data dir {o.DataDir}");
 
             DeclareHostSettings();
@@ -43,7 +54,7 @@ public static class Program
                 EngineRandom.InitState(seed);
                 // A seeded run must not depend on the wall clock: time runs from a fixed start.
                 var start = ParseStart(AppSettings.GetString("clock.start", "2026-01-01T09:00:00"));
-                Time.Now = () => start.AddSeconds(Time.unscaledTime);
+                Time.Now = () => start.AddSeconds(Time.unscaledTimeAsDouble);
             }
 
             PreferenceStore.Open(o.DataDir);
@@ -61,6 +72,8 @@ public static class Program
                 script = new ScriptRunner(Script.Parse(text, name), name);
             }
 
+            // A person at the window closes adverts; otherwise "ads.mode" decides how they end.
+            Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
 
@@ -78,6 +91,8 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            QuitSignals.Uninstall();
+            DataDirLock.Release(o.DataDir);
         }
     }
 

@@ -11,12 +11,14 @@ public static class ChildProcess
     /// Starts <paramref name="dll"/> under the same dotnet host as the tests. <paramref name="env"/> sets
     /// variables; a null value removes one.
     /// </summary>
-    public static Process Start(string dll, IEnumerable<string> args, string? workDir = null, IDictionary<string, string?>? env = null)
+    public static Process Start(string dll, IEnumerable<string> args, string? workDir = null, IDictionary<string, string?>? env = null,
+        bool redirectStdin = false)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = redirectStdin,
             UseShellExecute = false,
         };
         if (workDir != null) psi.WorkingDirectory = workDir;

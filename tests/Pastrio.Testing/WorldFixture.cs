@@ -11,18 +11,26 @@ public abstract class WorldFixture : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
+    // Tests never run in parallel (the world is one static), so the current fixture's frame time can be static
+    // and the stepping helpers usable from static helpers of a test class.
+    static float _frameTime = DefaultFrameTime;
+
     protected WorldFixture()
     {
+        _frameTime = DefaultFrameTime;
         World.Reset();
         Screen.width = 540;
         Screen.height = 960;
         EngineRandom.InitState(1234);
     }
 
-    /// <summary>The frame time <see cref="Frames(int)"/> steps with.</summary>
-    protected virtual float FrameTime => DefaultFrameTime;
+    /// <summary>The frame time <see cref="Frames(int)"/> and <see cref="RunUntil"/> step with.</summary>
+    protected static float FrameTime => _frameTime;
 
-    protected void Frames(int n) => Frames(n, FrameTime);
+    /// <summary>Steps with <paramref name="dt"/> from now on in this test.</summary>
+    protected static void UseFrameTime(float dt) => _frameTime = dt;
+
+    protected static void Frames(int n) => Frames(n, _frameTime);
 
     protected static void Frames(int n, float dt)
     {
@@ -30,9 +38,9 @@ public abstract class WorldFixture : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
-    protected void RunUntil(Func<bool> done, int maxFrames = 600)
+    protected static void RunUntil(Func<bool> done, int maxFrames = 600)
     {
-        for (int i = 0; i < maxFrames && !done(); i++) World.Step(FrameTime);
+        for (int i = 0; i < maxFrames && !done(); i++) World.Step(_frameTime);
         Assert.True(done(), $"condition not reached within {maxFrames} frames");
     }
 

@@ -45,6 +45,13 @@ public abstract class HostBase(HostOptions options)
             {
                 if (Options.Frames is int limit && Time.frameCount >= limit) break;
                 if (World.QuitRequested) break;
+                // A quit signal takes the window close's path: quit notifications, save, exit 0.
+                if (QuitSignals.Requested)
+                {
+                    Log.Info("quit signal received; quitting");
+                    World.RequestQuit();
+                    break;
+                }
                 if (!PumpEvents())
                 {
                     World.RequestQuit();
@@ -86,7 +93,16 @@ public abstract class HostBase(HostOptions options)
             if (SaveScreenshot(Options.Screenshot)) Log.Info($"screenshot saved to {Options.Screenshot}");
             else Log.Warn("--screenshot needs the window host; no screenshot was saved");
         }
-        if (Options.DumpState != null) StateSummary.WriteFile(Options.DumpState);
+        if (Options.DumpState != null)
+        {
+            try { StateSummary.WriteFile(Options.DumpState); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // The quit save still runs after this; the run reports the failure like a script error.
+                Console.Error.WriteLine($"error: --dump-state: could not write {Options.DumpState}: {e.Message}");
+                exit = 2;
+            }
+        }
         if (Options.Stats) Console.WriteLine(_stats.Report());
         Shutdown();
         return exit;

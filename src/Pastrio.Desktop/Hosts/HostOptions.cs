@@ -16,6 +16,12 @@ public sealed class HostOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public bool Stats { get; set; }
+    /// <summary>
+    /// Window host: reuse a native window left open by an earlier host of this process and leave it open at
+    /// the end. Many hosts in one process (the window tests) share one window, because creating windows
+    /// again and again in one process is not reliable.
+    /// </summary>
+    public bool KeepWindowOpen { get; set; }
     /// <summary>Open the audio device (window host). $PASTRIO_NO_AUDIO=1 turns it off.</summary>
     public bool Audio { get; set; } = Environment.GetEnvironmentVariable("PASTRIO_NO_AUDIO") is not ("1" or "true");
 }

@@ -47,13 +47,7 @@ public sealed class WindowHost : HostBase
         set => _static.Enabled = value;
     }
 
-    /// <summary>
-    /// Tests run many hosts in one process: with this set, a host leaves the native window open for the next
-    /// one instead of closing it (creating windows again and again in one process is not reliable).
-    /// </summary>
-    internal static bool ReuseWindow { get; set; }
-
-    /// <summary>Closes a window left open by <see cref="ReuseWindow"/>.</summary>
+    /// <summary>Closes a window left open by <see cref="HostOptions.KeepWindowOpen"/>.</summary>
     internal static void CloseSharedWindow()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
@@ -67,7 +61,7 @@ public sealed class WindowHost : HostBase
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (ReuseWindow && Raylib.IsWindowReady())
+            if (options.KeepWindowOpen && Raylib.IsWindowReady())
             {
                 Raylib.SetWindowSize(Math.Max(64, options.Width), Math.Max(64, options.Height));
             }
@@ -246,7 +240,7 @@ public sealed class WindowHost : HostBase
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
-        if (!ReuseWindow) Raylib.CloseWindow();
+        if (!Options.KeepWindowOpen) Raylib.CloseWindow();
     }
 }
 

@@ -103,8 +103,8 @@ public static class Script
     /// <summary>Runs frames until the condition holds or <paramref name="maxSeconds"/> of game time pass.</summary>
     public static IEnumerable<ScriptYield> RunUntil(Func<bool> done, float maxSeconds)
     {
-        float end = Time.unscaledTime + maxSeconds;
-        while (!done() && Time.unscaledTime < end) yield return ScriptYield.RunFrame;
+        double end = Time.unscaledTimeAsDouble + maxSeconds;
+        while (!done() && Time.unscaledTimeAsDouble < end) yield return ScriptYield.RunFrame;
     }
 
     static IEnumerable<ScriptYield> Once(Action a)
@@ -176,7 +176,7 @@ public static class Script
         {
             Expect(a, 1, "one file name");
             var file = a[0];
-            return () => Once(() => StateSummary.WriteFile(file));
+            return () => Once(() => Dump(file));
         });
         RegisterCommand("quit", "quit", a =>
         {
@@ -193,8 +193,8 @@ public static class Script
 
     static IEnumerable<ScriptYield> WaitSeconds(float s)
     {
-        float end = Time.unscaledTime + s - 1e-4f;
-        while (Time.unscaledTime < end) yield return ScriptYield.RunFrame;
+        double end = Time.unscaledTimeAsDouble + s - 1e-4;
+        while (Time.unscaledTimeAsDouble < end) yield return ScriptYield.RunFrame;
     }
 
     static IEnumerable<ScriptYield> Frames(int n)
@@ -221,6 +221,15 @@ public static class Script
         yield return ScriptYield.RunFrame;
         Input.SetKey(k, false);
         yield return ScriptYield.RunFrame;
+    }
+
+    static void Dump(string file)
+    {
+        try { StateSummary.WriteFile(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"could not write {file}: {e.Message}");
+        }
     }
 
     static IEnumerable<ScriptYield> Quit()

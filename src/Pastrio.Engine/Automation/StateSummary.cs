@@ -25,8 +25,8 @@ public static class StateSummary
         {
             w.WriteStartObject();
             w.WriteNumber("frame", Time.frameCount);
-            w.WriteNumber("time", Math.Round(Time.time, 4));
-            w.WriteNumber("unscaledTime", Math.Round(Time.unscaledTime, 4));
+            w.WriteNumber("time", Math.Round(Time.timeAsDouble, 4));
+            w.WriteNumber("unscaledTime", Math.Round(Time.unscaledTimeAsDouble, 4));
             w.WriteNumber("timeScale", Time.timeScale);
             w.WriteStartArray("scenes");
             for (int i = 0; i < SceneManager.sceneCount; i++) w.WriteStringValue(SceneManager.GetSceneAt(i).name);

@@ -27,6 +27,7 @@ public static class Log
         lock (Gate)
         {
             CloseFile();
+            _dropReported = false;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
@@ -38,7 +39,8 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            try { _file?.Dispose(); }
+            catch (Exception) { _dropped++; } // the last buffered line could not be written
             _file = null;
             FilePath = null;
         }
@@ -62,22 +64,51 @@ public static class Log
         }
     }
 
+    /// <summary>Log lines that could not be written (console or file) since start.</summary>
+    public static int DroppedWrites => _dropped;
+
+    static int _dropped;
+    static bool _dropReported;
+
+    /// <summary>
+    /// Writes one message. Never throws: the log is called from error handlers (a failed save on a full
+    /// disk), where a second failure must not turn a handled error into a crash. A line that cannot be
+    /// written is dropped and counted; the first drop is reported once on the console.
+    /// </summary>
     public static void Write(LogLevel level, string message)
     {
         lock (Gate)
         {
             if (level >= ConsoleLevel)
             {
-                var w = level >= LogLevel.Warn ? Console.Error : Console.Out;
-                w.WriteLine($"[{LevelName(level)}] {message}");
+                try
+                {
+                    var w = level >= LogLevel.Warn ? Console.Error : Console.Out;
+                    w.WriteLine($"[{LevelName(level)}] {message}");
+                }
+                catch (Exception) { Dropped(null); }
             }
             if (_file != null && level >= FileLevel)
             {
-                _file.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} f{Time.frameCount} [{LevelName(level)}] {message}"));
+                try
+                {
+                    _file.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} f{Time.frameCount} [{LevelName(level)}] {message}"));
+                }
+                catch (Exception e) { Dropped(e); }
             }
         }
-        Written?.Invoke(level, message);
+        try { Written?.Invoke(level, message); }
+        catch (Exception) { _dropped++; }
+    }
+
+    static void Dropped(Exception? e)
+    {
+        _dropped++;
+        if (_dropReported || e == null) return;
+        _dropReported = true;
+        try { Console.Error.WriteLine($"[WARN] the log file {FilePath} cannot be written ({e.Message}); log lines are dropped from now on"); }
+        catch (Exception) { }
     }
 
     static string LevelName(LogLevel level) => level switch

@@ -11,11 +11,18 @@ public static class Time
     /// <summary>Scaled seconds of the current frame (0 while <see cref="timeScale"/> is 0).</summary>
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
+    // Accumulated in double: past 2^14 s a float step of 1/60 s no longer adds exactly, and hours of
+    // play would drift by a visible fraction.
+    static double _time, _unscaledTime;
+
     /// <summary>Scaled seconds since the first frame.</summary>
-    public static float time { get; internal set; }
-    public static float unscaledTime { get; internal set; }
+    public static float time => (float)_time;
+    public static float unscaledTime => (float)_unscaledTime;
+    public static double timeAsDouble => _time;
+    public static double unscaledTimeAsDouble => _unscaledTime;
     /// <summary>Real seconds since start; advanced by the unscaled frame time so headless runs stay reproducible.</summary>
     public static float realtimeSinceStartup => unscaledTime;
+    public static double realtimeSinceStartupAsDouble => _unscaledTime;
     public static int frameCount { get; internal set; }
     public static int targetFrameRate { get; set; } = 60;
     public static float fixedDeltaTime { get; set; } = 0.02f;
@@ -34,7 +41,8 @@ public static class Time
 
     internal static void Reset()
     {
-        deltaTime = unscaledDeltaTime = time = unscaledTime = 0;
+        deltaTime = unscaledDeltaTime = 0;
+        _time = _unscaledTime = 0;
         frameCount = 0;
         _timeScale = 1f;
         targetFrameRate = 60;
@@ -47,8 +55,8 @@ public static class Time
         if (unscaledDt < 0) unscaledDt = 0;
         unscaledDeltaTime = unscaledDt;
         deltaTime = unscaledDt * _timeScale;
-        unscaledTime += unscaledDt;
-        time += deltaTime;
+        _unscaledTime += unscaledDt;
+        _time += deltaTime;
         frameCount++;
     }
 }

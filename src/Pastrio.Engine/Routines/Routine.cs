@@ -13,7 +13,7 @@ public sealed class Routine : YieldInstruction
     readonly Stack<IEnumerator> _stack = new(2);
     WaitKind _wait;
     int _resumeFrame;
-    float _resumeAt;
+    double _resumeAt;
     Func<bool>? _condition;
     Routine? _awaited;
     AsyncOperation? _async;
@@ -30,13 +30,17 @@ public sealed class Routine : YieldInstruction
     public bool IsDone { get; private set; }
     internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
 
-    internal void Stop()
-    {
-        if (IsDone) return;
-        Finish();
-    }
+    /// <summary>
+    /// Ends the routine from outside (its host stopping it, being disabled or destroyed). A routine that
+    /// waits on this one is not resumed inside the call: the caller may be tearing the scene down, and
+    /// resuming would run game code against half-destroyed objects and change the routine lists being
+    /// walked. The waiter resumes in the next routine phase instead, if its host is still alive then.
+    /// </summary>
+    internal void Stop() => Finish(resumeWaiterNow: false);
 
-    internal void Finish()
+    internal void Finish() => Finish(resumeWaiterNow: true);
+
+    void Finish(bool resumeWaiterNow)
     {
         if (IsDone) return;
         IsDone = true;
@@ -48,11 +52,19 @@ public sealed class Routine : YieldInstruction
         Host.Routines.Remove(this);
         var waiter = _waiter;
         _waiter = null;
-        // A routine waiting on this one resumes in the same frame.
         if (waiter is { IsDone: false, _wait: WaitKind.Other } && waiter._awaited == this)
         {
             waiter._awaited = null;
-            waiter.StepNow();
+            if (resumeWaiterNow)
+            {
+                // A routine waiting on this one resumes in the same frame.
+                waiter.StepNow();
+            }
+            else
+            {
+                waiter._wait = WaitKind.NextFrame;
+                waiter._resumeFrame = Time.frameCount;
+            }
         }
     }
 
@@ -63,8 +75,8 @@ public sealed class Routine : YieldInstruction
         switch (_wait)
         {
             case WaitKind.NextFrame when Time.frameCount >= _resumeFrame:
-            case WaitKind.Scaled when Time.frameCount >= _resumeFrame && Time.time >= _resumeAt:
-            case WaitKind.Realtime when Time.frameCount >= _resumeFrame && Time.unscaledTime >= _resumeAt:
+            case WaitKind.Scaled when Time.frameCount >= _resumeFrame && Time.timeAsDouble >= _resumeAt:
+            case WaitKind.Realtime when Time.frameCount >= _resumeFrame && Time.unscaledTimeAsDouble >= _resumeAt:
                 StepNow();
                 break;
             case WaitKind.Until when Time.frameCount >= _resumeFrame:
@@ -132,12 +144,12 @@ public sealed class Routine : YieldInstruction
             case WaitSeconds ws:
                 _wait = WaitKind.Scaled;
                 _resumeFrame = Time.frameCount + 1;
-                _resumeAt = Time.time + ws.Seconds;
+                _resumeAt = Time.timeAsDouble + ws.Seconds;
                 return true;
             case WaitRealtime wr:
                 _wait = WaitKind.Realtime;
                 _resumeFrame = Time.frameCount + 1;
-                _resumeAt = Time.unscaledTime + wr.Seconds;
+                _resumeAt = Time.unscaledTimeAsDouble + wr.Seconds;
                 return true;
             case WaitEndOfFrame:
                 _wait = WaitKind.EndOfFrame;

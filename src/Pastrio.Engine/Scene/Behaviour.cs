@@ -27,12 +27,15 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool isActiveAndEnabled => _enabled && !Destroyed && sceneObject.activeInHierarchy;
+    public bool isActiveAndEnabled => _enabled && !Destroyed && !TearingDown && sceneObject.activeInHierarchy;
+
+    // Set once destruction of this component has begun: from then on it runs and starts no routine.
+    internal bool TearingDown;
 
     internal override void ResetForClone()
     {
         base.ResetForClone();
-        Awoken = Started = EnabledCalled = StartQueued = false;
+        Awoken = Started = EnabledCalled = StartQueued = TearingDown = false;
         Routines = new List<Routine>();
     }
 
@@ -72,8 +75,14 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines()
     {
-        for (int i = Routines.Count - 1; i >= 0; i--)
-            Routines[i].Stop();
-        Routines.Clear();
+        // Take each one off the list before stopping it, so whatever the stop sets off cannot shift
+        // the entries still to be stopped.
+        while (Routines.Count > 0)
+        {
+            int last = Routines.Count - 1;
+            var r = Routines[last];
+            Routines.RemoveAt(last);
+            r.Stop();
+        }
     }
 }

@@ -150,7 +150,9 @@ public static class SceneManager
 
     static void Unload(Scene s)
     {
-        foreach (var r in s.Roots.ToArray()) World.DestroyImmediate(r);
+        var roots = s.Roots.ToArray();
+        foreach (var r in roots) World.MarkTearingDown(r);
+        foreach (var r in roots) World.DestroyImmediate(r);
         s.Roots.Clear();
         s.isLoaded = false;
         Loaded.Remove(s);

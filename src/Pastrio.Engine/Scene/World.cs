@@ -17,7 +17,7 @@ public static class World
     static readonly List<EngineComponent> EngineComponents = new(64);
     static readonly List<SceneObject> DestroyObjects = new(32);
     static readonly List<Component> DestroyComponents = new(32);
-    static readonly List<(object target, float at)> Delayed = new();
+    static readonly List<(object target, double at)> Delayed = new();
     static float _fixedAccumulator;
     static bool _booted;
     static bool _removeDead;
@@ -266,7 +266,7 @@ public static class World
 
     internal static void QueueDestroy(SceneObject o, float delay)
     {
-        if (delay > 0) { Delayed.Add((o, Time.time + delay)); return; }
+        if (delay > 0) { Delayed.Add((o, Time.timeAsDouble + delay)); return; }
         if (o.DestroyQueued) return;
         o.DestroyQueued = true;
         DestroyObjects.Add(o);
@@ -274,7 +274,7 @@ public static class World
 
     internal static void QueueDestroy(Component c, float delay)
     {
-        if (delay > 0) { Delayed.Add((c, Time.time + delay)); return; }
+        if (delay > 0) { Delayed.Add((c, Time.timeAsDouble + delay)); return; }
         if (c.DestroyQueued) return;
         c.DestroyQueued = true;
         DestroyComponents.Add(c);
@@ -285,7 +285,7 @@ public static class World
         for (int i = Delayed.Count - 1; i >= 0; i--)
         {
             var (target, at) = Delayed[i];
-            if (Time.time < at) continue;
+            if (Time.timeAsDouble < at) continue;
             Delayed.RemoveAt(i);
             if (target is SceneObject so) QueueDestroy(so, 0);
             else QueueDestroy((Component)target, 0);
@@ -317,6 +317,7 @@ public static class World
         if (c.Destroyed) return;
         if (c is Behaviour b)
         {
+            b.TearingDown = true;
             Sleep(b);
             if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
         }
@@ -330,6 +331,7 @@ public static class World
     public static void DestroyImmediate(SceneObject o)
     {
         if (o.Destroyed) return;
+        MarkTearingDown(o);
         // Children first, like unwinding a tree.
         var children = o.transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -354,6 +356,16 @@ public static class World
         if (parent != null) parent.Children.Remove(o.transform);
         else o.scene.Roots.Remove(o);
         _removeDead = true;
+    }
+
+    // Marks the whole subtree first, so a routine stopped on one object cannot resume or start work on
+    // another object that is about to go in the same destruction.
+    internal static void MarkTearingDown(SceneObject o)
+    {
+        for (int i = 0; i < o.Components.Count; i++)
+            if (o.Components[i] is Behaviour b) b.TearingDown = true;
+        var children = o.transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkTearingDown(children[i].sceneObject);
     }
 
     // ---- application notifications ------------------------------------------------------

@@ -21,8 +21,13 @@ namespace Pastrio.Engine;
 ///
 /// A save writes a temporary file next to prefs.json, forces it to disk and renames it over the old
 /// file, so a process killed at any moment leaves either the old or the new store, never a mix.
-/// A file that does not read as that shape is moved aside to prefs.json.damaged-TIMESTAMP, logged, and
-/// the store starts empty; it is never overwritten.
+/// A member that cannot be read as its kind (or is not in the form a save writes, or names a kind this
+/// version does not know, or repeats a key) is logged with its key and treated as missing for that key
+/// alone; its raw text is appended to prefs.damaged.json, one line <c>{"key": {...}}</c> per member,
+/// never overwritten. A file that is not a JSON object at all is moved aside whole to
+/// prefs.json.damaged-TIMESTAMP and the store starts from the last good copy prefs.json.bak (the file
+/// as it was after the last successful load), or empty without one; nothing is written over it.
+/// Every rename is followed by an fsync of the directory, so a power loss cannot undo it.
 ///
 /// Main thread only, like the rest of the engine. Close does not save: unsaved changes are dropped,
 /// exactly as if the process had ended.
@@ -32,6 +37,8 @@ public static class PreferenceStore
     const string FileName = "prefs.json";
     const string TempPrefix = FileName + ".tmp-";
     const string DamagedPrefix = FileName + ".damaged-";
+    const string BackupName = FileName + ".bak";
+    const string DamagedMembersName = "prefs.damaged.json";
 
     enum Kind : byte { Int, Float, String }
 
@@ -60,7 +67,19 @@ public static class PreferenceStore
     // unreadable). Save first moves it aside; until that works nothing is written over it.
     static string? _pendingAsideProblem;
 
+    // The data dir lock when Open took it (no host held it already); Close lets it go again.
+    static string? _ownedLock;
+
     public static string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Raised with the reason when a save could not write the file (the values stay in memory, unsaved).
+    /// The game tells the player; the store has already logged why.
+    /// </summary>
+    public static event Action<string>? SaveFailed;
+
+    /// <summary>The reason of the last failed save, or null once a save succeeds.</summary>
+    public static string? LastSaveError { get; private set; }
 
     /// <summary>True when values changed since the last successful save or load.</summary>
     public static bool IsDirty => _dirty;
@@ -75,17 +94,64 @@ public static class PreferenceStore
         Close();
         string dir = Path.GetFullPath(dataDir);
         FilePath = Path.Combine(dir, FileName);
-        RemoveLeftoverTempFiles(dir);
+        // Only the process holding the data dir may take a temporary file for a leftover: in another
+        // running copy's dir it is that copy's save in progress.
+        if (Directory.Exists(dir))
+        {
+            bool heldBefore = DataDirLock.IsHeld(dir);
+            if (DataDirLock.TryHold(dir, out _))
+            {
+                if (!heldBefore) _ownedLock = dir;
+                RemoveLeftoverTempFiles(dir);
+            }
+            else Log.Debug($"PreferenceStore: {dir} is in use by another process; leftover temporary files are not removed");
+        }
         Load();
     }
 
     /// <summary>Unbinds and empties the store (tests, process end). Does not save.</summary>
     public static void Close()
     {
+        if (_ownedLock != null) DataDirLock.Release(_ownedLock);
+        _ownedLock = null;
         FilePath = null;
         Values.Clear();
         _dirty = false;
         _pendingAsideProblem = null;
+        LastSaveError = null;
+    }
+
+    /// <summary>The kind a key is held as (None when absent).</summary>
+    public static PrefsKind KindOf(string key) =>
+        !Values.TryGetValue(key, out var e) ? PrefsKind.None : e.Kind switch
+        {
+            Kind.Int => PrefsKind.Int,
+            Kind.Float => PrefsKind.Float,
+            _ => PrefsKind.String,
+        };
+
+    /// <summary>
+    /// For a caller that finds a held value unusable (a wrong kind for its key, a text that is not a
+    /// valid value): logs the key and the problem, keeps the member in prefs.damaged.json and forgets
+    /// the key, so it reads as missing from now on.
+    /// </summary>
+    public static void ReportDamaged(string key, string problem)
+    {
+        if (!Values.TryGetValue(key, out var e)) return;
+        var buffer = new ArrayBufferWriter<byte>(64);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriterOptions.Encoder }))
+        {
+            w.WriteStartObject();
+            WriteEntry(w, key, e);
+            w.WriteEndObject();
+        }
+        Values.Remove(key);
+        _dirty = true;
+        string? dir = FilePath == null ? null : Path.GetDirectoryName(FilePath);
+        string where = dir != null && AppendDamaged(dir, [buffer.WrittenSpan.ToArray()])
+            ? $"kept in {DamagedMembersName}"
+            : "could not be kept";
+        Log.Error($"PreferenceStore: key \"{Escape(key)}\": {problem}; treated as missing ({where})");
     }
 
     public static int GetInt(string key, int defaultValue = 0) =>
@@ -147,7 +213,13 @@ public static class PreferenceStore
         if (path == null) return;
         if (_pendingAsideProblem != null)
         {
-            if (File.Exists(path) && !MoveAside(path, _pendingAsideProblem)) return;
+            if (File.Exists(path) && !MoveAside(path, _pendingAsideProblem))
+            {
+                LastSaveError = $"{path} {_pendingAsideProblem} and could not be moved aside";
+                try { SaveFailed?.Invoke(LastSaveError); }
+                catch (Exception handler) { Log.Error($"PreferenceStore: save failure handler failed: {handler}"); }
+                return;
+            }
             _pendingAsideProblem = null;
             _dirty = true;
         }
@@ -165,12 +237,17 @@ public static class PreferenceStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            SyncDirectory(dir);
             _dirty = false;
+            LastSaveError = null;
         }
         catch (Exception ex)
         {
             Log.Error($"PreferenceStore: could not save {path}: {ex.GetType().Name}: {ex.Message}; the values are kept in memory unsaved");
             TryDelete(temp);
+            LastSaveError = ex.Message;
+            try { SaveFailed?.Invoke(ex.Message); }
+            catch (Exception handler) { Log.Error($"PreferenceStore: save failure handler failed: {handler}"); }
         }
     }
 
@@ -190,24 +267,28 @@ public static class PreferenceStore
                 Log.Error($"PreferenceStore: key \"{Escape(key)}\" is not valid Unicode text and is not saved");
                 continue;
             }
-            var e = Values[key];
-            w.WritePropertyName(key);
-            w.WriteStartObject();
-            switch (e.Kind)
-            {
-                case Kind.Int:
-                    w.WriteNumber("int", e.Int);
-                    break;
-                case Kind.Float:
-                    if (float.IsFinite(e.Float)) w.WriteNumber("float", e.Float); // shortest round-trip form
-                    else w.WriteString("float", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
-                    break;
-                default:
-                    // An unpaired surrogate cannot be stored in UTF-8; the writer replaces it with U+FFFD.
-                    w.WriteString("string", e.String);
-                    break;
-            }
-            w.WriteEndObject();
+            WriteEntry(w, key, Values[key]);
+        }
+        w.WriteEndObject();
+    }
+
+    static void WriteEntry(Utf8JsonWriter w, string key, in Entry e)
+    {
+        w.WritePropertyName(key);
+        w.WriteStartObject();
+        switch (e.Kind)
+        {
+            case Kind.Int:
+                w.WriteNumber("int", e.Int);
+                break;
+            case Kind.Float:
+                if (float.IsFinite(e.Float)) w.WriteNumber("float", e.Float); // shortest round-trip form
+                else w.WriteString("float", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                break;
+            default:
+                // An unpaired surrogate cannot be stored in UTF-8; the writer replaces it with U+FFFD.
+                w.WriteString("string", e.String);
+                break;
         }
         w.WriteEndObject();
     }
@@ -239,6 +320,7 @@ public static class PreferenceStore
     static void Load()
     {
         string path = FilePath!;
+        string dir = Path.GetDirectoryName(path)!;
         byte[] bytes;
         try
         {
@@ -253,39 +335,161 @@ public static class PreferenceStore
             return;
         }
 
-        string? problem = Parse(bytes, Values);
-        if (problem == null) return;
+        string? problem = Parse(bytes, Values, out var damaged);
+        if (problem == null)
+        {
+            bool kept = damaged.Count == 0 || AppendDamaged(dir, damaged);
+            // Without its damaged members on record the file is the only copy of them: keep it whole.
+            if (!kept && !MoveAside(path, "damaged members could not be kept in " + DamagedMembersName))
+                _pendingAsideProblem = "holds damaged members that could not be kept elsewhere";
+            else if (kept) KeepBackup(path, bytes);
+            return;
+        }
 
         Values.Clear();
-        if (!MoveAside(path, problem)) _pendingAsideProblem = problem;
+        if (!MoveAside(path, problem)) { _pendingAsideProblem = problem; return; }
+        LoadBackup(dir);
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file bytes; returns what is wrong, or null.</summary>
-    static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>After a whole-file failure: the last good copy, read with the same per-member rules.</summary>
+    static void LoadBackup(string dir)
     {
+        string backup = Path.Combine(dir, BackupName);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(backup)) return;
+            bytes = File.ReadAllBytes(backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"PreferenceStore: could not read the last good copy {backup}: {ex.Message}; started empty");
+            return;
+        }
+        string? problem = Parse(bytes, Values, out var damaged);
+        if (problem != null)
+        {
+            Values.Clear();
+            Log.Error($"PreferenceStore: the last good copy {backup} is damaged too ({problem}); started empty");
+            return;
+        }
+        if (damaged.Count > 0) AppendDamaged(dir, damaged);
+        _dirty = true; // prefs.json is gone; the next save writes it again
+        Log.Warn($"PreferenceStore: started from the last good copy {backup} ({Values.Count} keys)");
+    }
+
+    /// <summary>The file just loaded becomes prefs.json.bak (one generation), written like a save.</summary>
+    static void KeepBackup(string path, byte[] bytes)
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        string temp = Path.Combine(dir, TempPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path.Combine(dir, BackupName), overwrite: true);
+            SyncDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            Log.Warn($"PreferenceStore: could not keep the last good copy {BackupName}: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file bytes. Returns what makes the whole file unreadable,
+    /// or null; members that are unusable on their own are left out and their raw bytes returned in
+    /// <paramref name="damaged"/> (each as a one-member JSON object).
+    /// </summary>
+    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<byte[]> damaged)
+    {
+        damaged = new List<byte[]>();
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
         if (json.IsEmpty) return "the file is empty";
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"the top level is {root.ValueKind}, not an object";
-            foreach (var member in root.EnumerateObject())
+            using (var doc = JsonDocument.Parse(json))
             {
-                string? problem = ParseEntry(member.Value, out var entry);
-                if (problem != null) return $"key \"{member.Name}\": {problem}";
-                if (!into.TryAdd(member.Name, entry)) return $"key \"{member.Name}\" appears twice";
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"the top level is {doc.RootElement.ValueKind}, not an object";
             }
-            return null;
         }
         catch (JsonException ex)
         {
             return $"not valid JSON: {ex.Message}";
         }
-        catch (InvalidOperationException ex)
+
+        var span = json.Span;
+        var reader = new Utf8JsonReader(span);
+        reader.Read(); // the top-level object, checked above
+        var firstRaw = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var duplicates = new HashSet<string>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            return $"bad text: {ex.Message}"; // invalid UTF-8 inside a name or string
+            int start = (int)reader.TokenStartIndex;
+            string? name = null;
+            string? rawName = null;
+            string? problem = null;
+            try { name = reader.GetString(); }
+            catch (InvalidOperationException ex)
+            {
+                rawName = Encoding.UTF8.GetString(reader.ValueSpan); // as written, escapes included
+                problem = $"the key is not valid text ({ex.Message})";
+            }
+            reader.Read();
+            int valueStart = (int)reader.TokenStartIndex;
+            reader.Skip();
+            int end = (int)reader.BytesConsumed;
+            byte[] member = Member(span[start..end]);
+
+            Entry entry = default;
+            if (problem == null && !IsWellFormed(name!)) problem = "the key is not valid Unicode text";
+            if (problem == null) problem = ParseEntry(json[valueStart..end], out entry);
+            if (name != null && problem == null)
+            {
+                if (into.TryAdd(name, entry) && !duplicates.Contains(name)) { firstRaw[name] = member; continue; }
+                // Which of the two a save meant cannot be told: neither is used, both are kept on record.
+                problem = "the key appears more than once";
+                if (duplicates.Add(name) && firstRaw.Remove(name, out var first)) damaged.Add(first);
+                into.Remove(name);
+            }
+            else if (name != null && firstRaw.Remove(name, out var first))
+            {
+                problem ??= "the key appears more than once";
+                duplicates.Add(name);
+                into.Remove(name);
+                damaged.Add(first);
+            }
+            damaged.Add(member);
+            Log.Error($"PreferenceStore: key \"{Escape(name ?? rawName!)}\": {problem}; treated as missing, kept in {DamagedMembersName}");
+        }
+        return null;
+    }
+
+    static byte[] Member(ReadOnlySpan<byte> raw)
+    {
+        byte[] member = new byte[raw.Length + 2];
+        member[0] = (byte)'{';
+        raw.CopyTo(member.AsSpan(1));
+        member[^1] = (byte)'}';
+        return member;
+    }
+
+    static string? ParseEntry(ReadOnlyMemory<byte> valueBytes, out Entry entry)
+    {
+        entry = default;
+        try
+        {
+            using var doc = JsonDocument.Parse(valueBytes);
+            return ParseEntry(doc.RootElement, out entry);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            return $"the value is not valid text ({ex.Message})"; // invalid UTF-8 or a lone surrogate
         }
     }
 
@@ -306,6 +510,8 @@ public static class PreferenceStore
         {
             case "int":
                 if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return $"\"int\" is not a 32-bit integer: {v.GetRawText()}";
+                // 0.0, 1e2 or -0 are not what a save writes: the file was edited or damaged.
+                if (v.GetRawText() != i.ToString(CultureInfo.InvariantCulture)) return $"\"int\" is not in canonical form: {v.GetRawText()}";
                 entry = new Entry { Kind = Kind.Int, Int = i };
                 return null;
             case "float":
@@ -314,7 +520,9 @@ public static class PreferenceStore
                 return null;
             case "string":
                 if (v.ValueKind != JsonValueKind.String) return $"\"string\" is {v.ValueKind}, not a string";
-                entry = new Entry { Kind = Kind.String, String = v.GetString()! };
+                string text = v.GetString()!;
+                if (!IsWellFormed(text)) return "\"string\" holds a lone surrogate, not valid Unicode text";
+                entry = new Entry { Kind = Kind.String, String = text };
                 return null;
             default:
                 return $"unknown kind \"{kind.Name}\"";
@@ -352,7 +560,8 @@ public static class PreferenceStore
             try
             {
                 File.Move(path, aside, overwrite: false);
-                Log.Error($"PreferenceStore: {path} is damaged ({problem}); moved it to {aside} and started empty");
+                SyncDirectory(Path.GetDirectoryName(path)!);
+                Log.Error($"PreferenceStore: {path} is damaged ({problem}); moved it to {aside}");
                 return true;
             }
             catch (IOException) when (File.Exists(aside))
@@ -367,6 +576,55 @@ public static class PreferenceStore
         }
         Log.Error($"PreferenceStore: {path} is damaged ({problem}) and no free name to move it aside; started empty, nothing will be written over it");
         return false;
+    }
+
+    /// <summary>Appends one line per member to prefs.damaged.json (lines already there are not repeated).</summary>
+    static bool AppendDamaged(string dir, List<byte[]> members)
+    {
+        string file = Path.Combine(dir, DamagedMembersName);
+        try
+        {
+            var present = new HashSet<string>(StringComparer.Ordinal);
+            if (File.Exists(file))
+                foreach (string line in File.ReadLines(file)) present.Add(line);
+            using var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read);
+            foreach (byte[] m in members)
+            {
+                // Raw bytes, so a member that is not valid text is kept exactly as found.
+                if (present.Contains(Encoding.UTF8.GetString(m)) && IsValidUtf8(m)) continue;
+                stream.Write(m);
+                stream.WriteByte((byte)'\n');
+            }
+            stream.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"PreferenceStore: could not write {file}: {ex.Message}");
+            return false;
+        }
+    }
+
+    static bool IsValidUtf8(byte[] b) => System.Text.Unicode.Utf8.IsValid(b);
+
+    /// <summary>
+    /// Makes the renames in a directory durable: the file data is already on disk, but until the
+    /// directory itself is synced a power loss can bring back the old name.
+    /// </summary>
+    static void SyncDirectory(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = NativeSync.open(dir, 0 /* O_RDONLY */);
+        if (fd < 0) return;
+        NativeSync.fsync(fd);
+        NativeSync.close(fd);
+    }
+
+    static class NativeSync
+    {
+        [DllImport("libc", SetLastError = true)] internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", SetLastError = true)] internal static extern int fsync(int fd);
+        [DllImport("libc")] internal static extern int close(int fd);
     }
 
     static void RemoveLeftoverTempFiles(string dir)

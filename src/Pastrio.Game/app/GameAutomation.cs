@@ -54,6 +54,7 @@ public static class GameAutomation
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
         ServicesAutomation.Register();
+        ServiceAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

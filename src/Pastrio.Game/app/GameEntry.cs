@@ -16,6 +16,7 @@ public static class GameEntry
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
         ServiceSettingsKeys.DeclareAll();
+        Pastrio.Platform.AdSettings.Declare();
     }
 
     /// <summary>
@@ -26,12 +27,16 @@ public static class GameEntry
     public static void Register()
     {
         ServicesStartup.ApplySettings();
+        Pastrio.Platform.AdSettings.Validate();
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();
+        TuningCheck.Run();
         UIScreens.Register();
+        SoundClips.Register();
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();
+        SaveGuard.Register();
     }
 }

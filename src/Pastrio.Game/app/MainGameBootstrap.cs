@@ -21,6 +21,11 @@ public sealed class MainGameBootstrap : Behaviour
         common.AddComponent<SaveLoadManager>();
         common.AddComponent<MasterDataManager>();
         ServicesStartup.AddTo(common);
+        common.AddComponent<Velkit.Manager.SoundManager>();
+        common.AddComponent<AudioManager>();
+        AudioManager.CommonHub = () => Velkit.Manager.SoundManager.Inst;
+        SystemScreens.Build(common.transform);
+        common.AddComponent<Velkit.Manager.AdsManager>();
 
         StageAssets.CreateCameraRig(null);
         new SceneObject("TouchController").AddComponent<TouchController>();
@@ -46,6 +51,7 @@ public sealed class MainGameBootstrap : Behaviour
         UserDataStartup.LoadOnServicesReady();
         while (!MasterDataManager.IsInitialized) yield return null;
         UserDataStartup.LoadAfterMasterData();
+        AudioManager.IsActiveSE = AudioManager.IsActiveBGM = User.Data.IsSoundActive;
         Game.Reset();
         User.Data.ResetLvIfStageChanged();
 

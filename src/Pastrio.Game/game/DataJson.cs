@@ -59,11 +59,31 @@ public static class DataJson
         catch (JsonException e)
         {
             var where = e.LineNumber is long line ? "line " + (line + 1).ToString(CultureInfo.InvariantCulture) + ": " : "";
-            throw new DataFileException(file, where + Plain(e.Message));
+            var value = e.Path is { } at ? ValueAt(text, at) : null;
+            throw new DataFileException(file, where + Plain(e.Message) + (value != null ? " (value " + value + ")" : ""));
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
         {
             throw new DataFileException(file, e.Message);
+        }
+    }
+
+    /// <summary>The authored text at a serializer path such as $.List[0].Name, for the message; null when it cannot be found.</summary>
+    static string? ValueAt(string text, string path)
+    {
+        try
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            foreach (var part in path.TrimStart('$').Replace("[", ".[", StringComparison.Ordinal).Split('.', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (node == null) return null;
+                node = part[0] == '[' ? node.AsArray()[int.Parse(part.Trim('[', ']'), CultureInfo.InvariantCulture)] : node.AsObject()[part];
+            }
+            return node?.ToJsonString();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentOutOfRangeException)
+        {
+            return null;
         }
     }
 

@@ -105,6 +105,9 @@ public static partial class User
 
         public static void StaticSetData(string additionalSurfix)
         {
+            // The balance goes with every write of the main record, so a spend is never stored without
+            // its payment (the large-number spend leaves the texts to the next save).
+            if (typeof(T) == typeof(Data) && Const.HasCoin) Const.SaveCoin();
             var prefix = Prefix(typeof(T), additionalSurfix);
             foreach (var f in StaticFields)
                 WriteValue(prefix + f.Name, f.GetValue(null));
@@ -173,6 +176,7 @@ public static partial class User
         if (!PreferenceStore.HasKey(key) && !PreferenceStore.HasKey(listKey)) return;
 
         var t = f.FieldType;
+        if (!KindFits(key, listKey, t)) return;
         if (t == typeof(float))
             f.SetValue(target, PreferenceStore.GetFloat(key, (float)f.GetValue(target)!));
         else if (t == typeof(bool))
@@ -225,6 +229,24 @@ public static partial class User
             f.SetValue(target, dic);
         }
     }
+
+    // A value stored as another kind than its field's is damage, not a default: it is logged with the
+    // expected and found kinds and kept aside, and the field keeps its default.
+    static bool KindFits(string key, string listKey, Type t)
+    {
+        bool isList = t == typeof(List<float>) || t == typeof(List<int>) || t == typeof(Dictionary<float, bool>);
+        string k = isList ? listKey : key;
+        var expected = t == typeof(float) ? PrefsKind.Float
+            : t == typeof(string) || t == typeof(long) || isList ? PrefsKind.String
+            : t == typeof(bool) || t == typeof(int) || t.IsEnum ? PrefsKind.Int
+            : PrefsKind.None;
+        var found = PreferenceStore.KindOf(k);
+        if (expected == PrefsKind.None || found == PrefsKind.None || found == expected) return true;
+        PreferenceStore.ReportDamaged(k, $"expected {KindName(expected)}, found {KindName(found)}");
+        return false;
+    }
+
+    static string KindName(PrefsKind k) => k.ToString().ToLowerInvariant();
 
     static string[] SplitList(string text) =>
         string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split(ListKeyseparator);
@@ -360,6 +382,9 @@ public static partial class User
             if (IsUnlock(type, id)) return;
             Type.Add(type);
             Id.Add(id);
+            // The unlock and the balance that paid for it reach the disk in one flush: after a crash
+            // either both happened or neither did.
+            if (Data.isDataLoaded) Data.StaticSetData("");
             StaticSave("");
         }
 

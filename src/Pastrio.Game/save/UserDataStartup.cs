@@ -14,6 +14,7 @@ public static class UserDataStartup
         {
             User.Data.StaticLoad("");
             User.ShopUnlockData.StaticLoad("");
+            StoredMoney.CheckLoaded();
             User.isDataLoaded = true;
             User.Data.Initialize();
         }

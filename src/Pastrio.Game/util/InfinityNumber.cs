@@ -44,7 +44,10 @@ public static partial class Util
         {
             if (Value < 1000f)
                 return (MathF.Floor(Value * 100f) / 100f).ToString(CultureInfo.InvariantCulture);
-            return GetSignificant() + GetUnit(DigitCount(Value));
+            // Unit and digits come from one digit list: a logarithm of the float can round up to the
+            // next power of ten while the digits shown are still those of the lower unit.
+            var digits = new ListInfinityNumber(Value).Value;
+            return InfinityNumberText.Significant(digits) + GetUnit(digits.Count);
         }
 
         public static string ToSignificant(float value) => new FloatInfinityNumber(value).ToString();
@@ -55,9 +58,10 @@ public static partial class Util
 
         public (float value, string unit) GetValueAndUnit()
         {
-            var significant = GetSignificant();
+            var digits = new ListInfinityNumber(Value).Value;
+            var significant = InfinityNumberText.Significant(digits);
             float.TryParse(significant, NumberStyles.Float, CultureInfo.InvariantCulture, out var v);
-            return (v, GetUnit(DigitCount(Value)));
+            return (v, GetUnit(digits.Count));
         }
 
         public static (float value, string unit) GetValueAndUnit(float value)
@@ -72,21 +76,14 @@ public static partial class Util
             return (ok, v);
         }
 
-        // Number of integer digits; values below 1 count as one digit.
-        static int DigitCount(float value)
-        {
-            var abs = MathF.Abs(value);
-            if (!(abs >= 1f) || float.IsInfinity(abs)) return 1;
-            return (int)MathF.Floor((float)Math.Log10(abs)) + 1;
-        }
-
         static float Pow10(int digits) => (float)Math.Pow(10.0, digits);
 
         // A saved NaN or infinity would poison every later comparison, so it counts as unparsable.
+        // No thousands separators: "1,5" is not fifteen, and "1,000" is not what a save writes.
         static bool TryParseFloat(string? text, out float value)
         {
             if (text != null
-                && float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value)
+                && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
                 && float.IsFinite(value))
                 return true;
             value = 0f;

@@ -21,8 +21,6 @@ public sealed class Display : IDisposable
             Unavailable = "window tests run on Linux only";
             return;
         }
-        // One native window serves every window test of the run.
-        Pastrio.Desktop.Hosts.WindowHost.ReuseWindow = true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
@@ -63,7 +61,6 @@ public sealed class Display : IDisposable
     public void Dispose()
     {
         if (Unavailable == null) Pastrio.Desktop.Hosts.WindowHost.CloseSharedWindow();
-        Pastrio.Desktop.Hosts.WindowHost.ReuseWindow = false;
         if (_xvfb == null) return;
         try { if (!_xvfb.HasExited) _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
         _xvfb.Dispose();

@@ -51,6 +51,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         EngineRandom.InitState(7);
         WindowScene? built = null;
         SceneManager.Register("WindowProbe", _ => built = build());
+        // One native window serves every window test of the run.
+        options.KeepWindowOpen = true;
         try
         {
             host = new WindowHost(options);

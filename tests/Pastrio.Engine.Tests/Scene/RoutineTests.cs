@@ -134,4 +134,61 @@ public class RoutineTests : WorldFixture
         Frames(1);
         Assert.Equal(["go@4"], _log);
     }
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("stop all")]
+    public void Stopping_an_awaited_routine_with_its_host_never_resumes_the_waiter(string how)
+    {
+        // The shape of a sale: the move routine waits on a closing routine of the same host, and a
+        // scene change tears the host down while the box closes.
+        var h = NewHost();
+        Frames(1);
+        IEnumerator Closing() { yield return new WaitSeconds(1f); _log.Add("closed"); }
+        IEnumerator Move()
+        {
+            yield return h.StartRoutine(Closing());
+            _log.Add("after close");
+            h.StartRoutine(Steps(null, 3)); // would change the routine list being stopped
+        }
+        var move = h.StartRoutine(Move());
+        Frames(5);
+
+        if (how == "destroy") World.DestroyImmediate(h.sceneObject);
+        else h.StopAllRoutines();
+        Frames(5);
+
+        Assert.True(move.IsDone);
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_waiter_on_another_host_resumes_on_a_later_frame_when_the_awaited_host_goes()
+    {
+        var waiterHost = NewHost();
+        var other = NewHost();
+        Frames(1);
+        var awaited = other.StartRoutine(Steps(null, 100));
+        IEnumerator Waiter() { yield return awaited; _log.Add($"waiter@{Time.frameCount}"); }
+        waiterHost.StartRoutine(Waiter());
+        Frames(2);
+        _log.Clear();
+
+        World.DestroyImmediate(other.sceneObject);
+        Assert.Empty(_log); // not inside the destruction
+        Frames(1);
+
+        Assert.Equal(["waiter@4"], _log);
+    }
+
+    [Fact]
+    public void Ten_hours_of_frames_keep_the_clock_within_one_frame_of_frames_times_dt()
+    {
+        const int frames = 10 * 3600 * 60;
+        for (int i = 0; i < frames; i++) Time.Advance(DefaultFrameTime);
+
+        double expected = frames * (double)DefaultFrameTime;
+        Assert.InRange(Time.timeAsDouble, expected - DefaultFrameTime, expected + DefaultFrameTime);
+        Assert.InRange(Time.unscaledTime, (float)(expected - DefaultFrameTime), (float)(expected + DefaultFrameTime));
+    }
 }

@@ -231,7 +231,7 @@ public class PreferenceStoreTests
         Assert.False(File.Exists(leftover));
         Assert.Equal(1, PreferenceStore.GetInt("a"));
         Assert.Empty(dir.Errors);
-        Assert.Equal(new[] { dir.PrefsFile }, dir.Files("*"));
+        Assert.Equal(new[] { dir.PrefsFile, dir.PrefsFile + ".bak" }, dir.Files("prefs*").Order(StringComparer.Ordinal));
     }
 
     [Fact]

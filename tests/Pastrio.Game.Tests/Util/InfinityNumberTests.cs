@@ -106,14 +106,34 @@ public class FloatInfinityNumberTests
     [Theory]
     [InlineData("")]
     [InlineData("abc")]
-    [InlineData("1,5")]   // not a decimal comma: thousands separator in the invariant culture gives 15
+    [InlineData("1,5")]   // neither 1.5 nor 15: a save never writes separators
+    [InlineData("1,000")]
     [InlineData("NaN")]
     [InlineData("Infinity")]
+    [InlineData("1e39")]
     public void Unparsable_saved_text_restores_as_zero(string text)
     {
-        var n = new Util.FloatInfinityNumber(text);
-        if (text == "1,5") Assert.Equal(15f, n.Value);
-        else Assert.Equal(0f, n.Value);
+        Assert.Equal(0f, new Util.FloatInfinityNumber(text).Value);
+    }
+
+    // Each power of 1000: the float just below keeps the lower unit with its digits, the float at (or,
+    // where 10^n is not a float, just above) it takes the higher one.
+    [Theory]
+    [InlineData(999.99994f, "999.99")]
+    [InlineData(1000f, "1.000k")]
+    [InlineData(999999.94f, "999.9k")]
+    [InlineData(1e6f, "1.000m")]
+    [InlineData(999999936f, "999.9m")]
+    [InlineData(1e9f, "1.000g")]
+    [InlineData(999999930368f, "999.9g")]
+    [InlineData(1000000061440f, "1.000t")]
+    [InlineData(999999919882240f, "999.9t")]
+    [InlineData(1000000054099968f, "1.000z")]
+    [InlineData(1.0000000200408773e18f, "1.000aa")]
+    [InlineData(1.0000001e21f, "1.000ab")]
+    public void Units_agree_with_the_digits_shown_at_every_boundary(float value, string text)
+    {
+        Assert.Equal(text, new Util.FloatInfinityNumber(value).ToString());
     }
 
     [Fact]

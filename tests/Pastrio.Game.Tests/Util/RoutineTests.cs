@@ -14,11 +14,10 @@ public abstract class RoutineFixture : GameWorldFixture
 
     protected RoutineFixture()
     {
+        UseFrameTime(Dt);
         Host = new SceneObject("host").AddComponent<TestHost>();
         World.Step(Dt);
     }
-
-    protected override float FrameTime => Dt;
 }
 
 public class RoutineTests : RoutineFixture

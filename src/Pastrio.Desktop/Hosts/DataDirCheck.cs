@@ -1,0 +1,58 @@
+using Pastrio.Engine;
+
+namespace Pastrio.Desktop.Hosts;
+
+/// <summary>
+/// Before anything reads or writes the data dir: it must be a directory this process can write to,
+/// with room for a save, and no other copy of the game may be using it.
+/// </summary>
+public static class DataDirCheck
+{
+    public const string AlreadyRunning = "Pastrio is already running with this data directory";
+
+    const string ProbeName = ".write-probe";
+
+    /// <summary>Null when the dir is ready and locked for this process; otherwise the one line to show.</summary>
+    public static string? Prepare(string dataDir)
+    {
+        string dir;
+        try { dir = Path.GetFullPath(dataDir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"data directory \"{dataDir}\" cannot be used: {e.Message}";
+        }
+        if (File.Exists(dir)) return $"data directory {dir} cannot be used: it is a file, not a directory";
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"data directory {dir} cannot be used: {e.Message}";
+        }
+
+        if (!DataDirLock.TryHold(dir, out var problem))
+        {
+            return DataDirLock.HeldElsewhere
+                ? $"{AlreadyRunning} ({dir})"
+                : $"data directory {dir} cannot be used: {problem}";
+        }
+
+        // A save needs a few kilobytes; a probe of that size shows a full or read-only disk now rather
+        // than at the first save.
+        string probe = Path.Combine(dir, ProbeName);
+        try
+        {
+            using (var s = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                s.Write(new byte[16 * 1024]);
+                s.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(probe); } catch (Exception) { }
+            DataDirLock.Release(dir);
+            return $"data directory {dir} cannot be used: {e.Message}";
+        }
+    }
+}

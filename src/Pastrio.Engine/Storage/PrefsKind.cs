@@ -1,0 +1,4 @@
+namespace Pastrio.Engine;
+
+/// <summary>The kind a preference value is held as.</summary>
+public enum PrefsKind { None, Int, Float, String }

@@ -1,0 +1,405 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+public sealed class AdError(int code, string description)
+{
+    public const int NoFill = 509, LoadFailed = 520, NotReady = 1023;
+
+    public int Code { get; } = code;
+    public string Description { get; } = description;
+    public override string ToString() => $"{Code.ToString(CultureInfo.InvariantCulture)}: {Description}";
+}
+
+public sealed class AdPlacement(string placementName, string rewardName, int rewardAmount)
+{
+    public string PlacementName { get; } = placementName;
+    public string RewardName { get; } = rewardName;
+    public int RewardAmount { get; } = rewardAmount;
+}
+
+public enum AdOverlayKind { None, Rewarded, Interstitial, AppOpen }
+
+/// <summary>
+/// Stand-in of the ad mediation SDK, on this machine only. Loads complete after a short delay and find an
+/// advert for the share "ads.fill" of requests; a shown advert is a full-screen overlay with a countdown
+/// ("ads.seconds") and a close button; a rewarded video earns its reward only once the countdown has ended.
+/// Without a person at the window ("ads.mode" watch / close-early) the overlay closes itself; "unavailable"
+/// finds no advert and "fail-load" fails every load. Every call is written to the log.
+/// Events are raised on the main thread from the network's own frame step.
+/// </summary>
+public static class AdNetworkSdk
+{
+    /// <summary>Seconds of real time a load takes.</summary>
+    public const float LoadDelay = 0.5f;
+    /// <summary>Canvas units of the banner strip's height.</summary>
+    public const float BannerHeight = 160f;
+
+    /// <summary>True when a person closes the overlay (window host); false lets "ads.mode" close it.</summary>
+    public static bool WaitForPlayer;
+
+    // ---- events --------------------------------------------------------------------------------------
+
+    public static event Action<bool>? onRewardedVideoAvailabilityChangedEvent;
+    public static event Action<AdPlacement>? onRewardedVideoAdRewardedEvent;
+    public static event Action? onRewardedVideoAdClosedEvent;
+    public static event Action? onRewardedVideoAdEndedEvent;
+    public static event Action<AdError>? onRewardedVideoAdShowFailedEvent;
+    public static event Action? onRewardedVideoAdOpenedEvent;
+    public static event Action? onRewardedVideoAdStartedEvent;
+
+    public static event Action? onInterstitialAdReadyEvent;
+    public static event Action<AdError>? onInterstitialAdLoadFailedEvent;
+    public static event Action<AdError>? onInterstitialAdShowFailedEvent;
+    public static event Action? onInterstitialAdClosedEvent;
+    public static event Action? onInterstitialAdShowSucceededEvent;
+    public static event Action? onInterstitialAdOpenedEvent;
+
+    public static event Action? onBannerAdLoadedEvent;
+    public static event Action<AdError>? onBannerAdLoadFailedEvent;
+
+    // ---- state ---------------------------------------------------------------------------------------
+
+    enum Format { Rewarded, Interstitial, Banner }
+
+    struct PendingLoad
+    {
+        public Format Format;
+        public float ReadyAt;
+    }
+
+    static readonly List<PendingLoad> _pending = new();
+    static readonly int[] _loadCount = new int[3];
+    static bool _initialized;
+    static bool _manualRewarded;
+    static bool _rewardedAvailable;
+    static bool _interstitialReady;
+    static bool _bannerLoaded;
+    static bool _bannerVisible;
+    static string _showPlacement = "";
+    static AdNetworkDriver? _driver;
+
+    /// <summary>The advert on screen; <see cref="AdOverlayKind.None"/> when none.</summary>
+    public static AdOverlayKind Showing { get; private set; }
+    /// <summary>Seconds the current advert has been on screen (real time).</summary>
+    public static float ShowElapsed { get; private set; }
+    public static float ShowSeconds { get; private set; }
+    public static bool CountdownEnded => Showing != AdOverlayKind.None && ShowElapsed >= ShowSeconds;
+    public static bool BannerVisible => _bannerVisible && _bannerLoaded;
+    public static bool IsInitialized => _initialized;
+    public static string AppKey { get; private set; } = "";
+    public static string[] AdUnits { get; private set; } = [];
+    public static string UserId { get; private set; } = "";
+    public static readonly Dictionary<string, string> MetaData = new();
+
+    /// <summary>Loads requested so far, per format.</summary>
+    public static int RewardedLoads => _loadCount[(int)Format.Rewarded];
+    public static int InterstitialLoads => _loadCount[(int)Format.Interstitial];
+    public static int BannerLoads => _loadCount[(int)Format.Banner];
+
+    /// <summary>Real time of every interstitial load request, oldest first.</summary>
+    public static readonly List<float> InterstitialLoadTimes = new();
+
+    /// <summary>Every call received, in order, as written to the log.</summary>
+    public static readonly List<string> Calls = new();
+
+    /// <summary>Raised when an overlay opens or closes, or the banner shows or hides (the overlay view follows it).</summary>
+    public static event Action? Changed;
+
+    static void Record(string call)
+    {
+        Calls.Add(call);
+        Log.Info("ad network: " + call);
+    }
+
+    // ---- set-up --------------------------------------------------------------------------------------
+
+    public static void setManualLoadRewardedVideo(bool manual)
+    {
+        _manualRewarded = manual;
+        Record($"setManualLoadRewardedVideo({manual})");
+    }
+
+    public static void init(string appKey, params string[] adUnits)
+    {
+        AppKey = appKey;
+        AdUnits = adUnits;
+        _initialized = true;
+        Record($"init(key={appKey}, adUnits=[{string.Join(", ", adUnits)}])");
+        EnsureDriver();
+        if (!_manualRewarded) loadRewardedVideo();
+    }
+
+    public static void setDynamicUserId(string id)
+    {
+        UserId = id;
+        Record($"setDynamicUserId({id})");
+    }
+
+    public static void setMetaData(string key, string value)
+    {
+        MetaData[key] = value;
+        Record($"setMetaData({key}={value})");
+    }
+
+    public static void onApplicationPause(bool paused) => Record($"onApplicationPause({paused})");
+
+    static void EnsureDriver()
+    {
+        if (_driver is { IsAlive: true }) return;
+        var o = new SceneObject("AdNetwork");
+        SceneObject.DontDestroyOnLoad(o);
+        _driver = o.AddComponent<AdNetworkDriver>();
+    }
+
+    // ---- loads ---------------------------------------------------------------------------------------
+
+    public static bool isRewardedVideoAvailable() => _rewardedAvailable;
+    public static bool isInterstitialReady() => _interstitialReady;
+
+    public static void loadRewardedVideo()
+    {
+        Record("loadRewardedVideo()");
+        Queue(Format.Rewarded);
+    }
+
+    public static void loadInterstitial()
+    {
+        Record("loadInterstitial()");
+        InterstitialLoadTimes.Add(Time.unscaledTime);
+        Queue(Format.Interstitial);
+    }
+
+    public static void loadBanner(string size, string position, string? placement = null)
+    {
+        Record($"loadBanner(size={size}, position={position}{(string.IsNullOrEmpty(placement) ? "" : ", placement=" + placement)})");
+        _bannerVisible = true;
+        Queue(Format.Banner);
+    }
+
+    static void Queue(Format f)
+    {
+        _loadCount[(int)f]++;
+        EnsureDriver();
+        _pending.Add(new PendingLoad { Format = f, ReadyAt = Time.unscaledTime + LoadDelay });
+    }
+
+    /// <summary>Whether the n-th load of a format finds an advert: spreads "ads.fill" evenly over the loads.</summary>
+    static bool Fills(int n)
+    {
+        double fill = AdSettings.FillRate;
+        return Math.Floor((n + 1) * fill + 1e-9) > Math.Floor(n * fill + 1e-9);
+    }
+
+    static readonly int[] _filled = new int[3];
+
+    static AdError? LoadOutcome(Format f)
+    {
+        var mode = AdSettings.AdMode;
+        if (mode == AdSettings.ModeFailLoad) return new AdError(AdError.LoadFailed, "Load failed: the network did not answer");
+        if (mode == AdSettings.ModeUnavailable) return new AdError(AdError.NoFill, "No ads to show");
+        int n = _filled[(int)f]++;
+        return Fills(n) ? null : new AdError(AdError.NoFill, "No ads to show");
+    }
+
+    internal static void Step()
+    {
+        AppOpenAdNetwork.Step();
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (Time.unscaledTime < p.ReadyAt) continue;
+            _pending.RemoveAt(i--);
+            Complete(p.Format);
+        }
+        if (Showing == AdOverlayKind.None) return;
+        ShowElapsed += Time.unscaledDeltaTime;
+        if (!_rewardEnded && Showing == AdOverlayKind.Rewarded && ShowElapsed >= ShowSeconds)
+        {
+            _rewardEnded = true;
+            Log.Info("ad network: rewarded video ended");
+            onRewardedVideoAdEndedEvent?.Invoke();
+            onRewardedVideoAdRewardedEvent?.Invoke(new AdPlacement(_showPlacement.Length > 0 ? _showPlacement : "DefaultRewardedVideo", "Virtual Item", 1));
+        }
+        if (WaitForPlayer) return;
+        var mode = AdSettings.AdMode;
+        // A viewer who closes early leaves half-way (at most after a second), before the reward.
+        float closeAt = mode == AdSettings.ModeCloseEarly ? Math.Min(1f, ShowSeconds * 0.5f) : ShowSeconds;
+        if (ShowElapsed >= closeAt) Close();
+    }
+
+    static bool _rewardEnded;
+
+    static void Complete(Format f)
+    {
+        var error = LoadOutcome(f);
+        switch (f)
+        {
+            case Format.Rewarded:
+                _rewardedAvailable = error == null;
+                Log.Info($"ad network: rewarded video {(error == null ? "loaded" : "load failed, " + error)}");
+                onRewardedVideoAvailabilityChangedEvent?.Invoke(_rewardedAvailable);
+                break;
+            case Format.Interstitial:
+                _interstitialReady = error == null;
+                Log.Info($"ad network: interstitial {(error == null ? "ready" : "load failed, " + error)}");
+                if (error == null) onInterstitialAdReadyEvent?.Invoke();
+                else onInterstitialAdLoadFailedEvent?.Invoke(error);
+                break;
+            case Format.Banner:
+                _bannerLoaded = error == null;
+                Log.Info($"ad network: banner {(error == null ? "loaded" : "load failed, " + error)}");
+                if (error == null) onBannerAdLoadedEvent?.Invoke();
+                else onBannerAdLoadFailedEvent?.Invoke(error);
+                Changed?.Invoke();
+                break;
+        }
+    }
+
+    // ---- shows ---------------------------------------------------------------------------------------
+
+    public static void showRewardedVideo() => showRewardedVideo("");
+
+    public static void showRewardedVideo(string placementName)
+    {
+        Record(placementName.Length > 0 ? $"showRewardedVideo({placementName})" : "showRewardedVideo()");
+        if (Showing != AdOverlayKind.None || !_rewardedAvailable)
+        {
+            onRewardedVideoAdShowFailedEvent?.Invoke(new AdError(AdError.NotReady, "No ads to show"));
+            return;
+        }
+        _rewardedAvailable = false;
+        Open(AdOverlayKind.Rewarded, placementName);
+        onRewardedVideoAvailabilityChangedEvent?.Invoke(false);
+        onRewardedVideoAdOpenedEvent?.Invoke();
+        onRewardedVideoAdStartedEvent?.Invoke();
+    }
+
+    public static void showInterstitial() => showInterstitial("");
+
+    public static void showInterstitial(string placementName)
+    {
+        Record(placementName.Length > 0 ? $"showInterstitial({placementName})" : "showInterstitial()");
+        if (Showing != AdOverlayKind.None || !_interstitialReady)
+        {
+            onInterstitialAdShowFailedEvent?.Invoke(new AdError(AdError.NotReady, "No ads to show"));
+            return;
+        }
+        _interstitialReady = false;
+        Open(AdOverlayKind.Interstitial, placementName);
+        onInterstitialAdOpenedEvent?.Invoke();
+        onInterstitialAdShowSucceededEvent?.Invoke();
+    }
+
+    /// <summary>Shows an app-open advert on the same overlay (the app-open network's stand-in uses it).</summary>
+    internal static void ShowAppOpen()
+    {
+        Record("showAppOpenAd()");
+        Open(AdOverlayKind.AppOpen, "");
+    }
+
+    /// <summary>Called when an app-open advert closes.</summary>
+    internal static Action? AppOpenClosed;
+
+    static void Open(AdOverlayKind kind, string placement)
+    {
+        EnsureDriver();
+        Showing = kind;
+        ShowElapsed = 0;
+        ShowSeconds = AdSettings.AdSeconds;
+        _showPlacement = placement;
+        _rewardEnded = false;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The overlay's close button: ends the advert (a rewarded video earns nothing before its countdown ends).</summary>
+    public static void Close()
+    {
+        var kind = Showing;
+        if (kind == AdOverlayKind.None) return;
+        Log.Info($"ad network: {kind.ToString().ToLowerInvariant()} closed after {ShowElapsed.ToString("0.##", CultureInfo.InvariantCulture)} s");
+        Showing = AdOverlayKind.None;
+        Changed?.Invoke();
+        switch (kind)
+        {
+            case AdOverlayKind.Rewarded: onRewardedVideoAdClosedEvent?.Invoke(); break;
+            case AdOverlayKind.Interstitial: onInterstitialAdClosedEvent?.Invoke(); break;
+            case AdOverlayKind.AppOpen: AppOpenClosed?.Invoke(); break;
+        }
+    }
+
+    // ---- banner --------------------------------------------------------------------------------------
+
+    public static void displayBanner()
+    {
+        Record("displayBanner()");
+        _bannerVisible = true;
+        Changed?.Invoke();
+    }
+
+    public static void hideBanner()
+    {
+        Record("hideBanner()");
+        _bannerVisible = false;
+        Changed?.Invoke();
+    }
+
+    public static void destroyBanner()
+    {
+        Record("destroyBanner()");
+        _bannerVisible = false;
+        _bannerLoaded = false;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Forgets every call, load, advert and subscriber (tests, process start).</summary>
+    public static void Reset()
+    {
+        WaitForPlayer = false;
+        _pending.Clear();
+        Array.Clear(_loadCount);
+        Array.Clear(_filled);
+        _initialized = _manualRewarded = _rewardedAvailable = _interstitialReady = _bannerLoaded = _bannerVisible = false;
+        _rewardEnded = false;
+        Showing = AdOverlayKind.None;
+        ShowElapsed = ShowSeconds = 0;
+        _driver = null;
+        AppKey = UserId = "";
+        AdUnits = [];
+        MetaData.Clear();
+        Calls.Clear();
+        InterstitialLoadTimes.Clear();
+        Changed = null;
+        AppOpenClosed = null;
+        onRewardedVideoAvailabilityChangedEvent = null;
+        onRewardedVideoAdRewardedEvent = null;
+        onRewardedVideoAdClosedEvent = null;
+        onRewardedVideoAdEndedEvent = null;
+        onRewardedVideoAdShowFailedEvent = null;
+        onRewardedVideoAdOpenedEvent = null;
+        onRewardedVideoAdStartedEvent = null;
+        onInterstitialAdReadyEvent = null;
+        onInterstitialAdLoadFailedEvent = null;
+        onInterstitialAdShowFailedEvent = null;
+        onInterstitialAdClosedEvent = null;
+        onInterstitialAdShowSucceededEvent = null;
+        onInterstitialAdOpenedEvent = null;
+        onBannerAdLoadedEvent = null;
+        onBannerAdLoadFailedEvent = null;
+    }
+}
+
+/// <summary>The ad network's frame step and its overlay on screen.</summary>
+public sealed class AdNetworkDriver : Pastrio.Engine.Behaviour
+{
+    AdOverlayView? _view;
+
+    protected override void Awake() => _view = AdOverlayView.Build(sceneObject);
+
+    protected override void Update()
+    {
+        AdNetworkSdk.Step();
+        _view?.Refresh();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+/// <summary>
+/// Keeps the player's progress when the game does not end normally: an autosave of the user record
+/// while it plays, and a player-facing notice when the store cannot be written.
+/// </summary>
+public static class SaveGuard
+{
+    /// <summary>Seconds of real time between autosaves (a kill loses at most this much play).</summary>
+    public const float AutoSaveIntervalSecond = 10f;
+
+    /// <summary>Shortest real time between two notices of failed saves.</summary>
+    public const float FailureNoticeIntervalSecond = 60f;
+
+    /// <summary>
+    /// Raised with the text for the player ("Progress could not be saved: REASON") when a save fails,
+    /// at most once per <see cref="FailureNoticeIntervalSecond"/>. The system message screen shows it.
+    /// </summary>
+    public static event Action<string>? SaveFailureMessage;
+
+    /// <summary>The last notice raised (tests, state summary).</summary>
+    public static string? LastFailureMessage { get; private set; }
+
+    static double _lastNoticeAt = double.NegativeInfinity;
+    static bool _registered;
+
+    /// <summary>Once per process: the failure notice and the autosave object that outlives scene changes.</summary>
+    public static void Register()
+    {
+        _lastNoticeAt = double.NegativeInfinity;
+        LastFailureMessage = null;
+        if (!_registered)
+        {
+            _registered = true;
+            PreferenceStore.SaveFailed += OnSaveFailed;
+        }
+        World.BeforeFirstScene.Add(() =>
+        {
+            var obj = new SceneObject("AutoSave");
+            obj.AddComponent<AutoSave>();
+            SceneObject.DontDestroyOnLoad(obj);
+        });
+    }
+
+    internal static void OnSaveFailed(string reason)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        if (now - _lastNoticeAt < FailureNoticeIntervalSecond)
+        {
+            Log.Debug("save failure notice held back: one was shown less than a minute ago");
+            return;
+        }
+        _lastNoticeAt = now;
+        var text = "Progress could not be saved: " + reason;
+        LastFailureMessage = text;
+        Log.Warn(string.Create(CultureInfo.InvariantCulture, $"shown to the player: {text}"));
+        try { SaveFailureMessage?.Invoke(text); }
+        catch (Exception e) { Log.Error($"save failure notice failed: {e}"); }
+    }
+
+    /// <summary>Tests: forget the rate limit and the last notice.</summary>
+    internal static void ResetNotice()
+    {
+        _lastNoticeAt = double.NegativeInfinity;
+        LastFailureMessage = null;
+    }
+}
+
+/// <summary>
+/// Writes the user record every <see cref="SaveGuard.AutoSaveIntervalSecond"/> seconds of real time
+/// when it changed since the last save: the same save as pause and quit.
+/// </summary>
+public sealed class AutoSave : Behaviour
+{
+    double _nextAt = SaveGuard.AutoSaveIntervalSecond;
+
+    protected override void Update()
+    {
+        double now = Time.unscaledTimeAsDouble;
+        if (now < _nextAt) return;
+        _nextAt = now + SaveGuard.AutoSaveIntervalSecond;
+        SaveIfChanged();
+    }
+
+    /// <summary>Copies the record into the store; flushes only when that changed something.</summary>
+    public static void SaveIfChanged()
+    {
+        if (!User.Data.isDataLoaded) return;
+        if (Const.HasCoin) Const.SaveCoin();
+        User.Data.StaticSetData("");
+        if (PreferenceStore.IsDirty) PreferenceStore.Save();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+/// <summary>
+/// The stored coin texts (balance and lifetime total) as a save writes them: an invariant-culture
+/// number, no thousands separators, not negative, within the range of the coin type. Anything else is
+/// a damaged value for that key alone, not a number to guess at.
+/// </summary>
+public static class StoredMoney
+{
+    public static bool IsValid(string? text) =>
+        !string.IsNullOrEmpty(text)
+        && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+        && float.IsFinite(v)
+        && v >= 0f;
+
+    /// <summary>After the user record is loaded: a damaged coin text is set aside and its default used.</summary>
+    public static void CheckLoaded()
+    {
+        User.Data.CoinStr = Checked(nameof(User.Data.CoinStr), User.Data.CoinStr);
+        User.Data.Score = Checked(nameof(User.Data.Score), User.Data.Score);
+    }
+
+    static string Checked(string field, string text)
+    {
+        if (IsValid(text)) return text;
+        string key = typeof(User.Data).FullName + "_" + field;
+        if (PreferenceStore.HasKey(key))
+            PreferenceStore.ReportDamaged(key, $"the coin text \"{text}\" is not a valid amount (invariant number, no separators, not negative, in range)");
+        else
+            Log.Error($"user data: {field} \"{text}\" is not a valid amount; using 0");
+        return "0";
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Pastrio.Engine;
+using Pastrio.Platform;
+
+/// <summary>
+/// Keeps the screens clear of the banner: while the banner strip shows, every full-screen screen of the
+/// screen manager ends at the banner's top edge instead of the window's bottom.
+/// </summary>
+public sealed class BannerInset : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        var stage = UIManager.Inst is { IsAlive: true } m ? m.UIStage : null;
+        if (stage == null) return;
+        float inset = AdNetworkSdk.BannerVisible ? AdNetworkSdk.BannerHeight : 0f;
+        var t = stage.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var rt = t.GetChild(i).sceneObject.GetComponent<RectTransform>();
+            if (rt == null || rt.anchorMin != Vector2.Zero || rt.anchorMax != Vector2.One) continue;
+            var pos = new Vector2(0, inset * 0.5f);
+            var size = new Vector2(0, -inset);
+            if (rt.anchoredPosition != pos) rt.anchoredPosition = pos;
+            if (rt.sizeDelta != size) rt.sizeDelta = size;
+        }
+    }
+}

@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Numerics;
+using Pastrio.Engine;
+
+namespace Orlan.Orkit.Utils
+{
+    /// <summary>
+    /// The modal dialog: a title, a message and either OK or YES/NO, animated open and closed. Its buttons stay
+    /// locked until the open animation has played; <see cref="GetInputType"/> tells which answer was given.
+    /// </summary>
+    public sealed class Dialog : Pastrio.Engine.Behaviour
+    {
+        public enum TYPE { OK = 0, YES_NO = 1 }
+        public enum INPUT_TYPE { NONE = -1, YES = 0, NO = 1 }
+
+        public struct DialogParams
+        {
+            public enum TextAlignment { LEFT = 0, CENTER = 1, RIGHT = 2 }
+
+            public string? title;
+            public string? subTitle;
+            public string? main;
+            public Action? callback;
+            public int width;
+            public int height;
+            public TextAlignment alignment;
+            public bool? enableTouchBlack;
+        }
+
+        public const string StateOpen = "Base Layer.DialogMorphingOpen";
+        public const string StateClose = "Base Layer.DialogMorphingClose";
+        public const string StateIdleHide = "Base Layer.DialogMorphingIdleHide";
+        public const int MinWidth = 700, MinHeight = 400, Padding = 100;
+
+        public SceneObject? _obj_title;
+        public SceneObject? _obj_yes_no;
+        public SceneObject? _obj_only_ok;
+        public RectTransform? _dialog;
+        public Animator? _animator;
+        public Button? _buttonYes;
+        public Button? _buttonNo;
+        public Button[] _buttonsClose = Array.Empty<Button>();
+        public Button? _black;
+        TYPE _type;
+        INPUT_TYPE _inputType = INPUT_TYPE.NONE;
+        bool _isOpening;
+        public Text? _titleText;
+        public Text? _titleSubText;
+        public Text? _mainText;
+        public Transform? _trfOverlayContent;
+        /// <summary>The object shown while the dialog is up.</summary>
+        public SceneObject? _root;
+
+        public static string defaultMain = "サーバとの通信に失敗しました\n電波の良いところで再度お試しください\n\nエラーコード：500";
+
+        Routine? _openWait;
+        Routine? _closeWait;
+
+        public TYPE Type => _type;
+        public bool IsOpening => _isOpening;
+        /// <summary>True while the dialog object is shown (opening, open or closing).</summary>
+        public bool IsVisible => _root is { activeSelf: true };
+
+        public void Open(TYPE type, DialogParams param)
+        {
+            _type = type;
+            _inputType = INPUT_TYPE.NONE;
+            ClearAllListeners();
+
+            _root?.SetActive(true);
+            if (!_isOpening) _animator?.SetTrigger("Open");
+            _isOpening = true;
+
+            var callback = param.callback;
+            if (type == TYPE.YES_NO)
+            {
+                _obj_only_ok?.SetActive(false);
+                _obj_yes_no?.SetActive(true);
+                if (callback != null)
+                {
+                    _buttonYes?.onClick.AddListener(() => Answer(INPUT_TYPE.YES, callback));
+                    _buttonNo?.onClick.AddListener(() => Answer(INPUT_TYPE.NO, callback));
+                }
+                else
+                {
+                    _buttonYes?.onClick.AddListener(OnButtonYES);
+                    _buttonNo?.onClick.AddListener(OnButtonNO);
+                }
+            }
+            else
+            {
+                _obj_only_ok?.SetActive(true);
+                _obj_yes_no?.SetActive(false);
+            }
+            // One listener per close button: the close runs first, then the caller's callback.
+            foreach (var b in _buttonsClose)
+            {
+                if (callback != null) b.onClick.AddListener(() => { OnButtonClose(); callback(); });
+                else b.onClick.AddListener(OnButtonClose);
+            }
+            SetInteractableAllButtons(false);
+
+            if (!string.IsNullOrEmpty(param.title))
+            {
+                if (_titleText != null) _titleText.text = param.title;
+                _obj_title?.SetActive(true);
+            }
+            else _obj_title?.SetActive(false);
+            if (_titleSubText != null) _titleSubText.text = param.subTitle ?? "";
+            var main = param.main ?? defaultMain;
+            if (_mainText != null)
+            {
+                _mainText.text = main;
+                _mainText.alignment = param.alignment switch
+                {
+                    DialogParams.TextAlignment.CENTER => TextAnchor.UpperCenter,
+                    DialogParams.TextAlignment.RIGHT => TextAnchor.UpperRight,
+                    _ => TextAnchor.UpperLeft,
+                };
+            }
+            if (_dialog != null) _dialog.sizeDelta = PanelSize(main, _mainText?.fontSize ?? 44, param.width, param.height);
+
+            if (_openWait != null) StopRoutine(_openWait);
+            _openWait = StartRoutine(OpenWait(param));
+        }
+
+        /// <summary>The panel size for a message: the given size, or the text's preferred size plus padding, at least 700 × 400.</summary>
+        public static Vector2 PanelSize(string main, float fontSize, int width, int height)
+        {
+            var pref = TextMetrics.Preferred(main, fontSize);
+            int w = width != 0 ? width : Math.Max(MinWidth, (int)(pref.X + Padding));
+            int h = height != 0 ? height : Math.Max(MinHeight, (int)(pref.Y + Padding));
+            return new Vector2(w, h);
+        }
+
+        IEnumerator OpenWait(DialogParams param)
+        {
+            yield return WaitEndOfFrame.Instance;
+            while (_isOpening && _animator != null && !_animator.IsInState(StateOpen)) yield return WaitEndOfFrame.Instance;
+            while (_animator != null && _animator.IsInState(StateOpen) && _animator.normalizedTime < 1f) yield return WaitEndOfFrame.Instance;
+            _openWait = null;
+            if (!_isOpening) yield break;
+            SetInteractableAllButtons(true);
+            if (_black != null && param.enableTouchBlack is bool touch) _black.interactable = touch;
+        }
+
+        public SceneObject? OpenWithTemplate(TYPE type, DialogParams param, Template? template)
+        {
+            Open(type, param);
+            DestroyOverlayContent();
+            if (template == null || _trfOverlayContent == null) return null;
+            return SceneObject.Instantiate(template, _trfOverlayContent);
+        }
+
+        public void Close()
+        {
+            ClearAllListeners();
+            if (_isOpening) _animator?.SetTrigger("Close");
+            _isOpening = false;
+            DestroyOverlayContent();
+            if (_closeWait != null) StopRoutine(_closeWait);
+            _closeWait = StartRoutine(CloseWait());
+        }
+
+        IEnumerator CloseWait()
+        {
+            while (!_isOpening && _animator != null && !_animator.IsInState(StateIdleHide)) yield return null;
+            _closeWait = null;
+            if (!_isOpening) HideDialogObject();
+        }
+
+        void DestroyOverlayContent()
+        {
+            if (_trfOverlayContent == null) return;
+            for (int i = _trfOverlayContent.childCount - 1; i >= 0; i--) SceneObject.Destroy(_trfOverlayContent.GetChild(i).sceneObject);
+        }
+
+        public INPUT_TYPE GetInputType() => _inputType;
+
+        void Answer(INPUT_TYPE answer, Action callback)
+        {
+            _inputType = answer;
+            callback();
+            Close();
+        }
+
+        public void OnButtonYES() => _inputType = INPUT_TYPE.YES;
+        public void OnButtonNO() => _inputType = INPUT_TYPE.NO;
+
+        public void OnButtonClose()
+        {
+            if (_type == TYPE.YES_NO) _inputType = INPUT_TYPE.NO;
+            Close();
+        }
+
+        public void OnButtonOpen() { }
+
+        IEnumerable<Button> AllButtons()
+        {
+            if (_buttonYes != null) yield return _buttonYes;
+            if (_buttonNo != null) yield return _buttonNo;
+            foreach (var b in _buttonsClose) yield return b;
+        }
+
+        public void SetInteractableAllButtons(bool isInteractable)
+        {
+            foreach (var b in AllButtons())
+                if (b.sceneObject.activeInHierarchy) b.interactable = isInteractable;
+        }
+
+        public void ClearAllListeners()
+        {
+            foreach (var b in AllButtons()) b.onClick.RemoveAllListeners();
+        }
+
+        public void HideDialogObject() => _root?.SetActive(false);
+    }
+
+    /// <summary>The application's one dialog.</summary>
+    public sealed class CommonDialog : Pastrio.Engine.Behaviour
+    {
+        public static CommonDialog? Inst { get; private set; }
+
+        public Dialog? _dialog;
+
+        protected override void Awake()
+        {
+            if (Inst is { IsAlive: true } && Inst != this)
+            {
+                SceneObject.Destroy(this);
+                return;
+            }
+            Inst = this;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Inst == this) Inst = null;
+        }
+
+        protected override void Start() => _dialog?.HideDialogObject();
+
+        static Dialog.DialogParams Params(string? title, string? main, Action? callback) => new()
+        {
+            title = title,
+            subTitle = null,
+            main = main,
+            callback = callback,
+            width = 0,
+            height = 0,
+            alignment = Dialog.DialogParams.TextAlignment.LEFT,
+            enableTouchBlack = null,
+        };
+
+        public void Open(Dialog.TYPE type, string? title_text, string? main_text) => _dialog?.Open(type, Params(title_text, main_text, null));
+        public void OpenOkWithCallback(string? title_text, string? main_text, Action? callback) => _dialog?.Open(Dialog.TYPE.OK, Params(title_text, main_text, callback));
+        public void OpenYesNoWithCallback(string? title_text, string? main_text, Action? callback) => _dialog?.Open(Dialog.TYPE.YES_NO, Params(title_text, main_text, callback));
+        public void Open(Dialog.TYPE type, Dialog.DialogParams param) => _dialog?.Open(type, param);
+        public SceneObject? OpenWithTemplate(Dialog.TYPE type, Dialog.DialogParams param, Template? template) => _dialog?.OpenWithTemplate(type, param, template);
+        public void Close() => _dialog?.Close();
+        public Dialog.INPUT_TYPE GetInputType() => _dialog?.GetInputType() ?? Dialog.INPUT_TYPE.NONE;
+    }
+}
+
+/// <summary>A text label's preferred size, estimated from its characters: full width for CJK, about half for Latin.</summary>
+public static class TextMetrics
+{
+    public const float LineHeight = 1.3f;
+
+    public static Vector2 Preferred(string text, float fontSize)
+    {
+        float widest = 0, width = 0;
+        int lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                width = 0;
+                lines++;
+                continue;
+            }
+            width += (ch < 0x2E80 ? 0.56f : 1f) * fontSize;
+        }
+        widest = MathF.Max(widest, width);
+        return new Vector2(widest, lines * fontSize * LineHeight);
+    }
+}

@@ -1,0 +1,211 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pastrio.Desktop.Tests.Support;
+
+namespace Pastrio.Desktop.Tests.Reliability;
+
+/// <summary>Unusable data dirs, a second copy, failing dumps and saves, damaged tuning data and stored values.</summary>
+public class BadInputTests
+{
+    static void NoTrace(PastrioRun.Result r) => Assert.DoesNotContain("   at ", r.Stderr + r.Stdout);
+
+    static string Script(PastrioRun run, string text) => run.WriteFile("s" + Guid.NewGuid().ToString("N")[..6] + ".txt", text);
+
+    [SkippableTheory]
+    [InlineData("a plain file")]
+    [InlineData("read-only")]
+    [InlineData("full")]
+    public void A_data_dir_that_cannot_be_used_exits_2_with_one_line_naming_it(string form)
+    {
+        using var run = new PastrioRun();
+        var dir = run.PathOf("dd");
+        TmpfsMount? mount = null;
+        string? why = null;
+        switch (form)
+        {
+            case "a plain file": File.WriteAllText(dir, "not a dir"); break;
+            case "read-only": mount = TmpfsMount.TryMount(dir, "ro,size=1m", out why); break;
+            default:
+                mount = TmpfsMount.TryMount(dir, "size=64k", out why);
+                mount?.Fill();
+                break;
+        }
+        Skip.If(why != null, why);
+        using (mount)
+        {
+            var r = run.Run(["--headless", "--data-dir", dir, "--frames", "10"]);
+
+            Assert.Equal(2, r.ExitCode);
+            var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"error: data directory {dir} cannot be used: ", line);
+            Assert.Equal("", r.Stdout); // nothing else ran
+        }
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_dir_exits_2_untouched_and_a_kill_of_the_first_frees_it_at_once()
+    {
+        using var run = new PastrioRun();
+        using var first = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
+        var log = Path.Combine(run.DataDir, "pastrio.log");
+        for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
+        Thread.Sleep(500);
+        var before = Snapshot(run.DataDir);
+
+        var second = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"]);
+
+        Assert.Equal(2, second.ExitCode);
+        Assert.Equal($"error: Pastrio is already running with this data directory ({run.DataDir})", second.Stderr.Trim());
+        Assert.Equal(before, Snapshot(run.DataDir));
+
+        first.Kill();
+        first.WaitForExit();
+        var third = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"]);
+        Assert.True(third.ExitCode == 0, third.Stderr);
+    }
+
+    static Dictionary<string, (long, DateTime)> Snapshot(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
+
+    [Theory]
+    [InlineData("dump")]
+    [InlineData("--dump-state")]
+    public void A_dump_that_cannot_be_written_exits_2_naming_it_after_the_quit_save(string how)
+    {
+        using var run = new PastrioRun();
+        File.WriteAllText(run.PathOf("plain"), "a file, not a dir");
+        var target = Path.Combine(run.PathOf("plain"), "out", "state.json");
+        // Seed 10: plate 1 into box 0 sells a box for 120 coins.
+        var play = "idle\ntap-plate 1\ntap-box 0\nidle\n";
+        var r = how == "dump"
+            ? run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "10", "--script", Script(run, play + $"dump {target}\nidle\nquit\n")])
+            : run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "10", "--script", Script(run, play + "quit\n"), "--dump-state", target]);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"could not write {target}: ", r.Stderr);
+        NoTrace(r);
+        Assert.Equal(120f, StoredProgress.Read(run.DataDir).Total);
+    }
+
+    [SkippableFact]
+    public void A_disk_that_fills_during_play_tells_the_player_once_a_minute_and_crashes_nothing()
+    {
+        using var run = new PastrioRun();
+        var dir = run.PathOf("small");
+        using var mount = TmpfsMount.TryMount(dir, "size=1m", out var why);
+        Skip.If(mount == null, why);
+
+        using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "10", "--script", "-"], keepStdin: true);
+        var log = Path.Combine(dir, "pastrio.log");
+        for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
+        Thread.Sleep(1000); // start-up has opened the store and now waits for the script
+        mount!.Fill();
+        // A sale, then past an autosave, then quit: two failed saves within one minute.
+        child.SendScript("idle\ntap-plate 1\ntap-box 0\nidle\nwait 12\nquit\n");
+        var r = child.WaitForExit();
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        NoTrace(r);
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("Progress could not be saved: "));
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.tmp-*"));
+    }
+
+    static string CopyContent(PastrioRun run, string file, Action<JsonNode> edit)
+    {
+        var content = run.PathOf("content");
+        var source = Path.Combine(AppContext.BaseDirectory, "data");
+        foreach (var f in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(content, Path.GetRelativePath(source, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var path = Path.Combine(content, file);
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        edit(node);
+        File.WriteAllText(path, node.ToJsonString());
+        return content;
+    }
+
+    public static TheoryData<string, string, string> DamagedTuning => new()
+    {
+        { "ParameterContainer.json", "GameSetting.MoveTime=-0.5", "GameSetting.MoveTime is -0.5" },
+        { "ParameterContainer.json", "DonutDic.Red.Price=-1", "DonutDic.Red.Price is -1" },
+        { "ParameterContainer.json", "ReleaseCostList.3=-750", "ReleaseCostList[3] is -750" },
+        { "ParameterContainer.json", "ReleaseDonutOrderList.0=Chocolate", "\"Chocolate\"" },
+        { "AssetContainer.json", "StageList.0=Stage/Nope", "StageList[0] \"Stage/Nope\" names no stage template" },
+        { "Stage/TakeoutBoxSets.json", "Small.Boxes.0.AlignRange.0=-2", "Small.Boxes[0].AlignRange[0] is -2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTuning))]
+    public void Damaged_tuning_data_exits_2_naming_the_file_the_member_and_the_value(string file, string edit, string message)
+    {
+        using var run = new PastrioRun();
+        var content = CopyContent(run, file, root => Set(root, edit));
+
+        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"], env: new Dictionary<string, string?> { ["PASTRIO_CONTENT_DIR"] = content });
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(Path.Combine(content, file), r.Stderr);
+        Assert.Contains(message, r.Stderr);
+        NoTrace(r);
+    }
+
+    [Fact]
+    public void A_short_cost_list_is_valid_data_and_leaves_the_plates_beyond_it_free()
+    {
+        using var run = new PastrioRun();
+        var content = CopyContent(run, "ParameterContainer.json", root => root["ReleaseCostList"] = new JsonArray(0, 0));
+        var end = run.PathOf("end.json");
+
+        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "3", "--script", Script(run, $"idle\ntap-plate 5\nidle\ndump {end}\nquit\n")],
+            env: new Dictionary<string, string?> { ["PASTRIO_CONTENT_DIR"] = content });
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains(5, StoredProgress.Read(run.DataDir).Plates);
+    }
+
+    // "a.b.0.c=value": sets that member (numbers as numbers, anything else as text).
+    static void Set(JsonNode root, string edit)
+    {
+        var (path, value) = (edit[..edit.IndexOf('=')], edit[(edit.IndexOf('=') + 1)..]);
+        var parts = path.Split('.');
+        JsonNode node = root;
+        foreach (var p in parts[..^1]) node = int.TryParse(p, out int i) ? node[i]! : node[p]!;
+        JsonNode v = double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) ? JsonValue.Create(d) : JsonValue.Create(value);
+        if (int.TryParse(parts[^1], out int last)) node[last] = v;
+        else node[parts[^1]] = v;
+    }
+
+    [Theory]
+    [InlineData("-100000")]
+    [InlineData("1,5")]
+    [InlineData("1,000")]
+    [InlineData("1e39")]
+    [InlineData("NaN")]
+    public void A_damaged_stored_value_is_set_aside_alone_and_the_rest_of_the_progress_loads(string coinText)
+    {
+        using var puzzle = new PuzzleRun();
+        puzzle.SeedPrefs(
+            ("User+Data_CoinStr", "string", coinText),
+            ("User+Data_Score", "string", "1500"),
+            ("User+Data_IsSoundActive", "string", "no"),
+            ("User+Data_StageDispOffset", "int", "4"));
+        var s = puzzle.NewScript().Dump(out _);
+
+        var state = puzzle.Run(s)[0];
+
+        Assert.Equal(("0", "1500"), (state.Coin, state.TotalCoin));
+        var user = state.Root.GetProperty("userData");
+        Assert.True(user.GetProperty("IsSoundActive").GetBoolean());
+        Assert.Equal(4, user.GetProperty("StageDispOffset").GetInt32());
+        var damaged = File.ReadAllLines(Path.Combine(puzzle.DataDir, "prefs.damaged.json"));
+        Assert.Equal(2, damaged.Length);
+        Assert.Contains(damaged, l => l.Contains("User+Data_CoinStr") && l.Contains(JsonSerializer.Serialize(coinText).Trim('"')));
+        Assert.Contains(damaged, l => l.Contains("User+Data_IsSoundActive"));
+        var log = File.ReadAllText(Path.Combine(puzzle.DataDir, "pastrio.log"));
+        Assert.Contains("key \"User+Data_IsSoundActive\": expected int, found string", log);
+        Assert.Contains("key \"User+Data_CoinStr\": the coin text", log);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Pastrio.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Pastrio.Desktop.Tests.Reliability;
+
+/// <summary>The player's progress through retries, kills and quit signals of the real program.</summary>
+public class ProgressSurvivesTests(ITestOutputHelper output)
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // The trial counts are kept small for the suite; PASTRIO_KILL_TRIALS / PASTRIO_SIGNAL_TRIALS run the full sets by hand.
+    static int Trials(string variable, int suite) =>
+        int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, Inv, out int n) && n > 0 ? n : suite;
+
+    static string[] Args(PastrioRun run, int seed, string script, params string[] more) =>
+        ["--headless", "--data-dir", run.DataDir, "--seed", seed.ToString(Inv), "--script", script, .. more];
+
+    static (float coin, float total) CoinsOf(string dumpFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(dumpFile));
+        float F(string name) => float.Parse(doc.RootElement.GetProperty(name).GetString()!, NumberStyles.Float, Inv);
+        return (F("coin"), F("totalCoin"));
+    }
+
+    [Fact]
+    public void Retry_while_a_sold_box_closes_runs_on_and_a_restart_keeps_the_coins()
+    {
+        using var run = new PastrioRun();
+        var a = run.PathOf("a.json");
+        var first = run.Run(Args(run, 10, run.WriteFile("s.txt",
+            $"idle\ntap-plate 1\ntap-box 0\nframes 80\ntap-ui Title/RetryButton\nidle\ndump {a}\nquit\n")));
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.DoesNotContain("Exception", first.Stderr + first.Stdout);
+
+        var b = run.PathOf("b.json");
+        var second = run.Run(Args(run, 10, run.WriteFile("s2.txt", $"idle\ndump {b}\nquit\n")));
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.Equal(CoinsOf(a), CoinsOf(b));
+    }
+
+    // The frames each action takes with seed 10, from the tap to the settled board.
+    [Theory]
+    [InlineData("sale", "tap-plate 1\ntap-box 0", 159)]
+    [InlineData("supply", "tap-ui Title/BtnDonut", 47)]
+    [InlineData("move", "tap-plate 1\ntap-plate 2", 69)]
+    public void Retry_at_every_third_frame_of_an_action_keeps_the_game_running_and_its_coins_stored(string action, string taps, int frames)
+    {
+        _ = action;
+        var failures = new ConcurrentBag<string>();
+        var offsets = Enumerable.Range(0, frames / 3 + 1).Select(i => i * 3);
+        Parallel.ForEach(offsets, new ParallelOptions { MaxDegreeOfParallelism = 6 }, k =>
+        {
+            using var run = new PastrioRun();
+            var end = run.PathOf("end.json");
+            // After the retry the game must still play: a move and a supply on the new board.
+            var r = run.Run(Args(run, 10, run.WriteFile("s.txt",
+                $"idle\n{taps}\nframes {k}\ntap-ui Title/RetryButton\nidle\ntap-plate 0\ntap-box 0\nidle\ntap-ui Title/BtnDonut\nidle\ndump {end}\nquit\n")));
+            if (r.ExitCode != 0 || (r.Stderr + r.Stdout).Contains("Exception"))
+                failures.Add($"frame {k}: exit {r.ExitCode}\n{r.Stderr}");
+            else if (CoinsOf(end) != (StoredProgress.Read(run.DataDir).Coin, StoredProgress.Read(run.DataDir).Total))
+                failures.Add($"frame {k}: stored coins differ from the game's");
+        });
+        Assert.Empty(failures);
+    }
+
+    /// <summary>Random play: moves to plates and boxes (sales), taps on locked plates (purchases), supplies, pauses; a dump after each.</summary>
+    static string PlayScript(int seed, string dumpDir, int actions)
+    {
+        var r = new Random(seed);
+        var sb = new StringBuilder("idle\n");
+        for (int i = 0; i < actions; i++)
+        {
+            double x = r.NextDouble();
+            if (x < 0.45) sb.Append(Inv, $"tap-plate {r.Next(12)}\ntap-box {r.Next(3)}\nidle\n");
+            else if (x < 0.8) sb.Append(Inv, $"tap-plate {r.Next(12)}\ntap-plate {r.Next(12)}\nidle\n");
+            else if (x < 0.9) sb.Append(Inv, $"tap-plate {r.Next(12)}\nframes 5\n");
+            else if (x < 0.95) sb.Append("tap-ui Title/BtnDonut\nidle\n");
+            else sb.Append("pause\nframes 3\nresume\n");
+            sb.Append(Inv, $"dump {Path.Combine(dumpDir, $"d{i}.json")}\n");
+        }
+        return sb.Append("quit\n").ToString();
+    }
+
+    /// <summary>The dumps that were written whole: (game time, lifetime total).</summary>
+    static List<(double time, float total)> Dumps(string dumpDir)
+    {
+        var list = new List<(double, float)>();
+        foreach (var f in Directory.GetFiles(dumpDir, "d*.json"))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(f));
+                list.Add((doc.RootElement.GetProperty("unscaledTime").GetDouble(),
+                    float.Parse(doc.RootElement.GetProperty("totalCoin").GetString()!, NumberStyles.Float, Inv)));
+            }
+            catch (JsonException) { } // the one being written when the kill came
+        }
+        return list;
+    }
+
+    static async Task WaitForFile(string path)
+    {
+        for (int i = 0; i < 600 && !File.Exists(path); i++) await Task.Delay(50);
+        Assert.True(File.Exists(path), $"{path} never appeared");
+    }
+
+    [Fact]
+    public async Task Kills_at_random_moments_of_play_leave_a_loadable_store_with_every_plate_paid_and_at_most_ten_seconds_lost()
+    {
+        int trials = Trials("PASTRIO_KILL_TRIALS", 6);
+        using var run = new PastrioRun();
+        var rng = new Random(20261223);
+        var lost = new List<float>();
+        for (int t = 0; t < trials; t++)
+        {
+            var dumpDir = run.PathOf($"kill{t}");
+            Directory.CreateDirectory(dumpDir);
+            var script = run.WriteFile($"kill{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
+            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script)))
+            {
+                await WaitForFile(Path.Combine(dumpDir, "d0.json"));
+                await Task.Delay(rng.Next(0, 4000));
+                Assert.False(child.HasExited, $"trial {t}: the play ended before the kill");
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            var saved = StoredProgress.Read(run.DataDir);
+            Assert.Empty(Directory.GetFiles(run.DataDir, "prefs*damaged*"));
+            Assert.Equal(saved.Total - saved.Coin, saved.PaidForPlates);
+            var dumps = Dumps(dumpDir);
+            double last = dumps.Max(d => d.time);
+            // The kill came after the last whole dump, so an autosave ran after any dump 10 s before it.
+            float tenSecondsBefore = dumps.Where(d => d.time <= last - 10.1).Select(d => d.total).DefaultIfEmpty(0f).Max();
+            Assert.True(saved.Total >= tenSecondsBefore, $"trial {t}: stored total {saved.Total}, but {tenSecondsBefore} was earned 10 s before the kill");
+            lost.Add(Math.Max(0f, dumps.Max(d => d.total) - saved.Total));
+        }
+
+        var restart = run.Run(Args(run, 1, run.WriteFile("restart.txt", "idle\nquit\n")));
+        Assert.True(restart.ExitCode == 0, restart.Stderr);
+        lost.Sort();
+        output.WriteLine(FormattableString.Invariant($"{trials} kills: coins lost median {lost[lost.Count / 2]}, max {lost[^1]}"));
+    }
+
+    [Theory]
+    [InlineData("SIGTERM")]
+    [InlineData("SIGINT")]
+    [InlineData("SIGHUP")]
+    public async Task A_quit_signal_runs_the_quit_save_and_exits_0(string signal)
+    {
+        int trials = Trials("PASTRIO_SIGNAL_TRIALS", 2);
+        using var run = new PastrioRun();
+        var rng = new Random(signal.GetHashCode(StringComparison.Ordinal));
+        for (int t = 0; t < trials; t++)
+        {
+            var dumpDir = run.PathOf($"sig{t}");
+            Directory.CreateDirectory(dumpDir);
+            var end = run.PathOf($"end{t}.json");
+            var script = run.WriteFile($"sig{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
+            PastrioRun.Result r;
+            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script, "--dump-state", end)))
+            {
+                await WaitForFile(Path.Combine(dumpDir, "d0.json"));
+                await Task.Delay(rng.Next(0, 3000));
+                child.Signal(RunningPastrio.SignalNumber(signal));
+                r = child.WaitForExit();
+            }
+            Assert.True(r.ExitCode == 0, $"trial {t}: exit {r.ExitCode}\n{r.Stderr}");
+            Assert.Contains("quit signal received", r.Stdout);
+            var saved = StoredProgress.Read(run.DataDir);
+            Assert.Equal(CoinsOf(end), (saved.Coin, saved.Total));
+        }
+    }
+}

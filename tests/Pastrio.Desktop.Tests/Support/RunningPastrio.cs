@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Pastrio.Desktop.Tests.Support;
+
+/// <summary>A running Pastrio child process that a test stops with a signal or a kill.</summary>
+public sealed class RunningPastrio : IDisposable
+{
+    readonly Process _p;
+    readonly Task<string> _stdout;
+    readonly Task<string> _stderr;
+
+    RunningPastrio(Process p, bool keepStdin)
+    {
+        _p = p;
+        _stdout = p.StandardOutput.ReadToEndAsync();
+        _stderr = p.StandardError.ReadToEndAsync();
+        if (!keepStdin) p.StandardInput.Close();
+    }
+
+    /// <summary>Starts the program with <paramref name="args"/>; with <paramref name="keepStdin"/> a "--script -" run waits for <see cref="SendScript"/>.</summary>
+    public static RunningPastrio Start(string workDir, IEnumerable<string> args, bool keepStdin = false, IDictionary<string, string?>? env = null)
+    {
+        UnignoreSignalsForChildren();
+        var vars = new Dictionary<string, string?> { ["PASTRIO_DATA_DIR"] = null, ["PASTRIO_CONTENT_DIR"] = null };
+        if (env != null) foreach (var (k, v) in env) vars[k] = v;
+        return new RunningPastrio(ChildProcess.Start(PastrioRun.ProgramDll, args, workDir, vars, redirectStdin: true), keepStdin);
+    }
+
+    public int Id => _p.Id;
+    public bool HasExited => _p.HasExited;
+
+    public void SendScript(string text)
+    {
+        _p.StandardInput.Write(text);
+        _p.StandardInput.Close();
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(_p.Id, signal) != 0) throw new InvalidOperationException($"kill({_p.Id}, {signal}) failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    public void Kill() => _p.Kill();
+
+    public PastrioRun.Result WaitForExit(int timeoutMs = 120_000)
+    {
+        if (!_p.WaitForExit(timeoutMs))
+        {
+            _p.Kill(true);
+            throw new TimeoutException("Pastrio did not finish");
+        }
+        return new PastrioRun.Result(_p.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { if (!_p.HasExited) _p.Kill(true); } catch (InvalidOperationException) { }
+        _p.Dispose();
+    }
+
+    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+
+    public static int SignalNumber(string name) => name switch
+    {
+        "SIGHUP" => SIGHUP,
+        "SIGINT" => SIGINT,
+        "SIGTERM" => SIGTERM,
+        _ => throw new ArgumentException(name),
+    };
+
+    // A test host started in the background of a non-interactive shell ignores SIGINT, and children
+    // inherit ignored signals: the game would then (rightly) never see Ctrl+C. Children of the tests
+    // get the default disposition back.
+    static void UnignoreSignalsForChildren()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line == null) return;
+        ulong ignored = ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        foreach (int sig in new[] { SIGHUP, SIGINT, SIGTERM })
+            if ((ignored & (1UL << (sig - 1))) != 0) signal(sig, IntPtr.Zero); // SIG_DFL
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
+    [DllImport("libc")] static extern IntPtr signal(int sig, IntPtr handler);
+}
