@@ -34,7 +34,6 @@ public static class GameStatics
         UIShop.ResetStatics();
         ShopCatalogue.Reset();
         SkinController.SkinInfo.Reset();
-        SettingsSwitches.Reset();
         Time.Now = () => DateTime.Now;
     }
 }

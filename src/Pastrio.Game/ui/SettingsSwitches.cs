@@ -15,8 +15,20 @@ public sealed class SettingsSwitches : Behaviour
     public Color OnColor = Color.white;
     public Color OffColor = new(0.75f, 0.72f, 0.74f);
 
-    /// <summary>Switches music and effects on or off; the sound service binds it.</summary>
-    public static Action<bool> ApplySound = _ => { };
+    /// <summary>Switches music and effects of the audio manager on or off.</summary>
+    public static void ApplySound(bool on)
+    {
+        if (on)
+        {
+            AudioManager.IsActiveSE = AudioManager.IsActiveBGM = true;
+            AudioManager.NotDuplicatePlay(SE.BGM);
+        }
+        else
+        {
+            AudioManager.StopAllNotDuplicatePlay();
+            AudioManager.IsActiveSE = AudioManager.IsActiveBGM = false;
+        }
+    }
 
     protected override void Start()
     {
@@ -57,6 +69,4 @@ public sealed class SettingsSwitches : Behaviour
         if (label != null) label.text = name + (on ? ": ON" : ": OFF");
         if (face != null) face.color = on ? OnColor : OffColor;
     }
-
-    internal static void Reset() => ApplySound = _ => { };
 }
