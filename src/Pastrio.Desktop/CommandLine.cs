@@ -20,12 +20,13 @@ public static class CommandLine
         var dump = new Option<string?>("--dump-state") { Description = "Write the state summary as JSON when the run ends.", HelpName = "FILE" };
         var shot = new Option<string?>("--screenshot") { Description = "Window host: save a PNG of the last frame when the run ends.", HelpName = "FILE" };
         var window = new Option<string?>("--window") { Description = "Window size, e.g. 540x960.", HelpName = "WxH" };
+        var maxFps = new Option<string?>("--max-fps") { Description = "Window host: frame rate cap (default 60); 0 runs uncapped with vsync off, for measuring.", HelpName = "N" };
         var stats = new Option<bool>("--stats") { Description = "Print frame count, median and 95th-percentile frame time, bytes allocated after the first 100 frames and GC counts when the run ends." };
 
         var root = new RootCommand("Pastrio — a donut-sorting puzzle. Without options it opens the game window.\n\nScript commands:\n  " +
                                    string.Join("\n  ", Script.Usages))
         {
-            headless, dataDir, settings, seed, fixedDt, frames, script, dump, shot, window, stats,
+            headless, dataDir, settings, seed, fixedDt, frames, script, dump, shot, window, maxFps, stats,
         };
 
         int exit = 0;
@@ -52,6 +53,15 @@ public static class CommandLine
                     return exit;
                 }
                 o.FixedDt = dt;
+            }
+            if (r.GetValue(maxFps) is string fpsText)
+            {
+                if (!int.TryParse(fpsText, NumberStyles.None, CultureInfo.InvariantCulture, out var fps))
+                {
+                    exit = Usage($"--max-fps expects a frame rate of 0 or more (0: no limit), not \"{fpsText}\"");
+                    return exit;
+                }
+                o.MaxFps = fps;
             }
             if (r.GetValue(window) is string size)
             {

@@ -76,6 +76,7 @@ public static class Program
             Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
+            HostCreated?.Invoke(host);
 
             World.Boot(GameEntry.FirstScene);
             int code = host.Run();
@@ -95,6 +96,9 @@ public static class Program
             DataDirLock.Release(o.DataDir);
         }
     }
+
+    /// <summary>Lets the benchmark watch the host of an in-process run.</summary>
+    internal static Action<HostBase>? HostCreated { get; set; }
 
     static void DeclareHostSettings()
     {

@@ -34,6 +34,9 @@ public abstract class HostBase(HostOptions options)
 
     public FrameStats Stats => _stats;
 
+    /// <summary>Called after every frame with its time in milliseconds (the benchmark's probe).</summary>
+    internal Action<double>? AfterFrame { get; set; }
+
     /// <summary>Runs until the frame limit, the script's end, quit or the window closing. Returns the exit code.</summary>
     public int Run()
     {
@@ -75,7 +78,9 @@ public abstract class HostBase(HostOptions options)
                 Render();
                 World.EndFrame();
                 AudioDevice.Backend?.Sync(AudioSource.AllSources);
-                _stats.Record(sw.Elapsed.TotalMilliseconds);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                _stats.Record(ms);
+                AfterFrame?.Invoke(ms);
             }
         }
         catch (ScriptException e)

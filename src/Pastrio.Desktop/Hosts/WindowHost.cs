@@ -39,6 +39,8 @@ public sealed class WindowHost : HostBase
     internal int LastDrawCalls => _scene.DrawCalls;
     internal int LastInstances => _scene.Instances;
     internal int LastCachedRenderers => _scene.CachedRenderers;
+    internal int StaticRebuilds => _static.Rebuilds;
+    internal int StaticUpdates => _static.Updates;
 
     /// <summary>Whether still meshes may come from the cached image (on by default).</summary>
     internal bool StaticCache
@@ -81,7 +83,8 @@ public sealed class WindowHost : HostBase
         Raylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        TargetFps = Time.targetFrameRate > 0 ? Time.targetFrameRate : 60;
+        // --max-fps fixes the cap (0: uncapped; the window never asks for vsync); otherwise the game's target holds.
+        TargetFps = options.MaxFps ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
         try
         {
             _shaders = new Shaders();
@@ -124,7 +127,7 @@ public sealed class WindowHost : HostBase
         }
 
         int wanted = Time.targetFrameRate > 0 ? Time.targetFrameRate : 60;
-        if (_fps != 0 && wanted != _fps) TargetFps = wanted;
+        if (Options.MaxFps == null && _fps != 0 && wanted != _fps) TargetFps = wanted;
         return true;
     }
 

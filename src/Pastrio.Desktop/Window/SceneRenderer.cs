@@ -125,18 +125,19 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 Raylib.BeginTextureMode(staticLayer.Target);
                 Raylib.ClearBackground(Gfx.ToRl(cam.backgroundColor));
                 Gfx.Begin3D(view, proj);
-                FillBatches(onlyCached: true);
+                FillBatches(StaticLayer.Pass.Cached);
                 DrawOpaque(view * proj, light);
                 EndMeshes();
                 Gfx.End3D();
                 Raylib.EndTextureMode();
             }
+            else if (mode == StaticLayer.Mode.Update) UpdateStatic(cam, view, proj, light);
             if (mode != StaticLayer.Mode.Direct) staticLayer.Restore(cam.pixelWidth, cam.pixelHeight);
             CachedRenderers = staticLayer.CachedCount;
         }
 
         Gfx.Begin3D(view, proj);
-        FillBatches(onlyCached: false, skipCached: mode != StaticLayer.Mode.Direct);
+        FillBatches(mode == StaticLayer.Mode.Direct ? StaticLayer.Pass.All : StaticLayer.Pass.Uncached);
         DrawOpaque(view * proj, light);
 
         // Blended surfaces test depth but do not write it, back to front.
@@ -169,15 +170,41 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     /// <summary>Renderers the static layer drew from its image in the last frame.</summary>
     public int CachedRenderers { get; private set; }
 
-    void FillBatches(bool onlyCached, bool skipCached = false)
+    /// <summary>
+    /// Mends the cached image in place: the rectangle that renderers left is cleared and redrawn from the
+    /// cached renderers over it, then renderers that settled this frame are drawn on top.
+    /// </summary>
+    void UpdateStatic(Camera cam, in Matrix4x4 view, in Matrix4x4 proj, in LightState light)
+    {
+        Raylib.BeginTextureMode(staticLayer.Target);
+        Gfx.Begin3D(view, proj);
+        if (staticLayer.HasRepair)
+        {
+            var (x, y, w, h) = staticLayer.RepairRect;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            Raylib.ClearBackground(Gfx.ToRl(cam.backgroundColor));
+            FillBatches(StaticLayer.Pass.Repair);
+            DrawOpaque(view * proj, light);
+            EndMeshes();
+            Rlgl.DisableScissorTest();
+        }
+        FillBatches(StaticLayer.Pass.Added);
+        DrawOpaque(view * proj, light);
+        EndMeshes();
+        Gfx.End3D();
+        Raylib.EndTextureMode();
+    }
+
+    void FillBatches(StaticLayer.Pass pass)
     {
         for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
         _active.Clear();
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var it = ref _opaque[i];
-            bool isCached = it.Track is { Cached: true };
-            if (onlyCached ? !isCached : skipCached && isCached) continue;
+            if (pass != StaticLayer.Pass.All && !staticLayer.InPass(it, pass)) continue;
             bool lit = (it.Flags & 1) != 0;
             var cull = (Cull)(it.Flags >> 1);
             var key = new BatchKey(it.Mesh, it.Texture, lit, cull);

@@ -13,8 +13,10 @@ readonly record struct LightState(Vector3 Direction, Vector3 Color, float Ambien
 /// A software renderer pays per triangle, and a board of donuts mostly stands still. Opaque meshes that
 /// have not changed for half a second are drawn once into an image with its depth; later frames copy
 /// colour and depth back in one full-screen pass and draw only what moves, correctly hidden behind the
-/// still ones. Any change to a cached renderer, the camera or the light falls back to drawing everything
-/// until the scene settles again.
+/// still ones. The image is kept up to date in place: a cached renderer that moves or goes is erased by
+/// redrawing only its screen rectangle (cleared, with the cached renderers that overlap it), and one that
+/// settles is drawn into the image on top. Only a change of camera, light or size drops the image and
+/// draws everything until the scene settles again.
 /// </summary>
 sealed class StaticLayer : IDisposable
 {
@@ -37,7 +39,11 @@ sealed class StaticLayer : IDisposable
         }
         """;
 
-    public enum Mode { Direct, Restore, Rebuild }
+    /// <summary>Direct: draw all; Restore: copy the image; Rebuild: redraw the image whole; Update: mend it, then copy.</summary>
+    public enum Mode { Direct, Restore, Rebuild, Update }
+
+    /// <summary>Which opaque items a pass draws.</summary>
+    public enum Pass { All, Uncached, Cached, Repair, Added }
 
     public sealed class Track
     {
@@ -51,6 +57,10 @@ sealed class StaticLayer : IDisposable
         public int Stable;
         public int Seen = -10;
         public bool Cached;
+        /// <summary>Cached this frame: drawn into the image on top of what it holds.</summary>
+        public bool Added;
+        /// <summary>Screen rectangle (pixels, origin bottom left) the renderer covered when it was cached.</summary>
+        public int X0, Y0, X1, Y1;
     }
 
     readonly Dictionary<Renderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
@@ -68,6 +78,8 @@ sealed class StaticLayer : IDisposable
     int _frame;
     int _lastRebuild = -1000;
     int _camStable;
+    readonly List<Track> _added = new();
+    int _dx0, _dy0, _dx1, _dy1;
 
     public StaticLayer(string screenVs)
     {
@@ -77,24 +89,53 @@ sealed class StaticLayer : IDisposable
     }
 
     public bool Enabled { get; set; } = true;
+    /// <summary>Times the image was drawn whole, and mended in place.</summary>
+    public int Rebuilds { get; private set; }
+    public int Updates { get; private set; }
     /// <summary>Renderers in the cached image (0 when it is not in use).</summary>
     public int CachedCount => _valid ? _cachedCount : 0;
+
+    /// <summary>The rectangle to redraw on an update (pixels, origin bottom left); empty when nothing left the image.</summary>
+    public bool HasRepair => _dx1 > _dx0 && _dy1 > _dy0;
+    public (int x, int y, int w, int h) RepairRect => (_dx0, _dy0, _dx1 - _dx0, _dy1 - _dy0);
+
+    /// <summary>Whether an item belongs to a pass of this frame.</summary>
+    public bool InPass(in OpaqueItem it, Pass pass)
+    {
+        var t = it.Track;
+        bool cached = t is { Cached: true };
+        return pass switch
+        {
+            Pass.All => true,
+            Pass.Uncached => !cached,
+            Pass.Cached => cached,
+            Pass.Repair => cached && t!.X0 < _dx1 && t.X1 > _dx0 && t.Y0 < _dy1 && t.Y1 > _dy0,
+            Pass.Added => cached && t!.Added,
+            _ => false,
+        };
+    }
 
     /// <summary>Decides this frame's mode and marks the items the cached image covers.</summary>
     public Mode Plan(Span<OpaqueItem> items, in Matrix4x4 view, in Matrix4x4 proj, in LightState light, Vector4 background, int w, int h)
     {
         _frame++;
-        if (!Enabled || _broken) { _valid = false; return Mode.Direct; }
+        if (!Enabled || _broken) { Drop(); return Mode.Direct; }
         if (w != _w || h != _h || view != _view || proj != _proj || light != _light || background != _background)
         {
-            _valid = false;
+            Drop();
             _camStable = 0;
             _view = view; _proj = proj; _light = light; _background = background;
             if (w != _w || h != _h) Resize(w, h);
         }
         else _camStable++;
 
-        int cachedSeen = 0, eligible = 0, eligibleUncached = 0;
+        for (int i = 0; i < _added.Count; i++) _added[i].Added = false;
+        _added.Clear();
+        _dx0 = _dy0 = int.MaxValue;
+        _dx1 = _dy1 = int.MinValue;
+        var viewProj = view * proj;
+
+        int cachedSeen = 0, eligible = 0;
         for (int i = 0; i < items.Length; i++)
         {
             ref var it = ref items[i];
@@ -108,8 +149,7 @@ sealed class StaticLayer : IDisposable
                 it.TextureVersion >= 0 && t.TextureVersion == it.TextureVersion;
             if (!same)
             {
-                if (t.Cached) _valid = false;
-                t.Cached = false;
+                if (t.Cached) Uncache(t);
                 t.Stable = 0;
                 t.World = it.Data.World; t.Color = it.Data.Color; t.Gpu = it.Gpu;
                 t.MeshVersion = it.MeshVersion; t.Texture = it.Texture; t.Flags = it.Flags; t.TextureVersion = it.TextureVersion;
@@ -118,25 +158,103 @@ sealed class StaticLayer : IDisposable
             t.Seen = _frame;
             it.Track = t;
             if (t.Cached) cachedSeen++;
-            if (t.Stable >= SettleFrames) { eligible++; if (!t.Cached) eligibleUncached++; }
+            if (t.Stable >= SettleFrames) eligible++;
         }
-        // A cached renderer that was not drawn this frame is gone from the image's truth.
-        if (cachedSeen != _cachedCount) _valid = false;
+        // Cached renderers that were not drawn this frame (hidden or gone) leave the image too.
+        if (cachedSeen != _cachedCount)
+        {
+            foreach (var kv in _tracks)
+                if (kv.Value.Cached && kv.Value.Seen != _frame) Uncache(kv.Value);
+        }
 
         if (_frame % 600 == 0) Prune();
 
-        bool rebuild = _camStable >= SettleFrames && eligible >= MinCached && (!_valid || eligibleUncached > 0) &&
-            _frame - _lastRebuild >= RebuildGap;
-        if (rebuild)
+        if (!_valid)
         {
+            bool rebuild = _camStable >= SettleFrames && eligible >= MinCached && _frame - _lastRebuild >= RebuildGap;
+            if (!rebuild) return Mode.Direct;
             foreach (var kv in _tracks) kv.Value.Cached = false;
-            for (int i = 0; i < items.Length; i++) items[i].Track!.Cached = items[i].Track!.Stable >= SettleFrames;
-            _cachedCount = eligible;
+            _cachedCount = 0;
+            for (int i = 0; i < items.Length; i++)
+            {
+                var t = items[i].Track!;
+                if (t.Stable < SettleFrames) continue;
+                Cache(t, items[i].Mesh, viewProj, w, h);
+            }
             _valid = true;
             _lastRebuild = _frame;
+            Rebuilds++;
+            _dx0 = _dy0 = int.MaxValue;
+            _dx1 = _dy1 = int.MinValue;
             return Mode.Rebuild;
         }
-        return _valid ? Mode.Restore : Mode.Direct;
+
+        // Settled renderers join the image; the ones that left it are erased by the repair.
+        for (int i = 0; i < items.Length; i++)
+        {
+            var t = items[i].Track!;
+            if (t.Cached || t.Stable < SettleFrames) continue;
+            Cache(t, items[i].Mesh, viewProj, w, h);
+            t.Added = true;
+            _added.Add(t);
+        }
+        if (HasRepair)
+        {
+            _dx0 = Math.Max(_dx0, 0); _dy0 = Math.Max(_dy0, 0);
+            _dx1 = Math.Min(_dx1, w); _dy1 = Math.Min(_dy1, h);
+        }
+        if (_added.Count == 0 && !HasRepair) return Mode.Restore;
+        Updates++;
+        return Mode.Update;
+    }
+
+    /// <summary>Forgets the image: everything draws directly until a rebuild.</summary>
+    void Drop()
+    {
+        if (!_valid && _cachedCount == 0) return;
+        _valid = false;
+        foreach (var kv in _tracks) kv.Value.Cached = false;
+        _cachedCount = 0;
+    }
+
+    void Cache(Track t, Pastrio.Engine.Mesh mesh, in Matrix4x4 viewProj, int w, int h)
+    {
+        t.Cached = true;
+        _cachedCount++;
+        ScreenRect(mesh, t.World * viewProj, w, h, out t.X0, out t.Y0, out t.X1, out t.Y1);
+    }
+
+    void Uncache(Track t)
+    {
+        t.Cached = false;
+        _cachedCount--;
+        _dx0 = Math.Min(_dx0, t.X0); _dy0 = Math.Min(_dy0, t.Y0);
+        _dx1 = Math.Max(_dx1, t.X1); _dy1 = Math.Max(_dy1, t.Y1);
+    }
+
+    /// <summary>Pixels a mesh may touch: its projected bounds, widened for rasterisation; the whole screen when it reaches behind the eye.</summary>
+    static void ScreenRect(Pastrio.Engine.Mesh mesh, in Matrix4x4 worldViewProj, int w, int h, out int x0, out int y0, out int x1, out int y1)
+    {
+        var c = mesh.boundsCenter;
+        var e = mesh.boundsExtents;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = c + new Vector3((k & 1) == 0 ? -e.X : e.X, (k & 2) == 0 ? -e.Y : e.Y, (k & 4) == 0 ? -e.Z : e.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1), worldViewProj);
+            if (clip.W <= 1e-5f)
+            {
+                x0 = y0 = 0; x1 = w; y1 = h;
+                return;
+            }
+            float px = (clip.X / clip.W * 0.5f + 0.5f) * w, py = (clip.Y / clip.W * 0.5f + 0.5f) * h;
+            minX = MathF.Min(minX, px); maxX = MathF.Max(maxX, px);
+            minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
+        }
+        x0 = (int)MathF.Floor(Math.Clamp(minX, -1, w + 1)) - 2;
+        y0 = (int)MathF.Floor(Math.Clamp(minY, -1, h + 1)) - 2;
+        x1 = (int)MathF.Ceiling(Math.Clamp(maxX, -1, w + 1)) + 2;
+        y1 = (int)MathF.Ceiling(Math.Clamp(maxY, -1, h + 1)) + 2;
     }
 
     /// <summary>The image the cached renderers are drawn into on a rebuild.</summary>
@@ -186,7 +304,7 @@ sealed class StaticLayer : IDisposable
         Rlgl.UnloadTexture(_target.Texture.Id);
         Rlgl.UnloadTexture(_target.Depth.Id);
         _target = default;
-        _valid = false;
+        Drop();
     }
 
     void Prune()

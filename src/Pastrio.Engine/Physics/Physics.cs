@@ -86,6 +86,8 @@ public abstract class Collider : Behaviour
     {
         hit = default;
         var toWorld = transform.localToWorldMatrix;
+        // Most casts miss most shapes: a bounding sphere turns them away before the matrix inversion.
+        if (!MayHit(worldRay, maxDistance, toWorld)) return false;
         if (!Matrix4x4.Invert(toWorld, out var toLocal)) return false;
         var o = Vector3.Transform(worldRay.origin, toLocal) - center;
         var d = Vector3.TransformNormal(worldRay.direction, toLocal);
@@ -106,6 +108,21 @@ public abstract class Collider : Behaviour
         return true;
     }
 
+    /// <summary>Radius of a sphere around <see cref="center"/> that holds the shape (local units).</summary>
+    private protected abstract float LocalRadius { get; }
+
+    bool MayHit(in Ray ray, float maxDistance, in Matrix4x4 toWorld)
+    {
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared())));
+        float r = LocalRadius * scale * 1.001f + 1e-4f;
+        if (!float.IsFinite(r)) return true;
+        var oc = Vector3.Transform(center, toWorld) - ray.origin;
+        float along = Vector3.Dot(oc, ray.direction);
+        if (along + r < 0 || along - r > maxDistance) return false;
+        return oc.LengthSquared() - along * along <= r * r;
+    }
+
     /// <summary>Ray (origin, unnormalised direction) against the shape centred at the origin; t ≥ 0 along d.</summary>
     private protected abstract bool IntersectLocal(Vector3 o, Vector3 d, out float t, out Vector3 normal, out Vector2 uv);
 }
@@ -113,6 +130,8 @@ public abstract class Collider : Behaviour
 public sealed class BoxCollider : Collider
 {
     public Vector3 size { get; set; } = Vector3.One;
+
+    private protected override float LocalRadius => size.Length() * 0.5f;
 
     private protected override bool IntersectLocal(Vector3 o, Vector3 d, out float t, out Vector3 normal, out Vector2 uv)
     {
@@ -163,6 +182,8 @@ public sealed class SphereCollider : Collider
 {
     public float radius { get; set; } = 0.5f;
 
+    private protected override float LocalRadius => MathF.Abs(radius);
+
     private protected override bool IntersectLocal(Vector3 o, Vector3 d, out float t, out Vector3 normal, out Vector2 uv)
     {
         t = 0; normal = default; uv = default;
@@ -185,6 +206,8 @@ public sealed class CylinderCollider : Collider
 {
     public float radius { get; set; } = 0.5f;
     public float height { get; set; } = 1f;
+
+    private protected override float LocalRadius => MathF.Sqrt(radius * radius + height * height * 0.25f);
 
     private protected override bool IntersectLocal(Vector3 o, Vector3 d, out float t, out Vector3 normal, out Vector2 uv)
     {

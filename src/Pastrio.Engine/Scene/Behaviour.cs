@@ -16,6 +16,32 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal List<Routine> Routines = new();
 
+    /// <summary>Which of Update, LateUpdate and FixedUpdate this type overrides: the frame loop skips the rest.</summary>
+    internal World.FramePhase Hooks => _hooksKnown ? _hooks : HooksOfThis();
+    World.FramePhase _hooks;
+    bool _hooksKnown;
+
+    World.FramePhase HooksOfThis()
+    {
+        _hooks = HooksOf(GetType());
+        _hooksKnown = true;
+        return _hooks;
+    }
+
+    static readonly Dictionary<Type, World.FramePhase> HookCache = new();
+
+    static World.FramePhase HooksOf(Type t)
+    {
+        if (HookCache.TryGetValue(t, out var h)) return h;
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name) => t.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+        h = (Overrides(nameof(Update)) ? World.FramePhase.Update : 0)
+            | (Overrides(nameof(LateUpdate)) ? World.FramePhase.LateUpdate : 0)
+            | (Overrides(nameof(FixedUpdate)) ? World.FramePhase.FixedUpdate : 0);
+        HookCache[t] = h;
+        return h;
+    }
+
     public bool enabled
     {
         get => _enabled;

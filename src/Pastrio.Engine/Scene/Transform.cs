@@ -10,6 +10,18 @@ public class Transform : Component
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
     internal readonly List<Transform> Children = new();
+    // World matrix kept until this transform or an ancestor changes. A dirty transform's descendants are
+    // always dirty too, so marking stops at the first one that already is.
+    Matrix4x4 _world;
+    bool _dirty = true;
+
+    void Changed()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        var ch = Children;
+        for (int i = 0; i < ch.Count; i++) ch[i].Changed();
+    }
 
     public Transform? parent
     {
@@ -30,9 +42,9 @@ public class Transform : Component
     public int childCount => Children.Count;
     public Transform GetChild(int index) => Children[index];
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 localEulerAngles
     {
@@ -51,9 +63,12 @@ public class Transform : Component
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = _parent; p != null; p = p._parent) m *= p.LocalMatrix;
-            return m;
+            if (_dirty)
+            {
+                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.localToWorldMatrix;
+                _dirty = false;
+            }
+            return _world;
         }
     }
 
@@ -65,7 +80,7 @@ public class Transform : Component
     public Vector3 position
     {
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
-        set => _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
+        set => localPosition = _parent == null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
     }
 
     public Quaternion rotation
@@ -130,6 +145,7 @@ public class Transform : Component
         var wasRoot = _parent == null;
         _parent = newParent;
         newParent?.Children.Add(this);
+        Changed();
         sceneObject.OnParentChanged(wasRoot);
 
         if (worldPositionStays)
@@ -137,7 +153,7 @@ public class Transform : Component
             position = wp;
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
     }
 

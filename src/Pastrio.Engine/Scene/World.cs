@@ -98,7 +98,7 @@ public static class World
             for (int i = 0; i < Behaviours.Count; i++)
             {
                 var b = Behaviours[i];
-                if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.FixedUpdate);
+                if ((b.Hooks & FramePhase.FixedUpdate) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.FixedUpdate);
             }
         }
         if (steps == 8) _fixedAccumulator = 0;
@@ -106,7 +106,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.Update);
+            if ((b.Hooks & FramePhase.Update) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.Update);
         }
 
         // Routines started this frame already ran their first step; their waits guard the frame.
@@ -122,7 +122,7 @@ public static class World
         for (int i = 0; i < Behaviours.Count; i++)
         {
             var b = Behaviours[i];
-            if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
+            if ((b.Hooks & FramePhase.LateUpdate) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
         }
 
         Ui.ProcessPointer();
@@ -148,7 +148,9 @@ public static class World
         }
     }
 
-    enum FramePhase { FixedUpdate, Update, LateUpdate }
+    /// <summary>The per-behaviour phases of a frame; also the set of them a behaviour type overrides.</summary>
+    [Flags]
+    internal enum FramePhase { Update = 1, LateUpdate = 2, FixedUpdate = 4 }
 
     static void Safe(Behaviour b, FramePhase phase)
     {

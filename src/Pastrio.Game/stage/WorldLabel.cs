@@ -27,6 +27,7 @@ public sealed class WorldLabel : Behaviour
     {
         _visible = visible;
         _label?.sceneObject.SetActive(visible && isActiveAndEnabled);
+        if (visible) Follow();
     }
 
     protected override void Start()
@@ -49,7 +50,8 @@ public sealed class WorldLabel : Behaviour
         Follow();
     }
 
-    protected override void LateUpdate() => Follow();
+    // A hidden label needs no place and no coverage test (a ray cast per frame); showing it places it at once.
+    protected override void LateUpdate() { if (_visible) Follow(); }
 
     protected override void OnEnable() { if (_label != null) _label.sceneObject.SetActive(_visible); }
     protected override void OnDisable() { if (_label != null && _label.IsAlive) _label.sceneObject.SetActive(false); }

@@ -68,13 +68,25 @@ public class CommandLineTests
         Assert.Contains("error:", r.Stderr);
     }
 
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("fast")]
+    [InlineData("2.5")]
+    public void A_max_fps_that_is_negative_or_not_a_whole_number_exits_2_naming_the_option(string value)
+    {
+        using var run = new PastrioRun();
+        var r = run.Headless("--max-fps", value, "--frames", "1");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--max-fps", r.Stderr);
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
         using var run = new PastrioRun();
         var r = run.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        foreach (var o in new[] { "--headless", "--data-dir", "--settings", "--seed", "--fixed-dt", "--frames", "--script", "--dump-state", "--screenshot", "--window", "--stats" })
+        foreach (var o in new[] { "--headless", "--data-dir", "--settings", "--seed", "--fixed-dt", "--frames", "--script", "--dump-state", "--screenshot", "--window", "--max-fps", "--stats" })
             Assert.Contains(o, r.Stdout);
     }
 }

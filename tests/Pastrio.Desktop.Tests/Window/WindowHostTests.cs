@@ -165,7 +165,56 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.Equal(220, cachedHost.LastCachedRenderers);
         Assert.Equal(220, directHost.LastInstances);
         Assert.True(directHost.LastDrawCalls <= 6, $"{directHost.LastDrawCalls} draw calls");
-        Assert.True(cachedHost.Stats.Percentile(0.5) < 1000 / 60.0, $"median frame {cachedHost.Stats.Percentile(0.5):0.0} ms");
+        // Drawn into the image once; after that a still frame draws no mesh at all.
+        Assert.Equal(1, cachedHost.StaticRebuilds);
+        Assert.Equal(0, cachedHost.LastDrawCalls);
+    }
+
+    /// <summary>Moves, hides and stops board donuts on given frames, the way runs leave and join stacks.</summary>
+    sealed class Hop : Behaviour
+    {
+        public List<MeshRenderer> Board = null!;
+        protected override void Update()
+        {
+            int f = Time.frameCount;
+            if (f == 60) Board[5].transform.position += new Vector3(0, 0.8f, 0);
+            if (f is >= 70 and < 100) Board[100].transform.position += new Vector3(0.03f, 0.01f, 0);
+            if (f == 80) Board[150].sceneObject.SetActive(false);
+            if (f == 145) Board[7].transform.position += new Vector3(0.2f, 0.5f, 0);
+        }
+    }
+
+    [SkippableFact]
+    public void A_cached_board_mended_as_donuts_leave_and_join_looks_like_one_drawn_in_full()
+    {
+        var cachedPng = ShotPath("mend-cached.png");
+        var directPng = ShotPath("mend-direct.png");
+        WindowScene Build()
+        {
+            var s = WindowScene.Build(orthographic: true, boardDonuts: 216);
+            new SceneObject("Hop").AddComponent<Hop>().Board = s.Board;
+            return s;
+        }
+        Run(new HostOptions { Frames = 150, FixedDt = 1 / 60f, Screenshot = cachedPng }, Build, out _, out var cachedHost);
+        World.Reset();
+        Run(new HostOptions { Frames = 150, FixedDt = 1 / 60f, Screenshot = directPng }, Build, out _, out _, h => h.StaticCache = false);
+        World.Reset();
+
+        // One full drawing of the image; every later change mended it in place.
+        Assert.Equal(1, cachedHost.StaticRebuilds);
+        Assert.InRange(cachedHost.StaticUpdates, 3, 10);
+        // All but the hidden donut and the one that has just moved come from the image.
+        Assert.Equal(220 - 2, cachedHost.LastCachedRenderers);
+        var a = Shot.Load(cachedPng);
+        var b = Shot.Load(directPng);
+        int differ = 0;
+        for (int i = 0; i < a.Px.Length; i++)
+        {
+            var p = a.Px[i];
+            var q = b.Px[i];
+            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
+        }
+        Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
     }
 
     [SkippableFact]

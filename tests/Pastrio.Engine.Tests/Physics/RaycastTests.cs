@@ -38,6 +38,45 @@ public class RaycastTests : WorldFixture
         Assert.False(Engine.Physics.Raycast(new Ray(new(5, 0, 0), Vector3.UnitZ), out _, 100, mask));
     }
 
+    /// <summary>Rays that only just touch a stretched, offset or parented shape, and rays that only just miss it.</summary>
+    [Theory]
+    [InlineData("box", 1.9f, 0f, true)]
+    [InlineData("box", 2.1f, 0f, false)]
+    [InlineData("offsetBox", 3.45f, 0f, true)]
+    [InlineData("offsetBox", 2.55f, 0f, true)]
+    [InlineData("offsetBox", 0f, 0f, false)]
+    [InlineData("tallCylinder", 0f, 1.95f, true)]
+    [InlineData("tallCylinder", 0f, 2.05f, false)]
+    [InlineData("scaledSphere", 1.95f, 0f, true)]
+    [InlineData("parentedSphere", 0.05f, 5.95f, true)]
+    public void Shapes_are_hit_up_to_their_edge_however_they_are_placed(string shape, float x, float y, bool hits)
+    {
+        switch (shape)
+        {
+            case "box":
+                Make<BoxCollider>(shape, Vector3.Zero, 0).transform.localScale = new(4, 1, 1);
+                break;
+            case "offsetBox":
+                Make<BoxCollider>(shape, Vector3.Zero, 0).center = new(3, 0, 0);
+                break;
+            case "tallCylinder":
+                Make<CylinderCollider>(shape, Vector3.Zero, 0).height = 4;
+                break;
+            case "scaledSphere":
+                Make<SphereCollider>(shape, Vector3.Zero, 0).transform.localScale = new(4);
+                break;
+            case "parentedSphere":
+                var parent = new SceneObject("parent");
+                parent.transform.position = new(0, 4, 0);
+                parent.transform.localScale = new(2);
+                var sphere = Make<SphereCollider>(shape, Vector3.Zero, 0);
+                sphere.transform.SetParent(parent.transform, false);
+                sphere.transform.localPosition = new(0, 1, 0);
+                break;
+        }
+        Assert.Equal(hits, Engine.Physics.Raycast(new Ray(new(x, y, -10), Vector3.UnitZ), out _, 100));
+    }
+
     [Fact]
     public void Hits_respect_scale_and_rotation_and_report_texture_coordinates()
     {

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Pastrio.Desktop;
+using Pastrio.Desktop.Hosts;
+using Pastrio.Engine;
+using Raylib_cs;
+
+namespace Pastrio.Bench;
+
+/// <summary>
+/// The measured runs, each in a process of its own (one native window per process): the game in the window,
+/// the game headless, and an empty raylib window as the floor. Markers on standard output time the start-up.
+/// </summary>
+static class Children
+{
+    public const int PhaseFrames = 600;
+    const int SettleFrames = 120;
+    const int MinuteFrames = 3600;
+    public const int HeadlessFrames = 36_000;
+    const float Dt = 1f / 60f;
+    static readonly (int w, int h)[] ResizeSizes = [(600, 900), (960, 540), (540, 960)];
+
+    public static int Run(string kind, string outFile)
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        var result = kind switch
+        {
+            "window" => Game(headless: false),
+            "headless" => Game(headless: true),
+            "empty" => EmptyWindow(),
+            _ => throw new ArgumentException($"unknown child \"{kind}\""),
+        };
+        File.WriteAllText(outFile, JsonSerializer.Serialize(result, Json.Options));
+        return result.Error == null ? 0 : 1;
+    }
+
+    static void Mark(string what)
+    {
+        Console.Out.WriteLine("@bench " + what);
+        Console.Out.Flush();
+    }
+
+    static bool InPlay() => MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst != null;
+
+    static ChildResult Game(bool headless)
+    {
+        var (dir, settings) = Moves.FreshDataDir(headless ? "headless" : "window");
+        var result = new ChildResult();
+        var idle = new PhaseRecorder("idle", PhaseFrames);
+        var moves = new PhaseRecorder("moves", PhaseFrames);
+        var resize = new PhaseRecorder("resize", PhaseFrames);
+        HostBase? host = null;
+        WindowHost? window = null;
+        int step = 0, playFrame = -1, mark = 0;
+        bool first = true;
+        var wall = new Stopwatch();
+        long bytes0 = 0;
+        int gen2 = 0;
+        ScriptRunner? warm = null;
+
+        void After(double ms)
+        {
+            int frame = Time.frameCount;
+            if (first) { first = false; Mark("first-frame"); }
+            switch (step)
+            {
+                case 0:
+                    if (!InPlay()) return;
+                    Mark("play");
+                    playFrame = frame;
+                    if (headless)
+                    {
+                        host!.UseScript(new ScriptRunner(Script.Parse(Moves.Script(4000), "moves"), "moves"));
+                        bytes0 = GC.GetTotalAllocatedBytes(true);
+                        gen2 = GC.CollectionCount(2);
+                        wall.Start();
+                        step = 10;
+                        return;
+                    }
+                    // A few moves first, so the first use of each path is not in the measured phases.
+                    warm = new ScriptRunner(Script.Parse(Moves.Script(12), "warm"), "warm");
+                    host!.UseScript(warm);
+                    step = 1;
+                    return;
+                case 1:
+                    if (!warm!.Finished || StageBase.Inst is { IsMoveing: true }) return;
+                    mark = frame + SettleFrames;
+                    step = 2;
+                    return;
+                case 2:
+                    if (frame < mark) return;
+                    idle.Start();
+                    step = 3;
+                    return;
+                case 3:
+                    idle.Add(ms, window!.LastDrawCalls);
+                    if (!idle.Done) return;
+                    result.Phases.Add(idle.Finish());
+                    host!.UseScript(new ScriptRunner(Script.Parse(Moves.Script(400), "moves"), "moves"));
+                    moves.Start();
+                    step = 4;
+                    return;
+                case 4:
+                    moves.Add(ms, window!.LastDrawCalls);
+                    if (!moves.Done) return;
+                    result.Phases.Add(moves.Finish());
+                    mark = frame;
+                    resize.Start();
+                    step = 5;
+                    return;
+                case 5:
+                    resize.Add(ms, window!.LastDrawCalls);
+                    int k = frame - mark;
+                    if (k % 100 == 0 && !resize.Done)
+                    {
+                        var (w, h) = ResizeSizes[k / 100 % ResizeSizes.Length];
+                        Raylib.SetWindowSize(w, h);
+                    }
+                    if (!resize.Done) return;
+                    result.Phases.Add(resize.Finish());
+                    Raylib.SetWindowSize(540, 960);
+                    step = 6;
+                    return;
+                case 6:
+                    if (frame < playFrame + MinuteFrames) return;
+                    result.RssBytes = Rss();
+                    World.RequestQuit();
+                    step = 7;
+                    return;
+                case 10:
+                    if (frame < playFrame + HeadlessFrames) return;
+                    wall.Stop();
+                    result.WallSeconds = wall.Elapsed.TotalSeconds;
+                    result.SimulatedSeconds = HeadlessFrames * Dt;
+                    result.BytesAllocated = GC.GetTotalAllocatedBytes(true) - bytes0;
+                    result.Gen2 = GC.CollectionCount(2) - gen2;
+                    result.RssBytes = Rss();
+                    World.RequestQuit();
+                    step = 11;
+                    return;
+            }
+        }
+
+        Pastrio.Desktop.Program.HostCreated = h =>
+        {
+            host = h;
+            window = h as WindowHost;
+            h.AfterFrame = After;
+        };
+        var o = new HostOptions
+        {
+            Headless = headless, DataDir = dir, SettingsFile = settings, Seed = Moves.Seed, FixedDt = Dt, MaxFps = 0,
+            Frames = 1_000_000, Width = 540, Height = 960, Audio = false,
+        };
+        int code = Pastrio.Desktop.Program.Start(o);
+        if (code != 0) result.Error = $"the game exited with code {code}";
+        else if (step != (headless ? 11 : 7)) result.Error = $"the run ended early (step {step})";
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return result;
+    }
+
+    static ChildResult EmptyWindow()
+    {
+        var result = new ChildResult();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Pastrio");
+        if (!Raylib.IsWindowReady()) return new ChildResult { Error = "no window" };
+        Raylib.SetTargetFPS(0);
+        var rec = new PhaseRecorder("empty window", PhaseFrames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < SettleFrames + PhaseFrames; i++)
+        {
+            if (i == SettleFrames) rec.Start();
+            sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(250, 220, 225, 255));
+            Raylib.EndDrawing();
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (i == 0) Mark("first-frame");
+            if (i >= SettleFrames) rec.Add(ms, 0);
+        }
+        result.Phases.Add(rec.Finish());
+        result.RssBytes = Rss();
+        Raylib.CloseWindow();
+        return result;
+    }
+
+    static long Rss()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.WorkingSet64;
+    }
+}
+
+static class Json
+{
+    public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+}

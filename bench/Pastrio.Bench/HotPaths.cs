@@ -1,0 +1,114 @@
+using BenchmarkDotNet.Attributes;
+using Pastrio.Engine;
+
+namespace Pastrio.Bench;
+
+/// <summary>The game booted in this process on the full board, stepped frame by frame without a host.</summary>
+static class GameRig
+{
+    const float Dt = 1f / 60f;
+    static bool _booted;
+
+    public static void Boot()
+    {
+        if (_booted) return;
+        _booted = true;
+        var (dir, settings) = Moves.FreshDataDir("hot");
+        Log.ConsoleLevel = LogLevel.Error;
+        AppPaths.DataDir = dir;
+        Log.OpenFile(Path.Combine(dir, "pastrio.log"));
+        AppSettings.Declare("clock.start");
+        GameEntry.DeclareSettings();
+        AppSettings.Load(settings);
+        EngineRandom.InitState(Moves.Seed);
+        var start = new DateTime(2026, 1, 1, 9, 0, 0);
+        Time.Now = () => start.AddSeconds(Time.unscaledTime);
+        PreferenceStore.Open(dir);
+        GameEntry.Register();
+        World.Boot(GameEntry.FirstScene);
+        for (int i = 0; i < 3000 && !(MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst != null); i++) Frame();
+        if (StageBase.Inst == null) throw new InvalidOperationException("the stage did not start");
+        Settle();
+    }
+
+    public static void Frame()
+    {
+        World.BeginFrame(Dt);
+        World.EndFrame();
+    }
+
+    /// <summary>Frames until no move or supply runs (at least one: a routine started now may begin with the next frame).</summary>
+    public static void Settle()
+    {
+        Frame();
+        for (int i = 0; i < 1800 && StageBase.Inst is { IsMoveing: true }; i++) Frame();
+    }
+}
+
+/// <summary>The game's hot paths on the stage model (no window): what each costs and allocates.</summary>
+[MemoryDiagnoser]
+public class HotPaths
+{
+    StageBase _stage = null!;
+    StackPos _from = null!, _to = null!;
+    readonly Util.FloatInfinityNumber _coin = new(0);
+    int _value;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameRig.Boot();
+        _stage = StageBase.Inst!;
+        _from = _stage.StackPosList[0];
+        _to = _stage.StackPosList[11];
+        // An empty plate takes any run, so the move can go there and back for ever.
+        _to.DeleteOveredDonuts(100);
+        GameRig.Settle();
+        for (int i = 0; i < 40; i++) GameRig.Frame();
+    }
+
+    /// <summary>A run jumps to an empty plate and back (two moves: select, jump, land).</summary>
+    [Benchmark]
+    public void MoveThereAndBack()
+    {
+        _stage.StartRoutine(_stage.MoveFlow(_from, _to));
+        GameRig.Settle();
+        _stage.StartRoutine(_stage.MoveFlow(_to, _from));
+        GameRig.Settle();
+    }
+
+    /// <summary>One supply wave on every plate, run until it has landed.</summary>
+    [Benchmark]
+    public void SupplyWave()
+    {
+        _stage.CreateDonuts(null);
+        GameRig.Settle();
+    }
+
+    /// <summary>A box sold: price, coins, the sale text and the coin counter's refresh, then one frame.</summary>
+    [Benchmark]
+    public void Sale()
+    {
+        var box = _stage.TakeoutBoxes[0];
+        box?.Sell();
+        GameRig.Frame();
+    }
+
+    /// <summary>The coin counter's compact text for large balances.</summary>
+    [Benchmark]
+    public string CoinText()
+    {
+        _value = (_value + 1) % 12;
+        _coin.Value = MathF.Pow(10, 3 + _value) * 1.2345f;
+        return _coin.ToString();
+    }
+
+    /// <summary>The whole user record written to the preference store and flushed to disk.</summary>
+    [Benchmark]
+    public void PrefsFlush()
+    {
+        User.Data.StageID = (User.Data.StageID + 1) & 1023;
+        UserDataStartup.Save();
+        PreferenceStore.Save();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json.Serialization;
+
+namespace Pastrio.Bench;
+
+/// <summary>Frame figures of one fixed-length phase.</summary>
+sealed class Phase
+{
+    public string Name { get; set; } = "";
+    public int Frames { get; set; }
+    public double MedianMs { get; set; }
+    public double P95Ms { get; set; }
+    public double P99Ms { get; set; }
+    public double WorstMs { get; set; }
+    public int FramesOver16_7 { get; set; }
+    public double DrawCallsPerFrame { get; set; }
+    public long BytesPer600Frames { get; set; }
+    public int Gen0 { get; set; }
+    public int Gen1 { get; set; }
+    public int Gen2 { get; set; }
+}
+
+/// <summary>Records one phase without allocating per frame.</summary>
+sealed class PhaseRecorder(string name, int frames)
+{
+    readonly double[] _ms = new double[frames];
+    long _drawCalls;
+    int _n;
+    long _bytes0;
+    readonly int[] _gc0 = new int[3];
+
+    public string Name => name;
+    public bool Done => _n == frames;
+    public bool Started { get; private set; }
+
+    public void Start()
+    {
+        Started = true;
+        _bytes0 = GC.GetTotalAllocatedBytes(true);
+        for (int g = 0; g < 3; g++) _gc0[g] = GC.CollectionCount(g);
+    }
+
+    public void Add(double ms, int drawCalls)
+    {
+        _ms[_n++] = ms;
+        _drawCalls += drawCalls;
+    }
+
+    public Phase Finish()
+    {
+        long bytes = GC.GetTotalAllocatedBytes(true) - _bytes0;
+        var sorted = _ms.AsSpan(0, _n).ToArray();
+        Array.Sort(sorted);
+        return new Phase
+        {
+            Name = name,
+            Frames = _n,
+            MedianMs = Pct(sorted, 0.5),
+            P95Ms = Pct(sorted, 0.95),
+            P99Ms = Pct(sorted, 0.99),
+            WorstMs = sorted.Length > 0 ? sorted[^1] : 0,
+            FramesOver16_7 = sorted.Count(t => t > 1000 / 60.0),
+            DrawCallsPerFrame = _n > 0 ? (double)_drawCalls / _n : 0,
+            BytesPer600Frames = _n > 0 ? bytes * 600 / _n : 0,
+            Gen0 = GC.CollectionCount(0) - _gc0[0],
+            Gen1 = GC.CollectionCount(1) - _gc0[1],
+            Gen2 = GC.CollectionCount(2) - _gc0[2],
+        };
+    }
+
+    static double Pct(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[(int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
+
+/// <summary>What a child process reports back.</summary>
+sealed class ChildResult
+{
+    public List<Phase> Phases { get; set; } = new();
+    public long RssBytes { get; set; }
+    public double SimulatedSeconds { get; set; }
+    public double WallSeconds { get; set; }
+    public int Gen2 { get; set; }
+    public long BytesAllocated { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Error { get; set; }
+}

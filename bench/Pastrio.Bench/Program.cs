@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+
+namespace Pastrio.Bench;
+
+/// <summary>
+/// dotnet run -c Release --project bench/Pastrio.Bench -- [all|hot|frames|startup] [--out FILE]
+/// Prints one table and writes it as JSON (default pastrio-bench.json in the current directory).
+/// </summary>
+public static class Program
+{
+    sealed class Report
+    {
+        public string Machine { get; set; } = "";
+        public string When { get; set; } = "";
+        public List<HotRow> HotPaths { get; set; } = new();
+        public List<Phase> Frames { get; set; } = new();
+        public Phase? EmptyWindow { get; set; }
+        public Dictionary<string, double> Startup { get; set; } = new();
+        public List<string> Notes { get; set; } = new();
+    }
+
+    sealed class HotRow
+    {
+        public string Name { get; set; } = "";
+        public double MeanUs { get; set; }
+        public long AllocatedBytesPerOp { get; set; }
+    }
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length == 3 && args[0] == "child") return Children.Run(args[1], args[2]);
+        if (args.Length >= 1 && args[0] == "profile-allocs") return AllocProfile.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Children.HeadlessFrames);
+
+        string part = "all";
+        string outFile = "pastrio-bench.json";
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) outFile = args[++i];
+            else if (args[i] is "all" or "hot" or "frames" or "startup") part = args[i];
+            else
+            {
+                Console.Error.WriteLine($"error: unknown argument \"{args[i]}\"\nusage: Pastrio.Bench [all|hot|frames|startup] [--out FILE]");
+                return 2;
+            }
+        }
+
+        var report = new Report
+        {
+            Machine = $"{Environment.ProcessorCount} cpus, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}",
+            When = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture),
+        };
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                       !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        int failures = 0;
+
+        if (part is "all" or "frames" or "startup")
+        {
+            if (!display)
+            {
+                var msg = "the frames part needs a display: run the benchmark under xvfb-run -a (skipped the window runs)";
+                Console.Error.WriteLine(msg);
+                report.Notes.Add(msg);
+            }
+            else failures += WindowRuns(report, part != "startup");
+        }
+        if (part is "all" or "startup") failures += HeadlessRun(report);
+        if (part is "all" or "hot") HotRuns(report);
+
+        var table = Table(report);
+        Console.WriteLine(table);
+        File.WriteAllText(outFile, JsonSerializer.Serialize(report, Json.Options));
+        Console.WriteLine($"written to {Path.GetFullPath(outFile)}");
+        return failures == 0 ? 0 : 1;
+    }
+
+    static int WindowRuns(Report report, bool frames)
+    {
+        int failures = 0;
+        var empty = Child("empty", out var emptyMarks);
+        var game = Child("window", out var gameMarks);
+        if (empty.Error != null) { report.Notes.Add("empty window: " + empty.Error); failures++; }
+        if (game.Error != null) { report.Notes.Add("window run: " + game.Error); failures++; }
+        if (frames)
+        {
+            report.Frames = game.Phases;
+            report.EmptyWindow = empty.Phases.FirstOrDefault();
+        }
+        if (emptyMarks.TryGetValue("first-frame", out var ef)) report.Startup["emptyWindowFirstFrameMs"] = ef;
+        if (gameMarks.TryGetValue("first-frame", out var gf)) report.Startup["firstFrameMs"] = gf;
+        if (gameMarks.TryGetValue("play", out var gp)) report.Startup["firstPlayFrameMs"] = gp;
+        report.Startup["emptyWindowRssMb"] = empty.RssBytes / 1048576.0;
+        report.Startup["rssAfterAMinuteMb"] = game.RssBytes / 1048576.0;
+        return failures;
+    }
+
+    static int HeadlessRun(Report report)
+    {
+        var r = Child("headless", out _);
+        if (r.Error != null) { report.Notes.Add("headless run: " + r.Error); return 1; }
+        report.Startup["headlessSimulatedS"] = r.SimulatedSeconds;
+        report.Startup["headlessWallS"] = r.WallSeconds;
+        report.Startup["headlessTimesRealTime"] = r.WallSeconds > 0 ? r.SimulatedSeconds / r.WallSeconds : 0;
+        report.Startup["headlessGen2"] = r.Gen2;
+        report.Startup["headlessKbPerSimulatedS"] = r.BytesAllocated / 1024.0 / Math.Max(1, r.SimulatedSeconds);
+        return 0;
+    }
+
+    /// <summary>Runs this program again as a child; returns its figures and the times of its markers since launch.</summary>
+    static ChildResult Child(string kind, out Dictionary<string, double> marks)
+    {
+        var found = new Dictionary<string, double>();
+        marks = found;
+        var outFile = Path.Combine(Path.GetTempPath(), $"pastrio-bench-{kind}-{Environment.ProcessId}.json");
+        File.Delete(outFile);
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Under `dotnet Pastrio.Bench.dll` the process is dotnet itself.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in new[] { "child", kind, outFile }) psi.ArgumentList.Add(a);
+        psi.Environment["PASTRIO_NO_AUDIO"] = "1";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var err = new StringBuilder();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is string line && line.StartsWith("@bench ", StringComparison.Ordinal))
+                lock (found) found[line[7..]] = sw.Elapsed.TotalMilliseconds;
+        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (err) err.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        Console.Error.WriteLine($"running {kind} ...");
+        if (!p.WaitForExit(600_000)) { p.Kill(true); return new ChildResult { Error = "timed out" }; }
+        p.WaitForExit();
+        if (!File.Exists(outFile)) return new ChildResult { Error = $"exit code {p.ExitCode}: {err.ToString().Trim()}" };
+        var r = JsonSerializer.Deserialize<ChildResult>(File.ReadAllText(outFile), Json.Options)!;
+        File.Delete(outFile);
+        return r;
+    }
+
+    static void HotRuns(Report report)
+    {
+        var config = ManualConfig.CreateMinimumViable()
+            .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
+            .AddDiagnoser(MemoryDiagnoser.Default)
+            .WithOptions(ConfigOptions.DisableLogFile);
+        var summary = BenchmarkRunner.Run<HotPaths>(config);
+        foreach (var r in summary.Reports)
+        {
+            report.HotPaths.Add(new HotRow
+            {
+                Name = r.BenchmarkCase.Descriptor.WorkloadMethod.Name,
+                MeanUs = (r.ResultStatistics?.Mean ?? double.NaN) / 1000.0,
+                AllocatedBytesPerOp = r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) ?? -1,
+            });
+        }
+    }
+
+    static string F(double v, string fmt = "0.00") => v.ToString(fmt, CultureInfo.InvariantCulture);
+
+    static string Table(Report r)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"Pastrio benchmark, {r.When}, {r.Machine}");
+        if (r.HotPaths.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("| hot path | mean | allocated per op |");
+            sb.AppendLine("|---|---:|---:|");
+            foreach (var h in r.HotPaths) sb.AppendLine($"| {h.Name} | {F(h.MeanUs, "0.0")} µs | {h.AllocatedBytesPerOp} B |");
+        }
+        if (r.Frames.Count > 0)
+        {
+            double floor = r.EmptyWindow?.MedianMs ?? 0;
+            double idle = r.Frames.FirstOrDefault(f => f.Name == "idle")?.MedianMs ?? 0;
+            sb.AppendLine();
+            sb.AppendLine("| frames (540x960, full board, --max-fps 0) | median | p95 | p99 | worst | > 16.7 ms | p95 / idle median | median / empty | draw calls | bytes per 600 frames | gen0/1/2 |");
+            sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            foreach (var f in r.Frames.Concat(r.EmptyWindow is { } e ? [e] : []))
+                sb.AppendLine($"| {f.Name} | {F(f.MedianMs)} ms | {F(f.P95Ms)} ms | {F(f.P99Ms)} ms | {F(f.WorstMs)} ms | {f.FramesOver16_7} | " +
+                              $"{(idle > 0 ? F(f.P95Ms / idle) : "-")} | {(floor > 0 ? F(f.MedianMs / floor, "0.0") : "-")} | {F(f.DrawCallsPerFrame, "0.0")} | {f.BytesPer600Frames} | {f.Gen0}/{f.Gen1}/{f.Gen2} |");
+        }
+        if (r.Startup.Count > 0)
+        {
+            double Get(string k) => r.Startup.TryGetValue(k, out var v) ? v : double.NaN;
+            sb.AppendLine();
+            sb.AppendLine("| start-up and scale | value |");
+            sb.AppendLine("|---|---:|");
+            if (r.Startup.ContainsKey("firstFrameMs"))
+            {
+                sb.AppendLine($"| process start to first frame | {F(Get("firstFrameMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("firstFrameMs") / Get("emptyWindowFirstFrameMs"))}) |");
+                sb.AppendLine($"| process start to first frame of play | {F(Get("firstPlayFrameMs"), "0")} ms |");
+                sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (empty window {F(Get("emptyWindowRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB) |");
+            }
+            if (r.Startup.ContainsKey("headlessWallS"))
+            {
+                sb.AppendLine($"| headless: {F(Get("headlessSimulatedS"), "0")} s of scripted play | {F(Get("headlessWallS"))} s wall, {F(Get("headlessTimesRealTime"), "0")} × real time |");
+                sb.AppendLine($"| headless: gen-2 collections, allocation | {Get("headlessGen2")}, {F(Get("headlessKbPerSimulatedS"), "0.0")} KB per simulated second |");
+            }
+        }
+        foreach (var n in r.Notes) sb.AppendLine($"note: {n}");
+        return sb.ToString();
+    }
+}
