@@ -59,9 +59,17 @@ public static class ProgressionScreens
         return (root, panel);
     }
 
-    static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color face, Color edge, string text, float fontSize = 56)
+    /// <summary>A rounded text button; one that hides and shows again has no separate shadow to leave behind.</summary>
+    static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color face, Color edge, string text, float fontSize = 56, bool shadow = true)
     {
-        var o = RoundButton(name, parent, anchor, pos, size, face, size.Y / 2);
+        SceneObject o;
+        if (shadow) o = RoundButton(name, parent, anchor, pos, size, face, size.Y / 2);
+        else
+        {
+            o = Node(name, parent, anchor, pos, size);
+            Img(o, face, size.Y / 2, raycast: true);
+            o.AddComponent<Button>();
+        }
         var label = Node("Label", o.transform, Center, Vector2.Zero, size - new Vector2(20, 10));
         Label(label, text, fontSize, Color.white, outline: edge);
         return o.GetComponent<Button>()!;
@@ -120,10 +128,10 @@ public static class ProgressionScreens
             var l = Node("Label", seg.transform, Center, Vector2.Zero, new Vector2(w, stripH));
             Label(l, "x" + ratio.ToString(CultureInfo.InvariantCulture), ratio == 5 ? 54 : 44, Color.white, outline: Ink);
         }
-        var arrow = Node("Arrow", strip.transform, Center, new Vector2(0, stripH / 2 + 34), new Vector2(34, 70));
-        Img(arrow, Ink, 17);
-        var tip = Node("Tip", arrow.transform, Center, new Vector2(0, -46), new Vector2(18, 40));
-        Img(tip, Ink, 9);
+        var arrow = Node("Arrow", strip.transform, Center, new Vector2(0, stripH / 2 + 10), new Vector2(30, 64));
+        Img(arrow, Ink, 15);
+        var tip = Node("Tip", arrow.transform, Center, new Vector2(0, -44), new Vector2(14, 44));
+        Img(tip, Ink, 7);
 
         var view = block.AddComponent<UITemplate.RatioRouletteView>();
         view._arrowRotateCenter = arrow.transform;
@@ -141,7 +149,7 @@ public static class ProgressionScreens
         view._stopButton = stop;
 
         var baseCaption = Caption("BaseCaption", bt, new Vector2(0, -130), new Vector2(700, 60), "", 40, Ink);
-        var next = TextButton("Next", bt, Center, new Vector2(0, -240), new Vector2(420, 120), Pink, PinkDark, "NEXT", 54);
+        var next = TextButton("Next", bt, Center, new Vector2(0, -240), new Vector2(420, 120), Pink, PinkDark, "NEXT", 54, shadow: false);
 
         var reward = block.AddComponent<UITemplate.UIReward>();
         reward._roulette = roulette;
@@ -247,9 +255,9 @@ public static class ProgressionScreens
     {
         var (root, panel) = Popup("Reward", parent, new Vector2(800, 700), "REWARD");
         Caption("Body", panel.transform, new Vector2(0, 60), new Vector2(700, 140), "You got a reward!", 48, Ink);
-        var next = TextButton("Next", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Pink, PinkDark, "NEXT", 54);
-        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Mint, MintDark, "AD", 54);
-        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -290), new Vector2(300, 90), Grey, Ink, "Later", 40);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Pink, PinkDark, "NEXT", 54, shadow: false);
+        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Mint, MintDark, "AD", 54, shadow: false);
+        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -290), new Vector2(300, 90), Grey, Ink, "Later", 40, shadow: false);
         var screen = root.Add(new UIReward { _nextButton = next, _adButton = ad, _declineButton = decline });
         // The template shows the buttons after its reveal; here the reveal is the opening itself.
         root.Add(new RevealButtons { Reward = screen });
@@ -285,7 +293,7 @@ public static class ProgressionScreens
         Caption("Title", header.transform, new Vector2(-250, 0), new Vector2(420, 120), "SHOP", 80, PinkDark);
         var coinIcon = Node("CoinIcon", header.transform, Center, new Vector2(150, 0), new Vector2(96, 96));
         Img(coinIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
-        var coinText = Node("CoinText", t, Top, new Vector2(330, -110), new Vector2(300, 110));
+        var coinText = Node("CoinText", t, Top, new Vector2(370, -110), new Vector2(300, 110));
         var coinLabel = Label(coinText, "0", 64, Ink, TextAnchor.MiddleLeft);
 
         var shop = new UIShop { CoinText = coinLabel };
