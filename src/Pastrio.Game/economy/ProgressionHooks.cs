@@ -12,19 +12,12 @@ public static class ProgressionHooks
     /// <summary>Shows an interstitial advert; the callback runs whatever the outcome.</summary>
     public static Action<Action<bool>, string, List<LogParam>?> ShowInterstitial = DefaultShowInterstitial;
 
-    /// <summary>The device vibrator (milliseconds, iOS system sound).</summary>
-    public static Action<long, int> VibrateDevice = (ms, ios) => Velkit.Utils.Vibrator.Vibrate(ms, ios);
-
     static void DefaultShowRewarded(Action<bool> done, string placement, List<LogParam>? param) => done(false);
 
     static void DefaultShowInterstitial(Action<bool> done, string placement, List<LogParam>? param) => done(false);
 
     /// <summary>Vibrates unless the player switched vibration off.</summary>
-    public static void Vibrate(long milliseconds, int iosSoundID)
-    {
-        if (!User.Data.IsVibrationActive) return;
-        VibrateDevice(milliseconds, iosSoundID);
-    }
+    public static void Vibrate(long milliseconds, int iosSoundID) => Velkit.Utils.Vibrator.Vibrate(milliseconds, iosSoundID);
 
     public static void PlaySE(string name) => UIManager.PlaySE?.Invoke(name);
 
@@ -32,6 +25,5 @@ public static class ProgressionHooks
     {
         ShowRewarded = DefaultShowRewarded;
         ShowInterstitial = DefaultShowInterstitial;
-        VibrateDevice = (ms, ios) => Velkit.Utils.Vibrator.Vibrate(ms, ios);
     }
 }

@@ -13,7 +13,7 @@ public abstract class ProgressionEnv : GameDataEnv
     protected readonly UIManager Manager;
     protected readonly List<(string name, AnalyticsParameter[] ps)> Sent = new();
     protected readonly List<(Action<bool> done, List<LogParam>? ps)> Adverts = new();
-    protected int Vibrations;
+    protected int Vibrations => LogLines.Count(l => l.text.StartsWith("vibrator stand-in: vibrate", StringComparison.Ordinal));
 
     protected ProgressionEnv()
     {
@@ -30,7 +30,6 @@ public abstract class ProgressionEnv : GameDataEnv
         new SceneObject("analytics").AddComponent<AnalyticsManager>();
         RunUntil(() => AnalyticsManager.Inst is { Initialized: true }, 10);
         ProgressionHooks.ShowRewarded = (done, _, ps) => Adverts.Add((done, ps));
-        ProgressionHooks.VibrateDevice = (_, _) => Vibrations++;
     }
 
     protected static void Tap(Button? b)
