@@ -55,6 +55,7 @@ public static class GameAutomation
         UIManager.RegisterSummary();
         ServicesAutomation.Register();
         ServiceAutomation.Register();
+        BoardScreen.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
@@ -70,6 +71,7 @@ public static class GameAutomation
                 w.WriteBoolean("unlocked", p.IsRelease());
                 w.WriteString("view", p.StackAreaView?.State.ToString() ?? "None");
                 WriteDonuts(w, p);
+                BoardScreen.WriteScreen(w, p);
                 w.WriteEndObject();
             }
         }
@@ -91,6 +93,7 @@ public static class GameAutomation
                 w.WriteNumber("slot", i);
                 w.WriteNumber("capacity", b.Capacity);
                 WriteDonuts(w, b);
+                BoardScreen.WriteScreen(w, b);
                 w.WriteEndObject();
             }
         }
