@@ -38,6 +38,10 @@ public static class Input
     static Vector2 _rawMouse;
     static bool _rawButton;
     static bool _held, _down, _up;
+    // A press that came and went between two frames (a touchpad tap, a quick click at a low frame rate)
+    // is held for one frame, then released, so it clicks like any other.
+    static int _presses;
+    static bool _releasePending;
     static Vector2 _rawWheel;
 
     static readonly Touch[] RawTouches = new Touch[10];
@@ -69,8 +73,16 @@ public static class Input
     /// <summary>Mouse position in screen pixels with the origin at the bottom left.</summary>
     public static void SetMousePosition(Vector2 p) => _rawMouse = p;
 
-    /// <summary>Sets the held state of the left button; edges are seen by comparing frames.</summary>
-    public static void SetMouseButton(bool held) => _rawButton = held;
+    /// <summary>Sets the held state of the left button; edges are seen by comparing frames, and a press
+    /// released again before the next frame still gives its down edge, then its up edge a frame later.</summary>
+    public static void SetMouseButton(bool held)
+    {
+        if (held && !_rawButton && _presses < 4) _presses++;
+        _rawButton = held;
+    }
+
+    /// <summary>For hosts that learn of a whole click (press and release) since their last poll.</summary>
+    public static void AddMouseClick() { if (_presses < 4) _presses++; }
 
     public static void AddScroll(Vector2 delta) => _rawWheel += delta;
 
@@ -90,7 +102,28 @@ public static class Input
         _rawWheel = Vector2.Zero;
 
         bool wasHeld = _held;
-        _held = _rawButton;
+        bool held;
+        if (_releasePending)
+        {
+            // The second half of a click that came and went between frames; newer presses wait their turn.
+            held = false;
+            _releasePending = false;
+        }
+        else if (wasHeld)
+        {
+            // Released and pressed again between frames: the release shows now, the press next frame.
+            held = _rawButton && _presses == 0;
+            if (held) _presses = 0;
+        }
+        else if (_presses > 0)
+        {
+            held = true;
+            _presses--;
+            _releasePending = !_rawButton || _presses > 0;
+            if (!_releasePending) _presses = 0;
+        }
+        else held = _rawButton;
+        _held = held;
         _down = _held && !wasHeld;
         _up = !_held && wasHeld;
 
@@ -128,6 +161,8 @@ public static class Input
         Array.Clear(KeyRaw); Array.Clear(KeyHeld); Array.Clear(KeyDown); Array.Clear(KeyUp);
         _rawMouse = default; _rawButton = false;
         _held = _down = _up = false;
+        _presses = 0;
+        _releasePending = false;
         _rawWheel = default;
         _rawTouchCount = _touchCount = 0;
         mousePosition = default;

@@ -348,8 +348,15 @@ public static class Ui
     }
 
     /// <summary>Finds a UI element by its slash path from a canvas child, e.g. "Title/BtnDonut" (the canvas name may lead).</summary>
+    static readonly Dictionary<string, Func<RectTransform?>> Aliases = new(StringComparer.Ordinal);
+
+    /// <summary>A stable script name for an element whose place in the hierarchy is an implementation detail.</summary>
+    public static void RegisterAlias(string name, Func<RectTransform?> find) => Aliases[name] = find;
+
     public static RectTransform? FindByPath(string path)
     {
+        if (Aliases.TryGetValue(path, out var alias))
+            return alias() is { } a && a.sceneObject.activeInHierarchy ? a : null;
         foreach (var c in Canvas.All)
         {
             if (!c.isActiveAndEnabled) continue;
@@ -368,6 +375,7 @@ public static class Ui
     internal static void Reset()
     {
         Canvas.All.Clear();
+        Aliases.Clear();
         _pressed = null;
         DrawScratch.Clear();
     }

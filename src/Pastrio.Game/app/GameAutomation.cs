@@ -53,6 +53,7 @@ public static class GameAutomation
         });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
+        FeelAutomation.Register();
         ServicesAutomation.Register();
         ServiceAutomation.Register();
         BoardScreen.Register();

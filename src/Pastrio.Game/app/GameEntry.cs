@@ -34,6 +34,7 @@ public static class GameEntry
         TuningCheck.Run();
         UIScreens.Register();
         SoundClips.Register();
+        FeelAudio.Register();
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();

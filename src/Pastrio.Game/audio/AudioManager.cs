@@ -24,6 +24,16 @@ public enum SE
     RewardGaugeLoop = 15,
     UpgradeLv = 16,
     ShapeRoulette = 17,
+    // The board's effects, synthesised at start-up. Appended so stored values keep their meaning.
+    Select = 18,
+    Land = 19,
+    Refuse = 20,
+    Lid = 21,
+    Sale = 22,
+    CoinTick = 23,
+    Purchase = 24,
+    Supply = 25,
+    Lock = 26,
 }
 
 /// <summary>The game's music tracks (none in this game).</summary>
@@ -52,12 +62,14 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         "07_岩破壊音", "08_ダイヤ獲得時の音", "09_歓声の音", "10_クリア時のクラッカー音",
         "11_リワード報酬のゲージ上昇音", "11_リワード報酬のゲージ上昇音2", "12_アップグレードボタンタップ時のパワーアップ音",
         "13_恐竜モチーフボタンのルーレット音",
+        "", "", "", "", "", "", "", "", "",
     };
     public static readonly string[] BGMNameList = Array.Empty<string>();
     public static readonly float[] SEVolumeList =
     {
         1, 1, 1, 1,
         1.7f, 1.5f, 0.4f, 0.2f, 2.3f, 1.4f, 0.6f, 0.3f, 0.3f, 0.5f, 1, 1, 1, 0.6f,
+        0.8f, 0.5f, 0.9f, 0.8f, 0.9f, 0.6f, 0.9f, 0.8f, 0.7f,
     };
     public static readonly float[] BGMVolumeList = Array.Empty<float>();
 
@@ -160,6 +172,18 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         // Kept once per effect: the list only says which dedicated sources to stop or pause.
         if (!_playingUniqueSE.Contains(seName)) _playingUniqueSE.Add(seName);
         if ((int)seName >= 0 && (int)seName < _playCount.Length) _playCount[(int)seName]++;
+        RecordPlayed(seName);
+    }
+
+    // Effects started since the last state dump, in order.
+    static readonly List<SE> _played = new(64);
+
+    /// <summary>Notes an effect that has started on a source (dedicated or pool), for the state summary.</summary>
+    public static void RecordPlayed(SE se)
+    {
+        // A run without dumps must not grow the list for ever.
+        if (_played.Count >= 4096) _played.RemoveRange(0, 1024);
+        _played.Add(se);
     }
 
     public static void StopSE(SE seName) => StopUniqueSE(seName);
@@ -277,13 +301,13 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
     public static IReadOnlyList<AudioSource?> GetDuplicatePool(SE seName) =>
         _DCAudioSource.TryGetValue(seName, out var l) ? l : Array.Empty<AudioSource?>();
 
-    /// <summary>State-summary field "soundsPlayed": how often each effect actually played on its source.</summary>
+    /// <summary>State-summary field "soundsPlayed": the effects started since the previous dump, in order.</summary>
     public static void WriteSummary(Utf8JsonWriter w)
     {
-        w.WriteStartObject();
-        for (int i = 0; i < _playCount.Length; i++)
-            if (_playCount[i] > 0) w.WriteNumber(((SE)i).ToString(), _playCount[i]);
-        w.WriteEndObject();
+        w.WriteStartArray();
+        foreach (var se in _played) w.WriteStringValue(se.ToString());
+        w.WriteEndArray();
+        _played.Clear();
     }
 
     /// <summary>Forgets every loaded clip, pool and switch (process start, tests).</summary>
@@ -299,6 +323,8 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         _DCAudioSource.Clear();
         _sePlayCounter.Clear();
         Array.Clear(_playCount);
+        _played.Clear();
+        FeelAudio.Reset();
         CommonHub = () => null;
         SoundManager.BGMVolumeSetting = () => 70;
         SoundManager.SEVolumeSetting = () => 100;

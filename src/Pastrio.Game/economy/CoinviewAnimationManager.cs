@@ -6,22 +6,22 @@ public sealed class CoinviewAnimationManager
 {
     public const float CountTime = 0.7f;
     public const float PulseTime = 0.3f;
+    /// <summary>Seconds between coin ticks while a count rises.</summary>
+    public const float TickSpacing = 0.075f;
 
     readonly Behaviour _mono;
     readonly Dictionary<CoinView, (Util.ValueAnimator animator, Util.SingleRoutineManager runner)> _coinViewAnimatorDic = new();
 
     public CoinviewAnimationManager(Behaviour mono) => _mono = mono;
 
-    /// <summary>Shows <paramref name="coin"/> in its compact form: two decimals and the unit, or the whole number without a unit.</summary>
+    /// <summary>
+    /// Counts the full amount and writes every shown value in the money format with its own unit, so a count
+    /// across a unit (999 → 1 000) reads right all the way.
+    /// </summary>
     public void UpdateCoinView(Transform? cashIconTr, CoinView coinview, Util.FloatInfinityNumber coin)
-    {
-        var (value, unit) = coin.GetValueAndUnit();
-        Func<float, string> disp = unit.Length > 0 ? TwoDecimals : WholeNumber;
-        UpdateCoinView(cashIconTr, coinview, value, unit, disp);
-    }
+        => UpdateCoinView(cashIconTr, coinview, coin.Value, "", MoneyText);
 
-    static readonly Func<float, string> TwoDecimals = v => v.ToString("0.00", CultureInfo.InvariantCulture);
-    static readonly Func<float, string> WholeNumber = v => ((long)MathF.Floor(v)).ToString(CultureInfo.InvariantCulture);
+    static readonly Func<float, string> MoneyText = Money.Format;
 
     /// <summary>Without a display function: two decimals cut to 3 characters from 100 up, else to 4.</summary>
     public static string DefaultDisplay(float v)
@@ -39,7 +39,19 @@ public sealed class CoinviewAnimationManager
             _coinViewAnimatorDic[coinview] = pair;
         }
         var disp = DisplayFunc ?? DefaultDisplay;
-        pair.animator.MoveValue(value, CountTime, v => coinview.Output(disp(v) + unit), Util.Easing.cubicOut);
+        float from = pair.animator.Value;
+        bool rising = value > from;
+        float lastTick = float.NegativeInfinity;
+        pair.animator.MoveValue(value, CountTime, v =>
+        {
+            coinview.Output(disp(v) + unit);
+            // Coin ticks while the count rises, spaced out, not one per coin particle.
+            if (rising && v > from && v < value && Time.unscaledTime - lastTick >= TickSpacing)
+            {
+                lastTick = Time.unscaledTime;
+                StageFeedback.Sound(FeelSound.CoinTick);
+            }
+        }, Util.Easing.cubicOut);
         if (cashIconTr == null) return;
         pair.runner.Start(Util.AnimationRoutine(PulseTime, r =>
         {

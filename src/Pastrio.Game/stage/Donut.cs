@@ -42,6 +42,7 @@ public partial class Donut : Behaviour, ITouchStack
         Color = col;
         var c = GetColor(col);
         foreach (var r in DonutColorRendererList) r.material.color = c;
+        ApplyMark();
     }
 
     public void SetParent(IStacker stackPos, Vector3 parentPos)
@@ -94,7 +95,11 @@ public partial class Donut : Behaviour, ITouchStack
             EndRot = () => holder.DonutRot,
             EndScale = () => holder.DonutScale,
             JumpHeight = ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f,
-            OnEnd = () => { if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this)); },
+            OnEnd = () =>
+            {
+                if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this));
+                StageFeedback.Landed();
+            },
         };
         StartRoutine(MoveUtil.Move(data));
     }

@@ -9,7 +9,7 @@ public enum AreaViewState
     UnLock = 4,
 }
 
-/// <summary>The price plate under a plate: lock icon, base tint and "$" price label.</summary>
+/// <summary>The price plate under a plate: lock icon, base tint and price label.</summary>
 public class StackAreaView : Behaviour
 {
     public SpriteRenderer? _bg;
@@ -45,7 +45,7 @@ public class StackAreaView : Behaviour
                 _txt?.SetVisible(false);
                 break;
         }
-        if (_txt != null) _txt.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "${0}", cost);
+        if (_txt != null) _txt.text = Money.Format(cost);
         var tint = code != null && ColorUtility.TryParseHtmlString(code, out var c) ? c : Color.white;
         if (_bg != null) _bg.color = tint;
     }

@@ -64,7 +64,14 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         => _stackedDonutList.Count == 0 || _stackedDonutList[^1].Color == donut.Color;
 
     public virtual Vector3 GetDonutPos(int stackID)
-        => transform.position + Vector3.UnitY * (0.2f * stackID * DonutScale.Y);
+        => transform.position + Vector3.UnitY * (0.2f * StackHeight(stackID) * DonutScale.Y);
+
+    /// <summary>
+    /// Slot heights in donuts: one each up to the plate's capacity, a quarter each above it, so a stack that
+    /// moves grew past 18 never towers over the plate behind it and its price.
+    /// </summary>
+    public static float StackHeight(int stackID)
+        => stackID <= PlateCapacity ? stackID : PlateCapacity + (stackID - PlateCapacity) * 0.25f;
 
     public Vector3 GetDonutPos(Donut donut) => GetDonutPos(GetDonutID(donut));
 

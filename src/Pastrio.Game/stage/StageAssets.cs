@@ -66,7 +66,7 @@ public static class StageAssets
         var col = root.AddComponent<CylinderCollider>();
         col.radius = 0.37f;
         col.height = 0.24f;
-        var donut = new Donut { ModelRoot = model };
+        var donut = new Donut { ModelRoot = model, MarkRenderer = DonutMarks.AddCap(model) };
         donut._touchColList.Add(col);
         donut.DonutColorRendererList.Add(body);
         donut.DonutOutlineRendererList.Add(body);
@@ -101,6 +101,10 @@ public static class StageAssets
         lockSprite.sortingOrder = 1;
         var label = view.AddComponent<WorldLabel>();
         label.WorldOffset = new Vector3(0, 0, -r * 0.55f);
+        label.FallbackOffsets = [new Vector3(0, 0, r * 0.8f)];
+        // Dark ink with a light halo: at least 4.5:1 on the rim, the plate and any donut behind.
+        label.TextColor = new Color(30 / 255f, 36 / 255f, 50 / 255f);
+        label.OutlineColor = new Color(1f, 0.99f, 0.96f);
         var areaView = view.AddComponent<StackAreaView>();
         areaView._bg = bg;
         areaView._txt = label;
@@ -198,6 +202,7 @@ public static class StageAssets
         };
         box._touchColList.Add(col);
         o.AddComponent(box);
+        o.AddComponent<BoxPriceLabel>();
     }
 
     // ---- stage ------------------------------------------------------------------------------

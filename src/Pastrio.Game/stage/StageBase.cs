@@ -116,16 +116,25 @@ public class StageBase : Behaviour
 
         if (_stackPos == null)
         {
-            if (!target.IsRelease()) target.TryRelease();
+            if (!target.IsRelease())
+            {
+                target.TryRelease();
+                StageFeedback.LockedTap(target, false);
+            }
             else if (target.CanSupply())
             {
                 _stackPos = target;
                 target.SetSelectActive(true);
+                StageFeedback.Sound(FeelSound.Select);
             }
             return;
         }
 
-        if (!target.IsRelease()) return;
+        if (!target.IsRelease())
+        {
+            StageFeedback.LockedTap(target, true);
+            return;
+        }
         if (ReferenceEquals(target, _stackPos))
         {
             ResetStackPos(target, false);
@@ -175,6 +184,7 @@ public class StageBase : Behaviour
         if (!end.CanReceive(top))
         {
             ResetStackPos(start, true);
+            StageFeedback.Refused();
             yield break;
         }
         var c = top.Color;
@@ -254,7 +264,11 @@ public class StageBase : Behaviour
     {
         if (_isMoveing) return;
         _isMoveing = true;
+        // The wave lands on the selected plate too: the selection goes with its outline, so no hidden
+        // selection is left to move a run the player did not pick.
         if (_stackPos != null) ResetStackPos(_stackPos, false);
+        _stackPos = null;
+        StageFeedback.Sound(FeelSound.Supply);
         UpdateData();
         if (_ref.StackPosList.Count == 0)
         {

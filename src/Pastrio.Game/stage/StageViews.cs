@@ -26,5 +26,7 @@ public static class StageViews
         CoinParticles = null;
         UpdateNextDonutView = null;
         SetBalloonActive = null;
+        StageFeedback.Reset();
+        DonutMarks.Reset();
     }
 }

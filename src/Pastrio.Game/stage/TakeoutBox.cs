@@ -54,13 +54,32 @@ public class TakeoutBox : StackPos
 
     void CulcSellData(DonutColor orderCol)
     {
-        var dic = ParameterContainer.Inst?.DonutDic;
-        foreach (var d in _stackedDonutList)
-        {
-            if (d.Color != orderCol) _failCount++;
-            if (dic != null && dic.TryGet(d.Color, out var data) && data != null) _price += data.Price;
-        }
+        Tally(_stackedDonutList, orderCol, out int sum, out int fails);
+        _price += sum;
+        _failCount += fails;
         _isAllClear = _failCount == 0;
+    }
+
+    /// <summary>The donut prices and the donuts off the order, as a sale counts them.</summary>
+    static void Tally(List<Donut> donuts, DonutColor orderCol, out int sum, out int fails)
+    {
+        var dic = ParameterContainer.Inst?.DonutDic;
+        sum = 0;
+        fails = 0;
+        foreach (var d in donuts)
+        {
+            if (d.Color != orderCol) fails++;
+            if (dic != null && dic.TryGet(d.Color, out var data) && data != null) sum += data.Price;
+        }
+    }
+
+    /// <summary>What the box would sell for now against <paramref name="orderCol"/>, priced as <see cref="Sell"/> prices it.</summary>
+    public int PreviewPrice(DonutColor orderCol, out bool allMatch)
+    {
+        Tally(_stackedDonutList, orderCol, out int sum, out int fails);
+        allMatch = fails == 0;
+        bool penalised = (ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? false) && !allMatch;
+        return penalised ? sum / (fails + 1) : sum;
     }
 
     /// <summary>Prices the box against the order, plays the closing animation, sells it and sends it off.</summary>
@@ -69,6 +88,7 @@ public class TakeoutBox : StackPos
         CulcSellData(orderCol);
         if (_isAllClear) EffComplete?.SetActive(true);
         BoxAnim?.Play("box_close");
+        StageFeedback.Sound(FeelSound.Lid);
         yield return new WaitSeconds(0.5f);
         var start = transform.localPosition;
         var end = start + (ParameterContainer.Inst?.GameSetting.TakeoutBoxSellMoveDir ?? Vector3.Zero);
@@ -90,13 +110,14 @@ public class TakeoutBox : StackPos
         bool penalised = (ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? false) && !_isAllClear;
         if (penalised) _price /= _failCount + 1;
         Const.GetCoin(_price, CoinWay.Undefined);
+        StageFeedback.Sound(FeelSound.Sale);
         StageBase.Inst?.CoinParticle(_price / 10, transform);
-        ShowSaleText(string.Format(CultureInfo.InvariantCulture, "{0}$", _price), !penalised);
+        ShowSaleText(Money.Format(_price), !penalised);
         Game.Inst.TakeoutBoxSellCount += 1;
     }
 
     /// <summary>Preview of a penalised sale text.</summary>
-    public void Test() => ShowSaleText("6789$", false);
+    public void Test() => ShowSaleText(Money.Format(6789), false);
 
     void ShowSaleText(string text, bool green) => StageViews.SaleText?.Invoke(text, transform.position, green);
 }

@@ -17,7 +17,24 @@ public sealed class WorldLabel : Behaviour
     public const float CanvasUnitsPerWorldUnit = 170f;
 
     public float FontSize = 44;
-    public Color TextColor = new(0.22f, 0.25f, 0.32f);
+    Color _textColor = new(0.22f, 0.25f, 0.32f);
+    Color _outlineColor = Color.clear;
+
+    public Color TextColor
+    {
+        get => _textColor;
+        set { _textColor = value; if (_label != null) _label.color = value; }
+    }
+
+    /// <summary>A halo that keeps the label readable over whatever lies behind it.</summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set { _outlineColor = value; if (_label != null) _label.outlineColor = value; }
+    }
+
+    /// <summary>The label on the screen layer, once started.</summary>
+    public Text? Label => _label;
     public Vector3 WorldOffset;
 
     public string text
@@ -47,7 +64,8 @@ public sealed class WorldLabel : Behaviour
         _label = o.AddComponent<Text>();
         _label.fontSize = FontSize;
         _label.bold = true;
-        _label.color = TextColor;
+        _label.color = _textColor;
+        _label.outlineColor = _outlineColor;
         _label.text = _text;
         o.SetActive(_visible);
         Follow();
@@ -66,14 +84,30 @@ public sealed class WorldLabel : Behaviour
         if (cam == null || _rt == null || _canvas == null || _label == null) return;
         var point = transform.position + WorldOffset;
         var s = cam.WorldToScreenPoint(point);
+        // Labels sit on the screen layer. One whose point a stack in front covers moves to the first
+        // uncovered fallback point (further back on its plate); it hides only when all are covered.
+        bool covered = Covered(cam, s, point);
+        for (int i = 0; covered && FallbackOffsets != null && i < FallbackOffsets.Length; i++)
+        {
+            var p = transform.position + FallbackOffsets[i];
+            var sp = cam.WorldToScreenPoint(p);
+            if (Covered(cam, sp, p)) continue;
+            covered = false;
+            s = sp;
+        }
         var k = _canvas.GetComponent<Canvas>()!.scaleFactor;
         _rt.anchoredPosition = new Vector2(s.X / k, s.Y / k);
         // The label grows and shrinks with the board, not with the canvas.
         float scale = cam.orthographic && cam.orthographicSize > 0 ? Screen.height / (2 * cam.orthographicSize) / k / CanvasUnitsPerWorldUnit : 1f;
         _rt.transform.localScale = new Vector3(scale, scale, 1);
-        // Labels sit on the screen layer; hide one while a stack in front covers its point.
-        _label.enabled = !Covered(cam, s, point);
+        _label.enabled = !covered;
     }
+
+    /// <summary>Where the label goes, in order, when a stack in front covers <see cref="WorldOffset"/>.</summary>
+    public Vector3[]? FallbackOffsets;
+
+    /// <summary>Whether the label shows this frame (not covered, not hidden).</summary>
+    public bool Showing => _label != null && _label.enabled && _label.sceneObject.activeInHierarchy;
 
     bool Covered(Camera cam, Vector3 screen, Vector3 point)
     {

@@ -17,7 +17,8 @@ public static class UIScreens
     static readonly Color Ink = Rgb(107, 62, 58);
     static readonly Color Cream = Rgb(255, 253, 248);
     static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
+    // Dark enough for white text at 4.5:1 or more (captions, badge, outlines).
+    static readonly Color PinkDark = Rgb(190, 60, 105);
     static readonly Color Sky = Rgb(140, 200, 234);
     static readonly Color Lilac = Rgb(186, 160, 226);
     static readonly Color PenaltyText = Rgb(255, 112, 112);
@@ -87,6 +88,7 @@ public static class UIScreens
         StageViews.CoinParticles = (p, n) => UICoin.Inst?.CreateCoinPar(p, n);
         StageViews.UpdateNextDonutView = c => UITitle.Inst?.UpdateNextDonutView(c);
         StageViews.SetBalloonActive = a => UITitle.Inst?.SetBalloonActive(a);
+        FeelViews.Bind();
     }
 
     /// <summary>Initialises the screen manager when needed and opens the coin counter and the title screen.</summary>
@@ -161,7 +163,7 @@ public static class UIScreens
         var tLevel = Label(lvText, "1", 50, Color.white);
 
         var stageObj = Node("StageLabel", t, Top, gaugePos + new Vector2(0, -52), new Vector2(460, 44));
-        var stageText = Label(stageObj, "", 30, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        var stageText = Label(stageObj, "", 30, Ink);
         var levelView = stageObj.AddComponent<UITemplate.Scripts.General.LevelView>();
         levelView._levelText = stageText;
         levelView._prefix = "Stage ";
@@ -171,6 +173,7 @@ public static class UIScreens
         Img(balloon, Color.white, 0, UISprites.Get(UISprites.Balloon));
         var donut = Node("ImgDonut", balloon.transform, Center, new Vector2(0, 22), new Vector2(124, 124));
         var imgDonut = Img(donut, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Blown));
+        DonutMarkImage.Attach(imgDonut);
         var caption = Node("Caption", balloon.transform, Center, new Vector2(0, 100), new Vector2(132, 42));
         Img(caption, PinkDark, 21);
         var captionText = Node("Text", caption.transform, Center, new Vector2(0, -1), new Vector2(132, 42));

@@ -123,24 +123,7 @@ public static class UISprites
         float ice = MathF.Max(d - wave, 0.36f - d);
         float il = Math.Clamp(0.85f + 0.3f * (-u * 0.5f + v * 0.7f) - 0.25f * MathF.Abs(d - 0.58f), 0.55f, 1.2f);
         c = Over(c, Mul(icing, il), Cover(ice, px));
-        // Sprinkles on the icing.
-        if (ice < -0.04f)
-        {
-            for (int k = 0; k < 14; k++)
-            {
-                float a = k * 2.399f;
-                float r = 0.46f + 0.24f * ((k * 7 % 5) / 4f);
-                float cx = MathF.Cos(a) * r, cy = MathF.Sin(a) * r;
-                float dx = u - cx, dy = v - cy;
-                // Short rods at varied angles.
-                float ra = a * 1.7f;
-                float along = dx * MathF.Cos(ra) + dy * MathF.Sin(ra);
-                float across = -dx * MathF.Sin(ra) + dy * MathF.Cos(ra);
-                float sd = MathF.Sqrt(MathF.Max(MathF.Abs(along) - 0.05f, 0) * MathF.Max(MathF.Abs(along) - 0.05f, 0) + across * across) - 0.022f;
-                var sc = (k % 3) switch { 0 => Color.white, 1 => Color.FromBytes(255, 240, 150), _ => Color.FromBytes(160, 220, 255) };
-                c = Over(c, sc, Cover(sd, px) * 0.95f);
-            }
-        }
+        // No sprinkles: the colour mark laid over the icon carries the pattern.
         // Gloss on the icing.
         float gx = u + 0.3f, gy = v - 0.45f;
         c = Over(c, Color.white, Cover(MathF.Sqrt(gx * gx * 2.2f + gy * gy * 6f) - 0.28f, px * 4) * 0.28f * (ice < 0 ? 1 : 0));
@@ -176,24 +159,25 @@ public static class UISprites
         return Over(Color.clear, Color.white, Cover(sd, px));
     }), "gear");
 
-    static Sprite MakeRetry(int n) => Finish(Paint(n, n, "retry", (u, v, px) =>
+    /// <summary>"New board": a 2 × 2 grid of plates with a sparkle at the upper right (not a circular "undo" arrow).</summary>
+    static Sprite MakeRetry(int n) => Finish(Paint(n, n, "newboard", (u, v, px) =>
     {
-        float d = MathF.Sqrt(u * u + v * v);
-        float ang = MathF.Atan2(v, u);   // -pi..pi, 0 to the right
-        // An open ring from the top going round clockwise, with a gap at the upper right.
-        float arc = MathF.Abs(d - 0.6f) - 0.13f;
-        bool inGap = ang > 0.35f && ang < 1.35f;
-        float sd = inGap ? 1f : arc;
-        // Arrow head at the gap's start, pointing along the ring.
-        var tip = new Vector2(MathF.Cos(0.2f), MathF.Sin(0.2f)) * 0.6f;
-        var p = new Vector2(u, v) - tip;
-        var dir = new Vector2(-MathF.Sin(0.2f), MathF.Cos(0.2f));   // tangent, counter-clockwise
-        float along = Vector2.Dot(p, dir), across = p.X * dir.Y - p.Y * dir.X;
-        float head = MathF.Max(-along, MathF.Abs(across) - (0.34f - along) * 0.9f);
-        head = MathF.Max(head, along - 0.34f);
-        sd = MathF.Min(sd, head);
+        // Four rounded plates, the upper right one left out for the sparkle.
+        float sd = 1f;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == 3) continue;
+            float cx = (i % 2 == 0 ? -0.36f : 0.36f) - 0.06f, cy = (i < 2 ? -0.36f : 0.36f) - 0.06f;
+            float qx = MathF.Abs(u - cx) - 0.22f, qy = MathF.Abs(v - cy) - 0.22f;
+            float box = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - 0.08f;
+            sd = MathF.Min(sd, box);
+        }
+        // A four-pointed sparkle where the fourth plate would be.
+        float sx = MathF.Abs(u - 0.36f), sy = MathF.Abs(v - 0.36f);
+        float star = MathF.Pow(sx, 0.5f) + MathF.Pow(sy, 0.5f) - MathF.Pow(0.3f, 0.5f);
+        sd = MathF.Min(sd, star * 0.25f);
         return Over(Color.clear, Color.white, Cover(sd, px));
-    }), "retry");
+    }), "newboard");
 
     static Sprite MakePlus(int n) => Finish(Paint(n, n, "plus", (u, v, px) =>
     {

@@ -6,7 +6,7 @@ using Pastrio.Engine;
 /// The home layer of the game scene, up during play: level gauge, the order balloon, the supply button,
 /// the settings and retry buttons.
 /// </summary>
-public sealed class UITitle : Behaviour
+public sealed partial class UITitle : Behaviour
 {
     public const float BalloonPulseTime = 0.5f;
     public const float GaugeTime = 0.5f;
@@ -40,7 +40,7 @@ public sealed class UITitle : Behaviour
 
     protected override void Start()
     {
-        RetryButton?.onClick.AddListener(OnRetry);
+        RetryButton?.onClick.AddListener(AskRetry);
         _uiTitle?.SettingButton?.onClick.AddListener(BtnSettings);
         UpdateGauge();
         _activeData.Init();
@@ -78,6 +78,7 @@ public sealed class UITitle : Behaviour
     {
         var stage = StageBase.Inst;
         if (stage == null || stage.IsMoveing || BtnDonut == null) return;
+        UIManager.PlaySE?.Invoke("BtnPush");
         BtnDonut.SetState(SupplyDisabled);
         var btn = BtnDonut;
         stage.CreateDonuts(() => { if (btn.IsAlive) btn.SetState(SupplyEnabled); });

@@ -22,6 +22,9 @@ public static partial class Util
 
         public bool IsAnimating => _animValue != EndValue;
 
+        /// <summary>The value shown now.</summary>
+        public float Value => _animValue;
+
         public void MoveValue(float endValue, float time, UpdateFunc animFunc, Func<float, float>? easing = null)
         {
             if (_isNotFirst && endValue == EndValue) return;

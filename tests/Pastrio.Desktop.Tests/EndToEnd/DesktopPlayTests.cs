@@ -34,7 +34,7 @@ public class DesktopPlayTests
         Assert.NotEmpty(a.Boxes[0]!.Donuts);
 
         // Another seed: a fresh supply would differ from the saved board.
-        var second = Play(run, "b", $"idle\ndump {run.PathOf("b.json")}\ntap-ui Title/RetryButton\nidle\ndump {run.PathOf("c.json")}\nquit\n", "8");
+        var second = Play(run, "b", $"idle\ndump {run.PathOf("b.json")}\ntap-ui Title/RetryButton\nwait 0.5\ntap-ui CommonDialog/Yes\nidle\ndump {run.PathOf("c.json")}\nquit\n", "8");
         AssertSameBoard(a, GameState.Read(run.PathOf("b.json")));
         Assert.Contains("board restored", second.Stdout);
         Assert.Contains("board record dropped (retry)", second.Stdout);

@@ -61,10 +61,10 @@ public class PlayScreensTests : GameDataEnv
     {
         Frames(1);
         var label = Coin._coinview!;
-        Assert.Equal("0", label.CurrentText);
+        Assert.Equal("$0", label.CurrentText);
         Const.GetCoin(120, CoinWay.Undefined);
         Frames(6);    // 0.1 s of 0.7 s with cubicOut: about a third of the way
-        int shown = int.Parse(label.CurrentText, System.Globalization.CultureInfo.InvariantCulture);
+        int shown = Dollars(label.CurrentText);
         Assert.InRange(shown, 30, 60);
         Assert.True(Coin.CoinIcon!.transform.localScale.X > 1.02f);
 
@@ -72,16 +72,18 @@ public class PlayScreensTests : GameDataEnv
         Const.GetCoin(80, CoinWay.Undefined);
         Assert.Equal(1f, Coin.CoinIcon.transform.localScale.X, 3);
         Frames(1);
-        Assert.InRange(int.Parse(label.CurrentText, System.Globalization.CultureInfo.InvariantCulture), shown, 200);
+        Assert.InRange(Dollars(label.CurrentText), shown, 200);
         Frames(45);
-        Assert.Equal("200", label.CurrentText);
+        Assert.Equal("$200", label.CurrentText);
         // The pulse ends at 1 + 0.2 sin 1.
         Assert.Equal(1f + 0.2f * MathF.Sin(1f), Coin.CoinIcon.transform.localScale.X, 3);
     }
 
+    static int Dollars(string text) => int.Parse(text.TrimStart('$'), System.Globalization.CultureInfo.InvariantCulture);
+
     [Theory]
-    [InlineData(37.6f, "37")]
-    [InlineData(1234f, "1.23k")]
+    [InlineData(37.6f, "$37")]
+    [InlineData(1234f, "$1.23k")]
     public void The_counter_shows_whole_numbers_without_a_unit_and_two_decimals_with_one(float coins, string text)
     {
         Frames(1);

@@ -1,0 +1,45 @@
+using Orlan.Orkit.Utils;
+using Pastrio.Engine;
+
+/// <summary>Script names and state-summary fields of the game-feel parts: the retry dialog, the switches, box prices.</summary>
+public static class FeelAutomation
+{
+    public const string DialogName = "CommonDialog";
+
+    /// <summary>After the screen manager's fields: "openScreens" also lists the common dialog while it shows.</summary>
+    public static void Register()
+    {
+        Ui.RegisterAlias(DialogName + "/Yes", () => VisibleDialog()?._buttonYes?.GetComponent<RectTransform>());
+        Ui.RegisterAlias(DialogName + "/No", () => VisibleDialog()?._buttonNo?.GetComponent<RectTransform>());
+        Ui.RegisterAlias("Settings/ColourMarks", () => SettingsScreen()?.ColourMarksButton?.GetComponent<RectTransform>());
+        Ui.RegisterAlias("Settings/Music", () => SettingsScreen()?.MusicButton?.GetComponent<RectTransform>());
+
+        StateSummary.Register("openScreens", w =>
+        {
+            w.WriteStartArray();
+            if (UIManager.Inst is { IsAlive: true } m)
+                foreach (var key in m.OpenKeys) w.WriteStringValue(key.ToString());
+            if (VisibleDialog() != null) w.WriteStringValue(DialogName);
+            w.WriteEndArray();
+        });
+        StateSummary.Register("colourMarks", w => w.WriteBooleanValue(DonutMarks.Enabled));
+        StateSummary.Register("music", w => w.WriteBooleanValue(FeelAudio.MusicOn));
+        StateSummary.Register("boxPrices", w =>
+        {
+            w.WriteStartArray();
+            var boxes = StageBase.Inst?.TakeoutBoxes;
+            if (boxes != null)
+                foreach (var b in boxes)
+                {
+                    var label = b?.GetComponent<BoxPriceLabel>();
+                    if (label is { Visible: true }) w.WriteStringValue(label.Text);
+                    else w.WriteNullValue();
+                }
+            w.WriteEndArray();
+        });
+    }
+
+    static Dialog? VisibleDialog() => CommonDialog.Inst?._dialog is { IsAlive: true, IsVisible: true } d ? d : null;
+
+    static UISettings? SettingsScreen() => Ui.FindByPath("Settings")?.sceneObject.GetComponent<UISettings>();
+}

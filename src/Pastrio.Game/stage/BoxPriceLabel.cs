@@ -1,0 +1,64 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// The order at a glance: while a box fills, a small label on its front shows what it would sell for now
+/// against the current order, and a box whose donuts all match the order glows softly.
+/// </summary>
+public sealed class BoxPriceLabel : Behaviour
+{
+    static readonly Color MatchInk = new(8 / 255f, 85 / 255f, 25 / 255f);
+    static readonly Color MixedInk = new(0.55f, 0.12f, 0.1f);
+    static readonly Color Glow = new(1f, 0.92f, 0.45f);
+    const float GlowShare = 0.35f;
+
+    TakeoutBox? _box;
+    WorldLabel? _label;
+    readonly List<(Renderer r, Color c)> _shell = new();
+    int _shownCount = -1;
+    DonutColor _shownOrder;
+    bool _shownFull;
+
+    public bool Highlighted { get; private set; }
+    public string Text => _label?.text ?? "";
+    public bool Visible { get; private set; }
+
+    protected override void Start()
+    {
+        _box = GetComponent<TakeoutBox>();
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+            if (r.GetComponentInParent<Donut>() == null) _shell.Add((r, r.material.color));
+        var o = new SceneObject("PriceLabel", transform);
+        var depth = GetComponent<BoxCollider>()?.size.Z ?? 1.6f;
+        _label = o.AddComponent<WorldLabel>();
+        _label.FontSize = 46;
+        _label.OutlineColor = new Color(1f, 0.98f, 0.94f);
+        _label.WorldOffset = new Vector3(0, 0.05f, -depth / 2 - 0.02f);
+        _label.SetVisible(false);
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    void Refresh()
+    {
+        if (_box == null || _label == null) return;
+        var order = StageBase.Inst?.NextDonutColor ?? DonutColor.Blown;
+        int count = _box.StackCount;
+        bool full = _box.ClearCheck();
+        if (count == _shownCount && order == _shownOrder && full == _shownFull) return;
+        _shownCount = count;
+        _shownOrder = order;
+        _shownFull = full;
+
+        // A full box is closing and about to show its sale text; an empty one has nothing to price.
+        Visible = count > 0 && !full;
+        int price = _box.PreviewPrice(order, out bool allMatch);
+        Highlighted = count > 0 && allMatch;
+        _label.text = Money.Format(price);
+        _label.TextColor = allMatch ? MatchInk : MixedInk;
+        _label.SetVisible(Visible);
+        foreach (var (r, c) in _shell)
+            if (r.IsAlive) r.material.color = Highlighted ? Color.Lerp(c, Glow, GlowShare) : c;
+    }
+}

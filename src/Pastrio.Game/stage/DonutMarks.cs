@@ -1,0 +1,310 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// Colour marks: every donut colour has its own glaze pattern (sprinkles, dots, spokes, a zigzag …) so colours
+/// tell apart by shape as well as by tint. The same pattern shows on the donut's top, in the box and on the
+/// order balloon. Switched by the "Colour marks" setting (on by default), kept in the preference store.
+/// </summary>
+public static class DonutMarks
+{
+    public const string PrefKey = "Pastrio_ColourMarks";
+    const int TexSize = 64;
+
+    static bool? _enabled;
+    static readonly Dictionary<DonutColor, Texture2D> CapTextures = new();
+    static readonly Dictionary<DonutColor, Sprite> Icons = new();
+    static Mesh? _capMesh;
+
+    /// <summary>Raised after the setting changes.</summary>
+    public static event Action? Changed;
+
+    public static bool Enabled
+    {
+        get => _enabled ??= Load();
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            PreferenceStore.SetInt(PrefKey, value ? 1 : 0);
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Forgets the cached setting and generated images (a new store or a new colour table).</summary>
+    public static void Reset()
+    {
+        _enabled = null;
+        Changed = null;
+        CapTextures.Clear();
+        Icons.Clear();
+    }
+
+    static bool Load()
+    {
+        if (!PreferenceStore.HasKey(PrefKey)) return true;
+        // Any int other than 0 means on; a value of another kind is not ours to read.
+        int a = PreferenceStore.GetInt(PrefKey, -1), b = PreferenceStore.GetInt(PrefKey, -2);
+        if (a == b) return a != 0;
+        Log.Warn("setting " + PrefKey + " is not an int; colour marks use the default (on)");
+        return true;
+    }
+
+    // ---- the patterns ------------------------------------------------------------------------------
+
+    /// <summary>Pattern names, for the note and the settings text.</summary>
+    public static string PatternName(DonutColor c) => c switch
+    {
+        DonutColor.Blown => "sprinkles",
+        DonutColor.Red => "dots",
+        DonutColor.LightBlue => "spokes",
+        DonutColor.Orange => "zigzag",
+        DonutColor.YellowGreen => "double ring",
+        DonutColor.Pink => "crosses",
+        DonutColor.Yellow => "diagonal stripes",
+        DonutColor.Matcha => "checks",
+        DonutColor.Purple => "triangles",
+        DonutColor.LightBlown => "half dipped",
+        DonutColor.Indigo => "wave",
+        _ => "none",
+    };
+
+    const float Inner = 0.46f, Outer = 0.94f, Mid = (Inner + Outer) / 2;
+
+    static float Cover(float sd, float px) => Math.Clamp(0.5f - sd / px, 0f, 1f);
+
+    static float Segment(float x, float y, float ax, float ay, float bx, float by, float width)
+    {
+        float dx = bx - ax, dy = by - ay;
+        float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
+        float ex = x - ax - t * dx, ey = y - ay - t * dy;
+        return MathF.Sqrt(ex * ex + ey * ey) - width;
+    }
+
+    /// <summary>
+    /// How much of the mark covers a point of the donut seen from above, in units of the donut's outer radius
+    /// (0 outside the pattern, 1 on it); <paramref name="px"/> is the size of a pixel in those units.
+    /// </summary>
+    public static float Coverage(DonutColor c, float x, float y, float px)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        float ang = MathF.Atan2(y, x);
+        if (r < Inner - px || r > Outer + px) return 0f;
+        float ring = MathF.Max(r - Outer, Inner - r);
+        float sd;
+        switch (c)
+        {
+            case DonutColor.Blown:
+            {
+                sd = 1f;
+                for (int k = 0; k < 11; k++)
+                {
+                    float a = k * 2.399f, rr = Mid + 0.17f * (((k * 7) % 5) / 2f - 1f) * 0.8f;
+                    float cx = MathF.Cos(a) * rr, cy = MathF.Sin(a) * rr, ra = a * 1.9f;
+                    float hx = MathF.Cos(ra) * 0.09f, hy = MathF.Sin(ra) * 0.09f;
+                    sd = MathF.Min(sd, Segment(x, y, cx - hx, cy - hy, cx + hx, cy + hy, 0.045f));
+                }
+                break;
+            }
+            case DonutColor.Red:
+            {
+                sd = 1f;
+                for (int k = 0; k < 6; k++)
+                {
+                    float a = k * MathF.Tau / 6 + 0.3f;
+                    float dx = x - MathF.Cos(a) * Mid, dy = y - MathF.Sin(a) * Mid;
+                    sd = MathF.Min(sd, MathF.Sqrt(dx * dx + dy * dy) - 0.13f);
+                }
+                break;
+            }
+            case DonutColor.LightBlue:
+            {
+                float sector = MathF.Tau / 8;
+                float local = (ang % sector + sector) % sector - sector / 2;
+                sd = MathF.Max(MathF.Abs(local) * r - 0.06f, ring);
+                break;
+            }
+            case DonutColor.Orange:
+            {
+                float tri = MathF.Abs(((ang / MathF.Tau * 10f) % 1f + 1f) % 1f * 2f - 1f);
+                float target = Inner + 0.1f + tri * (Outer - Inner - 0.2f);
+                sd = MathF.Abs(r - target) - 0.055f;
+                break;
+            }
+            case DonutColor.YellowGreen:
+                sd = MathF.Min(MathF.Abs(r - (Inner + 0.1f)), MathF.Abs(r - (Outer - 0.1f))) - 0.05f;
+                break;
+            case DonutColor.Pink:
+            {
+                sd = 1f;
+                for (int k = 0; k < 5; k++)
+                {
+                    float a = k * MathF.Tau / 5 + 0.6f;
+                    float cx = MathF.Cos(a) * Mid, cy = MathF.Sin(a) * Mid;
+                    sd = MathF.Min(sd, Segment(x, y, cx - 0.12f, cy, cx + 0.12f, cy, 0.045f));
+                    sd = MathF.Min(sd, Segment(x, y, cx, cy - 0.12f, cx, cy + 0.12f, 0.045f));
+                }
+                break;
+            }
+            case DonutColor.Yellow:
+            {
+                float d = (x + y) * 0.7071f / 0.22f;
+                sd = MathF.Max((MathF.Abs(d - MathF.Round(d)) - 0.22f) * 0.22f, ring);
+                break;
+            }
+            case DonutColor.Matcha:
+            {
+                int s = (int)MathF.Floor((ang + MathF.PI) / (MathF.Tau / 10));
+                int band = r < Mid ? 0 : 1;
+                sd = ((s + band) % 2 == 0) ? ring : 1f;
+                break;
+            }
+            case DonutColor.Purple:
+            {
+                // Triangles on the outer edge pointing inwards.
+                float sector = MathF.Tau / 7;
+                float local = MathF.Abs((ang % sector + sector) % sector - sector / 2) / (sector / 2);
+                float depth = (Outer - r) / (Outer - Inner);
+                sd = MathF.Max((depth - (1f - local) * 0.75f) * 0.2f, ring);
+                break;
+            }
+            case DonutColor.LightBlown:
+                sd = MathF.Max(-(y + x * 0.3f) * 1f, ring);
+                break;
+            case DonutColor.Indigo:
+            {
+                float target = Mid + 0.16f * MathF.Sin(ang * 6f);
+                sd = MathF.Abs(r - target) - 0.06f;
+                break;
+            }
+            default:
+                return 0f;
+        }
+        return Cover(MathF.Max(sd, ring), px);
+    }
+
+    /// <summary>Dark chocolate on light glazes, white on dark ones.</summary>
+    public static Color InkFor(Color tint)
+    {
+        float lum = 0.2126f * tint.r + 0.7152f * tint.g + 0.0722f * tint.b;
+        return lum > 0.5f ? new Color(0.24f, 0.14f, 0.1f) : new Color(1f, 0.98f, 0.95f);
+    }
+
+    // ---- generated assets --------------------------------------------------------------------------
+
+    /// <summary>The glaze of one colour seen from above: the tint with its pattern, for the donut's cap.</summary>
+    public static Texture2D CapTexture(DonutColor c)
+    {
+        if (CapTextures.TryGetValue(c, out var t)) return t;
+        var tint = Donut.GetColor(c);
+        var ink = InkFor(tint);
+        t = new Texture2D(TexSize, TexSize) { name = "mark_" + c };
+        float px = 2f / TexSize;
+        for (int y = 0; y < TexSize; y++)
+            for (int x = 0; x < TexSize; x++)
+            {
+                float u = (x + 0.5f) / TexSize * 2 - 1, v = (y + 0.5f) / TexSize * 2 - 1;
+                t.SetPixel(x, y, Color.Lerp(tint, ink, Coverage(c, u, v, px) * 0.92f));
+            }
+        t.Apply();
+        CapTextures[c] = t;
+        return t;
+    }
+
+    /// <summary>The pattern alone on a clear ground, laid over a donut icon (order balloon).</summary>
+    public static Sprite Icon(DonutColor c)
+    {
+        if (Icons.TryGetValue(c, out var s)) return s;
+        const int n = 128;
+        var ink = InkFor(Donut.GetColor(c));
+        var t = new Texture2D(n, n) { name = "markicon_" + c };
+        float px = 2f / n;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * 2 - 1, v = (y + 0.5f) / n * 2 - 1;
+                // The icon's icing spans 0.36..0.8 of its half size; the pattern ring is scaled onto it.
+                float a = Coverage(c, u / 0.82f, v / 0.82f, px / 0.82f);
+                t.SetPixel(x, y, new Color(ink.r, ink.g, ink.b, a * 0.95f));
+            }
+        t.Apply();
+        s = Sprite.Create(t, "markicon_" + c, n);
+        Icons[c] = s;
+        return s;
+    }
+
+    /// <summary>The upper half of the donut ring, a little proud of it, mapped from above.</summary>
+    public static Mesh CapMesh => _capMesh ??= MakeCap(0.26f, 0.11f * 1.07f, 18, 4);
+
+    static Mesh MakeCap(float radius, float tube, int rings, int sides)
+    {
+        var verts = new Vector3[(rings + 1) * (sides + 1)];
+        var norms = new Vector3[verts.Length];
+        var uvs = new Vector2[verts.Length];
+        float outer = radius + tube;
+        int k = 0;
+        for (int i = 0; i <= rings; i++)
+        {
+            float u = i / (float)rings * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
+            for (int j = 0; j <= sides; j++)
+            {
+                float v = j / (float)sides * MathF.PI;
+                var n = dir * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
+                var p = dir * radius + n * tube;
+                verts[k] = p;
+                norms[k] = n;
+                uvs[k] = new Vector2(p.X / outer * 0.5f + 0.5f, p.Z / outer * 0.5f + 0.5f);
+                k++;
+            }
+        }
+        var tris = new int[rings * sides * 6];
+        k = 0;
+        for (int i = 0; i < rings; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * (sides + 1) + j, b = (i + 1) * (sides + 1) + j;
+                tris[k++] = a; tris[k++] = a + 1; tris[k++] = b;
+                tris[k++] = b; tris[k++] = a + 1; tris[k++] = b + 1;
+            }
+        var m = new Mesh { name = "donut_cap", vertices = verts, normals = norms, uv = uvs, triangles = tris };
+        m.MarkChanged();
+        return m;
+    }
+
+    /// <summary>Adds the cap renderer under a donut's model.</summary>
+    public static MeshRenderer AddCap(SceneObject model)
+    {
+        var o = new SceneObject("Mark", model.transform) { layer = model.layer };
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = CapMesh;
+        r.sharedMaterial = new Material("Lit") { color = Color.white };
+        return r;
+    }
+}
+
+public partial class Donut
+{
+    /// <summary>The glaze cap that carries the colour mark; hidden while marks are off.</summary>
+    public MeshRenderer? MarkRenderer;
+    bool _marksSubscribed;
+
+    void ApplyMark()
+    {
+        if (MarkRenderer == null) return;
+        if (!_marksSubscribed)
+        {
+            DonutMarks.Changed += ApplyMark;
+            _marksSubscribed = true;
+        }
+        bool on = DonutMarks.Enabled;
+        MarkRenderer.sceneObject.SetActive(on);
+        if (on) MarkRenderer.material.mainTexture = DonutMarks.CapTexture(Color);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_marksSubscribed) DonutMarks.Changed -= ApplyMark;
+        _marksSubscribed = false;
+    }
+}

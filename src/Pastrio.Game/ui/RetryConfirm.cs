@@ -1,0 +1,34 @@
+using Orlan.Orkit.Utils;
+
+public sealed partial class UITitle
+{
+    public const string RetryQuestion = "Start a new board?";
+
+    /// <summary>
+    /// The retry button asks first: Yes does what the button always did (the retry event, then the reload),
+    /// No closes the dialog and leaves the board exactly as it was. Without a dialog it retries at once.
+    /// </summary>
+    public void AskRetry()
+    {
+        UIManager.PlaySE?.Invoke("BtnPush");
+        var dialog = CommonDialog.Inst;
+        if (dialog is not { IsAlive: true } || dialog._dialog == null)
+        {
+            OnRetry();
+            return;
+        }
+        // A second tap while the question is up changes nothing.
+        if (dialog._dialog.IsVisible && dialog._dialog.IsOpening) return;
+        dialog.Open(Dialog.TYPE.YES_NO, new Dialog.DialogParams
+        {
+            title = "New board",
+            main = RetryQuestion,
+            alignment = Dialog.DialogParams.TextAlignment.CENTER,
+            callback = () =>
+            {
+                UIManager.PlaySE?.Invoke("BtnPush");
+                if (dialog.GetInputType() == Dialog.INPUT_TYPE.YES) OnRetry();
+            },
+        });
+    }
+}

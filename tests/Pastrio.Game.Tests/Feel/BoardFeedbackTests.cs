@@ -1,0 +1,254 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+namespace Pastrio.Game.Tests;
+
+/// <summary>
+/// What the board answers beyond its rules, over a real stage and the play screens: taps on plates that are
+/// too dear or not for sale, the supply and the selection, box price labels, tall stacks, colour marks.
+/// </summary>
+public class BoardFeedbackTests : GameDataEnv
+{
+    readonly List<FeelSound> _sounds = new();
+
+    public BoardFeedbackTests()
+    {
+        ParameterContainer.Load();
+        AssetContainer.Load();
+        StageAssets.Register();
+        UIScreens.Register();
+        global::Game.Reset();
+        Const.InitCoin();
+        StageAssets.CreateCameraRig(null);
+        UIScreens.BuildSceneUi();
+        UIScreens.OpenPlayScreens();
+        StageFeedback.PlaySound = _sounds.Add;
+        _ = new OutlineRenderer(Color.white, 4f);
+    }
+
+    public override void Dispose()
+    {
+        StageViews.Reset();
+        OutlineRenderer.Release();
+        base.Dispose();
+    }
+
+    static StageBase Stage => StageBase.Inst!;
+
+    StageBase StartStage(int unlocked = 3)
+    {
+        for (int i = 0; i < unlocked; i++) User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
+        var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
+        stage.Init();
+        global::Game.Inst.OnStartGame?.Invoke();
+        Const.RaiseCoinRefresh();
+        RunUntil(() => !stage.IsMoveing);
+        _sounds.Clear();
+        return stage;
+    }
+
+    static void Fill(StackPos plate, int count, DonutColor color)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var d = SceneObject.Instantiate(AssetContainer.Inst!.GetDonutTemplate()!, plate.transform).GetComponent<Donut>()!;
+            d.SetColor(color);
+            plate.SetDonut(d);
+            d.ResetPosition();
+            d.transform.localScale = plate.DonutScale;
+        }
+    }
+
+    static Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    static void Tap(Vector3 world) => Stage.RaycastTouch(TouchState.start, new TouchInfo { LastPos = new Vector3(Screen(world), 0) });
+
+    static void Tap(StackPos plate) => Tap(plate.StackCount > 0 ? plate.GetDonutPos(plate.StackCount - 1) : plate.transform.position + new Vector3(0, 0.1f, 0));
+
+    static IEnumerable<FlyText> Nudges() => EffectManager.Inst!.EffectStage2D!.GetComponentsInChildren<FlyText>().Where(f => f.name == "Nudge");
+
+    [Fact]
+    public void A_plate_the_balance_cannot_buy_says_how_much_is_missing_and_shakes_back_to_rest()
+    {
+        StartStage();
+        Const.Coin.Value = 300;
+        Const.RaiseCoinRefresh();
+        var plate = Stage.StackPosList[3];    // 750
+        var rest = plate.transform.localPosition;
+        Tap(plate);
+        Frames(4);
+        Tap(plate);                          // a second tap during the shake restarts it from rest
+        Frames(3);
+        Assert.Equal(["need $450 more", "need $450 more"], Nudges().Select(n => n.FlyTxt!.text));
+        Assert.NotEqual(rest, plate.transform.localPosition);
+        Frames(40);
+        Assert.Equal(rest, plate.transform.localPosition);
+        Assert.False(plate.IsRelease());
+        Assert.Equal(300f, Const.Coin.Value);
+        Assert.Equal([FeelSound.Refuse, FeelSound.Refuse], _sounds.Where(s => s != FeelSound.CoinTick));
+        Assert.Null(Stage.Selected);
+    }
+
+    [Fact]
+    public void A_plate_not_for_sale_yet_wiggles_its_lock_and_a_bought_one_sounds_the_purchase()
+    {
+        StartStage();
+        var far = Stage.StackPosList[9];     // beyond the window of four: plain lock
+        var icon = far.StackAreaView!._lockIcon!.transform;
+        var rest = icon.localPosition;
+        Tap(far);
+        Frames(4);
+        Assert.NotEqual(rest, icon.localPosition);
+        Assert.Empty(Nudges());
+        Frames(30);
+        Assert.Equal(rest, icon.localPosition);
+
+        Const.Coin.Value = 800;
+        Tap(Stage.StackPosList[3]);
+        Assert.True(Stage.StackPosList[3].IsRelease());
+        Assert.Equal([FeelSound.Lock, FeelSound.Purchase], _sounds);
+    }
+
+    [Fact]
+    public void A_supply_takes_the_selection_with_its_outline_so_no_hidden_selection_moves_later()
+    {
+        StartStage();
+        var a = Stage.StackPosList[0];
+        Tap(a);
+        Assert.Same(a, Stage.Selected);
+        Assert.NotEmpty(OutlineRenderer.Inst!.contentRenderers);
+
+        Stage.CreateDonuts(null);
+        Assert.Null(Stage.Selected);
+        Assert.Empty(OutlineRenderer.Inst.contentRenderers);
+        RunUntil(() => !Stage.IsMoveing);
+        var before = Stage.StackPosList.Select(p => p.StackCount).ToArray();
+        // A tap on another plate now selects it instead of moving a run from the first one.
+        Tap(Stage.StackPosList[1]);
+        Assert.Same(Stage.StackPosList[1], Stage.Selected);
+        Assert.Equal(before, Stage.StackPosList.Select(p => p.StackCount));
+        Assert.Equal([FeelSound.Select, FeelSound.Supply, FeelSound.Select], _sounds.Where(s => s != FeelSound.Land));
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(1, 1)]
+    [InlineData(0, 3)]
+    [InlineData(11, 0)]
+    public void A_filling_box_shows_its_price_against_the_order_and_glows_when_all_match(int onOrder, int offOrder)
+    {
+        StartStage();
+        var order = Stage.NextDonutColor;
+        var other = Stage.CurrentColorList.First(c => c != order);
+        var box = Stage.TakeoutBoxes[0]!;
+        var label = box.GetComponent<BoxPriceLabel>()!;
+        Frames(1);
+        Assert.False(label.Visible);
+        Fill(box, onOrder, order);
+        Fill(box, offOrder, other);
+        Frames(1);
+
+        // The sale's rule: every donut is paid for, and each one off the order divides the sum once more.
+        var prices = ParameterContainer.Inst!.DonutDic;
+        int sum = onOrder * prices[order]!.Price + offOrder * prices[other]!.Price;
+        Assert.Equal(Money.Format(sum / (offOrder + 1)), label.Text);
+        Assert.True(label.Visible);
+        Assert.Equal(offOrder == 0, label.Highlighted);
+    }
+
+    [Fact]
+    public void A_full_box_hides_its_label_while_it_closes()
+    {
+        StartStage();
+        var box = Stage.TakeoutBoxes[0]!;
+        Fill(box, box.Capacity, Stage.NextDonutColor);
+        Frames(1);
+        Assert.False(box.GetComponent<BoxPriceLabel>()!.Visible);
+    }
+
+    [Fact]
+    public void Stacks_in_front_never_hide_a_price_and_a_stack_grown_past_18_stays_low()
+    {
+        StartStage(unlocked: 8);
+        for (int i = 4; i < 8; i++) Fill(Stage.StackPosList[i], 18, DonutColor.Blown);
+        Fill(Stage.StackPosList[4], 5, DonutColor.Red);     // a move may grow a plate to 23
+        Const.RaiseCoinRefresh();
+        Frames(2);
+        // The four plates after the bought ones show their prices, whatever stands in front of them.
+        for (int i = 8; i < 12; i++)
+        {
+            var label = (WorldLabel)Stage.StackPosList[i].StackAreaView!._txt!;
+            Assert.True(label.Showing, $"price of plate {i} hidden");
+        }
+        // The part above 18 is drawn compressed; the plate behind still takes taps on its own face.
+        var tall = Stage.StackPosList[4];
+        Assert.True(tall.GetDonutPos(22).Y - tall.GetDonutPos(18).Y < tall.GetDonutPos(4).Y - tall.GetDonutPos(0).Y);
+        Const.Coin.Value = 1e6f;
+        Tap(Stage.StackPosList[8].transform.position + new Vector3(0, 0.1f, 0.3f));
+        Assert.True(Stage.StackPosList[8].IsRelease());
+    }
+
+    [Fact]
+    public void Taps_during_the_jump_lid_sale_and_supply_select_nothing()
+    {
+        StartStage();
+        var box = Stage.TakeoutBoxes[0]!;
+        Fill(box, box.Capacity - 1, Stage.NextDonutColor);
+        Tap(Stage.StackPosList[0]);
+        Tap(box);
+        int frames = 0;
+        // Through the jump, the lid, the sale and the new box, every frame taps a plate with donuts.
+        while (Stage.IsMoveing && frames++ < 400)
+        {
+            Tap(Stage.StackPosList[1]);
+            Assert.Null(Stage.Selected);
+            Frames(1);
+        }
+        Assert.True(frames > 60);
+        Stage.CreateDonuts(null);
+        while (Stage.IsMoveing && frames++ < 800)
+        {
+            Tap(Stage.StackPosList[2]);
+            Assert.Null(Stage.Selected);
+            Frames(1);
+        }
+        Assert.Empty(OutlineRenderer.Inst!.contentRenderers);
+    }
+
+    [Fact]
+    public void Colour_marks_show_on_every_donut_and_the_order_balloon_and_switch_off_together()
+    {
+        StartStage();
+        var donuts = Stage.StackPosList.SelectMany(p => p.Donuts).ToList();
+        Assert.NotEmpty(donuts);
+        Assert.All(donuts, d => Assert.True(d.MarkRenderer!.sceneObject.activeSelf));
+        // Each colour wears its own pattern.
+        Assert.All(donuts, d => Assert.Same(DonutMarks.CapTexture(d.Color), d.MarkRenderer!.material.mainTexture));
+        // The patterns differ in shape, not only in name: any two colours' masks disagree on a good share of the ring.
+        var colors = Enum.GetValues<DonutColor>();
+        bool[] Mask(DonutColor c)
+        {
+            var m = new bool[48 * 48];
+            for (int i = 0; i < m.Length; i++) m[i] = DonutMarks.Coverage(c, (i % 48 + 0.5f) / 24f - 1f, (i / 48 + 0.5f) / 24f - 1f, 1f / 24f) > 0.5f;
+            return m;
+        }
+        var masks = colors.Select(Mask).ToArray();
+        for (int a = 0; a < masks.Length; a++)
+            for (int b = a + 1; b < masks.Length; b++)
+                Assert.True(masks[a].Zip(masks[b]).Count(p => p.First != p.Second) > 150, $"{colors[a]} and {colors[b]} look alike");
+        var balloonMark = UITitle.Inst!.ImgDonut!.GetComponent<DonutMarkImage>()!.MarkImage!;
+        StageViews.UpdateNextDonutView!(DonutColor.Red);
+        Frames(1);
+        Assert.True(balloonMark.sceneObject.activeInHierarchy);
+        Assert.Same(DonutMarks.Icon(DonutColor.Red), balloonMark.sprite);
+
+        DonutMarks.Enabled = false;
+        Frames(1);
+        Assert.All(donuts, d => Assert.False(d.MarkRenderer!.sceneObject.activeSelf));
+        Assert.False(balloonMark.sceneObject.activeSelf);
+    }
+}
