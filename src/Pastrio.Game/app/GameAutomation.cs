@@ -55,8 +55,8 @@ public static class GameAutomation
         UIManager.RegisterSummary();
         FeelAutomation.Register();
         ServicesAutomation.Register();
-        ServiceAutomation.Register();
         BoardScreen.Register();
+        AdsAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
