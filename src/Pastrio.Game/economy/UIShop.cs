@@ -186,9 +186,6 @@ public sealed class UIShop : UIBase
     Routine? _bonusRoutine;
     int _shownCount = int.MinValue;
 
-    /// <summary>What the home button does; the game controller leaves its skin view here.</summary>
-    public static Action? HomeAction;
-
     public int TabID => _tabID;
     public int PageID(int tab) => _pageIDList.TryGetValue(tab, out var p) ? p : 0;
     public bool IsBonusCounting => _bonusRoutine is { IsDone: false };
@@ -466,8 +463,7 @@ public sealed class UIShop : UIBase
     void Home()
     {
         ProgressionHooks.PlaySE("BtnPush");
-        if (HomeAction != null) HomeAction();
-        else UIManager.Inst?.removeUI(UIList.Shop);
+        ProgressionFlow.LeaveSkinView();
     }
 
     public ListBtn? GetTutorialItemBtn() => CurrentItems.Count > 0 ? CurrentItems[0] : null;
@@ -477,7 +473,6 @@ public sealed class UIShop : UIBase
     internal static void ResetStatics()
     {
         _warnedPrices.Clear();
-        HomeAction = null;
     }
 }
 
