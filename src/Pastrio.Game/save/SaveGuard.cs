@@ -88,6 +88,8 @@ public sealed class AutoSave : Behaviour
     {
         if (!User.Data.isDataLoaded) return;
         if (Const.HasCoin) Const.SaveCoin();
+        // The board goes in the same flush as the coins, so the two on disk always belong together.
+        BoardSave.Store();
         User.Data.StaticSetData("");
         if (PreferenceStore.IsDirty) PreferenceStore.Save();
     }
