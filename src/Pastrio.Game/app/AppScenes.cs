@@ -24,6 +24,17 @@ public static class AppScenes
         SceneManager.Register(VelAppDefine.SceneName.Empty, _ => { });
         SceneManager.Register(VelAppDefine.SceneName.MainGame, BuildMainGame);
         World.BeforeFirstScene.Add(() => VelCommon.RuntimeInitialize(firstScene));
+        // The economy screens ask for adverts through the core controller, with its events and time stop.
+        ProgressionHooks.ShowRewarded = (done, placement, param) =>
+        {
+            if (CoreController.Inst is { IsAlive: true } core) core.ShowRewardedVideo(done, placement, param);
+            else done(false);
+        };
+        ProgressionHooks.ShowInterstitial = (done, placement, param) =>
+        {
+            if (CoreController.Inst is { IsAlive: true } core) core.ShowInterstitialVideo(done, placement, param);
+            else done(false);
+        };
     }
 
     static void BuildAppLaunch(Scene scene) => new SceneObject("AppLaunch").AddComponent<AppLaunch>();

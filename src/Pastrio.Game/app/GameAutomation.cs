@@ -56,6 +56,8 @@ public static class GameAutomation
         ServicesAutomation.Register();
         BoardScreen.Register();
         AdsAutomation.Register();
+        TemplateComponents.Register();
+        ProgressionDebug.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
@@ -159,7 +161,7 @@ public static class GameAutomation
         // The hub's time-stamp wait runs on the wall clock, which a fast headless clock would outrun.
         foreach (var y in StartupAutomation.WhileHubStarts()) yield return y;
         // Start-up and scene changes count as busy: the board is not there until play begins.
-        foreach (var y in Script.RunUntil(() => StartupAutomation.IsSceneSettled && StageBase.Inst is { IsMoveing: false }, 30f))
+        foreach (var y in Script.RunUntil(() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false }, 30f))
             yield return y;
     }
 }

@@ -40,6 +40,7 @@ public static class GameEntry
         GameAutomation.Register();
         DesktopPlay.Register();
         SaveGuard.Register();
+        SaveFailureToast.Register();
         StartupAutomation.Register();
     }
 }

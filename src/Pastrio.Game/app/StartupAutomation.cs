@@ -9,6 +9,9 @@ public static class StartupAutomation
         !(LoadingManager.HasInstance && LoadingManager.Inst.IsLoading)
         && GameController.Inst is { IsStartUpDone: true } g && !g.State.Is(GameState.Start) && !g.State.Is(GameState.Title);
 
+    /// <summary>Nothing is about to move the screens: the banner, which insets them, is not still loading.</summary>
+    public static bool IsLayoutSettled => !(AdsManager.Inst is { IsAlive: true } ads && ads.IsBannerLoading);
+
     /// <summary>Play is on screen: the scene is up and nothing covers it.</summary>
     public static bool IsPlaying => IsSceneSettled && !(LoadingManager.HasInstance && LoadingManager.Inst.IsCovering);
 
@@ -30,16 +33,6 @@ public static class StartupAutomation
     public static void Register()
     {
         StateSummary.Register("gameState", w => w.WriteStringValue(GameController.Inst is { } g ? g.State.Current.ToString() : GameState.Start.ToString()));
-        StateSummary.Register("openScreens", w =>
-        {
-            w.WriteStartArray();
-            if (UIManager.Inst is { IsAlive: true } m)
-                foreach (var key in m.OpenKeys) w.WriteStringValue(key.ToString());
-            // The game-feel fields list the common dialog here too; this field replaces theirs, so it keeps that.
-            if (Orlan.Orkit.Utils.CommonDialog.Inst?._dialog is { IsAlive: true, IsVisible: true }) w.WriteStringValue(FeelAutomation.DialogName);
-            if (LoadingManager.HasInstance && LoadingManager.Inst.IsCovering) w.WriteStringValue("Loading");
-            w.WriteEndArray();
-        });
         StateSummary.Register("hub", w =>
         {
             if (VelCommon.Inst is not { IsAlive: true } hub) { w.WriteNullValue(); return; }
@@ -62,26 +55,24 @@ public static class StartupAutomation
             w.WriteEndObject();
         });
 
-        Script.RegisterCommand("end-play", "end-play win|fail|revive|retry", a =>
+        Script.RegisterCommand("end-play", "end-play win|fail", a =>
         {
-            Script.Expect(a, 1, "one outcome: win, fail, revive or retry");
+            Script.Expect(a, 1, "one outcome: win or fail");
             var outcome = a[0];
-            if (outcome is not ("win" or "fail" or "revive" or "retry"))
-                throw new FormatException($"unknown outcome \"{outcome}\" (win, fail, revive or retry)");
-            return () => Once(() => EndPlay(outcome));
+            if (outcome is not ("win" or "fail"))
+                throw new FormatException($"unknown outcome \"{outcome}\" (win or fail)");
+            return () => Once(() => EndPlay(outcome == "win"));
         });
     }
 
-    /// <summary>Ends the running play as the result screens would decide it (the puzzle itself never ends one).</summary>
-    static void EndPlay(string outcome)
+    /// <summary>Ends the running play as won or lost (the puzzle itself never ends one); the result screens follow.</summary>
+    static void EndPlay(bool win)
     {
-        if (!Game.Exists) throw new ScriptException("no play is running");
-        var g = Game.Inst;
-        g.IsWin = outcome == "win";
-        if (CoreController.Inst != null) CoreController.Inst.IsWin = g.IsWin;
-        g.IsRevive = outcome == "revive";
-        g.IsRetry = outcome == "retry";
-        g.IsGameEnd = true;
+        if (!Game.Exists || GameController.Inst is not { } gc || !gc.State.Is(GameState.Play))
+            throw new ScriptException("end-play needs a play in progress");
+        if (CoreController.Inst != null) CoreController.Inst.IsWin = win;
+        Game.Inst.IsWin = win;
+        Game.Inst.IsGameEnd = true;
     }
 
     static IEnumerable<ScriptYield> Once(Action a)

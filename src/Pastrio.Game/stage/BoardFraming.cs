@@ -15,6 +15,7 @@ public sealed class BoardFraming : Behaviour
 
     Camera? _cam;
     int _w = -1, _h = -1, _screens = -1;
+    float _layout = float.NaN;
     float _depth;
     readonly List<Graphic> _graphics = new();
     readonly List<Rect> _controls = new();
@@ -36,19 +37,25 @@ public sealed class BoardFraming : Behaviour
     }
 
     protected override void Start() => Frame();
-    // The banner is checked in the late update only: the hub's banner inset, which runs before this, has moved
-    // the screens clear of it by then.
-    protected override void Update() => FrameIfChanged(_banner);
-    protected override void LateUpdate() => FrameIfChanged(Pastrio.Platform.AdNetworkSdk.BannerVisible);
+    protected override void Update() => FrameIfChanged();
+    protected override void LateUpdate() => FrameIfChanged();
 
-    bool _banner;
-
-    void FrameIfChanged(bool banner)
+    void FrameIfChanged()
     {
-        int screens = UIManager.Inst is { IsAlive: true } m ? m.OpenKeys.Count : 0;
-        if (Screen.width == _w && Screen.height == _h && screens == _screens && banner == _banner) return;
+        int screens = 0;
+        float layout = 0;
+        if (UIManager.Inst is { IsAlive: true } m)
+        {
+            // The screens' own rectangles move when an inset (the banner) is applied: that moves their controls.
+            var keys = m.OpenKeys;
+            screens = keys.Count;
+            for (int i = 0; i < keys.Count; i++)
+                if (m.GetInstance(keys[i])?.GetComponent<RectTransform>() is { } rt)
+                    layout += rt.anchoredPosition.Y * 3 + rt.sizeDelta.Y + rt.anchoredPosition.X * 5 + rt.sizeDelta.X * 7;
+        }
+        if (Screen.width == _w && Screen.height == _h && screens == _screens && layout == _layout) return;
         _screens = screens;
-        _banner = banner;
+        _layout = layout;
         Frame();
     }
 

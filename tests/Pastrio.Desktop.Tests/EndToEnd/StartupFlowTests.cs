@@ -159,8 +159,11 @@ public class StartupFlowTests
     public void A_failed_play_with_a_revive_returns_to_play_with_one_more_revive()
     {
         using var run = new PuzzleRun();
-        var s = run.NewScript().Line("end-play revive").Line("wait 3").Dump(out var after);
+        var s = run.NewScript().Line("end-play fail").Line("wait 2").Dump(out var asking)
+            .Line("tap-ui Revive/Ad").Line("wait 3").Line("ad-close").Line("wait 3").Dump(out var after);
         var d = run.Run(s);
+        Assert.Equal("Result", Flow(d[asking]));
+        Assert.Contains("Revive", d[asking].OpenScreens);
         Assert.Equal("Play", Flow(d[after]));
         var play = d[after].Root.GetProperty("play");
         Assert.Equal(1, play.GetProperty("reviveCount").GetInt32());

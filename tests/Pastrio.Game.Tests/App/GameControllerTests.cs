@@ -35,10 +35,13 @@ public class GameControllerTests : ChainEnv
     {
         StartToPlay();
         var g = global::Game.Inst;
-        g.IsRevive = true;
         g.IsGameEnd = true;
         Frames(1);
         Assert.Equal(GameState.Result, GameController.Inst!.State.Current);
+        RunUntil(() => UIManager.Inst!.CheckInstance(UIList.Revive));
+        // The revive screen's advert sets the flag; the controller reads it when the screen is done.
+        g.IsRevive = true;
+        UIManager.Inst!.GetInstance<UIRevive>(UIList.Revive)!.OnNext();
         RunUntil(() => GameController.Inst!.State.Is(GameState.Play));
         Assert.Equal(1, g.ReviveCount);
         Assert.False(g.IsGameEnd);
@@ -54,6 +57,8 @@ public class GameControllerTests : ChainEnv
         var controller = GameController.Inst!;
         global::Game.Inst.IsWin = true;
         global::Game.Inst.IsGameEnd = true;
+        RunUntil(() => UIManager.Inst!.CheckInstance(UIList.Result));
+        UIManager.Inst!.GetInstance<UIResult>(UIList.Result)!.EndResult(1f);
         RunUntil(() => GameController.Inst != controller && StartupAutomation.IsPlaying);
         Assert.Equal(1, User.Data.StageID);
         Assert.Contains("Event_0100_StageClear", EventNames());

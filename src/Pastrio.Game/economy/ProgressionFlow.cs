@@ -1,0 +1,26 @@
+using Pastrio.Engine;
+
+/// <summary>Where the economy screens and the debug menu meet the game flow: play, skin view, scene reload.</summary>
+static class ProgressionFlow
+{
+    public static bool SceneChanging => Velkit.Manager.LoadingManager.HasInstance && Velkit.Manager.LoadingManager.Inst.IsLoading;
+
+    public static bool InPlay => StartupAutomation.IsPlaying;
+
+    public static void SetCoreWin(bool win)
+    {
+        if (CoreController.Inst != null) CoreController.Inst.IsWin = win;
+    }
+
+    /// <summary>Shows the skin view with the shop; false when there is no flow to show it.</summary>
+    public static bool OpenSkinView()
+    {
+        if (GameController.Inst == null) return false;
+        GameController.Inst.SetActiveSkin(true);
+        return true;
+    }
+
+    public static void LeaveSkinView() => GameController.Inst?.SetActiveSkin(false);
+
+    public static void Reload() => GameController.Inst?.ChangeSceneProcess();
+}
