@@ -57,6 +57,8 @@ public static class GameAutomation
         ServicesAutomation.Register();
         BoardScreen.Register();
         AdsAutomation.Register();
+        TemplateComponents.Register();
+        ProgressionDebug.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

@@ -34,6 +34,11 @@ public static class GameStatics
         AdNetworkSdk.Reset();
         AppOpenAdNetwork.Reset();
         AppOpenAdManager.ResetInstance();
+        DebugOpeners.Reset();
+        ProgressionHooks.Reset();
+        UIShop.ResetStatics();
+        ShopCatalogue.Reset();
+        SkinController.SkinInfo.Reset();
         Time.Now = () => DateTime.Now;
     }
 }
