@@ -19,9 +19,32 @@ public sealed class Canvas : Behaviour
     public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.Expand;
     /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
-    public int sortingOrder { get; set; }
+    static long _nextSeq;
+    long _seq;
+    int _sortingOrder;
 
-    internal override void Attached() { All.Add(this); All.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder)); }
+    /// <summary>Draw order among canvases (higher on top); equal orders keep the order they were made in.</summary>
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            // Usually set right after the canvas is added: the list must follow, or the canvas draws out of place.
+            if (All.Contains(this)) Resort();
+        }
+    }
+
+    static void Resort() => All.Sort(static (a, b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._seq.CompareTo(b._seq));
+
+    internal override void Attached()
+    {
+        _seq = ++_nextSeq;
+        All.Add(this);
+        Resort();
+    }
+
     internal override void Detached() => All.Remove(this);
 
     public float scaleFactor
