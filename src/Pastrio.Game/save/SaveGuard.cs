@@ -102,7 +102,6 @@ public sealed class AutoSave : Behaviour
     public static void SaveIfChanged()
     {
         if (!User.Data.isDataLoaded) return;
-        // The board goes in the same flush as the coins, so the two on disk always belong together.
         SaveGuard.StageUserRecord();
         if (PreferenceStore.IsDirty) PreferenceStore.Save();
     }
