@@ -1,4 +1,3 @@
-using ChildProcess = Pastrio.Desktop.Tests.Support.ChildProcess;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pastrio.Desktop.Tests.Support;

@@ -1,4 +1,3 @@
-using ChildProcess = Pastrio.Desktop.Tests.Support.ChildProcess;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
