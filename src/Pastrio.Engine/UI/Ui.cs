@@ -10,9 +10,29 @@ public sealed class Canvas : Behaviour
     public Vector2 referenceResolution { get; set; } = new(1080, 1920);
     /// <summary>0 matches the width, 1 the height, in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
-    public int sortingOrder { get; set; }
+    int _sortingOrder;
 
-    internal override void Attached() { All.Add(this); All.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder)); }
+    /// <summary>Draw and hit order; canvases re-sort when it changes, also after they were added.</summary>
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (All.Remove(this)) Insert(this);
+        }
+    }
+
+    internal override void Attached() => Insert(this);
+
+    // Stable: among equal orders, the canvas added first stays first.
+    static void Insert(Canvas c)
+    {
+        int i = All.Count;
+        while (i > 0 && All[i - 1].sortingOrder > c.sortingOrder) i--;
+        All.Insert(i, c);
+    }
     internal override void Detached() => All.Remove(this);
 
     public float scaleFactor
