@@ -43,6 +43,7 @@ public static class CommandLine
                 DumpState = r.GetValue(dump),
                 Screenshot = r.GetValue(shot),
                 Stats = r.GetValue(stats),
+                RememberWindow = r.GetValue(window) == null,
             };
             if (o.Frames is < 0) { exit = Usage("--frames must not be negative"); return exit; }
             if (r.GetValue(fixedDt) is string dtText)

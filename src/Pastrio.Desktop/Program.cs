@@ -103,6 +103,7 @@ public static class Program
     static void DeclareHostSettings()
     {
         AppSettings.Declare("clock.start");
+        Pastrio.Desktop.Window.WindowPlacement.DeclareSettings();
     }
 
     static DateTime ParseStart(string text)

@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool KeepWindowOpen { get; set; }
     /// <summary>Window frame rate cap; 0 runs uncapped with vsync off. Null follows the game's target (60).</summary>
     public int? MaxFps { get; set; }
+    /// <summary>Window host: open with the size and position of the last run and remember them at the end (off when --window is given).</summary>
+    public bool RememberWindow { get; set; }
     /// <summary>Open the audio device (window host). $PASTRIO_NO_AUDIO=1 turns it off.</summary>
     public bool Audio { get; set; } = Environment.GetEnvironmentVariable("PASTRIO_NO_AUDIO") is not ("1" or "true");
 }

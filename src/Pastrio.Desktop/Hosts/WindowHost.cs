@@ -63,14 +63,16 @@ public sealed class WindowHost : HostBase
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            _remembered = options.RememberWindow ? WindowPlacement.Load(PlacementFile) : null;
+            int width = _remembered?.Width ?? options.Width, height = _remembered?.Height ?? options.Height;
             if (options.KeepWindowOpen && Raylib.IsWindowReady())
             {
-                Raylib.SetWindowSize(Math.Max(64, options.Width), Math.Max(64, options.Height));
+                Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
             }
             else
             {
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-                Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Pastrio");
+                Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), Title);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
@@ -80,7 +82,8 @@ public sealed class WindowHost : HostBase
         if (!Raylib.IsWindowReady())
             throw new HostStartException("the window could not be created (no display or no OpenGL 3.3)");
 
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        DressWindow();
         // Escape belongs to the game (back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         // --max-fps fixes the cap (0: uncapped; the window never asks for vsync); otherwise the game's target holds.
@@ -107,6 +110,76 @@ public sealed class WindowHost : HostBase
         AudioDevice.Backend = _audio;
         Input.touchSupported = false;
         Log.Info($"window {Screen.width}x{Screen.height}, font {_ui.FontName}");
+    }
+
+    const string Title = "Pastrio";
+    readonly WindowPlacement? _remembered;
+    WindowPlacement? _windowed;
+
+    string PlacementFile => Path.Combine(Options.DataDir, "settings.json");
+
+    /// <summary>Title, icon drawn by code, the remembered placement, and the window commands for game code and scripts.</summary>
+    void DressWindow()
+    {
+        Raylib.SetWindowTitle(Title);
+        var icon = AppIcon.ToImage(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        if (_remembered != null)
+        {
+            var fit = _remembered.FitTo(Monitors());
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+            Raylib.SetWindowPosition(fit.X, fit.Y);
+            if (fit.Fullscreen) ToggleFullscreen();
+        }
+        AppWindow.Resize = (w, h) =>
+        {
+            if (AppWindow.IsFullscreen) ToggleFullscreen();
+            Raylib.SetWindowSize(Math.Max(WindowPlacement.MinWidth, w), Math.Max(WindowPlacement.MinHeight, h));
+        };
+        AppWindow.ToggleFullscreen = ToggleFullscreen;
+    }
+
+    static List<WindowPlacement.Monitor> Monitors()
+    {
+        var list = new List<WindowPlacement.Monitor>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new WindowPlacement.Monitor((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        // The primary monitor first.
+        int current = Raylib.GetCurrentMonitor();
+        if (current > 0 && current < list.Count) (list[0], list[current]) = (list[current], list[0]);
+        return list;
+    }
+
+    WindowPlacement CurrentPlacement()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    /// <summary>Borderless full screen on the window's monitor (no video mode switch); back to the size it had.</summary>
+    void ToggleFullscreen()
+    {
+        if (!AppWindow.IsFullscreen) _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        AppWindow.IsFullscreen = !AppWindow.IsFullscreen;
+        if (!AppWindow.IsFullscreen && _windowed != null)
+        {
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+        Log.Info(AppWindow.IsFullscreen ? "full screen" : "windowed");
+    }
+
+    void RememberPlacement()
+    {
+        if (!Options.RememberWindow || string.IsNullOrEmpty(Options.DataDir)) return;
+        var place = AppWindow.IsFullscreen && _windowed != null ? _windowed with { Fullscreen = true } : CurrentPlacement();
+        place.Save(PlacementFile);
     }
 
     protected override float NextFrameTime() => Options.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
@@ -233,6 +306,10 @@ public sealed class WindowHost : HostBase
     {
         if (_closed) return;
         _closed = true;
+        RememberPlacement();
+        if (AppWindow.IsFullscreen && Options.KeepWindowOpen) ToggleFullscreen();
+        AppWindow.Resize = null;
+        AppWindow.ToggleFullscreen = null;
         if (AudioDevice.Backend == _audio) AudioDevice.Backend = null;
         _audio?.Dispose();
         if (_lastFrame.Data != null) Raylib.UnloadImage(_lastFrame);

@@ -15,7 +15,7 @@ sealed class RaylibInput
 
     static KeyboardKey[] BuildKeyMap()
     {
-        var map = new KeyboardKey[(int)KeyCode.LeftControl + 1];
+        var map = new KeyboardKey[(int)KeyCode.RightAlt + 1];
         map[(int)KeyCode.Space] = KeyboardKey.Space;
         map[(int)KeyCode.Return] = KeyboardKey.Enter;
         map[(int)KeyCode.Escape] = KeyboardKey.Escape;
@@ -30,6 +30,10 @@ sealed class RaylibInput
         for (int i = 0; i < 12; i++) map[(int)KeyCode.F1 + i] = KeyboardKey.F1 + i;
         map[(int)KeyCode.LeftShift] = KeyboardKey.LeftShift;
         map[(int)KeyCode.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)KeyCode.Minus] = KeyboardKey.Minus;
+        map[(int)KeyCode.Equals] = KeyboardKey.Equal;
+        map[(int)KeyCode.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)KeyCode.RightAlt] = KeyboardKey.RightAlt;
         return map;
     }
 

@@ -157,10 +157,16 @@ public static class Script
         });
         RegisterCommand("key", "key NAME", a =>
         {
-            Expect(a, 1, "one key name such as Space or A");
-            if (!Enum.TryParse<KeyCode>(a[0], true, out var k) || k == KeyCode.None)
-                throw new FormatException($"unknown key \"{a[0]}\"");
-            return () => Key(k);
+            Expect(a, 1, "one key name such as Space, A, 1, - or LeftAlt+Return");
+            var keys = ParseKeys(a[0]);
+            return () => Key(keys);
+        });
+        RegisterCommand("resize", "resize W H", a =>
+        {
+            Expect(a, 2, "two whole numbers: the window's width and height in pixels");
+            int w = Whole(a[0], "width"), h = Whole(a[1], "height");
+            if (w < 1 || h < 1 || w > 16384 || h > 16384) throw new FormatException("width and height must be between 1 and 16384");
+            return () => Resize(w, h);
         });
         RegisterCommand("pause", "pause", a =>
         {
@@ -215,11 +221,41 @@ public static class Script
         return TapAt(() => rt.ScreenCenter);
     }
 
-    static IEnumerable<ScriptYield> Key(KeyCode k)
+    /// <summary>Key names as in <see cref="KeyCode"/>, digits and "-" / "=" for the number row; "+" joins keys pressed together.</summary>
+    public static KeyCode[] ParseKeys(string text)
     {
-        Input.SetKey(k, true);
+        var parts = text.Split('+');
+        // "key +" is not a chord of two empty names.
+        if (text == "+") parts = ["+"];
+        var keys = new KeyCode[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            KeyCode k;
+            if (p.Length == 1 && p[0] is >= '0' and <= '9') k = KeyCode.Alpha0 + (p[0] - '0');
+            else if (p == "-") k = KeyCode.Minus;
+            else if (p == "=") k = KeyCode.Equals;
+            else if (p.Length == 0 || char.IsDigit(p[0]) || !Enum.TryParse(p, true, out k) || k == KeyCode.None)
+                throw new FormatException($"unknown key \"{p}\"");
+            keys[i] = k;
+        }
+        return keys;
+    }
+
+    static IEnumerable<ScriptYield> Key(KeyCode[] keys)
+    {
+        foreach (var k in keys) Input.SetKey(k, true);
         yield return ScriptYield.RunFrame;
-        Input.SetKey(k, false);
+        foreach (var k in keys) Input.SetKey(k, false);
+        yield return ScriptYield.RunFrame;
+    }
+
+    static IEnumerable<ScriptYield> Resize(int w, int h)
+    {
+        var resize = AppWindow.Resize ?? throw new ScriptException("resize needs the window host; a headless run has no window");
+        resize(w, h);
+        // The window system may take a few frames, and may clamp the size to its limits.
+        for (int i = 0; i < 30 && (Screen.width != w || Screen.height != h); i++) yield return ScriptYield.RunFrame;
         yield return ScriptYield.RunFrame;
     }
 

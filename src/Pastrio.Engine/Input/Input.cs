@@ -20,6 +20,7 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl,
+    Minus, Equals, LeftAlt, RightAlt,
 }
 
 /// <summary>
@@ -28,7 +29,7 @@ public enum KeyCode
 /// </summary>
 public static class Input
 {
-    const int KeyCount = (int)KeyCode.LeftControl + 1;
+    const int KeyCount = (int)KeyCode.RightAlt + 1;
     static readonly bool[] KeyRaw = new bool[KeyCount];
     static readonly bool[] KeyHeld = new bool[KeyCount];
     static readonly bool[] KeyDown = new bool[KeyCount];

@@ -60,6 +60,7 @@ public static class World
         Resources.Reset();
         Renderers.Reset();
         Ui.Reset();
+        AppWindow.Reset();
     }
 
     /// <summary>Runs the start hooks once and builds the first scene.</summary>

@@ -2,13 +2,22 @@ using System.Numerics;
 
 namespace Pastrio.Engine;
 
+public enum CanvasScaleMode
+{
+    /// <summary>The reference rectangle fits whole inside any window: controls laid out for it stay on screen.</summary>
+    Expand,
+    /// <summary>Blends between matching the width and the height (<see cref="Canvas.matchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+}
+
 /// <summary>Root of a UI tree. Canvas units are scaled to the window from a reference resolution.</summary>
 public sealed class Canvas : Behaviour
 {
     internal static readonly List<Canvas> All = new();
 
     public Vector2 referenceResolution { get; set; } = new(1080, 1920);
-    /// <summary>0 matches the width, 1 the height, in between blends logarithmically.</summary>
+    public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.Expand;
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
     int _sortingOrder;
 
@@ -41,6 +50,7 @@ public sealed class Canvas : Behaviour
         {
             float sw = Screen.width / referenceResolution.X, sh = Screen.height / referenceResolution.Y;
             if (sw <= 0 || sh <= 0) return 1f;
+            if (scaleMode == CanvasScaleMode.Expand) return MathF.Min(sw, sh);
             return MathF.Exp(MathUtil.LerpUnclamped(MathF.Log(sw), MathF.Log(sh), matchWidthOrHeight));
         }
     }

@@ -55,7 +55,8 @@ public static class GameAutomation
         UIManager.RegisterSummary();
         FeelAutomation.Register();
         ServicesAutomation.Register();
-        ServiceAutomation.Register();
+        BoardScreen.Register();
+        AdsAutomation.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)
@@ -71,6 +72,7 @@ public static class GameAutomation
                 w.WriteBoolean("unlocked", p.IsRelease());
                 w.WriteString("view", p.StackAreaView?.State.ToString() ?? "None");
                 WriteDonuts(w, p);
+                BoardScreen.WriteScreen(w, p);
                 w.WriteEndObject();
             }
         }
@@ -92,6 +94,7 @@ public static class GameAutomation
                 w.WriteNumber("slot", i);
                 w.WriteNumber("capacity", b.Capacity);
                 WriteDonuts(w, b);
+                BoardScreen.WriteScreen(w, b);
                 w.WriteEndObject();
             }
         }

@@ -38,6 +38,7 @@ public static class GameEntry
         SceneManager.Register("Empty", _ => { });
         SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
         GameAutomation.Register();
+        DesktopPlay.Register();
         SaveGuard.Register();
     }
 }

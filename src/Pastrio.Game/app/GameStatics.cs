@@ -30,6 +30,10 @@ public static class GameStatics
         NowUtil.Reset();
         AppReview.Reset();
         ReviewSdk.Reset();
+        AudioManager.ResetAll();
+        AdNetworkSdk.Reset();
+        AppOpenAdNetwork.Reset();
+        AppOpenAdManager.ResetInstance();
         Time.Now = () => DateTime.Now;
     }
 }

@@ -67,7 +67,7 @@ public sealed class MainGameBootstrap : Behaviour
         var stageObj = SceneObject.Instantiate(stageTemplate, null);
         var stage = stageObj.GetComponent<StageBase>()!;
         if (DebugBoard.FullBoardRequested) DebugBoard.FillBoard(stage);
-        stage.Init();
+        BoardSave.InitStage(stage);
         UIScreens.OpenPlayScreens();
         Const.RaiseCoinRefresh();
         GameControllerState.IsPlay = () => true;

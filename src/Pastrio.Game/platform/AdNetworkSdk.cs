@@ -104,9 +104,6 @@ public static class AdNetworkSdk
     /// <summary>Every call received, in order, as written to the log.</summary>
     public static readonly List<string> Calls = new();
 
-    /// <summary>Raised when an overlay opens or closes, or the banner shows or hides (the overlay view follows it).</summary>
-    public static event Action? Changed;
-
     static void Record(string call)
     {
         Calls.Add(call);
@@ -252,7 +249,6 @@ public static class AdNetworkSdk
                 Log.Info($"ad network: banner {(error == null ? "loaded" : "load failed, " + error)}");
                 if (error == null) onBannerAdLoadedEvent?.Invoke();
                 else onBannerAdLoadFailedEvent?.Invoke(error);
-                Changed?.Invoke();
                 break;
         }
     }
@@ -310,7 +306,6 @@ public static class AdNetworkSdk
         ShowSeconds = AdSettings.AdSeconds;
         _showPlacement = placement;
         _rewardEnded = false;
-        Changed?.Invoke();
     }
 
     /// <summary>The overlay's close button: ends the advert (a rewarded video earns nothing before its countdown ends).</summary>
@@ -320,7 +315,6 @@ public static class AdNetworkSdk
         if (kind == AdOverlayKind.None) return;
         Log.Info($"ad network: {kind.ToString().ToLowerInvariant()} closed after {ShowElapsed.ToString("0.##", CultureInfo.InvariantCulture)} s");
         Showing = AdOverlayKind.None;
-        Changed?.Invoke();
         switch (kind)
         {
             case AdOverlayKind.Rewarded: onRewardedVideoAdClosedEvent?.Invoke(); break;
@@ -335,14 +329,12 @@ public static class AdNetworkSdk
     {
         Record("displayBanner()");
         _bannerVisible = true;
-        Changed?.Invoke();
     }
 
     public static void hideBanner()
     {
         Record("hideBanner()");
         _bannerVisible = false;
-        Changed?.Invoke();
     }
 
     public static void destroyBanner()
@@ -350,7 +342,6 @@ public static class AdNetworkSdk
         Record("destroyBanner()");
         _bannerVisible = false;
         _bannerLoaded = false;
-        Changed?.Invoke();
     }
 
     /// <summary>Forgets every call, load, advert and subscriber (tests, process start).</summary>
@@ -370,7 +361,6 @@ public static class AdNetworkSdk
         MetaData.Clear();
         Calls.Clear();
         InterstitialLoadTimes.Clear();
-        Changed = null;
         AppOpenClosed = null;
         onRewardedVideoAvailabilityChangedEvent = null;
         onRewardedVideoAdRewardedEvent = null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Pastrio.Engine;
 
 namespace Pastrio.Platform;
@@ -31,11 +32,11 @@ public static class AdSettings
     public static void Validate()
     {
         var file = AppSettings.FilePath ?? "settings";
-        if (Mistyped(Fill, AppSettings.GetDouble, -1.0, -2.0))
+        if (Mistyped(Fill, JsonValueKind.Number))
             throw new SettingsException($"{file}: \"{Fill}\" should be a number from 0 to 1");
-        if (Mistyped(Seconds, AppSettings.GetDouble, -1.0, -2.0))
+        if (Mistyped(Seconds, JsonValueKind.Number))
             throw new SettingsException($"{file}: \"{Seconds}\" should be a number of seconds");
-        if (Mistyped(Mode, AppSettings.GetString, "\u0001", "\u0002"))
+        if (Mistyped(Mode, JsonValueKind.String))
             throw new SettingsException($"{file}: \"{Mode}\" should be one of {string.Join(", ", Modes)}");
 
         double fill = AppSettings.GetDouble(Fill, 1.0);
@@ -49,7 +50,5 @@ public static class AdSettings
             throw new SettingsException($"{file}: \"{Mode}\" should be one of {string.Join(", ", Modes)}, not \"{mode}\"");
     }
 
-    // Present, yet each read falls back to the default it was given: the value is of another type.
-    static bool Mistyped<T>(string path, Func<string, T, T> read, T a, T b) where T : IEquatable<T>
-        => AppSettings.Has(path) && read(path, a).Equals(a) && read(path, b).Equals(b);
+    static bool Mistyped(string path, JsonValueKind kind) => AppSettings.TryGetRaw(path, out var v) && v.ValueKind != kind;
 }

@@ -32,6 +32,10 @@ public static class UserDataStartup
         JsonSaveData.Load();
     }
 
-    /// <summary>The save of pause, quit and the other save points: writes every field and flushes.</summary>
-    public static void Save() => User.Data.StaticSave("");
+    /// <summary>The save of pause, quit and the other save points: writes every field and the board, and flushes once.</summary>
+    public static void Save()
+    {
+        BoardSave.Store();
+        User.Data.StaticSave("");
+    }
 }

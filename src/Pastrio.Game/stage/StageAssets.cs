@@ -212,7 +212,8 @@ public static class StageAssets
         var L = Layout;
         var root = new SceneObject("Stage", parent);
         root.transform.position = L.StagePosition;
-        var table = Child("Table", root.transform, new Vector3(0, -0.2f, 4f), new Vector3(16, 0.1f, 24));
+        // Far wider than any window shows, so the table covers the background whatever the window's shape.
+        var table = Child("Table", root.transform, new Vector3(0, -0.2f, 4f), new Vector3(400, 0.1f, 400));
         AddMesh(table, Cube, Html(L.Colors.Table, new Color(0.98f, 0.86f, 0.88f)), "Unlit");
 
         var plates = Child("Plates", root.transform, Vector3.Zero);
@@ -239,9 +240,10 @@ public static class StageAssets
         var cam = camObj.AddComponent<Camera>();
         cam.orthographic = true;
         cam.nearClipPlane = 0.5f;
-        cam.farClipPlane = 60f;
+        cam.farClipPlane = 400f;
         cam.backgroundColor = Html(L.Camera.Background, new Color(0.99f, 0.91f, 0.93f));
         SetOrthoWidth(cam, L.Camera.OrthoWidth);
+        camObj.AddComponent<BoardFraming>();
         var light = new SceneObject("Directional Light", parent).AddComponent<Light>();
         light.transform.localEulerAngles = L.Light.Euler;
         light.intensity = L.Light.Intensity;

@@ -92,6 +92,13 @@ public class StageBase : Behaviour
         _currentColorList = _allColor.Take(_releaseDonutCnt).ToList();
     }
 
+    /// <summary>Puts back the order colour of a restored board.</summary>
+    public void RestoreOrder(DonutColor color)
+    {
+        _nextDonutColor = color;
+        StageViews.UpdateNextDonutView?.Invoke(_nextDonutColor);
+    }
+
     void UpdateNextDonutOrder()
     {
         _nextDonutColor = _currentColorList[EngineRandom.Range(0, _currentColorList.Count)];

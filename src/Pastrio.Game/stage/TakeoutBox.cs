@@ -101,8 +101,12 @@ public class TakeoutBox : StackPos
         });
     }
 
+    /// <summary>Paid for: its coins are in the balance (the board save leaves it out from then on).</summary>
+    public bool IsSold { get; private set; }
+
     public void Sell()
     {
+        IsSold = true;
         bool penalised = (ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? false) && !_isAllClear;
         if (penalised) _price /= _failCount + 1;
         Const.GetCoin(_price, CoinWay.Undefined);

@@ -13,6 +13,9 @@ public sealed class WorldLabel : Behaviour
     bool _visible = true;
     string _text = "";
 
+    /// <summary>Board scale at which <see cref="FontSize"/> is drawn as authored (a portrait 9:16 window).</summary>
+    public const float CanvasUnitsPerWorldUnit = 170f;
+
     public float FontSize = 44;
     Color _textColor = new(0.22f, 0.25f, 0.32f);
     Color _outlineColor = Color.clear;
@@ -94,6 +97,9 @@ public sealed class WorldLabel : Behaviour
         }
         var k = _canvas.GetComponent<Canvas>()!.scaleFactor;
         _rt.anchoredPosition = new Vector2(s.X / k, s.Y / k);
+        // The label grows and shrinks with the board, not with the canvas.
+        float scale = cam.orthographic && cam.orthographicSize > 0 ? Screen.height / (2 * cam.orthographicSize) / k / CanvasUnitsPerWorldUnit : 1f;
+        _rt.transform.localScale = new Vector3(scale, scale, 1);
         _label.enabled = !covered;
     }
 

@@ -31,6 +31,8 @@ namespace Orlan.Orkit.Utils
         public const string StateClose = "Base Layer.DialogMorphingClose";
         public const string StateIdleHide = "Base Layer.DialogMorphingIdleHide";
         public const int MinWidth = 700, MinHeight = 400, Padding = 100;
+        /// <summary>Widest automatic panel: the canvas width less a margin, so a long line never pushes the panel off screen.</summary>
+        public const int MaxAutoWidth = 1000;
 
         public SceneObject? _obj_title;
         public SceneObject? _obj_yes_no;
@@ -128,7 +130,7 @@ namespace Orlan.Orkit.Utils
         public static Vector2 PanelSize(string main, float fontSize, int width, int height)
         {
             var pref = TextMetrics.Preferred(main, fontSize);
-            int w = width != 0 ? width : Math.Max(MinWidth, (int)(pref.X + Padding));
+            int w = width != 0 ? width : Math.Clamp((int)(pref.X + Padding), MinWidth, MaxAutoWidth);
             int h = height != 0 ? height : Math.Max(MinHeight, (int)(pref.Y + Padding));
             return new Vector2(w, h);
         }
@@ -280,7 +282,7 @@ public static class TextMetrics
                 lines++;
                 continue;
             }
-            width += (ch < 0x2E80 ? 0.56f : 1f) * fontSize;
+            width += (ch < 0x2E80 ? 0.5f : 1f) * fontSize;
         }
         widest = MathF.Max(widest, width);
         return new Vector2(widest, lines * fontSize * LineHeight);

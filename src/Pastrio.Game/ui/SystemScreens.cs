@@ -62,8 +62,9 @@ public static class SystemScreens
         d._dialog = panel.GetComponent<RectTransform>();
 
         var mainObj = new SceneObject("Main", panel.transform);
+        // Clear of the title ribbon on the top edge and the buttons on the bottom edge.
         var mainRt = mainObj.AddComponent<RectTransform>().Stretch();
-        mainRt.sizeDelta = new Vector2(-Dialog.Padding, -Dialog.Padding);
+        mainRt.sizeDelta = new Vector2(-Dialog.Padding, -2 * 70);
         d._mainText = Label(mainObj, "", 44, Ink, TextAnchor.UpperLeft);
         d._mainText.bold = false;
 

@@ -65,6 +65,7 @@ public sealed partial class UITitle : Behaviour
     void OnRetry()
     {
         MirelLog.Send(LogKey.Event_0110_Retry);
+        BoardSave.Discard("retry");
         if (RetryHook != null) RetryHook();
         else SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().name);
     }

@@ -32,7 +32,7 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         using var run = new PastrioRun();
         var a = run.PathOf("a.json");
         var first = run.Run(Args(run, 10, run.WriteFile("s.txt",
-            $"idle\ntap-plate 1\ntap-box 0\nframes 80\ntap-ui Title/RetryButton\nidle\ndump {a}\nquit\n")));
+            $"idle\ntap-plate 1\ntap-box 0\nframes 60\n{Retry}\nidle\ndump {a}\nquit\n")));
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.DoesNotContain("Exception", first.Stderr + first.Stdout);
 
@@ -41,6 +41,10 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.Equal(CoinsOf(a), CoinsOf(b));
     }
+
+    // The retry button asks first; the answer can be given once the question has opened (15 frames), so
+    // the reload comes about 20 frames after the button.
+    const string Retry = "tap-ui Title/RetryButton\nframes 15\ntap-ui CommonDialog/Yes";
 
     // The frames each action takes with seed 10, from the tap to the settled board.
     [Theory]
@@ -58,7 +62,7 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             var end = run.PathOf("end.json");
             // After the retry the game must still play: a move and a supply on the new board.
             var r = run.Run(Args(run, 10, run.WriteFile("s.txt",
-                $"idle\n{taps}\nframes {k}\ntap-ui Title/RetryButton\nidle\ntap-plate 0\ntap-box 0\nidle\ntap-ui Title/BtnDonut\nidle\ndump {end}\nquit\n")));
+                $"idle\n{taps}\nframes {k}\n{Retry}\nidle\ntap-plate 0\ntap-box 0\nidle\ntap-ui Title/BtnDonut\nidle\ndump {end}\nquit\n")));
             if (r.ExitCode != 0 || (r.Stderr + r.Stdout).Contains("Exception"))
                 failures.Add($"frame {k}: exit {r.ExitCode}\n{r.Stderr}");
             else if (CoinsOf(end) != (StoredProgress.Read(run.DataDir).Coin, StoredProgress.Read(run.DataDir).Total))

@@ -42,7 +42,7 @@ public sealed class PastrioRun : IDisposable
     {
         var vars = new Dictionary<string, string?> { ["PASTRIO_DATA_DIR"] = null, ["PASTRIO_CONTENT_DIR"] = null };
         if (env != null) foreach (var (k, v) in env) vars[k] = v;
-        var r = ChildProcess.Run(ProgramDll, args, WorkDir, vars, timeoutMs);
+        var r = Pastrio.Testing.ChildProcess.Run(ProgramDll, args, WorkDir, vars, timeoutMs);
         return new Result(r.ExitCode, r.Stdout, r.Stderr);
     }
 

@@ -41,6 +41,8 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         GameEntry.DeclareSettings();
         PreferenceStore.Open(_dataDir);
         GameEntry.Register();
+        // One native window serves every window test of the run.
+        options.KeepWindowOpen = true;
         WindowHost host;
         try
         {
@@ -212,5 +214,39 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         Assert.NotNull(driver.Tool);
         Assert.Equal([false], driver.Outcome);
         Assert.Equal(AdOverlayKind.None, AdNetworkSdk.Showing);
+    }
+
+    sealed class DialogDriver : Behaviour
+    {
+        int _openedAt = -1;
+
+        protected override void Update()
+        {
+            if (MainGameBootstrap.Inst is not { IsStarted: true }) return;
+            if (_openedAt < 0)
+            {
+                _openedAt = Time.frameCount;
+                Orlan.Orkit.Utils.CommonDialog.Inst!.OpenYesNoWithCallback("Restart?", "Start the board again from the beginning?", null);
+            }
+            else if (Time.frameCount > _openedAt + 40) World.RequestQuit();
+        }
+    }
+
+    [SkippableFact]
+    public void The_common_dialog_sits_over_the_game_with_its_title_and_answer_buttons()
+    {
+        var png = ShotPath("dialog.png");
+        RunGame(new HostOptions { FixedDt = 1 / 60f, Screenshot = png }, new DialogDriver());
+        var px = LoadPixels(png, out int w, out int h);
+        Raylib_cs.Color At(float canvasX, float canvasYFromTop) => px[(int)(canvasYFromTop * 0.5f) * w + (int)(canvasX * 0.5f)];
+        // Cream panel in the middle, the pink title ribbon on its top edge, YES (pink) right of NO (blue) on its bottom edge.
+        var panel = At(540, 960 + 40);
+        Assert.True(panel.R > 245 && panel.G > 245 && panel.B > 235, $"panel {panel}");
+        var ribbon = At(540 - 200, 960 - 200);
+        Assert.True(ribbon.R > 180 && ribbon.G < 120, $"title ribbon {ribbon}");
+        var yes = At(540 + 170 + 110, 960 + 200);
+        Assert.True(yes.R > 230 && yes.G < 170 && yes.B > 140, $"yes button {yes}");
+        var no = At(540 - 170 - 110, 960 + 200);
+        Assert.True(no.B > 200 && no.R < 170, $"no button {no}");
     }
 }

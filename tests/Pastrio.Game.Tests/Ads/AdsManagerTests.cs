@@ -1,3 +1,4 @@
+using Pastrio.Testing;
 using System.Collections;
 using Pastrio.Engine;
 using Pastrio.Platform;
@@ -47,7 +48,7 @@ public class AdsManagerTests : GameDataEnv
         base.Dispose();
     }
 
-    static void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
+    void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
 
     /// <summary>Starts a show routine; the returned list receives its outcome.</summary>
     List<bool> Start(Func<Action<bool>, IEnumerator> show)
@@ -96,6 +97,12 @@ public class AdsManagerTests : GameDataEnv
         Assert.Equal([false], second);
         Assert.Empty(first);
         Assert.Equal(AdOverlayKind.Rewarded, AdNetworkSdk.Showing);
+        AdsAutomation.Register();
+        using (var summary = System.Text.Json.JsonDocument.Parse(StateSummary.ToJson()))
+        {
+            Assert.True(summary.RootElement.GetProperty("adShowing").GetBoolean());
+            Assert.Equal("rewarded", summary.RootElement.GetProperty("ad").GetString());
+        }
         Assert.False(Interstitial().Single());
     }
 
@@ -155,6 +162,23 @@ public class AdsManagerTests : GameDataEnv
         Assert.Equal(2, AdNetworkSdk.RewardedLoads);
         Assert.True(_sound.BGMSource.isPlaying);
         Assert.Equal(1, _indicatorHidden);
+    }
+
+    [Fact]
+    public void A_rewarded_video_that_fails_to_show_completes_with_false_without_waiting_for_a_close()
+    {
+        AdNetworkSdk.WaitForPlayer = true;
+        LoadRewarded();
+        // Another network's advert holds the screen, so the show request fails.
+        var m = AppOpenAdManager.Instance;
+        m.LoadAd();
+        Frames(3);
+        m.ShowAdIfAvailable();
+        var outcome = Rewarded();
+        Frames(1);
+        Assert.Equal([false], outcome);
+        Assert.False(_ads.IsShowing());
+        Assert.Equal(AdOverlayKind.AppOpen, AdNetworkSdk.Showing);
     }
 
     [Fact]

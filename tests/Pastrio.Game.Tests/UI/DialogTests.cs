@@ -76,6 +76,8 @@ public class DialogTests : IDisposable
         Assert.Equal(new Vector2((int)(pref.X + 100), (int)(pref.Y + 100)), Dialog.PanelSize(longText, 44, 0, 0));
         Assert.True(pref.X + 100 > 700 && pref.Y + 100 > 400);
         Assert.Equal(new Vector2(900, 300), Dialog.PanelSize(longText, 44, 900, 300));
+        // A very long line is held to the screen's width.
+        Assert.Equal(Dialog.MaxAutoWidth, (int)Dialog.PanelSize(new string('あ', 60), 44, 0, 0).X);
 
         _common.Open(Dialog.TYPE.OK, "", longText);
         Assert.Equal(Dialog.PanelSize(longText, 44, 0, 0), _dialog._dialog!.sizeDelta);

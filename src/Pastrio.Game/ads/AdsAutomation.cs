@@ -1,8 +1,8 @@
 using Pastrio.Engine;
 using Pastrio.Platform;
 
-/// <summary>Script commands and state-summary fields of the sound, dialog and advert services.</summary>
-public static class ServiceAutomation
+/// <summary>Script commands and state-summary fields of the advert service, with those of sound and the message layer.</summary>
+public static class AdsAutomation
 {
     public static void Register()
     {

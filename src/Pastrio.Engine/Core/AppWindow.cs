@@ -1,0 +1,23 @@
+namespace Pastrio.Engine;
+
+/// <summary>
+/// What the window host offers to game code and scripts: resizing and full screen. Empty in the headless host,
+/// which has no window to change.
+/// </summary>
+public static class AppWindow
+{
+    /// <summary>Resizes the window to the given client size in pixels; null without a window.</summary>
+    public static Action<int, int>? Resize { get; set; }
+
+    /// <summary>Switches between windowed and full screen; null without a window.</summary>
+    public static Action? ToggleFullscreen { get; set; }
+
+    public static bool IsFullscreen { get; set; }
+
+    internal static void Reset()
+    {
+        Resize = null;
+        ToggleFullscreen = null;
+        IsFullscreen = false;
+    }
+}

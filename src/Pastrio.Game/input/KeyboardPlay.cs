@@ -1,0 +1,114 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>
+/// Playing with the keyboard: the number row 1–9, 0, -, = taps plates 0–11, Q W E tap the boxes, Space presses
+/// SUPPLY, Escape closes the topmost screen (or opens the settings), F11 and Alt+Enter toggle full screen.
+/// Taps go through the stage's own touch handler at the holder's screen point, SUPPLY through its button.
+/// </summary>
+public sealed class KeyboardPlay : Behaviour
+{
+    public const string HelpLineName = "KeyHelp";
+    public const string HelpText = "Keys:  1-9 0 - =  plates     Q W E  boxes\nSpace  supply     Esc  close     F11  full screen";
+
+    static readonly KeyCode[] PlateKeys =
+    [
+        KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6,
+        KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Alpha0, KeyCode.Minus, KeyCode.Equals,
+    ];
+    static readonly KeyCode[] BoxKeys = [KeyCode.Q, KeyCode.W, KeyCode.E];
+
+    readonly TouchInfo _tap = new() { State = TouchState.start };
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F11) || (Input.GetKeyDown(KeyCode.Return) && (Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt))))
+        {
+            AppWindow.ToggleFullscreen?.Invoke();
+            return;
+        }
+        AddHelpLine();
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Escape();
+            return;
+        }
+        if (PopupOpen()) return;
+        if (Input.GetKeyDown(KeyCode.Space)) PressSupply();
+        var stage = StageBase.Inst;
+        if (stage == null) return;
+        for (int i = 0; i < PlateKeys.Length; i++)
+            if (Input.GetKeyDown(PlateKeys[i]) && i < stage.StackPosList.Count) Tap(stage, stage.StackPosList[i]);
+        for (int i = 0; i < BoxKeys.Length; i++)
+            if (Input.GetKeyDown(BoxKeys[i]) && i < stage.TakeoutBoxes.Count && stage.TakeoutBoxes[i] is { } box) Tap(stage, box);
+    }
+
+    /// <summary>Screens that stay up during play; anything else open is a popup over the board.</summary>
+    static bool IsHud(UIList key) => key is UIList.Coin or UIList.Title;
+
+    static bool PopupOpen()
+    {
+        var m = UIManager.Inst;
+        if (m == null || !m.IsAlive) return false;
+        // Indexed: this runs every frame and must not allocate an enumerator.
+        var keys = m.OpenKeys;
+        for (int i = 0; i < keys.Count; i++) if (!IsHud(keys[i])) return true;
+        return false;
+    }
+
+    static void Escape()
+    {
+        var m = UIManager.Inst;
+        if (m == null || !m.IsAlive) return;
+        var keys = m.OpenKeys;
+        for (int i = keys.Count - 1; i >= 0; i--)
+        {
+            var key = keys[i];
+            if (IsHud(key)) continue;
+            if (m.GetInstance<UISettings>(key) is { } settings) settings.Close();
+            else m.removeUI(key);
+            return;
+        }
+        if (UITitle.Inst is { IsAlive: true } title) title.BtnSettings();
+    }
+
+    static void PressSupply()
+    {
+        var btn = UITitle.Inst?.BtnDonut?.Btn;
+        if (btn != null && btn.IsAlive && btn.IsInteractable()) btn.onClick.Invoke();
+    }
+
+    void Tap(StageBase stage, StackPos holder)
+    {
+        if (BoardScreen.TapPoint(holder) is not { } p) return;
+        var pos = new Vector3(p, 0);
+        _tap.StartPos = _tap.StartModPos = _tap.PrevPos = _tap.LastPos = pos;
+        _tap.ToScreenRatio = Screen.width > 0 ? 1f / Screen.width : 0f;
+        _tap.isTouchUI = false;
+        _tap.TouchUICount = 0;
+        stage.RaycastTouch(TouchState.start, _tap);
+    }
+
+    /// <summary>The settings screen carries the keys on a strip just under its panel (or at its foot without one).</summary>
+    static void AddHelpLine()
+    {
+        var root = UIManager.Inst is { IsAlive: true } m ? m.GetInstance(UIList.Settings) : null;
+        if (root == null || root.transform.Find(HelpLineName) != null) return;
+        var panel = root.transform.Find("Panel");
+        var strip = panel != null
+            ? UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Center, PanelFoot(panel) - new Vector2(0, 100), new Vector2(900, 130))
+            : UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(900, 130));
+        UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 0.92f), 40);
+        var text = UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(880, 120));
+        UIBuilder.Label(text, HelpText, 34, Color.white);
+    }
+
+    /// <summary>The middle of the panel's bottom edge, relative to the screen's centre (canvas units).</summary>
+    static Vector2 PanelFoot(Transform panel)
+    {
+        var rt = panel.sceneObject.GetComponent<RectTransform>();
+        if (rt == null) return new Vector2(0, -310);
+        var r = rt.rect;
+        return rt.anchoredPosition + new Vector2(0, r.y);
+    }
+}
