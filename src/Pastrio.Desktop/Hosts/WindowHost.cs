@@ -19,6 +19,7 @@ public sealed class WindowHost : HostBase
     readonly SceneRenderer _scene;
     readonly OutlinePassRenderer _outline;
     readonly StampPassRenderer _stamps;
+    readonly TextureOpsRenderer _textureOps;
     readonly UiRenderer _ui;
     readonly RaylibInput _input = new();
     readonly RaylibAudioBackend? _audio;
@@ -102,6 +103,7 @@ public sealed class WindowHost : HostBase
         _scene = new SceneRenderer(_shaders, _meshes, _textures, _static);
         _outline = new OutlinePassRenderer(_shaders, _scene);
         _stamps = new StampPassRenderer(_textures);
+        _textureOps = new TextureOpsRenderer(_textures);
         _ui = new UiRenderer(_textures);
         UpdateScreenSize();
 
@@ -235,6 +237,8 @@ public sealed class WindowHost : HostBase
             if (!pass.Enabled) continue;
             if (pass is OutlinePass outline) _outline.Draw(outline, main, w, h);
             else if (pass is StampPass stamp) _stamps.Draw(stamp);
+            else if (pass is TextureOpsPass ops) _textureOps.Draw(ops);
+            else if (pass is HeightLitQuadPass lit) _textureOps.DrawSurface(lit, main, w, h);
         }
 
         _ui.Draw(w, h);
@@ -316,6 +320,7 @@ public sealed class WindowHost : HostBase
         _lastFrame = default;
         _ui.Dispose();
         _outline.Dispose();
+        _textureOps.Dispose();
         _static.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -8,6 +8,7 @@ public sealed class Material
     readonly Dictionary<string, float> _floats = new();
     readonly Dictionary<string, Color> _colors = new();
     readonly Dictionary<string, Texture?> _textures = new();
+    readonly Dictionary<string, Vector4> _vectors = new();
 
     public Material(string shader = "Lit") { this.shader = shader; }
 
@@ -21,6 +22,7 @@ public sealed class Material
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
     }
 
     /// <summary>"Lit" (directional light), "Unlit", "Transparent" (unlit, alpha blended).</summary>
@@ -35,6 +37,8 @@ public sealed class Material
     public bool HasFloat(string key) => _floats.ContainsKey(key);
     public void SetColor(string key, Color c) { if (key == "_Color" || key == "_BaseColor") color = c; else _colors[key] = c; }
     public Color GetColor(string key) => key is "_Color" or "_BaseColor" ? color : _colors.TryGetValue(key, out var c) ? c : Color.clear;
+    public void SetVector(string key, Vector4 v) => _vectors[key] = v;
+    public Vector4 GetVector(string key) => _vectors.TryGetValue(key, out var v) ? v : Vector4.Zero;
     public void SetTexture(string key, Texture? t) { if (key is "_MainTex" or "_BaseMap") mainTexture = t; else _textures[key] = t; }
     public Texture? GetTexture(string key) => key is "_MainTex" or "_BaseMap" ? mainTexture : _textures.TryGetValue(key, out var t) ? t : null;
 }

@@ -19,9 +19,11 @@ public sealed class Canvas : Behaviour
     public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.Expand;
     /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
+    static long _nextSeq;
+    long _seq;
     int _sortingOrder;
 
-    /// <summary>Draw and hit order; canvases re-sort when it changes, also after they were added.</summary>
+    /// <summary>Draw order among canvases (higher on top); equal orders keep the order they were made in.</summary>
     public int sortingOrder
     {
         get => _sortingOrder;
@@ -29,19 +31,20 @@ public sealed class Canvas : Behaviour
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (All.Remove(this)) Insert(this);
+            // Usually set right after the canvas is added: the list must follow, or the canvas draws out of place.
+            if (All.Contains(this)) Resort();
         }
     }
 
-    internal override void Attached() => Insert(this);
+    static void Resort() => All.Sort(static (a, b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._seq.CompareTo(b._seq));
 
-    // Stable: among equal orders, the canvas added first stays first.
-    static void Insert(Canvas c)
+    internal override void Attached()
     {
-        int i = All.Count;
-        while (i > 0 && All[i - 1].sortingOrder > c.sortingOrder) i--;
-        All.Insert(i, c);
+        _seq = ++_nextSeq;
+        All.Add(this);
+        Resort();
     }
+
     internal override void Detached() => All.Remove(this);
 
     public float scaleFactor

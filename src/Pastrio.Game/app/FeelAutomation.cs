@@ -4,9 +4,8 @@ using Pastrio.Engine;
 /// <summary>Script names and state-summary fields of the game-feel parts: the retry dialog, the switches, box prices.</summary>
 public static class FeelAutomation
 {
-    public const string DialogName = "CommonDialog";
+    const string DialogName = UIManager.DialogSummaryName;
 
-    /// <summary>After the screen manager's fields: "openScreens" also lists the common dialog while it shows.</summary>
     public static void Register()
     {
         Ui.RegisterAlias(DialogName + "/Yes", () => VisibleDialog()?._buttonYes?.GetComponent<RectTransform>());
@@ -14,14 +13,6 @@ public static class FeelAutomation
         Ui.RegisterAlias("Settings/ColourMarks", () => SettingsScreen()?.ColourMarksButton?.GetComponent<RectTransform>());
         Ui.RegisterAlias("Settings/Music", () => SettingsScreen()?.MusicButton?.GetComponent<RectTransform>());
 
-        StateSummary.Register("openScreens", w =>
-        {
-            w.WriteStartArray();
-            if (UIManager.Inst is { IsAlive: true } m)
-                foreach (var key in m.OpenKeys) w.WriteStringValue(key.ToString());
-            if (VisibleDialog() != null) w.WriteStringValue(DialogName);
-            w.WriteEndArray();
-        });
         StateSummary.Register("colourMarks", w => w.WriteBooleanValue(DonutMarks.Enabled));
         StateSummary.Register("music", w => w.WriteBooleanValue(FeelAudio.MusicOn));
         StateSummary.Register("boxPrices", w =>

@@ -57,6 +57,7 @@ public static class GameAutomation
         ServicesAutomation.Register();
         BoardScreen.Register();
         AdsAutomation.Register();
+        TemplateComponents.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

@@ -34,6 +34,7 @@ public static class GameStatics
         AdNetworkSdk.Reset();
         AppOpenAdNetwork.Reset();
         AppOpenAdManager.ResetInstance();
+        DebugOpeners.Reset();
         Time.Now = () => DateTime.Now;
     }
 }

@@ -25,4 +25,7 @@ public enum UIList
     Revive = 21,
     RewardPopup = 22,
     Tutorial = 23,
+    Debug = 24,
+    Gestures = 25,
+    Brush = 26,
 }

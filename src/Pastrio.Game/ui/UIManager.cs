@@ -135,14 +135,24 @@ public sealed class UIManager : UIManagerBase<UIList>
 
     // ---- automation ---------------------------------------------------------------------------------
 
-    /// <summary>Registers the state-summary field "openScreens": the open screens' keys in opening order.</summary>
+    /// <summary>The name a screen has in the state summary: its key, except the mission panel, which scripts call "Missions".</summary>
+    public static string SummaryName(UIList key) => key == UIList.DailyMission ? "Missions" : key.ToString();
+
+    /// <summary>The common dialog's name in "openScreens"; it lives on its own canvas, outside the screen keys.</summary>
+    public const string DialogSummaryName = "CommonDialog";
+
+    /// <summary>
+    /// Registers the state-summary field "openScreens": the open screens' names in opening order, then the
+    /// common dialog while it shows.
+    /// </summary>
     public static void RegisterSummary()
     {
         StateSummary.Register("openScreens", w =>
         {
             w.WriteStartArray();
             if (Inst is { IsAlive: true } m)
-                foreach (var key in m.OpenKeys) w.WriteStringValue(key.ToString());
+                foreach (var key in m.OpenKeys) w.WriteStringValue(SummaryName(key));
+            if (Orlan.Orkit.Utils.CommonDialog.Inst?._dialog is { IsAlive: true, IsVisible: true }) w.WriteStringValue(DialogSummaryName);
             w.WriteEndArray();
         });
     }

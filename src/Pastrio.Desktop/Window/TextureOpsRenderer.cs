@@ -1,0 +1,239 @@
+using System.Numerics;
+using Pastrio.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Pastrio.Desktop.Window;
+
+/// <summary>
+/// Runs queued texture work (copies, blits through a material, stamp quads through the stamp shader) and draws
+/// height-lit surfaces. Indents are kept with max blending: a stamp or a composited layer never makes a groove
+/// shallower.
+/// </summary>
+sealed class TextureOpsRenderer(TextureCache textures) : IDisposable
+{
+    const int GlMax = 0x8008;
+
+    readonly BrushShaders _shaders = new();
+
+    public void Draw(TextureOpsPass pass)
+    {
+        var ops = pass.Pending;
+        for (int i = 0; i < ops.Count; i++) Run(ops[i]);
+        pass.Clear();
+    }
+
+    void Run(in TextureOpsPass.Op op)
+    {
+        // Resolve textures before entering texture mode: a first use may create or clear a target.
+        var target = textures.Target(op.Target);
+        uint source = op.Source != null ? textures.Get(op.Source).Id : textures.White;
+        float w = op.Target.width, h = op.Target.height;
+        Raylib.BeginTextureMode(target);
+        switch (op.Kind)
+        {
+            case TextureOpsPass.Kind.Copy:
+                if (op.Source == null)
+                {
+                    Raylib.ClearBackground(Gfx.ToRl(op.Target.ClearColor));
+                    break;
+                }
+                Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+                Raylib.BeginBlendMode(BlendMode.Custom);
+                FullQuad(source, w, h);
+                Raylib.EndBlendMode();
+                break;
+            case TextureOpsPass.Kind.Blit:
+                Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, GlMax);
+                Raylib.BeginBlendMode(BlendMode.Custom);
+                FullQuad(source, w, h);
+                Raylib.EndBlendMode();
+                break;
+            case TextureOpsPass.Kind.Quad:
+                Stamp(op, source);
+                break;
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The whole target; texture mode has y down from the top row, which is v = 1.</summary>
+    static void FullQuad(uint texture, float w, float h) =>
+        Gfx.ScreenQuad(texture, RColor.White, 0, 0, w, h, 0, 1, 1, 0);
+
+    void Stamp(in TextureOpsPass.Op op, uint brush)
+    {
+        var sh = _shaders.Stamp;
+        Raylib.SetShaderValue(sh, _shaders.StampAngle, op.Angle, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, _shaders.StampScale, op.P1, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, _shaders.StampSource, op.P0, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, _shaders.StampColor, Gfx.ToVec(op.Color), ShaderUniformDataType.Vec4);
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, GlMax);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.BeginShaderMode(sh);
+        var r = op.Rect;
+        // Quad texture coordinates run 0..1 with v up; the rectangle is in target pixels from the top left.
+        Gfx.ScreenQuad(brush, RColor.White, r.x, r.y, r.x + r.width, r.y + r.height, 0, 1, 1, 0);
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+    }
+
+    public void DrawSurface(HeightLitQuadPass pass, Pastrio.Engine.Camera? main, int screenW, int screenH)
+    {
+        var cam = pass.Camera ?? main;
+        var surface = pass.Surface;
+        if (cam == null || !cam.IsAlive || surface == null || !surface.IsAlive || pass.HeightMap == null) return;
+        if (!surface.sceneObject.activeInHierarchy) return;
+        uint height = textures.Get(pass.HeightMap).Id;
+
+        var right = Vector3.Normalize(surface.right);
+        var fwd = Vector3.Normalize(surface.forward);
+        var up = Vector3.Normalize(surface.up);
+        var l = Vector3.Normalize(pass.LightDirection);
+        var lightTangent = new Vector3(Vector3.Dot(l, right), Vector3.Dot(l, fwd), Vector3.Dot(l, up));
+
+        var sh = _shaders.Surface;
+        Raylib.SetShaderValue(sh, _shaders.SurfaceTexel, new Vector2(1f / pass.HeightMap.width, 1f / pass.HeightMap.height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceLight, lightTangent, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceRelief, pass.Relief, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceBase, Gfx.ToVec(pass.BaseColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceDeep, Gfx.ToVec(pass.DeepColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineThreshold, pass.OutlineThreshold, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineColor, Gfx.ToVec(pass.OutlineColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineThick, pass.OutlineThick, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineOn, pass.Outline ? 1f : 0f, ShaderUniformDataType.Float);
+
+        Vector3 P(float x, float z)
+        {
+            var s = cam.WorldToScreenPoint(surface.TransformPoint(new Vector3(x, 0, z)));
+            return new Vector3(s.X, screenH - s.Y, 0);
+        }
+        Raylib.BeginShaderMode(sh);
+        Gfx.Quad(height, RColor.White,
+            P(-0.5f, 0.5f), new Vector2(0, 1),
+            P(-0.5f, -0.5f), new Vector2(0, 0),
+            P(0.5f, -0.5f), new Vector2(1, 0),
+            P(0.5f, 0.5f), new Vector2(1, 1));
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose() => _shaders.Dispose();
+}
+
+/// <summary>The stamp and indent-surface programs.</summary>
+sealed class BrushShaders : IDisposable
+{
+    // Mirrors StampGeometry.BrushUv: the quad point turned by the angle, scaled to the brush, outside it nothing.
+    const string StampFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float angle;
+        uniform vec4 scaleVector;
+        uniform vec4 sourceTexCoords;
+        uniform vec4 stampColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = radians(angle);
+            float s = sin(a), c = cos(a);
+            vec2 q = fragTexCoord - vec2(0.5);
+            vec2 b = vec2(q.x * c - q.y * s, q.x * s + q.y * c);
+            vec2 uv = b / scaleVector.xy + vec2(0.5);
+            if (uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0) discard;
+            float d = texture(texture0, uv).a * stampColor.a;
+            finalColor = vec4(stampColor.rgb * d, d);
+        }
+        """;
+
+    // Depth is the red channel; the surface sinks where it is deep. Grain keeps flat sand from looking plastic.
+    const string SurfaceFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec3 lightDir;
+        uniform float relief;
+        uniform vec4 baseColor;
+        uniform vec4 deepColor;
+        uniform float outlineThreshold;
+        uniform vec4 outlineColor;
+        uniform float outlineThick;
+        uniform float outlineOn;
+        out vec4 finalColor;
+        float depthAt(vec2 uv) { return texture(texture0, uv).r; }
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float d = depthAt(uv);
+            float dx = depthAt(uv + vec2(texel.x, 0.0)) - depthAt(uv - vec2(texel.x, 0.0));
+            float dy = depthAt(uv + vec2(0.0, texel.y)) - depthAt(uv - vec2(0.0, texel.y));
+            vec3 n = normalize(vec3(dx * relief, dy * relief, 1.0));
+            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
+            float grain = hash(floor(uv / texel));
+            vec3 col = mix(baseColor.rgb, deepColor.rgb, d) * (0.45 + 0.7 * diffuse) * (0.96 + 0.08 * grain);
+            if (outlineOn > 0.5)
+            {
+                vec2 o = texel * outlineThick;
+                float e = max(max(abs(d - depthAt(uv + vec2(o.x, 0.0))), abs(d - depthAt(uv - vec2(o.x, 0.0)))),
+                              max(abs(d - depthAt(uv + vec2(0.0, o.y))), abs(d - depthAt(uv - vec2(0.0, o.y)))));
+                float k = smoothstep(outlineThreshold, outlineThreshold * 8.0, e) * outlineColor.a * 0.35;
+                col = mix(col, outlineColor.rgb, k);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    public Shader Stamp { get; }
+    public int StampAngle { get; }
+    public int StampScale { get; }
+    public int StampSource { get; }
+    public int StampColor { get; }
+
+    public Shader Surface { get; }
+    public int SurfaceTexel { get; }
+    public int SurfaceLight { get; }
+    public int SurfaceRelief { get; }
+    public int SurfaceBase { get; }
+    public int SurfaceDeep { get; }
+    public int SurfaceOutlineThreshold { get; }
+    public int SurfaceOutlineColor { get; }
+    public int SurfaceOutlineThick { get; }
+    public int SurfaceOutlineOn { get; }
+
+    public BrushShaders()
+    {
+        Stamp = Load(StampFs, "stamp");
+        StampAngle = Raylib.GetShaderLocation(Stamp, "angle");
+        StampScale = Raylib.GetShaderLocation(Stamp, "scaleVector");
+        StampSource = Raylib.GetShaderLocation(Stamp, "sourceTexCoords");
+        StampColor = Raylib.GetShaderLocation(Stamp, "stampColor");
+
+        Surface = Load(SurfaceFs, "indent surface");
+        SurfaceTexel = Raylib.GetShaderLocation(Surface, "texel");
+        SurfaceLight = Raylib.GetShaderLocation(Surface, "lightDir");
+        SurfaceRelief = Raylib.GetShaderLocation(Surface, "relief");
+        SurfaceBase = Raylib.GetShaderLocation(Surface, "baseColor");
+        SurfaceDeep = Raylib.GetShaderLocation(Surface, "deepColor");
+        SurfaceOutlineThreshold = Raylib.GetShaderLocation(Surface, "outlineThreshold");
+        SurfaceOutlineColor = Raylib.GetShaderLocation(Surface, "outlineColor");
+        SurfaceOutlineThick = Raylib.GetShaderLocation(Surface, "outlineThick");
+        SurfaceOutlineOn = Raylib.GetShaderLocation(Surface, "outlineOn");
+    }
+
+    static Shader Load(string fs, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(Shaders.ScreenVs, fs);
+        if (!Raylib.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {name} shader did not compile");
+        return s;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Stamp);
+        Raylib.UnloadShader(Surface);
+    }
+}

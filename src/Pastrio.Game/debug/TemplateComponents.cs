@@ -1,0 +1,26 @@
+using Pastrio.Engine;
+
+/// <summary>
+/// Registers the debug menu and the template components it opens (login bonus, missions, ranking, gestures,
+/// brush): their screen templates, state-summary fields, and the F1 watcher in every game scene.
+/// </summary>
+public static class TemplateComponents
+{
+    static bool _hooked;
+
+    public static void Register()
+    {
+        ComponentScreens.Register();
+        DebugMenu.Register();
+        UIGestures.Register();
+        BrushMode.Register();
+        if (_hooked) return;
+        _hooked = true;
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name == GameScene && DebugMenuKey.Inst is not { IsAlive: true }) DebugMenu.AddKeyWatcher();
+        };
+    }
+
+    const string GameScene = "MainGame";
+}

@@ -1,0 +1,381 @@
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+using UITemplate.Mission;
+using UITemplate.RankingBoard;
+using static UIBuilder;
+
+/// <summary>Templates of the login bonus panel, the mission panel and the ranking board, built in code.</summary>
+public static class ComponentScreens
+{
+    public const string LoginBonusPath = "UI/LoginBonus";
+    public const string MissionPath = "UI/DailyMission";
+    public const string MissionRowPath = "UI/MissionRow";
+    public const string RankingPath = "UI/Ranking";
+
+    static readonly Color Ink = Rgb(107, 62, 58);
+    static readonly Color Cream = Rgb(255, 253, 248);
+    static readonly Color Pink = Rgb(255, 133, 170);
+    static readonly Color PinkDark = Rgb(214, 86, 128);
+    static readonly Color Mint = Rgb(124, 206, 170);
+    static readonly Color Sky = Rgb(140, 200, 234);
+    static readonly Color Shade = Rgb(240, 228, 222);
+    static readonly Color Dim = new(0.25f, 0.12f, 0.18f, 0.55f);
+
+    public static void Register()
+    {
+        Resources.Register(LoginBonusPath, () => Template.FromFactory("LoginBonus", CreateLoginBonus));
+        Resources.Register(MissionPath, () => Template.FromFactory("Missions", CreateMissions));
+        Resources.Register(MissionRowPath, () => Template.FromFactory("Row", CreateMissionRow));
+        Resources.Register(RankingPath, () => Template.FromFactory("Ranking", CreateRanking));
+    }
+
+    static SceneObject Panel(SceneObject root, Vector2 size, string title)
+    {
+        Img(root, Dim, raycast: true);
+        root.AddComponent(new PopupFit { DesignSize = size });
+        Shadow("PanelShadow", root.transform, Center, Vector2.Zero, size, 56, 14);
+        var panel = Node("Panel", root.transform, Center, Vector2.Zero, size);
+        Img(panel, Cream, 56);
+        var t = Node("Title", panel.transform, Top, new Vector2(0, -80), new Vector2(size.X - 80, 100));
+        Label(t, title, 70, Ink);
+        return panel;
+    }
+
+    static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color face, string text, float fontSize = 54)
+    {
+        var b = RoundButton(name, parent, anchor, pos, size, face, Math.Min(size.X, size.Y) / 2);
+        var l = Node("Label", b.transform, Center, Vector2.Zero, size);
+        Label(l, text, fontSize, Color.white, outline: Ink);
+        return b.GetComponent<Button>()!;
+    }
+
+    // ---- login bonus ---------------------------------------------------------------------------------
+
+    static SceneObject CreateLoginBonus(Transform? parent)
+    {
+        var root = Fill("LoginBonus", parent);
+        var t = root.transform;
+        Panel(root, new Vector2(980, 1240), "LOGIN BONUS");
+        var coin = UISprites.Get(UISprites.Coin);
+        var icons = new LoginBonusIcon[7];
+        for (int i = 0; i < 7; i++)
+        {
+            // Four cells on the first row, three on the second; day 7 a little wider.
+            int row = i < 4 ? 0 : 1;
+            int col = i < 4 ? i : i - 4;
+            float w = 210, h = 300;
+            float x = row == 0 ? (col - 1.5f) * 225 : (col - 1) * 240;
+            float y = 330 - row * 330;
+            var cell = Node("Day" + (i + 1).ToString(CultureInfo.InvariantCulture), t, Center, new Vector2(x, y), new Vector2(w, h));
+            Img(cell, Shade, 28);
+            var day = Node("TxtDay", cell.transform, Top, new Vector2(0, -36), new Vector2(w, 56));
+            var txtDay = Label(day, "DAY" + (i + 1).ToString(CultureInfo.InvariantCulture), 40, Ink);
+            var iconObj = Node("Icon", cell.transform, Center, new Vector2(0, 4), new Vector2(110, 110));
+            var iconOn = Img(iconObj, Color.white, 0, coin);
+            var amount = Node("Amount", cell.transform, Bottom, new Vector2(0, 44), new Vector2(w, 56));
+            var txtAmount = Label(amount, "0", 44, Ink);
+            var today = Node("Today", cell.transform, Center, Vector2.Zero, new Vector2(w + 16, h + 16));
+            Img(today, new Color(Pink.r, Pink.g, Pink.b, 0.35f), 34);
+            var todayTag = Node("Tag", today.transform, Top, new Vector2(0, 6), new Vector2(150, 44));
+            Img(todayTag, PinkDark, 22);
+            var todayText = Node("Text", todayTag.transform, Center, Vector2.Zero, new Vector2(150, 44));
+            Label(todayText, "TODAY", 30, Color.white);
+            var get = Node("Got", cell.transform, Center, Vector2.Zero, new Vector2(w, h));
+            Img(get, new Color(0.3f, 0.25f, 0.28f, 0.55f), 28);
+            var check = Node("Check", get.transform, Center, Vector2.Zero, new Vector2(w, 80));
+            Label(check, "GOT", 56, Color.white, outline: Ink);
+            var icon = cell.AddComponent<LoginBonusIcon>();
+            icon._iconON = iconOn;
+            icon._coinView = txtAmount;
+            icon._txtDay = txtDay;
+            icon._todayIndicator = today;
+            icon._getIndicator = get;
+            today.SetActive(false);
+            get.SetActive(false);
+            icons[i] = icon;
+        }
+
+        var claim = TextButton("Claim", t, Center, new Vector2(0, -300), new Vector2(520, 140), Pink, "CLAIM", 64);
+        var timeView = Node("TimeView", t, Center, new Vector2(0, -300), new Vector2(620, 140));
+        Img(timeView, Shade, 40);
+        var caption = Node("Caption", timeView.transform, Top, new Vector2(0, -28), new Vector2(600, 40));
+        Label(caption, "NEXT BONUS IN", 30, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        var leftObj = Node("LeftTime", timeView.transform, Center, new Vector2(0, -14), new Vector2(600, 80));
+        var left = Label(leftObj, "00:00:00", 60, Ink);
+        timeView.SetActive(false);
+        var close = TextButton("Close", t, Center, new Vector2(0, -500), new Vector2(320, 110), Sky, "CLOSE", 48);
+
+        root.AddComponent(new UILoginBonus
+        {
+            _closeButton = close,
+            _claimBtn = claim,
+            _loginBonusIcons = icons,
+            _timeView = timeView,
+            _txtLeftTime = left,
+            _loginBonusDB = DefaultLoginBonusTable(),
+        });
+        return root;
+    }
+
+    /// <summary>The shipped seven-day table: coins growing towards day 7; one prize kind with the coin icon.</summary>
+    public static UITemplate.LoginBonusDatabase DefaultLoginBonusTable()
+    {
+        var db = new UITemplate.LoginBonusDatabase();
+        foreach (var amount in new[] { 100, 200, 300, 500, 800, 1200, 3000 })
+            db.Prizes.Add(new UITemplate.LoginBonusData { Type = 0, Amount = amount });
+        var coin = UISprites.Get(UISprites.Coin);
+        db.Icons.Add(new LoginBonusIconData { Type = 0, ImageON = coin, ImageOFF = coin });
+        return db;
+    }
+
+    // ---- missions -------------------------------------------------------------------------------------
+
+    static SceneObject CreateMissions(Transform? parent)
+    {
+        var root = Fill("Missions", parent);
+        var t = root.transform;
+        var panel = Panel(root, new Vector2(980, 1500), "DAILY MISSIONS");
+
+        var resetCaption = Node("ResetCaption", t, Center, new Vector2(-140, 580), new Vector2(300, 50));
+        Label(resetCaption, "RESETS IN", 34, new Color(Ink.r, Ink.g, Ink.b, 0.55f), TextAnchor.MiddleRight);
+        var clear = Node("ResetIn", t, Center, new Vector2(150, 580), new Vector2(240, 50));
+        Label(clear, "", 38, Ink, TextAnchor.MiddleLeft);
+        var clearView = clear.AddComponent<MissionClearView>();
+        clearView._txtRemainTime = clear.GetComponent<Text>();
+
+        var list = Node("List", t, Center, new Vector2(0, 150), new Vector2(900, 760));
+        var layout = list.AddComponent<MissionListLayout>();
+        layout.Spacing = 190;
+
+        // Total mission: description, segmented gauge, claim.
+        var total = Node("Total", t, Center, new Vector2(0, -440), new Vector2(900, 300));
+        Img(total, Shade, 36);
+        var desc = Node("Description", total.transform, Top, new Vector2(0, -40), new Vector2(860, 50));
+        var txtDesc = Label(desc, "", 38, Ink);
+        var gauge = Node("Gauge", total.transform, Center, new Vector2(-80, 0), new Vector2(500, 40));
+        var seg0 = Node("Back", gauge.transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(96, 40));
+        Img(seg0, new Color(1, 1, 1, 0.9f), 12);
+        var seg1 = Node("Fill", gauge.transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(96, 40));
+        Img(seg1, Mint, 12);
+        // Segments are placed by their centres from the left edge of the gauge.
+        foreach (var s in new[] { seg0, seg1 }) s.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
+        var amount = Node("Amount", total.transform, Bottom, new Vector2(-80, 50), new Vector2(500, 50));
+        var txtAmount = Label(amount, "", 38, Ink);
+        var claimTotal = TextButton("ClaimTotal", total.transform, Right(), new Vector2(-130, -10), new Vector2(220, 110), Pink, "CLAIM", 40);
+        var mt = total.AddComponent<MissionTotal>();
+        mt._txtDescription = txtDesc;
+        mt._gaugeObj.Add(seg0.GetComponent<RectTransform>()!);
+        mt._gaugeObj.Add(seg1.GetComponent<RectTransform>()!);
+        mt._txtTotalCoinAmount = txtAmount;
+        mt._claimButton = claimTotal;
+
+        var close = TextButton("Close", t, Center, new Vector2(0, -680), new Vector2(320, 100), Sky, "CLOSE", 46);
+        root.AddComponent(new UITemplate.UIMission
+        {
+            _closeButton = close,
+            _body = panel,
+            _missionListRoot = list.transform,
+            _dataView = Resources.Load<Template>(MissionRowPath),
+            _total = mt,
+        });
+        return root;
+    }
+
+    static Vector2 Right() => new(1f, 0.5f);
+
+    static SceneObject CreateMissionRow(Transform? parent)
+    {
+        var row = Node("Row", parent, Top, Vector2.Zero, new Vector2(900, 170));
+        Img(row, Shade, 30);
+        var desc = Node("Description", row.transform, TopLeft, new Vector2(300, -40), new Vector2(560, 50));
+        var txtDesc = Label(desc, "", 36, Ink, TextAnchor.MiddleLeft);
+        var prize = Node("Prize", row.transform, TopRight, new Vector2(-150, -40), new Vector2(260, 50));
+        var txtPrize = Label(prize, "", 34, PinkDark);
+        var gaugeBase = Node("GaugeBase", row.transform, BottomLeft, new Vector2(270, 50), new Vector2(500, 36));
+        Img(gaugeBase, Color.white, 12);
+        var gauge = Node("Gauge", gaugeBase.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 36));
+        gauge.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
+        Img(gauge, Mint, 12);
+        var progress = Node("Progress", gaugeBase.transform, Center, Vector2.Zero, new Vector2(500, 36));
+        var txtProgress = Label(progress, "0/1", 28, Ink);
+        var check = Node("Check", row.transform, BottomLeft, new Vector2(570, 50), new Vector2(60, 60));
+        Label(check, "OK", 30, Mint, outline: Ink);
+        var claim = TextButton("Claim", row.transform, BottomRight, new Vector2(-110, 55), new Vector2(190, 84), Pink, "CLAIM", 34);
+        var cover = Node("Received", row.transform, Center, Vector2.Zero, new Vector2(900, 170));
+        Img(cover, new Color(0.3f, 0.25f, 0.28f, 0.6f), 30, raycast: true);
+        var coverText = Node("Text", cover.transform, Center, Vector2.Zero, new Vector2(900, 80));
+        Label(coverText, "RECEIVED", 50, Color.white, outline: Ink);
+        cover.SetActive(false);
+        check.SetActive(false);
+        var view = row.AddComponent<MissionDataView>();
+        view._txtDescription = txtDesc;
+        view._txtPrize = txtPrize;
+        view._txtProgress = txtProgress;
+        view._gauge = gauge.GetComponent<RectTransform>();
+        view._gaugeBase = gaugeBase.GetComponent<RectTransform>();
+        view._btnClaim = claim;
+        view._check = check;
+        view._clearView = cover;
+        return row;
+    }
+
+    // ---- ranking --------------------------------------------------------------------------------------
+
+    public const int RankingRows = 9;
+
+    static SceneObject CreateRanking(Transform? parent)
+    {
+        var root = Fill("Ranking", parent);
+        var t = root.transform;
+        Panel(root, new Vector2(980, 1660), "GLOBAL RANKING");
+        var titleText = t.Find("Panel/Title")!.sceneObject.GetComponent<Text>();
+        var explain = Node("Explain", t, Center, new Vector2(0, 650), new Vector2(800, 50));
+        var explainText = Label(explain, "", 34, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        var nowScore = Node("NowScore", t, Center, new Vector2(0, 585), new Vector2(800, 60));
+        var nowScoreText = Label(nowScore, "0", 44, PinkDark);
+
+        float margin = 112;
+        var list = Node("List", t, Center, new Vector2(-40, -40), new Vector2(760, margin * RankingRows));
+        for (int k = 0; k < RankingRows; k++)
+            MakePane("Row" + k.ToString(CultureInfo.InvariantCulture), list.transform, Shade, margin);
+        var player = MakePane("Player", list.transform, Pink, margin);
+        player.Rect.anchoredPosition = new Vector2(0, margin);
+
+        // Share-of-players gauge at the right: top = 100 %, bottom = 0 %.
+        var bar = Node("Percent", t, Center, new Vector2(420, -40), new Vector2(44, margin * RankingRows));
+        Img(bar, Shade, 22);
+        var topMark = Node("Top", bar.transform, Center, new Vector2(0, margin * RankingRows / 2 - 20), new Vector2(1, 1));
+        var bottomMark = Node("Bottom", bar.transform, Center, new Vector2(0, -margin * RankingRows / 2 + 20), new Vector2(1, 1));
+        var cursor = Node("Cursor", bar.transform, Center, Vector2.Zero, new Vector2(120, 56));
+        Img(cursor, PinkDark, 28);
+        var pct = Node("Text", cursor.transform, Center, Vector2.Zero, new Vector2(120, 56));
+        var pctText = Label(pct, "0%", 32, Color.white);
+        var percent = bar.AddComponent<RankPercentView>();
+        percent._cursor = cursor.GetComponent<RectTransform>();
+        percent._topTransform = topMark.GetComponent<RectTransform>();
+        percent._bottomTransform = bottomMark.GetComponent<RectTransform>();
+        percent._percentView = pctText;
+
+        var boost = TextButton("Boost", t, Center, new Vector2(-220, -700), new Vector2(360, 110), Mint, "BOOST x3", 44);
+        var get = TextButton("Get", t, Center, new Vector2(220, -700), new Vector2(360, 110), Pink, "OK", 48);
+        var close = TextButton("Close", t, Center, new Vector2(420, 760), new Vector2(110, 110), Sky, "X", 52);
+
+        var board = (UIRankingBoard)root.AddComponent(new UIRankingBoard
+        {
+            _settings = new UIRankingBoardSettings { UserNameJson = RivalNames },
+            _playerPane = player,
+            _adBoostButton = boost,
+            _getButton = get,
+            _nowScoreView = nowScoreText,
+            _rankPercentView = percent,
+            _titleText = titleText,
+            _explainText = explainText,
+            _margin = margin,
+            _listRoot = list.GetComponent<RectTransform>(),
+        });
+        close.onClick.AddListener(() => UIManager.Inst?.removeUI(UIList.Ranking));
+        _ = board;
+        return root;
+    }
+
+    static PersonalPane MakePane(string name, Transform parent, Color face, float margin)
+    {
+        var row = Node(name, parent, Center, Vector2.Zero, new Vector2(740, margin - 12));
+        Img(row, face, 24);
+        var rank = Node("Rank", row.transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(160, 70));
+        var name2 = Node("Name", row.transform, Center, new Vector2(-20, 0), new Vector2(320, 70));
+        var score = Node("Score", row.transform, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(220, 70));
+        var pane = row.AddComponent<PersonalPane>();
+        pane._rankText = Label(rank, "", 40, Ink);
+        pane._nameText = Label(name2, "", 38, Ink);
+        pane._scoreText = Label(score, "", 36, Ink, TextAnchor.MiddleRight);
+        return pane;
+    }
+
+    /// <summary>The rival names, one a line.</summary>
+    public const string RivalNames = """
+        Mochi
+        Sprinkle
+        Glaze
+        Cruller
+        Bismarck
+        Maple
+        Custard
+        Churro
+        Pistachio
+        Cocoa
+        Berry
+        Vanilla
+        Honey
+        Caramel
+        Matcha
+        Toffee
+        Nutmeg
+        Biscotti
+        Praline
+        Sesame
+        Truffle
+        Meringue
+        Ganache
+        Brioche
+        Cinnamon
+        Hazelnut
+        Marzipan
+        Sorbet
+        Lemon
+        Fudge
+        """;
+}
+
+/// <summary>Stacks the rows under it from the top, one every <see cref="Spacing"/> units.</summary>
+public sealed class MissionListLayout : Behaviour
+{
+    public float Spacing = 180;
+    int _laidOut = -1;
+
+    protected override void LateUpdate()
+    {
+        int n = transform.childCount;
+        if (n == _laidOut) return;
+        _laidOut = n;
+        for (int i = 0; i < n; i++)
+        {
+            var rt = transform.GetChild(i).sceneObject.GetComponent<RectTransform>();
+            if (rt != null) rt.anchoredPosition = new Vector2(0, -Spacing * i - 90);
+        }
+    }
+}
+
+/// <summary>
+/// Keeps a popup designed for the portrait canvas whole on any window shape: when the canvas is smaller than the
+/// design, the popup's elements shrink together about the centre (the dimmed background stays full size).
+/// </summary>
+public sealed class PopupFit : Behaviour
+{
+    public Vector2 DesignSize = new(1000, 1400);
+    const float Margin = 60;
+    readonly Dictionary<RectTransform, Vector2> _design = new();
+    Vector2 _fittedFor = new(-1, -1);
+
+    protected override void LateUpdate()
+    {
+        var root = sceneObject.GetComponent<RectTransform>();
+        var canvas = root?.canvas;
+        if (root == null || canvas == null) return;
+        var size = root.rect.size;
+        if (size == _fittedFor) return;
+        _fittedFor = size;
+        float k = MathF.Min(1f, MathF.Min(size.X / (DesignSize.X + Margin), size.Y / (DesignSize.Y + Margin)));
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var rt = transform.GetChild(i).sceneObject.GetComponent<RectTransform>();
+            if (rt == null || rt.anchorMin != rt.anchorMax) continue;
+            if (!_design.TryGetValue(rt, out var pos)) _design[rt] = pos = rt.anchoredPosition;
+            // The element's place relative to the centre, scaled, then back to its own anchor.
+            var fromAnchor = (rt.anchorMin - new Vector2(0.5f, 0.5f)) * size;
+            rt.anchoredPosition = (fromAnchor + pos) * k - fromAnchor;
+            rt.transform.localScale = new Vector3(k, k, 1);
+        }
+    }
+}
