@@ -40,6 +40,9 @@ static class Children
         Console.Out.Flush();
     }
 
+    static readonly List<(double ms, int frame, string mode, int calls, int inst)>? Trace =
+        Environment.GetEnvironmentVariable("PASTRIO_BENCH_TRACE") == "1" ? new(PhaseFrames) : null;
+
     static bool InPlay() => MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst != null;
 
     static ChildResult Game(bool headless)
@@ -89,6 +92,12 @@ static class Children
                     return;
                 case 2:
                     if (frame < mark) return;
+                    // Icons are made the first time a colour is shown: make them all now, not in the measured frames.
+                    foreach (var c in Enum.GetValues<DonutColor>())
+                    {
+                        AssetContainer.Inst?.GetDonutSprite(c);
+                        DonutMarks.Icon(c);
+                    }
                     idle.Start();
                     step = 3;
                     return;
@@ -102,8 +111,11 @@ static class Children
                     return;
                 case 4:
                     moves.Add(ms, window!.LastDrawCalls);
+                    if (Trace != null) Trace.Add((ms, frame, window.LastStaticMode.ToString(), window.LastDrawCalls, window.LastInstances));
                     if (!moves.Done) return;
                     result.Phases.Add(moves.Finish());
+                    if (Trace != null)
+                        foreach (var t in Trace.OrderByDescending(t => t.ms).Take(40)) Console.Error.WriteLine($"trace {t.ms:0.00} ms frame {t.frame} {t.mode} calls {t.calls} instances {t.inst}");
                     mark = frame;
                     resize.Start();
                     step = 5;

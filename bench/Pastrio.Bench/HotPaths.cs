@@ -59,12 +59,19 @@ public class HotPaths
     {
         GameRig.Boot();
         _stage = StageBase.Inst!;
-        _from = _stage.StackPosList[0];
-        _to = _stage.StackPosList[11];
-        // An empty plate takes any run, so the move can go there and back for ever.
+        // Two empty plates and one run between them: each takes the run when the other holds it, for ever.
+        _from = _stage.StackPosList[11];
+        _to = _stage.StackPosList[10];
+        _from.DeleteOveredDonuts(100);
         _to.DeleteOveredDonuts(100);
         GameRig.Settle();
+        _stage.StartRoutine(_stage.MoveFlow(_stage.StackPosList[0], _from));
+        GameRig.Settle();
         for (int i = 0; i < 40; i++) GameRig.Frame();
+        int run = _from.StackCount;
+        MoveThereAndBack();
+        if (run == 0 || _from.StackCount != run || _to.StackCount != 0)
+            throw new InvalidOperationException($"the benchmark move did not happen (run {run}, now {_from.StackCount}/{_to.StackCount})");
     }
 
     /// <summary>A run jumps to an empty plate and back (two moves: select, jump, land).</summary>

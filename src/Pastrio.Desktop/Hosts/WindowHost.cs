@@ -41,6 +41,7 @@ public sealed class WindowHost : HostBase
     internal int LastInstances => _scene.Instances;
     internal int LastCachedRenderers => _scene.CachedRenderers;
     internal int StaticRebuilds => _static.Rebuilds;
+    internal StaticLayer.Mode LastStaticMode => _scene.LastStaticMode;
     internal int StaticUpdates => _static.Updates;
 
     /// <summary>Whether still meshes may come from the cached image (on by default).</summary>

@@ -135,6 +135,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
             if (mode != StaticLayer.Mode.Direct) staticLayer.Restore(cam.pixelWidth, cam.pixelHeight);
             CachedRenderers = staticLayer.CachedCount;
         }
+        if (cached) LastStaticMode = mode;
 
         Gfx.Begin3D(view, proj);
         FillBatches(mode == StaticLayer.Mode.Direct ? StaticLayer.Pass.All : StaticLayer.Pass.Uncached);
@@ -166,6 +167,9 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         Rlgl.DisableBackfaceCulling();
         ClearCollected();
     }
+
+    /// <summary>How the main camera's last frame used the static layer.</summary>
+    public StaticLayer.Mode LastStaticMode { get; private set; }
 
     /// <summary>Renderers the static layer drew from its image in the last frame.</summary>
     public int CachedRenderers { get; private set; }

@@ -20,11 +20,13 @@ sealed class UiRenderer : IDisposable
     const float PressedShade = 0.78f;
     const float LineAdvance = 1.12f;
 
+    /// <summary>A label's lines as null-terminated UTF-8; the buffers are kept and reused as the text changes.</summary>
     sealed class TextLayout
     {
         public string? Source;
-        public byte[][] Lines = [];
+        public byte[]?[] Lines = [];
         public float[] Widths = [];
+        public int Count;
     }
 
     readonly TextureCache _textures;
@@ -201,7 +203,7 @@ sealed class UiRenderer : IDisposable
         var color = t.EffectiveColor;
         if (color.a <= 0.002f) return;
         var layout = Layout(t, s);
-        if (layout.Lines.Length == 0) return;
+        if (layout.Count == 0) return;
 
         var rt = t.rectTransform;
         var r = rt.ScreenRect;
@@ -209,7 +211,7 @@ sealed class UiRenderer : IDisposable
         if (px < 1f) return;
         float k = px / _font.BaseSize;
         float spacing = px * _spacingRatio;
-        int n = layout.Lines.Length;
+        int n = layout.Count;
         float total = px + (n - 1) * px * LineAdvance;
         float top = screenH - r.yMax, bottom = screenH - r.y;
         float y = t.alignment switch
@@ -259,15 +261,25 @@ sealed class UiRenderer : IDisposable
         }
         if (ReferenceEquals(layout.Source, s)) return layout;
         layout.Source = s;
-        var lines = StripMarkup(s).Split('\n');
-        layout.Lines = new byte[lines.Length][];
-        layout.Widths = new float[lines.Length];
-        for (int i = 0; i < lines.Length; i++)
+        // Counting texts change every frame: lay them out into the label's kept buffers.
+        var text = StripMarkup(s).AsSpan();
+        int count = text.Count('\n') + 1;
+        if (layout.Lines.Length < count)
         {
-            var line = lines[i].TrimEnd('\r');
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-            Encoding.UTF8.GetBytes(line, bytes);
-            layout.Lines[i] = bytes;
+            Array.Resize(ref layout.Lines, count);
+            Array.Resize(ref layout.Widths, count);
+        }
+        layout.Count = count;
+        for (int i = 0; i < count; i++)
+        {
+            int nl = text.IndexOf('\n');
+            var line = (nl < 0 ? text : text[..nl]).TrimEnd('\r');
+            text = nl < 0 ? ReadOnlySpan<char>.Empty : text[(nl + 1)..];
+            int size = Encoding.UTF8.GetByteCount(line) + 1;
+            var bytes = layout.Lines[i];
+            if (bytes == null || bytes.Length < size) layout.Lines[i] = bytes = new byte[Math.Max(size, 32)];
+            int written = Encoding.UTF8.GetBytes(line, bytes);
+            bytes[written] = 0;
             fixed (byte* p = bytes)
                 layout.Widths[i] = Raylib.MeasureTextEx(_font, (sbyte*)p, _font.BaseSize, _font.BaseSize * _spacingRatio).X;
         }

@@ -73,7 +73,8 @@ public static class PreferenceStore
     public static string? FilePath { get; private set; }
 
     /// <summary>
-    /// Raised with the reason when a save could not write the file (the values stay in memory, unsaved).
+    /// Raised with a short reason for the player ("disk full", "no permission", …) when a save could not
+    /// write the file (the values stay in memory, unsaved).
     /// The game tells the player; the store has already logged why.
     /// </summary>
     public static event Action<string>? SaveFailed;
@@ -215,7 +216,7 @@ public static class PreferenceStore
         {
             if (File.Exists(path) && !MoveAside(path, _pendingAsideProblem))
             {
-                LastSaveError = $"{path} {_pendingAsideProblem} and could not be moved aside";
+                LastSaveError = "the old save file is in the way";
                 try { SaveFailed?.Invoke(LastSaveError); }
                 catch (Exception handler) { Log.Error($"PreferenceStore: save failure handler failed: {handler}"); }
                 return;
@@ -245,11 +246,25 @@ public static class PreferenceStore
         {
             Log.Error($"PreferenceStore: could not save {path}: {ex.GetType().Name}: {ex.Message}; the values are kept in memory unsaved");
             TryDelete(temp);
-            LastSaveError = ex.Message;
-            try { SaveFailed?.Invoke(ex.Message); }
+            LastSaveError = ShortReason(ex);
+            try { SaveFailed?.Invoke(LastSaveError); }
             catch (Exception handler) { Log.Error($"PreferenceStore: save failure handler failed: {handler}"); }
         }
     }
+
+    /// <summary>A few words for the player; the log line has the whole story.</summary>
+    static string ShortReason(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => "no permission",
+        IOException io => (io.HResult & 0xFFFF) switch
+        {
+            28 or 122 or 0x70 or 0x27 => "disk full",   // ENOSPC, EDQUOT; Windows disk full
+            30 => "read-only disk",                     // EROFS
+            1 or 13 => "no permission",                 // EPERM (an immutable file), EACCES
+            _ => "write error",
+        },
+        _ => "write error",
+    };
 
     static void Write(Utf8JsonWriter w)
     {

@@ -58,6 +58,7 @@ public static class GameAutomation
         BoardScreen.Register();
         AdsAutomation.Register();
         TemplateComponents.Register();
+        ProgressionDebug.Register();
     }
 
     static void WritePlates(Utf8JsonWriter w)

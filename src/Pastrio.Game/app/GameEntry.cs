@@ -40,5 +40,6 @@ public static class GameEntry
         GameAutomation.Register();
         DesktopPlay.Register();
         SaveGuard.Register();
+        SaveFailureToast.Register();
     }
 }

@@ -35,6 +35,10 @@ public static class GameStatics
         AppOpenAdNetwork.Reset();
         AppOpenAdManager.ResetInstance();
         DebugOpeners.Reset();
+        ProgressionHooks.Reset();
+        UIShop.ResetStatics();
+        ShopCatalogue.Reset();
+        SkinController.SkinInfo.Reset();
         Time.Now = () => DateTime.Now;
     }
 }

@@ -14,6 +14,7 @@ public static class TemplateComponents
         DebugMenu.Register();
         UIGestures.Register();
         BrushMode.Register();
+        ComponentSummary.Register();
         if (_hooked) return;
         _hooked = true;
         SceneManager.sceneLoaded += (scene, _) =>

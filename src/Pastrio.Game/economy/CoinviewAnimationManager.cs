@@ -42,9 +42,17 @@ public sealed class CoinviewAnimationManager
         float from = pair.animator.Value;
         bool rising = value > from;
         float lastTick = float.NegativeInfinity;
+        // The money text shows whole coins: while the count stays on one, the label keeps its text.
+        bool whole = ReferenceEquals(disp, MoneyText);
+        float shown = float.NaN;
         pair.animator.MoveValue(value, CountTime, v =>
         {
-            coinview.Output(disp(v) + unit);
+            float w = MathF.Floor(v);
+            if (!whole || w != shown || v == value)
+            {
+                shown = w;
+                coinview.Output(disp(v) + unit);
+            }
             // Coin ticks while the count rises, spaced out, not one per coin particle.
             if (rising && v > from && v < value && Time.unscaledTime - lastTick >= TickSpacing)
             {

@@ -261,7 +261,7 @@ public static class ComponentScreens
         var get = TextButton("Get", t, Center, new Vector2(220, -700), new Vector2(360, 110), Pink, "OK", 48);
         var close = TextButton("Close", t, Center, new Vector2(420, 760), new Vector2(110, 110), Sky, "X", 52);
 
-        var board = (UIRankingBoard)root.AddComponent(new UIRankingBoard
+        root.AddComponent(new UIRankingBoard
         {
             _settings = new UIRankingBoardSettings { UserNameJson = RivalNames },
             _playerPane = player,
@@ -275,7 +275,6 @@ public static class ComponentScreens
             _listRoot = list.GetComponent<RectTransform>(),
         });
         close.onClick.AddListener(() => UIManager.Inst?.removeUI(UIList.Ranking));
-        _ = board;
         return root;
     }
 

@@ -323,7 +323,6 @@ namespace UITemplate.RankingBoard
             IsAnimating = true;
             int m = _otherPanes.Count;
             ShowAround(before, name, scoreText);
-            var player = _playerPane?.transform;
             float up = Math.Max(_settings._scaleUpTime, 0);
             for (float t = 0; t < up; t += Time.deltaTime)
             {
@@ -358,7 +357,6 @@ namespace UITemplate.RankingBoard
                 yield return null;
             }
             SetPlayerScale(1);
-            _ = player;
             IsAnimating = false;
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orlan.Orkit.Utils;
 using Pastrio.Engine;
 
 /// <summary>
@@ -28,12 +29,14 @@ public sealed class KeyboardPlay : Behaviour
             return;
         }
         AddHelpLine();
+        // An advert owns the screen until its own close button is used.
+        if (Velkit.Manager.AdsManager.Inst is { IsAlive: true } ads && ads.IsShowing()) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Escape();
             return;
         }
-        if (PopupOpen()) return;
+        if (PopupOpen() || OpenDialog() != null) return;
         if (Input.GetKeyDown(KeyCode.Space)) PressSupply();
         var stage = StageBase.Inst;
         if (stage == null) return;
@@ -56,8 +59,31 @@ public sealed class KeyboardPlay : Behaviour
         return false;
     }
 
+    /// <summary>The common dialog while it is up, else null.</summary>
+    static Dialog? OpenDialog() =>
+        CommonDialog.Inst is { IsAlive: true } c && c._dialog is { IsAlive: true, IsVisible: true } d ? d : null;
+
+    /// <summary>Escape on a dialog answers as its way out does: No on a question, else its close (OK) button.</summary>
+    static void CloseDialog(Dialog d)
+    {
+        if (d.Type == Dialog.TYPE.YES_NO && d._buttonNo != null) { Click(d._buttonNo); return; }
+        foreach (var b in d._buttonsClose)
+            if (b.IsAlive && b.IsInteractable()) { b.onClick.Invoke(); return; }
+    }
+
+    static void Click(Button b)
+    {
+        if (b.IsAlive && b.IsInteractable()) b.onClick.Invoke();
+    }
+
     static void Escape()
     {
+        // The dialog lies over every screen.
+        if (OpenDialog() is { } dialog)
+        {
+            CloseDialog(dialog);
+            return;
+        }
         var m = UIManager.Inst;
         if (m == null || !m.IsAlive) return;
         var keys = m.OpenKeys;
@@ -74,8 +100,7 @@ public sealed class KeyboardPlay : Behaviour
 
     static void PressSupply()
     {
-        var btn = UITitle.Inst?.BtnDonut?.Btn;
-        if (btn != null && btn.IsAlive && btn.IsInteractable()) btn.onClick.Invoke();
+        if (UITitle.Inst?.BtnDonut?.Btn is { } btn) Click(btn);
     }
 
     void Tap(StageBase stage, StackPos holder)
@@ -98,7 +123,7 @@ public sealed class KeyboardPlay : Behaviour
         var strip = panel != null
             ? UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Center, PanelFoot(panel) - new Vector2(0, 100), new Vector2(900, 130))
             : UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(900, 130));
-        UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 0.92f), 40);
+        UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 1f), 40);
         var text = UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(880, 120));
         UIBuilder.Label(text, HelpText, 34, Color.white);
     }

@@ -35,12 +35,27 @@ public static class SaveGuard
             _registered = true;
             PreferenceStore.SaveFailed += OnSaveFailed;
         }
+        // The notice the player was last shown, for scripts: null while every save went through.
+        StateSummary.Register("saveFailure", w =>
+        {
+            if (LastFailureMessage == null) w.WriteNullValue();
+            else w.WriteStringValue(LastFailureMessage);
+        });
         World.BeforeFirstScene.Add(() =>
         {
             var obj = new SceneObject("AutoSave");
             obj.AddComponent<AutoSave>();
             SceneObject.DontDestroyOnLoad(obj);
         });
+    }
+
+    /// <summary>
+    /// Puts the user record with its live coin texts, and the board they belong to, into the store without
+    /// flushing, so whatever flushes next writes coins and board of the same moment.
+    /// </summary>
+    public static void StageUserRecord()
+    {
+        if (User.Data.isDataLoaded) User.Data.StaticSetData("");
     }
 
     internal static void OnSaveFailed(string reason)
@@ -87,8 +102,7 @@ public sealed class AutoSave : Behaviour
     public static void SaveIfChanged()
     {
         if (!User.Data.isDataLoaded) return;
-        if (Const.HasCoin) Const.SaveCoin();
-        User.Data.StaticSetData("");
+        SaveGuard.StageUserRecord();
         if (PreferenceStore.IsDirty) PreferenceStore.Save();
     }
 }

@@ -105,9 +105,14 @@ public static partial class User
 
         public static void StaticSetData(string additionalSurfix)
         {
-            // The balance goes with every write of the main record, so a spend is never stored without
-            // its payment (the large-number spend leaves the texts to the next save).
-            if (typeof(T) == typeof(Data) && Const.HasCoin) Const.SaveCoin();
+            // The balance and the board go with every write of the main record: a spend is never stored
+            // without its payment (the large-number spend leaves the texts to the next save), and coins
+            // are never stored apart from the board that earned them.
+            if (typeof(T) == typeof(Data))
+            {
+                if (Const.HasCoin) Const.SaveCoin();
+                BoardSave.Store();
+            }
             var prefix = Prefix(typeof(T), additionalSurfix);
             foreach (var f in StaticFields)
                 WriteValue(prefix + f.Name, f.GetValue(null));
@@ -384,7 +389,7 @@ public static partial class User
             Id.Add(id);
             // The unlock and the balance that paid for it reach the disk in one flush: after a crash
             // either both happened or neither did.
-            if (Data.isDataLoaded) Data.StaticSetData("");
+            SaveGuard.StageUserRecord();
             StaticSave("");
         }
 

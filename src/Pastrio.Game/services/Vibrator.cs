@@ -5,8 +5,12 @@ namespace Velkit.Utils
     /// <summary>Drives the device vibrator.</summary>
     public static class Vibrator
     {
-        /// <summary>Vibrates for <paramref name="milliseconds"/>; the sound id belongs to another platform.</summary>
-        public static void Vibrate(long milliseconds, int iosSoundID) => VibratorSdk.Vibrate(milliseconds);
+        /// <summary>Vibrates for <paramref name="milliseconds"/> unless the player switched vibration off; the sound id belongs to another platform.</summary>
+        public static void Vibrate(long milliseconds, int iosSoundID)
+        {
+            if (!User.Data.IsVibrationActive) return;
+            VibratorSdk.Vibrate(milliseconds);
+        }
 
         /// <summary>No effect on this platform.</summary>
         public static void PlaySystemSound(int soundId) { }

@@ -15,6 +15,7 @@ public sealed class BoardFraming : Behaviour
 
     Camera? _cam;
     int _w = -1, _h = -1, _screens = -1;
+    float _layout = float.NaN;
     float _depth;
     readonly List<Graphic> _graphics = new();
     readonly List<Rect> _controls = new();
@@ -41,9 +42,20 @@ public sealed class BoardFraming : Behaviour
 
     void FrameIfChanged()
     {
-        int screens = UIManager.Inst is { IsAlive: true } m ? m.OpenKeys.Count : 0;
-        if (Screen.width == _w && Screen.height == _h && screens == _screens) return;
+        int screens = 0;
+        float layout = 0;
+        if (UIManager.Inst is { IsAlive: true } m)
+        {
+            // The screens' own rectangles move when an inset (the banner) is applied: that moves their controls.
+            var keys = m.OpenKeys;
+            screens = keys.Count;
+            for (int i = 0; i < keys.Count; i++)
+                if (m.GetInstance(keys[i])?.GetComponent<RectTransform>() is { } rt)
+                    layout += rt.anchoredPosition.Y * 3 + rt.sizeDelta.Y + rt.anchoredPosition.X * 5 + rt.sizeDelta.X * 7;
+        }
+        if (Screen.width == _w && Screen.height == _h && screens == _screens && layout == _layout) return;
         _screens = screens;
+        _layout = layout;
         Frame();
     }
 

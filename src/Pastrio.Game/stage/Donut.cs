@@ -85,22 +85,12 @@ public partial class Donut : Behaviour, ITouchStack
     {
         var holder = _stackPos;
         if (holder == null) return;
-        var tr = transform;
-        var data = new MoveData(tr)
-        {
-            StartPos = () => tr.position,
-            StartRot = () => tr.rotation,
-            StartScale = () => tr.localScale,
-            EndPos = () => _parentPos + OffsetPos,
-            EndRot = () => holder.DonutRot,
-            EndScale = () => holder.DonutScale,
-            JumpHeight = ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f,
-            OnEnd = () =>
-            {
-                if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this));
-                StageFeedback.Landed();
-            },
-        };
-        StartRoutine(MoveUtil.Move(data));
+        StartRoutine(Jump.Take(this, holder, MoveUtil.MoveTime, ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f));
+    }
+
+    void JumpEnded()
+    {
+        if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this));
+        StageFeedback.Landed();
     }
 }

@@ -45,4 +45,17 @@ public static class MoveUtil
         }
         if (r >= 1f) d.OnEnd?.Invoke();
     }
+
+    /// <summary>The same step for a jump that starts from where the object is now (no callbacks).</summary>
+    public static void StepFromHere(Transform tr, float r, Vector3 e, Quaternion endRot, Vector3 endScale, float jumpHeight)
+    {
+        float a = Math.Clamp(r, 0f, 1f);
+        var s = tr.position;
+        float y = s.Y + a * (e.Y - s.Y);
+        if (jumpHeight != 0) y += Util.Easing.parabola(r) * jumpHeight;
+        tr.position = new Vector3(s.X + a * (e.X - s.X), y, s.Z + a * (e.Z - s.Z));
+        tr.rotation = Quaternion.Normalize(Quaternion.Lerp(tr.rotation, endRot, a));
+        var sc = tr.localScale;
+        tr.localScale = sc + a * (endScale - sc);
+    }
 }

@@ -189,7 +189,9 @@ public class StageBase : Behaviour
             yield break;
         }
         var c = top.Color;
-        var run = new List<Donut>();
+        // Moves never overlap (the moving lock), so one run list serves them all.
+        var run = _run;
+        run.Clear();
         while (start.TryPeekDonut(out var d) && d.Color == c && end.CanReceive(d) && start.TryGetPeekedDonut(d))
             run.Add(d);
         if (isLimit) end.DeleteOveredDonuts(run.Count);
@@ -203,18 +205,26 @@ public class StageBase : Behaviour
 
     public IEnumerator MoveDonutAnim(List<Donut> donuts)
     {
-        var interval = new WaitSeconds(MoveUtil.MoveInterval);
-        foreach (var d in donuts)
+        // Waits are read when yielded, so shared instances serve every wave and move.
+        for (int i = 0; i < donuts.Count; i++)
         {
-            d.Move();
-            yield return interval;
+            donuts[i].Move();
+            _intervalWait.Seconds = MoveUtil.MoveInterval;
+            yield return _intervalWait;
         }
-        yield return new WaitSeconds(MoveUtil.MoveTime);
+        _moveWait.Seconds = MoveUtil.MoveTime;
+        yield return _moveWait;
     }
+
+    readonly List<Donut> _run = new();
+    readonly List<TakeoutBox> _clearBoxes = new();
+    readonly WaitSeconds _intervalWait = new(0.05f);
+    readonly WaitSeconds _moveWait = new(0.5f);
 
     public void ClearCheck(out List<TakeoutBox> clearBoxList)
     {
-        clearBoxList = new List<TakeoutBox>();
+        clearBoxList = _clearBoxes;
+        clearBoxList.Clear();
         if (_takeoutBoxes == null) return;
         for (int i = 0; i < _takeoutBoxes.Length; i++)
         {

@@ -9,6 +9,7 @@ public sealed class DonutMarkImage : Behaviour
     Image? _icon;
     Image? _mark;
     Sprite? _shownFor;
+    static readonly DonutColor[] Colors = Enum.GetValues<DonutColor>();
     bool _shownEnabled;
 
     /// <summary>Adds a mark layer to an icon image.</summary>
@@ -44,8 +45,17 @@ public sealed class DonutMarkImage : Behaviour
         DonutColor? color = null;
         var assets = AssetContainer.Inst;
         if (assets != null && _shownFor != null)
-            foreach (var c in Enum.GetValues<DonutColor>())
-                if (ReferenceEquals(assets.GetDonutSprite(c), _shownFor)) { color = c; break; }
+        {
+            // Generated icons are named after their colour: check that one first, so finding the colour
+            // does not make (and keep) the icon of every colour before it.
+            var name = _shownFor.name;
+            if (name.StartsWith("donut_", StringComparison.Ordinal) && Enum.TryParse<DonutColor>(name.AsSpan(6), out var named) &&
+                ReferenceEquals(assets.GetDonutSprite(named), _shownFor))
+                color = named;
+            else
+                foreach (var c in Colors)
+                    if (ReferenceEquals(assets.GetDonutSprite(c), _shownFor)) { color = c; break; }
+        }
         bool show = _shownEnabled && color != null;
         _mark.sceneObject.SetActive(show);
         if (show) _mark.sprite = DonutMarks.Icon(color!.Value);

@@ -133,7 +133,18 @@ namespace UITemplate
             sceneObject.SetActive(false);
         }
 
-        public void Refresh() { }
+        /// <summary>The upgrade row, when the screen carries one.</summary>
+        public EnhanceButtonsView? EnhanceRow => EnhanceButtonsView is { IsAlive: true } o ? o.GetComponent<EnhanceButtonsView>() : null;
+
+        public void RegisterEnhanceControllers(IReadOnlyList<IEnhanceController> controllers)
+        {
+            var row = EnhanceRow;
+            if (row == null) return;
+            row.Construct();
+            row.RegisterEnhanceControllers(controllers);
+        }
+
+        public void Refresh() => EnhanceRow?.RefreshView();
 
         public void Activate() => sceneObject.SetActive(true);
 

@@ -27,6 +27,7 @@ public static class UIScreens
     public static void Register()
     {
         UISprites.Register();
+        ProgressionScreens.Register();
         Resources.Register(CoinPath, () => Template.FromFactory("Coin", CreateCoin));
         Resources.Register(TitlePath, () => Template.FromFactory("Title", CreateTitle));
         Resources.Register(SettingsPath, () => Template.FromFactory("Settings", CreateSettings));
@@ -232,19 +233,40 @@ public static class UIScreens
         var t = root.transform;
         // The dimmed background takes the touches so the board does not react under the popup.
         Img(root, new Color(0.25f, 0.12f, 0.18f, 0.45f), raycast: true);
-        var size = new Vector2(780, 620);
+        var size = new Vector2(780, 840);
         Shadow("PanelShadow", t, Center, Vector2.Zero, size, 56, 14);
         var panel = Node("Panel", t, Center, Vector2.Zero, size);
         Img(panel, Cream, 56);
-        var title = Node("Title", panel.transform, Top, new Vector2(0, -90), new Vector2(700, 100));
+        var title = Node("Title", panel.transform, Top, new Vector2(0, -85), new Vector2(700, 100));
         Label(title, "Settings", 72, Ink);
-        var body = Node("Body", panel.transform, Center, new Vector2(0, 20), new Vector2(680, 200));
-        Label(body, "Sort the donuts by colour,\nfill the boxes and sell them!", 42, new Color(Ink.r, Ink.g, Ink.b, 0.8f));
-        var close = RoundButton("BtnClose", panel.transform, Bottom, new Vector2(0, 100), new Vector2(320, 120), Pink, 60);
+        var body = Node("Body", panel.transform, Center, new Vector2(0, 215), new Vector2(680, 110));
+        Label(body, "Sort the donuts by colour,\nfill the boxes and sell them!", 34, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        // The rows below these (colour marks, music) are added by the screen itself, 84 units tall, 96 apart.
+        var (sound, soundLabel) = SwitchRow("Sound", t, new Vector2(0, 84));
+        var (vibration, vibrationLabel) = SwitchRow("Vibration", t, new Vector2(0, -12));
+        var close = RoundButton("Close", t, Center, new Vector2(0, -330), new Vector2(320, 120), Pink, 60);
         var closeLabel = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(300, 100));
         Label(closeLabel, "OK", 60, Color.white, outline: PinkDark);
         root.AddComponent(new UISettings { CloseButton = close.GetComponent<Button>() });
+        root.AddComponent(new SettingsSwitches
+        {
+            SoundButton = sound.GetComponent<Button>(),
+            VibrationButton = vibration.GetComponent<Button>(),
+            SoundLabel = soundLabel,
+            VibrationLabel = vibrationLabel,
+            SoundFace = sound.GetComponent<Image>(),
+            VibrationFace = vibration.GetComponent<Image>(),
+            OnColor = Sky,
+            OffColor = Rgb(196, 188, 192),
+        });
         return root;
+    }
+
+    static (SceneObject button, Text label) SwitchRow(string name, Transform parent, Vector2 pos)
+    {
+        var b = RoundButton(name, parent, Center, pos, new Vector2(560, 84), Sky, 42);
+        var label = Node("Label", b.transform, Center, Vector2.Zero, new Vector2(540, 80));
+        return (b, Label(label, name, 40, Color.white, outline: Rgb(51, 97, 140)));
     }
 
     // ---- fly text ----------------------------------------------------------------------------------------

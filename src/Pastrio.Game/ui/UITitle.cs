@@ -150,10 +150,23 @@ public sealed partial class UITitle : Behaviour
         }));
     }
 
-    /// <summary>The upgrade row is not part of this game's title screen; there is nothing to set up.</summary>
-    public void InitEnhanceButton() => _isInitEnhanceButton = true;
+    /// <summary>
+    /// Gives the upgrade row its three tracks (power, stamina, coin) and plays the level-up effect on a bought button.
+    /// The player's title carries no row; the debug menu adds one and calls this.
+    /// </summary>
+    public void InitEnhanceButton()
+    {
+        if (_isInitEnhanceButton) return;
+        var controllers = new List<IEnhanceController>();
+        for (int id = 0; id < 3; id++) controllers.Add(new EnhanceController(id, _ => { }));
+        _uiTitle?.RegisterEnhanceControllers(controllers);
+        if (global::Game.Exists) global::Game.Inst.OnEnhance += EnhanceRowView.PlayLevelUp;
+        _isInitEnhanceButton = true;
+    }
 
-    public void RefreshEnhanceButtons() { }
+    public bool IsEnhanceRowInitialized => _isInitEnhanceButton;
+
+    public void RefreshEnhanceButtons() => _uiTitle?.Refresh();
 
     public void UpdateRanking() { }
 

@@ -46,30 +46,14 @@ public class DesktopPlayTests
     }
 
     [Fact]
-    public void A_kill_after_a_save_in_the_middle_of_a_move_restores_the_board_after_that_move_without_duplicates()
+    public void A_kill_after_a_save_in_the_middle_of_a_move_restores_the_board_of_that_save_without_duplicates()
     {
         using var run = new PastrioRun();
         var saved = run.PathOf("saved.json");
-        // The pause save lands while plate 0's run is still in the air; then play goes on unsaved until the kill.
-        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 3\npause\ndump {saved}\nresume\nidle\ntap-plate 1\ntap-plate 2\nwait 600\n");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll"), "--headless", "--data-dir", run.DataDir, "--seed", "7", "--fixed-dt", "0.0166", "--script", script })
-            psi.ArgumentList.Add(arg);
-        psi.Environment.Remove("PASTRIO_DATA_DIR");
-        using (var p = Process.Start(psi)!)
-        {
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (!File.Exists(saved) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(50);
-            Assert.True(File.Exists(saved), "the run did not reach its save");
-            Thread.Sleep(1500);
-            Assert.False(p.HasExited);
-            p.Kill();   // SIGKILL: no quit handlers run
-            p.WaitForExit(10_000);
-        }
+        // The pause save lands while plate 0's run is still in the air; the game stays paused (autosaves find
+        // nothing new) until the kill.
+        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 3\npause\ndump {saved}\nwait 600\n");
+        KillAfter(run, script, saved);
         var before = GameState.Read(saved);
         Assert.True(before.IsMoveing);
 
@@ -77,6 +61,62 @@ public class DesktopPlayTests
         var after = GameState.Read(run.PathOf("after.json"));
         AssertSameBoard(before, after);
         Assert.Equal(Donuts(before), Donuts(after));
+    }
+
+    [Fact]
+    public void A_kill_while_a_full_box_waits_for_its_sale_restores_it_full_and_sells_it_once()
+    {
+        using var run = new PastrioRun();
+        Play(run, "a", "idle\nquit\n");
+        // A board whose next move fills box 0: 11 in the box, a run of 3 on plate 0.
+        var prefsPath = Path.Combine(run.DataDir, "prefs.json");
+        var node = JsonNode.Parse(File.ReadAllText(prefsPath))!;
+        node["Board+State"] = new JsonObject
+        {
+            ["string"] = "{\"v\":1,\"plates\":[" + Reds(3) + ",[\"Blown\"],[\"Blown\"]],\"boxes\":[" + Reds(11) + ",[],[]],\"order\":\"Red\"}",
+        };
+        File.WriteAllText(prefsPath, node.ToJsonString());
+
+        var saved = run.PathOf("saved.json");
+        // The run lands after 3 × 0.05 + 0.5 s; the box then closes for 0.5 s before it is sold.
+        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 50\npause\ndump {saved}\nwait 600\n");
+        KillAfter(run, script, saved);
+        var before = GameState.Read(saved);
+        Assert.Equal("0", before.Coin);
+        // The box is out of its slot while it closes; the saved board still has it there, full and unpaid.
+        Assert.Null(before.Boxes[0]);
+        var stored = JsonNode.Parse(JsonNode.Parse(File.ReadAllText(prefsPath))!["Board+State"]!["string"]!.GetValue<string>())!;
+        Assert.Equal(14, stored["boxes"]![0]!.AsArray().Count);
+
+        Play(run, "after", $"idle\ndump {run.PathOf("after.json")}\nquit\n", "8");
+        var after = GameState.Read(run.PathOf("after.json"));
+        // 12 Red for a Red order at the table's price, 2 more donuts on top; paid once, box replaced.
+        Assert.NotEqual("0", after.Coin);
+        Assert.Empty(after.Boxes[0]!.Donuts);
+        Assert.Equal(Plates(before), Plates(after));
+        Play(run, "again", $"idle\ndump {run.PathOf("again.json")}\nquit\n", "9");
+        Assert.Equal(after.Coin, GameState.Read(run.PathOf("again.json")).Coin);
+    }
+
+    /// <summary>Runs a script headless and kills the process (SIGKILL) once it has written <paramref name="marker"/>.</summary>
+    static void KillAfter(PastrioRun run, string script, string marker)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll"), "--headless", "--data-dir", run.DataDir, "--seed", "7", "--script", script })
+            psi.ArgumentList.Add(arg);
+        psi.Environment.Remove("PASTRIO_DATA_DIR");
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(marker) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(50);
+        Assert.True(File.Exists(marker), "the run did not reach its save");
+        Thread.Sleep(1500);
+        Assert.False(p.HasExited);
+        p.Kill();   // SIGKILL: no quit handlers run
+        p.WaitForExit(10_000);
     }
 
     static string Reds(int n) => "[" + string.Join(",", Enumerable.Repeat("\"Red\"", n)) + "]";

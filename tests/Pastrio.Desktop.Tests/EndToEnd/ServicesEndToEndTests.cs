@@ -10,7 +10,7 @@ public class ServicesEndToEndTests(Display display)
     public void Buttons_play_their_sound_and_the_summary_says_no_advert_shows()
     {
         using var run = new PastrioRun();
-        var script = run.WriteFile("s.txt", "idle\ntap-ui Title/BtnSettings\nwait 0.3\ntap-ui Settings/Panel/BtnClose\nwait 0.3\ndump out.json\n");
+        var script = run.WriteFile("s.txt", "idle\ntap-ui Title/BtnSettings\nwait 0.3\ntap-ui Settings/Close\nwait 0.3\ndump out.json\n");
         var r = run.Headless("--script", script);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var doc = run.ReadJson("out.json");

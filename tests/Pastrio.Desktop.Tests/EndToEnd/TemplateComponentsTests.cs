@@ -28,6 +28,11 @@ public class TemplateComponentsTests
         Assert.Equal("1000", d[coins].Coin);
         Assert.Equal(["Coin", "Title", "LoginBonus"], Screens(d[bonus]));
         Assert.Equal("1100", d[claimed].Coin);
+        var lb = d[claimed].Root.GetProperty("loginBonus");
+        Assert.True(lb.GetProperty("locked").GetBoolean());
+        Assert.Equal(1, lb.GetProperty("count").GetInt32());
+        Assert.Equal("Get", lb.GetProperty("days")[0].GetString());
+        Assert.Matches("^14:59:[0-5][0-9]$", lb.GetProperty("left").GetString());
         Assert.Equal(["Coin", "Title"], Screens(d[closed]));
 
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
@@ -48,14 +53,40 @@ public class TemplateComponentsTests
             .Line("key F1").Line("tap-ui Debug/Missions").Dump(out var missions)
             .Line("tap-ui Missions/Close")
             .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/Ranking").Dump(out var ranking)
-            .Line("wait 4").Line("tap-ui Ranking/Get").Dump(out var closed);
+            .Line("wait 4").Dump(out var settled).Line("tap-ui Ranking/Get").Dump(out var closed);
         var d = run.Run(s);
         Assert.Equal(["Coin", "Title", "Missions"], Screens(d[missions]));
         Assert.Equal(["Coin", "Title", "Ranking"], Screens(d[ranking]));
         Assert.Equal(["Coin", "Title"], Screens(d[closed]));
+        var board = d[settled].Root.GetProperty("ranking");
+        Assert.Equal((49335, 49335, false), (board.GetProperty("rank").GetInt32(), board.GetProperty("shownRank").GetInt32(), board.GetProperty("animating").GetBoolean()));
+        Assert.Equal(JsonValueKind.Null, d[closed].Root.GetProperty("ranking").ValueKind);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
         Assert.Equal(49335, prefs.RootElement.GetProperty("Rank").GetProperty("int").GetInt32());
         Assert.Equal(1000f, prefs.RootElement.GetProperty("Score").GetProperty("float").GetSingle());
+    }
+
+    [Fact]
+    public void A_plate_bought_in_play_completes_its_mission_whose_claim_pays_once()
+    {
+        using var run = new PuzzleRun();
+        var s = run.NewScript()
+            .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/Close")
+            .TapPlate(3).Idle().Dump(out var bought)
+            .Line("key F1").Line("tap-ui Debug/Missions").Line("frames 2").Dump(out var listed)
+            .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var claimed)
+            .Line("tap-ui Missions/Close")
+            .Line("key F1").Line("tap-ui Debug/Missions").Line("frames 2")
+            .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var again);
+        var d = run.Run(s);
+        Assert.True(d[bought].Plates[3].Unlocked);
+        Assert.Equal("250", d[bought].Coin);
+        var rows = d[listed].Root.GetProperty("missions").GetProperty("rows");
+        Assert.Equal(["0/3", "0/10", "1/1", "1/3"], rows.EnumerateArray().Select(r => r.GetProperty("progress").GetString()));
+        Assert.Equal([false, false, true, false], rows.EnumerateArray().Select(r => r.GetProperty("claimable").GetBoolean()));
+        Assert.Equal("750", d[claimed].Coin);
+        Assert.True(d[claimed].Root.GetProperty("missions").GetProperty("rows")[2].GetProperty("received").GetBoolean());
+        Assert.Equal("750", d[again].Coin);
     }
 
     [Fact]

@@ -24,7 +24,15 @@ public class BadInputTests
         switch (form)
         {
             case "a plain file": File.WriteAllText(dir, "not a dir"); break;
-            case "read-only": mount = TmpfsMount.TryMount(dir, "ro,size=1m", out why); break;
+            case "read-only":
+                mount = TmpfsMount.TryMount(dir, "ro,size=1m", out why);
+                if (mount == null && Environment.UserName != "root")
+                {
+                    // Without root a directory without write permission is read-only enough.
+                    File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                    why = null;
+                }
+                break;
             default:
                 mount = TmpfsMount.TryMount(dir, "size=64k", out why);
                 mount?.Fill();
@@ -101,13 +109,19 @@ public class BadInputTests
         Thread.Sleep(1000); // start-up has opened the store and now waits for the script
         mount!.Fill();
         // A sale, then past an autosave, then quit: two failed saves within one minute.
-        child.SendScript("idle\ntap-plate 1\ntap-box 0\nidle\nwait 12\nquit\n");
+        var (early, end) = (run.PathOf("early.json"), run.PathOf("end.json"));
+        // The start-up's first saves (the free plates) already fail; then a sale, an autosave and the quit.
+        child.SendScript($"frames 5\ndump {early}\nidle\ntap-plate 1\ntap-box 0\nidle\nwait 12\ndump {end}\nquit\n");
         var r = child.WaitForExit();
 
         Assert.True(r.ExitCode == 0, r.Stderr);
         NoTrace(r);
         Assert.Single(r.Stderr.Split('\n'), l => l.Contains("Progress could not be saved: "));
         Assert.Empty(Directory.GetFiles(dir, "prefs.json.tmp-*"));
+        using var shown = JsonDocument.Parse(File.ReadAllText(early));
+        Assert.Equal("Progress could not be saved: disk full", shown.RootElement.GetProperty("systemMessage").GetString());
+        using var state = JsonDocument.Parse(File.ReadAllText(end));
+        Assert.StartsWith("Progress could not be saved: ", state.RootElement.GetProperty("saveFailure").GetString());
     }
 
     static string CopyContent(PastrioRun run, string file, Action<JsonNode> edit)

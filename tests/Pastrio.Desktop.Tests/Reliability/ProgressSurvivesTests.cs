@@ -71,6 +71,26 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         Assert.Empty(failures);
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Pause_or_quit_at_every_third_frame_of_a_sale_keeps_its_coins(string how)
+    {
+        var failures = new ConcurrentBag<string>();
+        Parallel.ForEach(Enumerable.Range(0, 159 / 3 + 1).Select(i => i * 3), new ParallelOptions { MaxDegreeOfParallelism = 6 }, k =>
+        {
+            using var run = new PastrioRun();
+            var end = run.PathOf("end.json");
+            var rest = how == "pause" ? $"pause\nframes 2\nresume\nidle\ndump {end}\nquit\n" : $"dump {end}\nquit\n";
+            var r = run.Run(Args(run, 10, run.WriteFile("s.txt", $"idle\ntap-plate 1\ntap-box 0\nframes {k}\n{rest}")));
+            if (r.ExitCode != 0 || (r.Stderr + r.Stdout).Contains("Exception"))
+                failures.Add($"frame {k}: exit {r.ExitCode}\n{r.Stderr}");
+            else if (CoinsOf(end) != (StoredProgress.Read(run.DataDir).Coin, StoredProgress.Read(run.DataDir).Total))
+                failures.Add($"frame {k}: stored coins differ from the game's");
+        });
+        Assert.Empty(failures);
+    }
+
     /// <summary>Random play: moves to plates and boxes (sales), taps on locked plates (purchases), supplies, pauses; a dump after each.</summary>
     static string PlayScript(int seed, string dumpDir, int actions)
     {
@@ -178,5 +198,42 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             var saved = StoredProgress.Read(run.DataDir);
             Assert.Equal(CoinsOf(end), (saved.Coin, saved.Total));
         }
+    }
+
+    [Fact]
+    public void A_second_quit_signal_ends_the_process_at_once()
+    {
+        using var run = new PastrioRun();
+        // Waiting for its script on stdin, the game has not reached the frame loop that would act on the first signal.
+        using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
+        var log = Path.Combine(run.DataDir, "pastrio.log");
+        for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
+
+        child.Signal(RunningPastrio.SIGTERM);
+        Thread.Sleep(300);
+        child.Signal(RunningPastrio.SIGTERM);
+
+        Assert.Equal(128 + RunningPastrio.SIGTERM, child.WaitForExit(30_000).ExitCode);
+    }
+
+    [Fact]
+    public async Task An_autosave_writes_the_coins_and_the_board_that_earned_them_together()
+    {
+        using var run = new PastrioRun();
+        // Seed 10: plate 1's twelve donuts fill box 0, which sells for 120; nothing pauses or quits.
+        var script = run.WriteFile("s.txt", "idle\ntap-plate 1\ntap-box 0\nidle\nwait 600\nquit\n");
+        var prefs = Path.Combine(run.DataDir, "prefs.json");
+        using (var child = RunningPastrio.Start(run.WorkDir, Args(run, 10, script)))
+        {
+            for (int i = 0; i < 600 && !(File.Exists(prefs) && StoredProgress.Read(run.DataDir).Total == 120f); i++) await Task.Delay(20);
+            Assert.False(child.HasExited); // the quit save would store the board anyway
+            child.Kill();
+            child.WaitForExit();
+        }
+
+        Assert.Equal(120f, StoredProgress.Read(run.DataDir).Total);
+        using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
+        using var board = JsonDocument.Parse(doc.RootElement.GetProperty("Board+State").GetProperty("string").GetString()!);
+        Assert.Equal(0, board.RootElement.GetProperty("plates")[1].GetArrayLength());
     }
 }

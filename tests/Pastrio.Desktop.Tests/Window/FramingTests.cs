@@ -66,6 +66,17 @@ public class FramingTests(Display display, ITestOutputHelper output)
     public void Every_plate_and_box_is_inside_the_window_and_clear_of_the_controls(int w, int h)
         => AssertFramed(Run($"{w}x{h}", $"{w}x{h}"), w, h);
 
+    [SkippableTheory]
+    [InlineData(180, 320)]
+    [InlineData(4000, 400)]
+    [InlineData(100, 100)]
+    public void Resizing_to_the_extremes_keeps_the_board_framed(int w, int h)
+    {
+        // The window cannot shrink below 180 × 320.
+        int ew = Math.Max(180, w), eh = Math.Max(320, h);
+        AssertFramed(Run("540x960", $"resized-{w}x{h}", $"resize {w} {h}\n"), ew, eh);
+    }
+
     [SkippableFact]
     public void A_live_resize_frames_the_board_as_a_launch_at_that_size_does()
     {

@@ -170,6 +170,50 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.Equal(0, cachedHost.LastDrawCalls);
     }
 
+    /// <summary>Sets the label's text on given frames.</summary>
+    sealed class Retext : Behaviour
+    {
+        public Text Label = null!;
+        public string[] Texts = [];
+        protected override void Update()
+        {
+            int f = Time.frameCount;
+            if (f > 0 && f < Texts.Length) Label.text = Texts[f];
+        }
+    }
+
+    [SkippableFact]
+    public void A_label_that_grows_and_shrinks_looks_like_one_given_its_last_text_at_once()
+    {
+        var changedPng = ShotPath("label-changed.png");
+        var directPng = ShotPath("label-direct.png");
+        WindowScene Build(params string[] texts)
+        {
+            var s = WindowScene.Build();
+            s.Label.text = texts[0];
+            var r = new SceneObject("Retext").AddComponent<Retext>();
+            r.Label = s.Label;
+            r.Texts = texts;
+            return s;
+        }
+        Run(new HostOptions { Frames = 8, FixedDt = 1 / 60f, Screenshot = changedPng },
+            () => Build("Pastrio 123456789", "1", "two\nlines", "Pastrio 123456789", "$7"), out _, out _);
+        World.Reset();
+        Run(new HostOptions { Frames = 8, FixedDt = 1 / 60f, Screenshot = directPng }, () => Build("$7"), out _, out _);
+        World.Reset();
+
+        var a = Shot.Load(changedPng);
+        var b = Shot.Load(directPng);
+        int differ = 0;
+        for (int i = 0; i < a.Px.Length; i++)
+        {
+            var p = a.Px[i];
+            var q = b.Px[i];
+            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
+        }
+        Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
+    }
+
     /// <summary>Moves, hides and stops board donuts on given frames, the way runs leave and join stacks.</summary>
     sealed class Hop : Behaviour
     {

@@ -58,6 +58,20 @@ public class DamagedStoreTests
     }
 
     [Fact]
+    public void A_value_that_is_not_valid_utf8_is_missing_alone_and_kept_byte_for_byte()
+    {
+        using var dir = new StoreDir();
+        Directory.CreateDirectory(dir.Path);
+        byte[] bad = [.. T("\"a\": {\"string\": \"x"), 0xFF, .. T("y\"}")];
+        File.WriteAllBytes(dir.PrefsFile, [.. T("{\"b\": {\"int\": 2}, "), .. bad, .. T("}")]);
+
+        PreferenceStore.Open(dir.Path);
+
+        Assert.Equal(new[] { "b" }, PreferenceStore.Keys);
+        Assert.Equal([(byte)'{', .. bad, (byte)'}', (byte)'\n'], File.ReadAllBytes(Path.Combine(dir.Path, "prefs.damaged.json")));
+    }
+
+    [Fact]
     public void A_duplicate_key_uses_neither_value_and_keeps_both()
     {
         using var dir = new StoreDir();

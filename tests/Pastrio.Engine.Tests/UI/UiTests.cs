@@ -82,4 +82,23 @@ public class UiTests : WorldFixture
         Input.SetMouseButton(false);
         Frames(1);
     }
+
+    [Fact]
+    public void Canvases_draw_by_sorting_order_also_when_it_is_set_after_the_canvas_was_added()
+    {
+        Graphic On(string name, int? order)
+        {
+            var o = new SceneObject(name);
+            var c = o.AddComponent<Canvas>();
+            if (order is int v) c.sortingOrder = v;
+            return new SceneObject(name + "Image", o.transform).AddComponent<Image>();
+        }
+        var screens = On("Screens", null);
+        var labels = On("Labels", -10);
+        var effects = On("Effects", 10);
+        var later = On("Later", null);
+        var list = new List<Graphic>();
+        Ui.CollectDrawList(list);
+        Assert.Equal([labels, screens, later, effects], list);
+    }
 }

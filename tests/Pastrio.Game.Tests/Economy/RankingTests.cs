@@ -147,4 +147,20 @@ public class RankingTests : GameDataEnv
         for (int k = 0; k < m; k++)
             Assert.Equal(1 - m / 2 + k > 1, board._otherPanes[k].sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void A_rank_that_falls_is_announced_with_both_ranks_and_scores()
+    {
+        PreferenceStore.SetFloat("Score", 50000);
+        PreferenceStore.SetInt("Rank", 16668);
+        var board = OpenBoard();
+        board._settings.RankingType = RankingType.HighScore;
+        var updates = new List<ScoreUpdateData>();
+        board.OnScoreUpdate += updates.Add;
+        board.Activate("YOU", 1000);
+        RunUntil(() => !board.IsAnimating, 400);
+        var u = Assert.Single(updates);
+        Assert.Equal((16668, 49335, 50000f, 1000f), (u.BeforeRank, u.AfterRank, u.BeforeScore, u.AfterScore));
+        Assert.Equal(49335, board.ShownPlayerRank);
+    }
 }

@@ -132,4 +132,31 @@ public class GestureTests : GameWorldFixture
         Assert.Equal("1:swipe 1:swipeUp 0:tap 1:flick 1:flickUp 1:tap", string.Join(' ', _events));
         Assert.Empty(_mt.Tracked);
     }
+
+    [Fact]
+    public void The_wheel_is_reported_only_in_frames_without_touches()
+    {
+        var axes = new List<float>();
+        _mt.OnWheelUpdate = axes.Add;
+        Input.AddScroll(new Vector2(0, 2));
+        Frames(1);
+        Input.SetTouches([new Touch { fingerId = 0, phase = TouchPhase.Began, position = new Vector2(100, 100) }]);
+        Input.AddScroll(new Vector2(0, -1));
+        Frames(1);
+        Assert.Equal([2f], axes);
+    }
+
+    [Fact]
+    public void Clean_finishes_every_tracked_finger_without_a_tap()
+    {
+        var finished = new List<int>();
+        _mt.OnTouchFinaly = (info, _) => finished.Add(info.FingerId);
+        Input.SetTouches([new Touch { fingerId = 3, phase = TouchPhase.Began, position = new Vector2(100, 100) },
+                          new Touch { fingerId = 4, phase = TouchPhase.Began, position = new Vector2(600, 100) }]);
+        Frames(1);
+        _mt.Clean();
+        Assert.Equal([3, 4], finished.Order());
+        Assert.Empty(_mt.Tracked);
+        Assert.Empty(_events);
+    }
 }

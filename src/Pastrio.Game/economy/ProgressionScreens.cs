@@ -1,0 +1,481 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+using static UIBuilder;
+
+/// <summary>
+/// The screens of the economy built in code: result with its roulette, revive offer, fail screen, the smaller
+/// reward screens, the shop, and the upgrade row the debug menu can put on the title screen.
+/// </summary>
+public static class ProgressionScreens
+{
+    public const string ResultPath = "UI/Result";
+    public const string RevivePath = "UI/Revive";
+    public const string FailPath = "UI/Fail";
+    public const string ShopPath = "UI/Shop";
+    public const string RewardPopupPath = "UI/RewardPopup";
+    public const string SuggestRewardPath = "UI/SuggestReward";
+    public const string NextRewardPath = "UI/NextReward";
+    public const string RewardPath = "UI/Reward";
+
+    static readonly Color Ink = Rgb(107, 62, 58);
+    static readonly Color Cream = Rgb(255, 253, 248);
+    static readonly Color Pink = Rgb(255, 133, 170);
+    static readonly Color PinkDark = Rgb(214, 86, 128);
+    static readonly Color Sky = Rgb(140, 200, 234);
+    static readonly Color SkyDark = Rgb(72, 140, 190);
+    static readonly Color Mint = Rgb(120, 210, 170);
+    static readonly Color MintDark = Rgb(52, 150, 110);
+    static readonly Color Lilac = Rgb(186, 160, 226);
+    static readonly Color Butter = Rgb(255, 214, 120);
+    static readonly Color Grey = Rgb(190, 182, 186);
+    static readonly Color Dim = new(0.25f, 0.12f, 0.18f, 0.55f);
+
+    public static void Register()
+    {
+        Resources.Register(ResultPath, () => Template.FromFactory("Result", CreateResult));
+        Resources.Register(RevivePath, () => Template.FromFactory("Revive", CreateRevive));
+        Resources.Register(FailPath, () => Template.FromFactory("Fail", CreateFail));
+        Resources.Register(ShopPath, () => Template.FromFactory("Shop", CreateShop));
+        Resources.Register(RewardPopupPath, () => Template.FromFactory("RewardPopup", CreateRewardPopup));
+        Resources.Register(SuggestRewardPath, () => Template.FromFactory("SuggestReward", CreateSuggestReward));
+        Resources.Register(NextRewardPath, () => Template.FromFactory("NextReward", CreateNextReward));
+        Resources.Register(RewardPath, () => Template.FromFactory("Reward", CreateReward));
+    }
+
+    // ---- shared pieces ---------------------------------------------------------------------------------
+
+    static (SceneObject root, SceneObject panel) Popup(string name, Transform? parent, Vector2 size, string title)
+    {
+        var root = Fill(name, parent);
+        // The dimmed background takes the touches so the board does not react under the popup.
+        Img(root, Dim, raycast: true);
+        Shadow("PanelShadow", root.transform, Center, Vector2.Zero, size, 56, 14);
+        var panel = Node("Panel", root.transform, Center, Vector2.Zero, size);
+        Img(panel, Cream, 56);
+        var t = Node("Title", panel.transform, Top, new Vector2(0, -95), new Vector2(size.X - 60, 110));
+        Label(t, title, 80, PinkDark);
+        return (root, panel);
+    }
+
+    /// <summary>A rounded text button; one that hides and shows again has no separate shadow to leave behind.</summary>
+    static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color face, Color edge, string text, float fontSize = 56, bool shadow = true)
+    {
+        SceneObject o;
+        if (shadow) o = RoundButton(name, parent, anchor, pos, size, face, size.Y / 2);
+        else
+        {
+            o = Node(name, parent, anchor, pos, size);
+            Img(o, face, size.Y / 2, raycast: true);
+            o.AddComponent<Button>();
+        }
+        var label = Node("Label", o.transform, Center, Vector2.Zero, size - new Vector2(20, 10));
+        Label(label, text, fontSize, Color.white, outline: edge);
+        return o.GetComponent<Button>()!;
+    }
+
+    static Text Caption(string name, Transform parent, Vector2 pos, Vector2 size, string text, float fontSize, Color color)
+    {
+        var o = Node(name, parent, Center, pos, size);
+        return Label(o, text, fontSize, color);
+    }
+
+    static Text CoinAmount(string name, Transform parent, Vector2 pos, string text, float fontSize)
+    {
+        var icon = Node(name + "Icon", parent, Center, pos + new Vector2(-150, 0), new Vector2(fontSize * 1.3f, fontSize * 1.3f));
+        Img(icon, Color.white, 0, UISprites.Get(UISprites.Coin));
+        var o = Node(name, parent, Center, pos + new Vector2(40, 0), new Vector2(340, fontSize * 1.4f));
+        return Label(o, text, fontSize, Ink, TextAnchor.MiddleLeft);
+    }
+
+    // ---- result ----------------------------------------------------------------------------------------
+
+    static readonly (float from, float to, float ratio)[] Bands =
+    {
+        (-1f, -0.77f, 2), (-0.77f, -0.47f, 3), (-0.47f, -0.16f, 4), (-0.16f, 0.16f, 5),
+        (0.16f, 0.47f, 4), (0.47f, 0.77f, 3), (0.77f, 1f, 2),
+    };
+
+    static Color BandColor(float ratio) => ratio switch
+    {
+        5 => Rgb(255, 120, 150),
+        4 => Rgb(255, 176, 110),
+        3 => Rgb(150, 210, 120),
+        _ => Rgb(130, 190, 235),
+    };
+
+    static SceneObject CreateResult(Transform? parent)
+    {
+        var (root, panel) = Popup("Result", parent, new Vector2(900, 1180), "CLEAR!");
+        var p = panel.transform;
+        Caption("BonusCaption", p, new Vector2(0, 380), new Vector2(700, 60), "Clear bonus", 44, new Color(Ink.r, Ink.g, Ink.b, 0.75f));
+        var bonus = CoinAmount("BonusText", p, new Vector2(0, 300), "0", 76);
+
+        // The reward block: the roulette over a strip of bands, the boosted amount, and the plain button.
+        var block = Node("Reward", root.transform, Center, new Vector2(0, -110), new Vector2(860, 760));
+        var bt = block.transform;
+        Caption("Caption", bt, new Vector2(0, 290), new Vector2(800, 60), "Watch an ad to multiply your coins", 38, Ink);
+        const float stripW = 760, stripH = 110;
+        var strip = Node("Bands", bt, Center, new Vector2(0, 170), new Vector2(stripW, stripH));
+        Img(strip, Grey, 24);
+        foreach (var (from, to, ratio) in Bands)
+        {
+            float w = (to - from) * stripW / 2;
+            float cx = (from + to) / 2 * stripW / 2;
+            var seg = Node("Band", strip.transform, Center, new Vector2(cx, 0), new Vector2(w - 6, stripH - 12));
+            Img(seg, BandColor(ratio), 16);
+            var l = Node("Label", seg.transform, Center, Vector2.Zero, new Vector2(w, stripH));
+            Label(l, "x" + ratio.ToString(CultureInfo.InvariantCulture), ratio == 5 ? 54 : 44, Color.white, outline: Ink);
+        }
+        var arrow = Node("Arrow", strip.transform, Center, new Vector2(0, stripH / 2 + 10), new Vector2(30, 64));
+        Img(arrow, Ink, 15);
+        var tip = Node("Tip", arrow.transform, Center, new Vector2(0, -44), new Vector2(14, 44));
+        Img(tip, Ink, 7);
+
+        var view = block.AddComponent<UITemplate.RatioRouletteView>();
+        view._arrowRotateCenter = arrow.transform;
+        view._arrowSlide = arrow.GetComponent<RectTransform>();
+        view._slideWidth = stripW;
+        var roulette = block.AddComponent<UITemplate.RatioRoulette>();
+        roulette._view = view;
+
+        var stop = TextButton("Stop", bt, Center, new Vector2(0, 0), new Vector2(620, 150), Mint, MintDark, "", 60);
+        var adMark = Node("AdMark", stop.transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(96, 64));
+        Img(adMark, Color.white, 14);
+        var adMarkText = Node("Text", adMark.transform, Center, Vector2.Zero, new Vector2(96, 64));
+        Label(adMarkText, "AD", 38, MintDark);
+        var adCoin = stop.sceneObject.transform.Find("Label")!.sceneObject.GetComponent<Text>()!;
+        view._stopButton = stop;
+
+        var baseCaption = Caption("BaseCaption", bt, new Vector2(0, -130), new Vector2(700, 60), "", 40, Ink);
+        var next = TextButton("Next", bt, Center, new Vector2(0, -240), new Vector2(420, 120), Pink, PinkDark, "NEXT", 54, shadow: false);
+
+        var reward = block.AddComponent<UITemplate.UIReward>();
+        reward._roulette = roulette;
+        reward._getCoinButton = next;
+        reward._adCoinView = adCoin;
+        reward._baseCoinView = baseCaption;
+        next.sceneObject.transform.Find("Label")!.sceneObject.GetComponent<Text>();
+
+        root.Add(new UIResult
+        {
+            _uiReward = reward,
+            _getCoinNumText = bonus,
+            _Next = next.sceneObject.transform.Find("Label")!.sceneObject.GetComponent<Text>(),
+            _adButton = stop,
+            _nextButton = next,
+        });
+        return root;
+    }
+
+    // ---- revive and fail ---------------------------------------------------------------------------------
+
+    static SceneObject CreateRevive(Transform? parent)
+    {
+        var (root, panel) = Popup("Revive", parent, new Vector2(860, 900), "CONTINUE?");
+        var p = panel.transform;
+        var heart = Node("Heart", p, Center, new Vector2(0, 150), new Vector2(220, 220));
+        Img(heart, Pink, 110);
+        Caption("HeartText", heart.transform, Vector2.Zero, new Vector2(220, 220), "+1", 90, Color.white);
+        Caption("Body", p, new Vector2(0, -20), new Vector2(760, 100), "Watch an ad to keep playing", 42, Ink);
+        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -170), new Vector2(600, 150), Mint, MintDark, "REVIVE", 60);
+        var mark = Node("AdMark", ad.transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(96, 64));
+        Img(mark, Color.white, 14);
+        Caption("Text", mark.transform, Vector2.Zero, new Vector2(96, 64), "AD", 38, MintDark);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -340), new Vector2(380, 110), Grey, Ink, "No thanks", 44);
+        root.Add(new UIRevive { _adButton = ad, _nextButton = next });
+        return root;
+    }
+
+    static SceneObject CreateFail(Transform? parent)
+    {
+        var (root, panel) = Popup("Fail", parent, new Vector2(880, 1000), "FAILED");
+        var p = panel.transform;
+        var baseText = Caption("BaseCoin", p, new Vector2(0, 240), new Vector2(600, 90), "+0", 64, Ink);
+        const float stripW = 720, stripH = 100;
+        var strip = Node("Bands", p, Center, new Vector2(0, 90), new Vector2(stripW, stripH));
+        Img(strip, Grey, 22);
+        (float, float, float)[] bands = { (-1, -0.47f, 2), (-0.47f, -0.16f, 3), (-0.16f, 0.16f, 5), (0.16f, 0.47f, 3), (0.47f, 1, 2) };
+        foreach (var (from, to, ratio) in bands)
+        {
+            float w = (to - from) * stripW / 2;
+            var seg = Node("Band", strip.transform, Center, new Vector2((from + to) / 2 * stripW / 2, 0), new Vector2(w - 6, stripH - 12));
+            Img(seg, BandColor(ratio), 16);
+            Caption("Label", seg.transform, Vector2.Zero, new Vector2(w, stripH), "x" + ratio.ToString(CultureInfo.InvariantCulture), 44, Color.white);
+        }
+        var arrow = Node("Arrow", strip.transform, Center, new Vector2(0, stripH / 2 + 34), new Vector2(34, 70));
+        Img(arrow, Ink, 17);
+        var view = strip.AddComponent<UITemplate.RatioRouletteView>();
+        view._arrowSlide = arrow.GetComponent<RectTransform>();
+        view._slideWidth = stripW;
+        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -120), new Vector2(600, 150), Mint, MintDark, "+0", 60);
+        var roulette = strip.Add(new Roulette
+        {
+            _view = view,
+            _baseCoinText = baseText,
+            _adCoinView = ad.sceneObject.transform.Find("Label")!.sceneObject.GetComponent<Text>(),
+        });
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -300), new Vector2(380, 110), Pink, PinkDark, "NEXT", 50);
+        root.Add(new UIFail { _roulette = roulette, _adButton = ad, _nextButton = next });
+        return root;
+    }
+
+    // ---- smaller reward screens ----------------------------------------------------------------------------
+
+    static SceneObject CreateRewardPopup(Transform? parent)
+    {
+        var (root, panel) = Popup("RewardPopup", parent, new Vector2(820, 760), "BONUS");
+        Caption("Body", panel.transform, new Vector2(0, 80), new Vector2(720, 160), "Watch an ad\nfor a bonus?", 48, Ink);
+        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -110), new Vector2(560, 140), Mint, MintDark, "WATCH", 56);
+        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -270), new Vector2(360, 104), Grey, Ink, "Later", 44);
+        root.Add(new UIRewardPopup { _adButton = ad, _declineButton = decline });
+        return root;
+    }
+
+    static SceneObject CreateSuggestReward(Transform? parent)
+    {
+        var (root, panel) = Popup("SuggestReward", parent, new Vector2(800, 640), "NEW SKIN");
+        Caption("Body", panel.transform, new Vector2(0, 40), new Vector2(700, 140), "A new look is waiting\nin the shop", 44, Ink);
+        var close = TextButton("Close", root.transform, Center, new Vector2(0, -200), new Vector2(360, 110), Pink, PinkDark, "OK", 54);
+        root.Add(new UISuggestReward { _closeButton = close });
+        return root;
+    }
+
+    static SceneObject CreateNextReward(Transform? parent)
+    {
+        var (root, panel) = Popup("NextReward", parent, new Vector2(800, 640), "NEXT REWARD");
+        Caption("Body", panel.transform, new Vector2(0, 40), new Vector2(700, 140), "Keep playing to unlock\nthe next reward", 44, Ink);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -200), new Vector2(360, 110), Pink, PinkDark, "NEXT", 54);
+        root.Add(new UINextReward { _nextButton = next });
+        return root;
+    }
+
+    static SceneObject CreateReward(Transform? parent)
+    {
+        var (root, panel) = Popup("Reward", parent, new Vector2(800, 700), "REWARD");
+        Caption("Body", panel.transform, new Vector2(0, 60), new Vector2(700, 140), "You got a reward!", 48, Ink);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Pink, PinkDark, "NEXT", 54, shadow: false);
+        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Mint, MintDark, "AD", 54, shadow: false);
+        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -290), new Vector2(300, 90), Grey, Ink, "Later", 40, shadow: false);
+        var screen = root.Add(new UIReward { _nextButton = next, _adButton = ad, _declineButton = decline });
+        // The template shows the buttons after its reveal; here the reveal is the opening itself.
+        root.Add(new RevealButtons { Reward = screen });
+        return root;
+    }
+
+    /// <summary>Shows the plain reward screen's next button on its first frame.</summary>
+    sealed class RevealButtons : Behaviour
+    {
+        public UIReward? Reward;
+        bool _done;
+
+        protected override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            Reward?.DispBtns();
+        }
+    }
+
+    // ---- shop --------------------------------------------------------------------------------------------
+
+    public const int ShopItemsPerPage = 6;
+
+    static SceneObject CreateShop(Transform? parent)
+    {
+        ShopCatalogue.EnsureLoaded();
+        var root = Fill("Shop", parent);
+        var t = root.transform;
+        Img(root, Rgb(255, 236, 242), raycast: true);
+        var header = Node("Header", t, Top, new Vector2(0, -110), new Vector2(1000, 140));
+        Img(header, Cream, 50);
+        Caption("Title", header.transform, new Vector2(-250, 0), new Vector2(420, 120), "SHOP", 80, PinkDark);
+        var coinIcon = Node("CoinIcon", header.transform, Center, new Vector2(150, 0), new Vector2(96, 96));
+        Img(coinIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
+        var coinText = Node("CoinText", t, Top, new Vector2(370, -110), new Vector2(300, 110));
+        var coinLabel = Label(coinText, "0", 64, Ink, TextAnchor.MiddleLeft);
+
+        var shop = new UIShop { CoinText = coinLabel };
+        var tabs = ShopCatalogue.Tabs;
+        int tabCount = Math.Max(1, tabs.Count);
+        float tabW = 960f / tabCount;
+        for (int i = 0; i < tabCount; i++)
+        {
+            string name = i < tabs.Count ? tabs[i].Name : "Items";
+            var tab = Node("Tab" + i.ToString(CultureInfo.InvariantCulture), t, Top, new Vector2(-480 + tabW * (i + 0.5f), -270), new Vector2(tabW - 20, 110));
+            Img(tab, Color.clear, 30, raycast: true);
+            var on = Node("On", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 20, 110));
+            Img(on, Pink, 30);
+            var off = Node("Off", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 20, 110));
+            Img(off, Rgb(255, 200, 216), 30);
+            var lab = Node("Label", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 30, 100));
+            Label(lab, name, 44, Color.white, outline: PinkDark);
+            var b = tab.AddComponent<Button>();
+            tab.Add(new BtnOnOff { _onImgObj = on, _offImgObj = off, Btn = b });
+            shop.TabBtnList.Add(new List<Button> { b });
+
+            var page = Node("Page" + i.ToString(CultureInfo.InvariantCulture), t, Center, new Vector2(0, 140), new Vector2(960, 860));
+            var items = new List<ListBtn>();
+            for (int k = 0; k < ShopItemsPerPage; k++)
+                items.Add(ShopItem(page.transform, k));
+            shop.TabPageList.Add(page);
+            shop.ItemLists.Add(items);
+        }
+
+        shop.PageBackBtnList.Add(TextButton("PrevPage", t, Center, new Vector2(-400, -350), new Vector2(120, 120), Sky, SkyDark, "<", 64));
+        shop.PageSendBtnList.Add(TextButton("NextPage", t, Center, new Vector2(400, -350), new Vector2(120, 120), Sky, SkyDark, ">", 64));
+        var paging = Node("Paging", t, Center, new Vector2(0, -350), new Vector2(560, 80));
+        shop.Paging = paging.Add(new PagingToggle { ToggleTemplate = NewToggle });
+
+        var unlock = RoundButton("Unlock", t, Center, new Vector2(-170, -530), new Vector2(520, 160), Color.clear, 80);
+        var uOn = Node("On", unlock.transform, Center, Vector2.Zero, new Vector2(520, 160));
+        Img(uOn, Mint, 80);
+        var uOff = Node("Off", unlock.transform, Center, Vector2.Zero, new Vector2(520, 160));
+        Img(uOff, Grey, 80);
+        var uIcon = Node("CoinIcon", unlock.transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(90, 90));
+        Img(uIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
+        var uLabel = Node("Label", unlock.transform, Center, new Vector2(40, 0), new Vector2(380, 140));
+        var uText = Label(uLabel, "----", 60, Color.white, outline: Ink);
+        shop.UnlockBtnList.Add(unlock.Add(new BtnOnOff { _onImgObj = uOn, _offImgObj = uOff, Btn = unlock.GetComponent<Button>(), TextList = { uText } }));
+
+        shop.AdsBtnList.Add(TextButton("Bonus", t, Center, new Vector2(300, -530), new Vector2(300, 160), Butter, Rgb(190, 130, 40), "+500", 56));
+        shop.HomeButton = TextButton("Home", t, Bottom, new Vector2(0, 150), new Vector2(420, 130), Pink, PinkDark, "BACK", 56);
+
+        shop.CoinHormingPosList.Add(Node("CoinFrom", t, Center, new Vector2(300, -530), new Vector2(10, 10)).GetComponent<RectTransform>()!);
+        shop.CoinHormingPosList.Add(coinIcon.GetComponent<RectTransform>()!);
+        shop.PreviewRoot = Node("PreviewRoot", t, Center, Vector2.Zero, Vector2.Zero).transform;
+        root.AddComponent(shop);
+        return root;
+    }
+
+    static ListBtn ShopItem(Transform page, int k)
+    {
+        float x = (k % 3 - 1) * 310;
+        float y = 210 - (k / 3) * 420;
+        var o = Node("Item" + k.ToString(CultureInfo.InvariantCulture), page, Center, new Vector2(x, y), new Vector2(290, 390));
+        Img(o, Cream, 40, raycast: true);
+        var frame = Node("Selected", o.transform, Center, Vector2.Zero, new Vector2(300, 400));
+        Img(frame, new Color(PinkDark.r, PinkDark.g, PinkDark.b, 0.35f), 44);
+        var icon = Node("Icon", o.transform, Center, new Vector2(0, 50), new Vector2(210, 210));
+        var img = Img(icon, Color.white, 0);
+        var lockShade = Node("Locked", o.transform, Center, new Vector2(0, 50), new Vector2(230, 230));
+        Img(lockShade, new Color(0.3f, 0.25f, 0.3f, 0.45f), 115);
+        var lockMark = Node("Mark", lockShade.transform, Center, Vector2.Zero, new Vector2(200, 80));
+        Label(lockMark, "LOCKED", 38, Color.white);
+        var owned = Node("Owned", o.transform, Center, new Vector2(0, -135), new Vector2(240, 70));
+        Img(owned, Mint, 35);
+        Caption("Text", owned.transform, Vector2.Zero, new Vector2(240, 70), "OWNED", 36, Color.white);
+        var priceRow = Node("Price", o.transform, Center, new Vector2(0, -135), new Vector2(260, 70));
+        var pIcon = Node("CoinIcon", priceRow.transform, new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(56, 56));
+        Img(pIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
+        var pText = Node("Text", priceRow.transform, Center, new Vector2(30, 0), new Vector2(190, 70));
+        var price = Label(pText, "", 44, Ink);
+        var b = o.AddComponent<Button>();
+        var item = o.AddComponent<ListBtn>();
+        item.Btn = b;
+        item.ImgList.Add(img);
+        item.TextList.Add(price);
+        item.SelectingFrameList.Add(frame);
+        item.LockUIList.Add(lockShade);
+        // State 0 unlocked, 1 locked.
+        item.ActiveObjList.Add(new List<SceneObject> { owned });
+        item.ActiveObjList.Add(new List<SceneObject> { lockShade, priceRow });
+        frame.SetActive(false);
+        return item;
+    }
+
+    static BtnOnOff NewToggle(Transform stage)
+    {
+        int i = stage.childCount;
+        var o = Node("Toggle", stage, Center, Vector2.Zero, new Vector2(64, 64));
+        Img(o, Color.clear, 32, raycast: true);
+        var on = Node("On", o.transform, Center, Vector2.Zero, new Vector2(56, 56));
+        Img(on, PinkDark, 28);
+        var off = Node("Off", o.transform, Center, Vector2.Zero, new Vector2(44, 44));
+        Img(off, Rgb(240, 190, 205), 22);
+        var toggle = o.Add(new BtnOnOff { _onImgObj = on, _offImgObj = off, Btn = o.AddComponent<Button>() });
+        LayoutToggles(stage);
+        return toggle;
+    }
+
+    static void LayoutToggles(Transform stage)
+    {
+        int n = stage.childCount;
+        for (int i = 0; i < n; i++)
+        {
+            var rt = stage.GetChild(i).sceneObject.GetComponent<RectTransform>();
+            if (rt != null) rt.anchoredPosition = new Vector2((i - (n - 1) / 2f) * 84, 0);
+        }
+    }
+}
+
+/// <summary>The upgrade row: built on the title screen on request (the debug menu), with its level-up effect.</summary>
+public static class EnhanceRowView
+{
+    static readonly string[] Names = { "Power", "Stamina", "Coin" };
+
+    /// <summary>Puts the row on the open title screen and gives it its tracks; once per title screen.</summary>
+    public static EnhanceButtonsView? Show()
+    {
+        var title = UITitle.Inst;
+        if (title == null || title._uiTitle == null) return null;
+        var existing = title._uiTitle.EnhanceRow;
+        if (existing != null) return existing;
+        var row = Node("EnhanceRow", title.transform, Bottom, new Vector2(0, 330), new Vector2(1000, 200));
+        var view = row.AddComponent<EnhanceButtonsView>();
+        var btns = new EnhanceButton[Names.Length];
+        for (int i = 0; i < Names.Length; i++)
+        {
+            var o = RoundButton(Names[i], row.transform, Center, new Vector2((i - 1) * 330, 0), new Vector2(310, 190), Rgb(255, 178, 120), 40);
+            var cap = Node("Name", o.transform, Center, new Vector2(0, 58), new Vector2(290, 50));
+            Label(cap, Names[i].ToUpperInvariant(), 36, Color.white, outline: Rgb(180, 100, 50));
+            var lv = Node("Level", o.transform, Center, new Vector2(0, 8), new Vector2(290, 56));
+            var lvText = Label(lv, "", 46, Color.white, outline: Rgb(180, 100, 50));
+            var price = Node("Price", o.transform, Center, new Vector2(0, -52), new Vector2(290, 56));
+            var priceText = Label(price, "", 42, Rgb(107, 62, 58));
+            var ad = Node("Ad", o.transform, TopRight, new Vector2(-34, -24), new Vector2(70, 44));
+            Img(ad, Rgb(120, 210, 170), 12);
+            var adText = Node("Text", ad.transform, Center, Vector2.Zero, new Vector2(70, 44));
+            Label(adText, "AD", 28, Color.white);
+            var max = Node("Max", o.transform, Center, new Vector2(0, -20), new Vector2(290, 90));
+            Label(max, "MAX", 64, Color.white, outline: Rgb(180, 100, 50));
+            ad.SetActive(false);
+            max.SetActive(false);
+            btns[i] = o.Add(new EnhanceButton
+            {
+                _nowLevelView = lvText,
+                _needResourceView = priceText,
+                _showAdView = ad,
+                _maxLevelView = max,
+                _button = o.GetComponent<Button>(),
+                _face = o.GetComponent<Image>(),
+            });
+        }
+        view._btns = btns;
+        title._uiTitle.EnhanceButtonsView = row;
+        title.InitEnhanceButton();
+        return view;
+    }
+
+    /// <summary>The level-up effect on the bought button, gone after 2 seconds.</summary>
+    public static void PlayLevelUp(int enhanceID)
+    {
+        var row = UITitle.Inst?._uiTitle?.EnhanceRow;
+        if (row == null || enhanceID < 0 || enhanceID >= row.Buttons.Length) return;
+        var b = row.Buttons[enhanceID];
+        var fx = Node(enhanceID == 1 ? "LevelUp2DOrange" : "LevelUp2D", b.transform, Center, new Vector2(0, 120), new Vector2(300, 70));
+        Label(fx, "LEVEL UP!", 44, enhanceID == 1 ? Rgb(255, 150, 60) : Rgb(255, 214, 120), outline: Rgb(107, 62, 58));
+        SceneObject.Destroy(fx, 2f);
+    }
+}
+
+static class ComponentAdd
+{
+    /// <summary>Adds a prepared component and returns it typed.</summary>
+    public static T Add<T>(this SceneObject o, T c) where T : Component
+    {
+        o.AddComponent(c);
+        return c;
+    }
+}
