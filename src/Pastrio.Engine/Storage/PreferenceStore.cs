@@ -85,6 +85,20 @@ public static class PreferenceStore
     /// <summary>True when values changed since the last successful save or load.</summary>
     public static bool IsDirty => _dirty;
 
+    static long _changeCount;
+
+    /// <summary>
+    /// Goes up with every change of the held values and every open or close: equal counts mean the store
+    /// holds the same values, so a writer can tell that what it put in is still there.
+    /// </summary>
+    public static long ChangeCount => _changeCount;
+
+    static void MarkChanged()
+    {
+        _dirty = true;
+        _changeCount++;
+    }
+
     /// <summary>The keys currently held (any kind), in no particular order.</summary>
     public static IReadOnlyCollection<string> Keys => Values.Keys;
 
@@ -118,6 +132,7 @@ public static class PreferenceStore
         FilePath = null;
         Values.Clear();
         _dirty = false;
+        _changeCount++;
         _pendingAsideProblem = null;
         LastSaveError = null;
     }
@@ -147,7 +162,7 @@ public static class PreferenceStore
             w.WriteEndObject();
         }
         Values.Remove(key);
-        _dirty = true;
+        MarkChanged();
         string? dir = FilePath == null ? null : Path.GetDirectoryName(FilePath);
         string where = dir != null && AppendDamaged(dir, [buffer.WrittenSpan.ToArray()])
             ? $"kept in {DamagedMembersName}"
@@ -169,7 +184,7 @@ public static class PreferenceStore
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool exists);
         if (exists && e.Kind == Kind.Int && e.Int == value) return;
         e = new Entry { Kind = Kind.Int, Int = value };
-        _dirty = true;
+        MarkChanged();
     }
 
     public static void SetFloat(string key, float value)
@@ -178,7 +193,7 @@ public static class PreferenceStore
         // Bitwise so that 0 -> -0 counts as a change and NaN does not mark the store dirty forever.
         if (exists && e.Kind == Kind.Float && BitConverter.SingleToInt32Bits(e.Float) == BitConverter.SingleToInt32Bits(value)) return;
         e = new Entry { Kind = Kind.Float, Float = value };
-        _dirty = true;
+        MarkChanged();
     }
 
     public static void SetString(string key, string value)
@@ -187,21 +202,21 @@ public static class PreferenceStore
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool exists);
         if (exists && e.Kind == Kind.String && string.Equals(e.String, value, StringComparison.Ordinal)) return;
         e = new Entry { Kind = Kind.String, String = value };
-        _dirty = true;
+        MarkChanged();
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
     public static void DeleteKey(string key)
     {
-        if (Values.Remove(key)) _dirty = true;
+        if (Values.Remove(key)) MarkChanged();
     }
 
     public static void DeleteAll()
     {
         if (Values.Count == 0) return;
         Values.Clear();
-        _dirty = true;
+        MarkChanged();
     }
 
     /// <summary>
@@ -222,7 +237,7 @@ public static class PreferenceStore
                 return;
             }
             _pendingAsideProblem = null;
-            _dirty = true;
+            MarkChanged();
         }
         if (!_dirty) return;
 
@@ -389,7 +404,7 @@ public static class PreferenceStore
             return;
         }
         if (damaged.Count > 0) AppendDamaged(dir, damaged);
-        _dirty = true; // prefs.json is gone; the next save writes it again
+        MarkChanged(); // prefs.json is gone; the next save writes it again
         Log.Warn($"PreferenceStore: started from the last good copy {backup} ({Values.Count} keys)");
     }
 

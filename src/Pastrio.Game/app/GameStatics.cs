@@ -16,6 +16,7 @@ public static class GameStatics
     {
         User.ResetAll();
         Const.ResetCoin();
+        RecordWatch.Reset();
         Const.Session.Reset();
         Game.Clear();
         StageViews.Reset();

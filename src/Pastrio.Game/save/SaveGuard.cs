@@ -98,11 +98,18 @@ public sealed class AutoSave : Behaviour
         SaveIfChanged();
     }
 
-    /// <summary>Copies the record into the store; flushes only when that changed something.</summary>
+    /// <summary>
+    /// Copies the record into the store when it changed since it was last copied, and flushes when the store
+    /// holds anything unsaved. An unchanged record costs a comparison and no allocation.
+    /// </summary>
     public static void SaveIfChanged()
     {
         if (!User.Data.isDataLoaded) return;
-        SaveGuard.StageUserRecord();
+        if (!RecordWatch.Unchanged())
+        {
+            SaveGuard.StageUserRecord();
+            RecordWatch.Keep();
+        }
         if (PreferenceStore.IsDirty) PreferenceStore.Save();
     }
 }

@@ -74,6 +74,40 @@ public static class BoardSave
         return null;
     }
 
+    /// <summary>
+    /// Appends what <see cref="Store"/> would write now, as numbers, without allocating (the autosave's check for
+    /// "nothing changed"). False when that cannot be told cheaply (a slot between boxes): the caller then stores.
+    /// </summary>
+    internal static bool AppendFingerprint(List<int> into)
+    {
+        var stage = _stage;
+        if (_discarded || stage == null || !stage.IsAlive || !ReferenceEquals(StageBase.Inst, stage))
+        {
+            into.Add(-1);
+            return true;
+        }
+        into.Add((int)stage.NextDonutColor);
+        var plates = stage.StackPosList;
+        into.Add(plates.Count);
+        for (int i = 0; i < plates.Count; i++) AppendColors(into, plates[i]);
+        var boxes = stage.TakeoutBoxes;
+        into.Add(boxes.Count);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            if (boxes[i] is { } b) AppendColors(into, b);
+            else if (stage.BoxSlotPosition(i) == null) into.Add(0);
+            else return false;
+        }
+        return true;
+    }
+
+    static void AppendColors(List<int> into, StackPos p)
+    {
+        var donuts = p.Donuts;
+        into.Add(donuts.Count);
+        for (int i = 0; i < donuts.Count; i++) into.Add((int)donuts[i].Color);
+    }
+
     static bool Contains(IReadOnlyList<TakeoutBox?> boxes, TakeoutBox b)
     {
         foreach (var x in boxes) if (ReferenceEquals(x, b)) return true;

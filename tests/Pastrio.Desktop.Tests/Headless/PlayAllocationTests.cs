@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Engine;
 using Pastrio.Platform;
@@ -37,10 +38,30 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         return sb.ToString();
     }
 
+    // The live board as stored text when the measured frames end, and when the run ends.
+    string? BoardBeforeMove, LastLiveBoard;
+
+    // Two plates whose top donuts match: the run moves from the first to the second.
+    static string PlateToPlate()
+    {
+        var plates = StageBase.Inst!.StackPosList;
+        for (int i = 0; i < plates.Count; i++)
+            for (int j = 0; j < plates.Count; j++)
+                if (i != j && plates[i].StackCount > 0 && plates[j].StackCount is > 0 and < StackPos.PlateCapacity
+                    && plates[i].Donuts[^1].Color == plates[j].Donuts[^1].Color)
+                    return string.Create(CultureInfo.InvariantCulture, $"tap-plate {i}\ntap-plate {j}\nidle\n");
+        throw new InvalidOperationException("no two plates with matching tops");
+    }
+
+    static string LiveBoard() => BoardSave.Serialize(BoardSave.Capture(StageBase.Inst!));
+
     sealed record Window(long Bytes, int Frames, int Sales);
 
-    /// <summary>Plays <paramref name="warmMoves"/> moves, settles, then measures <paramref name="frames"/> frames: of moves, or idle.</summary>
-    Window Measure(int warmMoves, int frames, bool moving)
+    /// <summary>
+    /// Plays <paramref name="warmMoves"/> moves, settles, then measures <paramref name="frames"/> frames: of moves, or idle;
+    /// then plays the script <paramref name="after"/> for <paramref name="afterFrames"/> frames.
+    /// </summary>
+    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0)
     {
         Directory.CreateDirectory(_dataDir);
         var settings = Path.Combine(_dataDir, "settings.json");
@@ -85,8 +106,15 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                     case 3 when f >= end:
                         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
                         result = new Window(bytes, frames, Game.Inst.TakeoutBoxSellCount - sales0);
-                        World.RequestQuit();
+                        BoardBeforeMove = LiveBoard();
+                        if (after != null) host!.UseScript(new ScriptRunner(Script.Parse(after(), "after"), "after"));
+                        end = f + afterFrames;
                         step = 4;
+                        break;
+                    case 4 when f >= end:
+                        LastLiveBoard = LiveBoard();
+                        World.RequestQuit();
+                        step = 5;
                         break;
                 }
             };
@@ -104,12 +132,13 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// <summary>
     /// Budgets (main thread, fixed seed and script) with about a tenth (idle: a fifth) to spare over what play needs today:
     /// moves and sales pay for new boxes (a copied template each), sale texts, the counting coin text, touch
-    /// records and the autosave (the user record with the board, every 10 s); idle pays only the autosave.
+    /// records and the autosave (the user record with the board, every 10 s); idle allocates nothing, its
+    /// autosaves (one at least in 720 frames) included.
     /// A per-frame allocation of some 40 bytes, or a few hundred per jump, breaks them.
     /// </summary>
     [Theory]
     [InlineData(true, 1200, 375_000)]
-    [InlineData(false, 500, 48_000)]
+    [InlineData(false, 720, 0)]
     public void Steady_play_on_a_full_board_stays_within_a_byte_budget(bool moving, int frames, long budget)
     {
         var w = Measure(warmMoves: moving ? 48 : 12, frames, moving);
@@ -117,5 +146,20 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         if (moving) Assert.InRange(w.Sales, 3, 100);
         else Assert.Equal(0, w.Sales);
         Assert.True(w.Bytes <= budget, $"{w.Bytes} bytes in {w.Frames} frames (budget {budget})");
+    }
+
+    [Fact]
+    public void A_move_after_idle_autosaves_is_on_disk_after_the_next_autosave()
+    {
+        // A move between plates changes the board alone: no coins, no other field of the record.
+        var w = Measure(warmMoves: 12, frames: 720, moving: false, after: PlateToPlate,
+            afterFrames: (int)(SaveGuard.AutoSaveIntervalSecond * 60) + 60);
+        var live = LastLiveBoard;
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        var stored = doc.RootElement.GetProperty(BoardSave.Key).GetProperty("string").GetString();
+        Assert.Equal(0, w.Bytes);
+        Assert.NotEqual(BoardBeforeMove, live);
+        Assert.Equal(live, stored);
     }
 }

@@ -49,6 +49,67 @@ public class SaveGuardTests : GameDataEnv
         Assert.Equal("5", OnDisk("User+Data_CoinStr"));
     }
 
+    // The stored value as JSON ({"string": …} or {"int": …}), from the file.
+    string? OnDiskRaw(string key)
+    {
+        var file = Path.Combine(DataDir, "prefs.json");
+        if (!File.Exists(file)) return null;
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        if (!doc.RootElement.TryGetProperty(key, out var v)) return null;
+        foreach (var p in v.EnumerateObject()) return p.Value.ToString();
+        return null;
+    }
+
+    static void Change(string what)
+    {
+        switch (what)
+        {
+            case "coins": Const.GetCoin(5f, CoinWay.Undefined); break;
+            case "number": User.Data.SkinID = 3; break;
+            case "text": User.Data.LastBootTime = "2026-12-24"; break;
+            case "list item": User.Data.Lv[0] = 4; break;
+            case "map entry": User.Data.EndTutorialIDList[7] = true; break;
+            case "store under the record":
+                PreferenceStore.SetString("User+Data_CoinStr", "999");
+                PreferenceStore.Save();
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("coins", "User+Data_CoinStr", "5")]
+    [InlineData("number", "User+Data_SkinID", "3")]
+    [InlineData("text", "User+Data_LastBootTime", "2026-12-24")]
+    [InlineData("list item", "User+Data_Lv_key", "4,1,1,1,1")]
+    [InlineData("map entry", "User+Data_EndTutorialIDList_key", "7")]
+    [InlineData("store under the record", "User+Data_CoinStr", "0")]
+    public void A_change_between_two_autosaves_is_on_disk_after_the_next(string change, string key, string expected)
+    {
+        LoadUser();
+        AutoSave.SaveIfChanged();
+        AutoSave.SaveIfChanged(); // nothing changed: the record is not staged again
+
+        Change(change);
+        AutoSave.SaveIfChanged();
+
+        Assert.Equal(expected, OnDiskRaw(key));
+    }
+
+    [Fact]
+    public void An_autosave_of_an_unchanged_record_allocates_nothing()
+    {
+        LoadUser();
+        Const.GetCoin(5f, CoinWay.Undefined);
+        AutoSave.SaveIfChanged();
+        AutoSave.SaveIfChanged();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AutoSave.SaveIfChanged();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_store_that_cannot_be_written_tells_the_player_at_most_once_a_minute()
     {
