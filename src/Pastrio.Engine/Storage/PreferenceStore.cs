@@ -246,10 +246,15 @@ public static class PreferenceStore
         try
         {
             Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // The text is made in a kept buffer and written in one go: an autosave reuses the memory of the last one.
+            _saveBuffer.ResetWrittenCount();
+            var writer = _saveWriter ??= new Utf8JsonWriter(_saveBuffer, WriterOptions);
+            writer.Reset(_saveBuffer);
+            Write(writer);
+            writer.Flush();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                    Write(writer);
+                stream.Write(_saveBuffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -281,11 +286,16 @@ public static class PreferenceStore
         _ => "write error",
     };
 
+    static readonly System.Buffers.ArrayBufferWriter<byte> _saveBuffer = new(16 * 1024);
+    static Utf8JsonWriter? _saveWriter;
+    static readonly List<string> _sortedKeys = new();
+
     static void Write(Utf8JsonWriter w)
     {
-        var keys = new string[Values.Count];
-        Values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        var keys = _sortedKeys;
+        keys.Clear();
+        keys.AddRange(Values.Keys);
+        keys.Sort(StringComparer.Ordinal);
 
         w.WriteStartObject();
         foreach (string key in keys)

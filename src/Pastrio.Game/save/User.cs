@@ -113,9 +113,23 @@ public static partial class User
                 if (Const.HasCoin) Const.SaveCoin();
                 BoardSave.Store();
             }
+            var fields = StaticFields;
+            var keys = KeysFor(additionalSurfix);
+            for (int i = 0; i < fields.Length; i++)
+                WriteValue(keys[i], fields[i].GetValue(null));
+        }
+
+        // The key names of the last suffix written: a save repeats the same ones every time.
+        static string? _keysSuffix;
+        static string[] _keys = [];
+
+        static string[] KeysFor(string additionalSurfix)
+        {
+            if (_keysSuffix == additionalSurfix) return _keys;
             var prefix = Prefix(typeof(T), additionalSurfix);
-            foreach (var f in StaticFields)
-                WriteValue(prefix + f.Name, f.GetValue(null));
+            var keys = StaticFields.Select(f => prefix + f.Name).ToArray();
+            (_keys, _keysSuffix) = (keys, additionalSurfix);
+            return keys;
         }
 
         public static void SavePrefs() => PreferenceStore.Save();
