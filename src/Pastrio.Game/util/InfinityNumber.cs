@@ -56,6 +56,9 @@ public static partial class Util
 
         public string GetUnit(int digits) => InfinityNumberText.Unit(digits, manualUnitList);
 
+        /// <summary>The unit of a number of <paramref name="digits"/> digits ("" up to three, then k, m, g, t, aa …).</summary>
+        public static string UnitOf(int digits) => InfinityNumberText.Unit(digits, manualUnitList);
+
         public (float value, string unit) GetValueAndUnit()
         {
             var digits = new ListInfinityNumber(Value).Value;

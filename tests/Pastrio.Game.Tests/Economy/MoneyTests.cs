@@ -39,6 +39,25 @@ public class MoneyTests : GameDataEnv
         return float.Parse(body, CultureInfo.InvariantCulture) * k;
     }
 
+    // Whole amounts one by one across units, then jumping about: each text is the one made afresh.
+    [Theory]
+    [InlineData(990f, 1, 12_000)]
+    [InlineData(999_000f, 1, 3_000)]
+    [InlineData(1.2345e9f, 1000, 3_000)]
+    [InlineData(-2_000f, 1, 1_500)]
+    [InlineData(1e3f, 7919, 2_000)]
+    [InlineData(3.3e13f, 1e11f, 2_000)]
+    [InlineData(1e16f, 3.7e15f, 2_000)]
+    public void Texts_made_on_the_stack_or_kept_are_those_of_the_digit_list(float start, float step, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            // Odd steps go back to the start's region now and then, so a kept text meets a different amount.
+            float v = i % 7 == 3 ? start + step * (i / 2) : start + step * i;
+            Assert.Equal(Money.FormatUncached(v), Money.Format(v));
+        }
+    }
+
     [Theory]
     [InlineData(999f, 1000f)]
     [InlineData(1000f, 999f)]
