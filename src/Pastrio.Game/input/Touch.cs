@@ -12,7 +12,10 @@ public struct TouchEvent
     public Vector3 screenPos;
 }
 
-/// <summary>What touch subscribers receive; a new record per event.</summary>
+/// <summary>
+/// What touch subscribers receive. Each controller refills one record for every event, so input allocates
+/// nothing: read it during the call, copy what must outlive it.
+/// </summary>
 public sealed class TouchInfo
 {
     public Vector3 StartPos;
@@ -177,18 +180,22 @@ public abstract class TouchBase : Behaviour
         return len > clampLength ? last - d / len * clampLength : modStart;
     }
 
-    TouchInfo BuildInfo(TouchState state) => new()
+    readonly TouchInfo _info = new();
+
+    TouchInfo BuildInfo(TouchState state)
     {
-        StartPos = _screenStartPos,
-        StartModPos = _screenStartModPos,
-        PrevPos = _screenBeforePos,
-        LastPos = _screenLastPos,
-        ToScreenRatio = Screen.width > 0 ? 1f / Screen.width : 0f,
-        isTouchUI = LastTouchRayCastResult.Count > 0,
-        TouchUICount = LastTouchRayCastResult.Count,
-        ClampLength = _clampLength,
-        State = state,
-    };
+        var i = _info;
+        i.StartPos = _screenStartPos;
+        i.StartModPos = _screenStartModPos;
+        i.PrevPos = _screenBeforePos;
+        i.LastPos = _screenLastPos;
+        i.ToScreenRatio = Screen.width > 0 ? 1f / Screen.width : 0f;
+        i.isTouchUI = LastTouchRayCastResult.Count > 0;
+        i.TouchUICount = LastTouchRayCastResult.Count;
+        i.ClampLength = _clampLength;
+        i.State = state;
+        return i;
+    }
 
     protected void SizePad()
     {
