@@ -34,6 +34,12 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
             if (_openedAt < 0)
             {
                 if (UIManager.Inst is not { isInitialized: true } m || StageBase.Inst == null || UITitle.Inst == null) return;
+                // The probes are in the screen's own layout: no banner inset under it.
+                if (Velkit.Manager.AdsManager.Inst is { IsAlive: true } ads)
+                {
+                    if (ads.IsBannerLoading) return;
+                    ads.HideBannerAds();
+                }
                 m.setUI(Key);
                 _openedAt = Time.frameCount;
                 return;
@@ -70,7 +76,10 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
             throw;
         }
         World.Boot(GameEntry.FirstScene);
-        new SceneObject("OpenDriver").AddComponent(new OpenDriver { Key = key });
+        // The first scene is unloaded by the launch; the driver lives beside the scenes.
+        var driverObj = new SceneObject("OpenDriver");
+        SceneObject.DontDestroyOnLoad(driverObj);
+        driverObj.AddComponent(new OpenDriver { Key = key });
         Assert.Equal(0, host.Run());
         return LoadPixels(png, out w);
     }
