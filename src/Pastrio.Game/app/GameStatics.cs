@@ -19,7 +19,8 @@ public static class GameStatics
         RecordWatch.Reset();
         Const.Session.Reset();
         Game.Clear();
-        StageViews.Reset();
+        StageFeedback.Reset();
+        DonutMarks.Reset();
         MirelLog.ResetForNewProcess();
         RemoteConfigController<RemoteConfigData>.Reset();
         MasterDataManager.ResetForTests();
