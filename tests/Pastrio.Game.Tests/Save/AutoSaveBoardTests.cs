@@ -20,12 +20,6 @@ public class AutoSaveBoardTests : GameDataEnv
         UIScreens.OpenPlayScreens();
     }
 
-    public override void Dispose()
-    {
-        StageViews.Reset();
-        base.Dispose();
-    }
-
     string? BoardOnDisk()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
