@@ -12,6 +12,15 @@ sealed class RaylibInput
     readonly Touch[] _touches = new Touch[10];
     readonly Touch[] _previous = new Touch[10];
     int _previousCount;
+    readonly X11ClickWatch? _clicks = X11ClickWatch.Shared;
+    int _pressEdges;
+
+    public RaylibInput()
+    {
+        // One watch per process (one X connection); what a previous window left in it is not ours.
+        _clicks?.Drain();
+        _clicks?.Clear();
+    }
 
     static KeyboardKey[] BuildKeyMap()
     {
@@ -44,6 +53,7 @@ sealed class RaylibInput
         bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
         Input.SetMousePosition(mouse);
         Input.SetMouseButton(button);
+        if (_clicks != null) RecoverLostClicks(button);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.AddScroll(wheel);
         for (int k = 1; k < KeyMap.Length; k++)
@@ -82,6 +92,36 @@ sealed class RaylibInput
         _previousCount = 0;
         for (int i = 0; i < count; i++)
             if (_touches[i].phase != TouchPhase.Ended) _previous[_previousCount++] = _touches[i];
+    }
+
+    /// <summary>
+    /// Clicks raylib never saw: the X server counted presses and releases, raylib reported fewer press edges.
+    /// Counted only over the focused window, so a click in another window never taps the board.
+    /// </summary>
+    void RecoverLostClicks(bool held)
+    {
+        _clicks!.Drain();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressEdges++;
+        int lost = Math.Min(_clicks.Presses, _clicks.Releases) - _pressEdges;
+        if (lost > 0)
+        {
+            if (PointerOverWindow())
+                for (int i = 0; i < Math.Min(lost, 2); i++) Input.AddMouseClick();
+            _clicks.Clear();
+            _pressEdges = 0;
+        }
+        else if (!held && _clicks.Presses == _clicks.Releases && _pressEdges >= _clicks.Presses)
+        {
+            _clicks.Clear();
+            _pressEdges = 0;
+        }
+    }
+
+    bool PointerOverWindow()
+    {
+        if (!Raylib.IsWindowFocused() || !_clicks!.Pointer(out int x, out int y)) return false;
+        var p = Raylib.GetWindowPosition();
+        return x >= p.X && y >= p.Y && x < p.X + Raylib.GetScreenWidth() && y < p.Y + Raylib.GetScreenHeight();
     }
 
     int Find(int id)

@@ -83,9 +83,9 @@ public static class ProgressionScreens
 
     static Text CoinAmount(string name, Transform parent, Vector2 pos, string text, float fontSize)
     {
-        var icon = Node(name + "Icon", parent, Center, pos + new Vector2(-150, 0), new Vector2(fontSize * 1.3f, fontSize * 1.3f));
+        var icon = Node(name + "Icon", parent, Center, pos + new Vector2(-60, 0), new Vector2(fontSize * 1.3f, fontSize * 1.3f));
         Img(icon, Color.white, 0, UISprites.Get(UISprites.Coin));
-        var o = Node(name, parent, Center, pos + new Vector2(40, 0), new Vector2(340, fontSize * 1.4f));
+        var o = Node(name, parent, Center, pos + new Vector2(120, 0), new Vector2(220, fontSize * 1.4f));
         return Label(o, text, fontSize, Ink, TextAnchor.MiddleLeft);
     }
 
@@ -148,7 +148,10 @@ public static class ProgressionScreens
         var adCoin = stop.sceneObject.transform.Find("Label")!.sceneObject.GetComponent<Text>()!;
         view._stopButton = stop;
 
-        var baseCaption = Caption("BaseCaption", bt, new Vector2(0, -130), new Vector2(700, 60), "", 40, Ink);
+        var noAd = Node("NoAdCaption", bt, Center, new Vector2(-90, -130), new Vector2(300, 60));
+        Label(noAd, "without an ad:", 36, new Color(Ink.r, Ink.g, Ink.b, 0.7f), TextAnchor.MiddleRight);
+        var baseObj = Node("BaseCoin", bt, Center, new Vector2(160, -130), new Vector2(160, 60));
+        var baseCaption = Label(baseObj, "", 44, Ink, TextAnchor.MiddleLeft);
         var next = TextButton("Next", bt, Center, new Vector2(0, -240), new Vector2(420, 120), Pink, PinkDark, "NEXT", 54, shadow: false);
 
         var reward = block.AddComponent<UITemplate.UIReward>();

@@ -150,7 +150,8 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     public void Shake()
     {
         var shake = ParameterContainer.Inst?.StackPosShakeData;
-        if (shake != null) StartRoutine(shake.Shake(transform));
+        // One shake at a time, restarted from rest: quick refusals never leave the plate displaced.
+        if (shake != null) StageFeedback.Shaker.On(sceneObject).Run(shake, transform, null);
     }
 
     public virtual bool IsRelease() => User.ShopUnlockData.IsUnlock(ShopUnlockKind, ShopUnlockId(_id));

@@ -177,8 +177,8 @@ public static class StageAssets
         int cols = (int)MathF.Floor(range.X), rows = (int)MathF.Floor(range.Y);
         var anchor = Child("AlignAncher", o.transform,
             new Vector3(-(cols - 1) * grid.X / 2, 0.38f, (rows - 1) * grid.Y / 2 + grid.Y * 0.25f));
-        // Boxed donuts stand on edge, facing the player.
-        anchor.transform.localEulerAngles = new Vector3(90, 0, 0);
+        // Boxed donuts lean back towards the player, glaze up, so their colour marks show from the camera.
+        anchor.transform.localEulerAngles = new Vector3(-60, 0, 0);
 
         var eff = Child("EffComplete", o.transform, new Vector3(0, s.Y + 0.3f, 0));
         var sparkle = eff.AddComponent<ParticleSystem>();

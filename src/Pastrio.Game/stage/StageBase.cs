@@ -124,6 +124,7 @@ public class StageBase : Behaviour
             else if (target.CanSupply())
             {
                 _stackPos = target;
+                StageFeedback.Settle(target);
                 target.SetSelectActive(true);
                 StageFeedback.Sound(FeelSound.Select);
             }

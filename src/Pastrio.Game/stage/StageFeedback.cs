@@ -73,15 +73,19 @@ public static class StageFeedback
 
         public bool Running => _shake is { IsDone: false };
 
+        /// <summary>Stops a running shake and puts the node back at rest.</summary>
+        public void Settle()
+        {
+            if (_node == null || !_node.IsAlive || !(Running || _pop is { IsDone: false })) return;
+            StopRoutine(_shake);
+            StopRoutine(_pop);
+            _node.localPosition = _restPos;
+            _node.localScale = _restScale;
+        }
+
         public void Run(ShakeData data, Transform node, float? pop)
         {
-            if (_node != null && _node.IsAlive && (Running || _pop is { IsDone: false }))
-            {
-                StopRoutine(_shake);
-                StopRoutine(_pop);
-                _node.localPosition = _restPos;
-                _node.localScale = _restScale;
-            }
+            if (_node != null && _node.IsAlive && (Running || _pop is { IsDone: false })) Settle();
             else
             {
                 _restPos = node.localPosition;
@@ -98,6 +102,12 @@ public static class StageFeedback
                 }));
             }
         }
+    }
+
+    /// <summary>Ends a running shake of a holder at its rest place (before its run is lifted and placed).</summary>
+    public static void Settle(IStacker target)
+    {
+        if (target is StackPos p && p.GetComponent<Shaker>() is { } s) s.Settle();
     }
 
     /// <summary>A drop the target refused: the source plate has shaken; this is its sound.</summary>

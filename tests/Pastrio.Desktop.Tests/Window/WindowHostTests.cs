@@ -286,10 +286,14 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
     }
 
-    /// <summary>Presses the left button over a screen point (engine pixels) through the X server, once, on frame 10.</summary>
+    /// <summary>
+    /// Presses the left button over a screen point (engine pixels) through the X server, once, on frame 10:
+    /// held for 0.2 s, or (<see cref="Quick"/>) pressed and released at once, as a touchpad tap does.
+    /// </summary>
     sealed class ClickAt : Behaviour
     {
         public Vector2 Point;
+        public bool Quick;
         public Process? Tool;
         protected override void Update()
         {
@@ -297,14 +301,18 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "search", "--sync", "--name", "^Pastrio$", "mousemove", "--window", "%1",
                          ((int)Point.X).ToString(CultureInfo.InvariantCulture), ((int)(Screen.height - Point.Y)).ToString(CultureInfo.InvariantCulture),
-                         "mousedown", "1", "sleep", "0.2", "mouseup", "1" })
+                         "sleep", "0.2" })
+                psi.ArgumentList.Add(a);
+            foreach (var a in Quick ? new[] { "click", "1" } : new[] { "mousedown", "1", "sleep", "0.2", "mouseup", "1" })
                 psi.ArgumentList.Add(a);
             Tool = Process.Start(psi);
         }
     }
 
-    [SkippableFact]
-    public void A_mouse_click_on_the_window_reaches_the_button_under_it()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]     // press and release reach raylib in one poll: recovered from the X server's raw events
+    public void A_mouse_click_on_the_window_reaches_the_button_under_it(bool quick)
     {
         Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
         int clicks = 0;
@@ -319,6 +327,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
             button.onClick.AddListener(() => clicks++);
             clicker = new SceneObject("Clicker").AddComponent<ClickAt>();
             clicker.Point = s.Button.rectTransform.ScreenCenter;
+            clicker.Quick = quick;
             new SceneObject("Watch").AddComponent<Watch>().Check = () =>
             {
                 pressedSeen |= button.IsPressed;

@@ -20,6 +20,14 @@ public class MoneyTests : GameDataEnv
     public void Amounts_are_written_with_the_sign_first_and_their_own_unit(float amount, string text)
         => Assert.Equal(text, Money.Format(amount));
 
+    [Fact]
+    public void Every_plate_price_in_the_data_is_short_enough_for_the_rim()
+    {
+        ParameterContainer.Load();
+        // "$200k" is the widest text the rim holds at its label size.
+        Assert.All(ParameterContainer.Inst!.ReleaseCostList, cost => Assert.InRange(Money.Format(cost).Length, 2, 5));
+    }
+
     /// <summary>Reads a counter text back into coins ("$1.02k" → 1020).</summary>
     static float Read(string text)
     {

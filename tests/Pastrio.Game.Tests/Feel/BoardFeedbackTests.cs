@@ -251,4 +251,29 @@ public class BoardFeedbackTests : GameDataEnv
         Assert.All(donuts, d => Assert.False(d.MarkRenderer!.sceneObject.activeSelf));
         Assert.False(balloonMark.sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void Quick_refused_drops_and_a_reselect_during_the_shake_leave_plate_and_run_in_place()
+    {
+        StartStage();
+        var a = Stage.StackPosList[0];
+        var b = Stage.StackPosList[1];
+        Fill(a, 2, DonutColor.Red);
+        Fill(b, 1, DonutColor.Blown);
+        var rest = a.transform.localPosition;
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(a);
+            Tap(b);                 // refused: a shakes
+            Frames(4);
+        }
+        Tap(a);                     // selected again while it shakes
+        Frames(60);
+        Assert.Equal(rest, a.transform.localPosition);
+        Assert.Same(a, Stage.Selected);
+        // The lifted run stands exactly on its slots.
+        var top = a.Donuts[^1];
+        Assert.Equal(a.GetDonutPos(a.StackCount - 1), top.transform.position);
+        Assert.Equal(3, _sounds.Count(x => x == FeelSound.Refuse));
+    }
 }
