@@ -43,7 +43,7 @@ sealed class AllocProfile : EventListener
             {
                 if (playFrame < 0)
                 {
-                    if (MainGameBootstrap.Inst is not { IsStarted: true } || StageBase.Inst == null) return;
+                    if (!StartupAutomation.IsPlaying || StageBase.Inst == null) return;
                     playFrame = Time.frameCount;
                     h.UseScript(new ScriptRunner(Script.Parse(Moves.Script(4000), "moves"), "moves"));
                     listener.On = true;

@@ -43,7 +43,7 @@ static class Children
     static readonly List<(double ms, int frame, string mode, int calls, int inst)>? Trace =
         Environment.GetEnvironmentVariable("PASTRIO_BENCH_TRACE") == "1" ? new(PhaseFrames) : null;
 
-    static bool InPlay() => MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst != null;
+    static bool InPlay() => StartupAutomation.IsPlaying && StageBase.Inst != null;
 
     static ChildResult Game(bool headless)
     {

@@ -26,7 +26,7 @@ static class GameRig
         PreferenceStore.Open(dir);
         GameEntry.Register();
         World.Boot(GameEntry.FirstScene);
-        for (int i = 0; i < 3000 && !(MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst != null); i++) Frame();
+        for (int i = 0; i < 3000 && !(StartupAutomation.IsPlaying && StageBase.Inst != null); i++) Frame();
         if (StageBase.Inst == null) throw new InvalidOperationException("the stage did not start");
         Settle();
     }

@@ -76,6 +76,7 @@ public static class Program
             Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
             HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
+            host.PlayVisible = () => StartupAutomation.IsPlaying;
             HostCreated?.Invoke(host);
 
             World.Boot(GameEntry.FirstScene);

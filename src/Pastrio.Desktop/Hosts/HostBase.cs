@@ -34,6 +34,8 @@ public abstract class HostBase(HostOptions options)
 
     public FrameStats Stats => _stats;
 
+    /// <summary>True once play is on screen (nothing covers the board); the game plugs in here.</summary>
+    public Func<bool>? PlayVisible { get; set; }
     /// <summary>Called after every frame with its time in milliseconds (the benchmark's probe).</summary>
     internal Action<double>? AfterFrame { get; set; }
 
@@ -80,6 +82,7 @@ public abstract class HostBase(HostOptions options)
                 AudioDevice.Backend?.Sync(AudioSource.AllSources);
                 double ms = sw.Elapsed.TotalMilliseconds;
                 _stats.Record(ms);
+                _stats.Milestones(PlayVisible);
                 AfterFrame?.Invoke(ms);
             }
         }
@@ -126,6 +129,25 @@ public sealed class FrameStats(int capacityHint)
     readonly int[] _gcAtEnd = new int[3];
 
     public int Frames => _count;
+    public double? FirstFrameSeconds { get; private set; }
+    public double? FirstPlaySeconds { get; private set; }
+
+    static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    /// <summary>Notes the time from process start to the first frame and to the first frame of play.</summary>
+    public void Milestones(Func<bool>? playVisible)
+    {
+        if (FirstFrameSeconds == null)
+        {
+            FirstFrameSeconds = SinceProcessStart();
+            Log.Info(FormattableString.Invariant($"first frame {FirstFrameSeconds:0.000} s after process start"));
+        }
+        if (FirstPlaySeconds == null && playVisible != null && playVisible())
+        {
+            FirstPlaySeconds = SinceProcessStart();
+            Log.Info(FormattableString.Invariant($"first frame of play {FirstPlaySeconds:0.000} s after process start (frame {Time.frameCount})"));
+        }
+    }
 
     public void Record(double ms)
     {
@@ -155,6 +177,8 @@ public sealed class FrameStats(int capacityHint)
         return copy[i];
     }
 
+    static string Seconds(double? s) => s is double v ? FormattableString.Invariant($"{v:0.000} s") : "not reached";
+
     public string Report()
     {
         string after = _allocAtWarmup < 0 ? "" :
@@ -165,6 +189,8 @@ public sealed class FrameStats(int capacityHint)
             frame time p95: {Percentile(0.95):0.000} ms
             bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup}
             gc collections (gen0/gen1/gen2): {_gcAtEnd[0]}/{_gcAtEnd[1]}/{_gcAtEnd[2]}{after}
+            first frame after process start: {Seconds(FirstFrameSeconds)}
+            first frame of play after process start: {Seconds(FirstPlaySeconds)}
             """);
     }
 }

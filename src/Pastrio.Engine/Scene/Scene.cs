@@ -11,6 +11,8 @@ public sealed class Scene
 
     public string name { get; }
     public bool isLoaded { get; internal set; } = true;
+    /// <summary>Stays loaded through single-mode loads (a hub scene kept beside every other).</summary>
+    public bool isResident { get; internal set; }
     public int rootCount => Roots.Count;
     public IReadOnlyList<SceneObject> GetRootGameObjects() => Roots.ToArray();
     public override string ToString() => name;
@@ -55,6 +57,9 @@ public static class SceneManager
     }
 
     public static void Register(string name, Action<Scene> build) => Builders[name] = build;
+
+    /// <summary>Keeps <paramref name="scene"/> loaded when later scenes load in single mode.</summary>
+    public static void KeepLoaded(Scene scene) => scene.isResident = true;
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
     public static Scene GetActiveScene() => _active ?? SceneForNewObjects;
@@ -132,7 +137,8 @@ public static class SceneManager
     {
         if (mode == LoadSceneMode.Single)
         {
-            for (int i = Loaded.Count - 1; i >= 0; i--) Unload(Loaded[i]);
+            for (int i = Loaded.Count - 1; i >= 0; i--)
+                if (!Loaded[i].isResident) Unload(Loaded[i]);
             _fallback = null;
         }
         var scene = new Scene(name);

@@ -27,7 +27,6 @@ public static class GameAutomation
             return Idle;
         });
 
-        StateSummary.Register("gameState", w => w.WriteStringValue(MainGameBootstrap.Inst is { IsStarted: true } ? "Play" : "Start"));
         StateSummary.Register("coin", w => w.WriteStringValue(Const.HasCoin ? Const.Coin.ToStringRaw() : User.Data.CoinStr));
         StateSummary.Register("totalCoin", w => w.WriteStringValue(Const.HasTotalCoin ? Const.TotalCoin.ToStringRaw() : User.Data.Score));
         StateSummary.Register("userData", UserDataSummary.Write);
@@ -159,8 +158,10 @@ public static class GameAutomation
     static IEnumerable<ScriptYield> Idle()
     {
         yield return ScriptYield.RunFrame;
-        // Start-up counts as busy: the board is not there until play begins.
-        foreach (var y in Script.RunUntil(() => MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst is { IsMoveing: false }, 30f))
+        // The hub's time-stamp wait runs on the wall clock, which a fast headless clock would outrun.
+        foreach (var y in StartupAutomation.WhileHubStarts()) yield return y;
+        // Start-up and scene changes count as busy: the board is not there until play begins.
+        foreach (var y in Script.RunUntil(() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false }, 30f))
             yield return y;
     }
 }

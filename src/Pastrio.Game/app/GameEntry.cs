@@ -8,7 +8,7 @@ namespace Pastrio;
 /// </summary>
 public static class GameEntry
 {
-    public const string FirstScene = "MainGame";
+    public const string FirstScene = VelAppDefine.SceneName.AppLaunch;
 
     /// <summary>Declares every settings member the game reads (before the settings file is loaded).</summary>
     public static void DeclareSettings()
@@ -35,11 +35,12 @@ public static class GameEntry
         UIScreens.Register();
         SoundClips.Register();
         FeelAudio.Register();
-        SceneManager.Register("Empty", _ => { });
-        SceneManager.Register("MainGame", MainGameBootstrap.BuildScene);
+        StartupScreens.Register();
+        AppScenes.Register(FirstScene);
         GameAutomation.Register();
         DesktopPlay.Register();
         SaveGuard.Register();
         SaveFailureToast.Register();
+        StartupAutomation.Register();
     }
 }

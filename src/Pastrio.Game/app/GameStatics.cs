@@ -40,5 +40,10 @@ public static class GameStatics
         ShopCatalogue.Reset();
         SkinController.SkinInfo.Reset();
         Time.Now = () => DateTime.Now;
+        CoreController.ResetForNewProcess();
+        VelCommon.ResetForNewProcess();
+        UIOffline.ResetForNewProcess();
+        Velkit.Manager.SaveLoadManager.WaitBeforeInitialize = null;
+        Const.DebugAdsPlayMode = EDebugAdsPlayMode.Default;
     }
 }

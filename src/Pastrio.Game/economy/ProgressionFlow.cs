@@ -3,16 +3,24 @@ using Pastrio.Engine;
 /// <summary>Where the economy screens and the debug menu meet the game flow: play, skin view, scene reload.</summary>
 static class ProgressionFlow
 {
-    public static bool SceneChanging => false;
+    public static bool SceneChanging => Velkit.Manager.LoadingManager.HasInstance && Velkit.Manager.LoadingManager.Inst.IsLoading;
 
-    public static bool InPlay => MainGameBootstrap.Inst is { IsStarted: true };
+    public static bool InPlay => StartupAutomation.IsPlaying;
 
-    public static void SetCoreWin(bool win) { }
+    public static void SetCoreWin(bool win)
+    {
+        if (CoreController.Inst != null) CoreController.Inst.IsWin = win;
+    }
 
     /// <summary>Shows the skin view with the shop; false when there is no flow to show it.</summary>
-    public static bool OpenSkinView() => UIManager.Inst?.setUI(UIList.Shop) != null;
+    public static bool OpenSkinView()
+    {
+        if (GameController.Inst == null) return false;
+        GameController.Inst.SetActiveSkin(true);
+        return true;
+    }
 
-    public static void LeaveSkinView() => UIManager.Inst?.removeUI(UIList.Shop);
+    public static void LeaveSkinView() => GameController.Inst?.SetActiveSkin(false);
 
-    public static void Reload() => SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().name);
+    public static void Reload() => GameController.Inst?.ChangeSceneProcess();
 }

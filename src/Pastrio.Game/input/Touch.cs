@@ -223,9 +223,6 @@ public sealed class TouchController : TouchBase
     public event Action<TouchInfo>? OnTouchEnd;
     public event Action<TouchState, TouchInfo>? OnTouch;
 
-    /// <summary>Set by the start-up chain: until it says the game has started, no input is read.</summary>
-    public static Func<bool>? GameStartedGate;
-
     protected override void Awake() => Inst = this;
 
     protected override void OnDestroy()
@@ -236,7 +233,8 @@ public sealed class TouchController : TouchBase
     protected override void Start()
     {
         SizePad();
-        if (GameStartedGate != null)
+        // No input reaches the board before the game controller has brought the scene up.
+        if (GameController.Inst != null)
         {
             _canTap = false;
             StartRoutine(WaitForGame());
@@ -245,7 +243,7 @@ public sealed class TouchController : TouchBase
 
     System.Collections.IEnumerator WaitForGame()
     {
-        while (GameStartedGate != null && !GameStartedGate()) yield return null;
+        while (GameController.Inst is { IsStartUpDone: false }) yield return null;
         _canTap = true;
     }
 
@@ -257,7 +255,7 @@ public sealed class TouchController : TouchBase
         _isTouching = true;
         OnTouchStart?.Invoke(e);
         OnTouch?.Invoke(TouchState.start, e);
-        if (GameControllerState.IsPlay()) Const.Session.TapCount++;
+        if (GameController.Inst?.State.Is(GameState.Play) == true) Const.Session.TapCount++;
     }
 
     protected override void TouchMove(TouchInfo e)
@@ -293,10 +291,4 @@ public sealed class TouchController : TouchBase
             _orbitList.Add(mark);
         }
     }
-}
-
-/// <summary>Whether the game controller is in its play state; answers false until one exists.</summary>
-public static class GameControllerState
-{
-    public static Func<bool> IsPlay { get; set; } = () => false;
 }

@@ -8,7 +8,7 @@ using Pastrio.Engine;
 public static class SaveGuard
 {
     /// <summary>Seconds of real time between autosaves (a kill loses at most this much play).</summary>
-    public const float AutoSaveIntervalSecond = 10f;
+    public const float AutoSaveIntervalSecond = VelAppDefine.AUTO_SAVE_INTERVAL_SECOND;
 
     /// <summary>Shortest real time between two notices of failed saves.</summary>
     public const float FailureNoticeIntervalSecond = 60f;

@@ -8,7 +8,15 @@ using Pastrio.Platform;
 /// </summary>
 public sealed class BannerInset : Behaviour
 {
-    protected override void LateUpdate()
+    // Screens opened by a click (after the late update) are inset at the end of that frame already, so the next
+    // frame's taps find them where they stay.
+    protected override void OnEnable() => World.EndOfFrame += Apply;
+
+    protected override void OnDisable() => World.EndOfFrame -= Apply;
+
+    protected override void LateUpdate() => Apply();
+
+    void Apply()
     {
         var stage = UIManager.Inst is { IsAlive: true } m ? m.UIStage : null;
         if (stage == null) return;

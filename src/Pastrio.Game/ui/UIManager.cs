@@ -141,9 +141,12 @@ public sealed class UIManager : UIManagerBase<UIList>
     /// <summary>The common dialog's name in "openScreens"; it lives on its own canvas, outside the screen keys.</summary>
     public const string DialogSummaryName = "CommonDialog";
 
+    /// <summary>Listed last in "openScreens" while the scene loader's fade or the launch logo covers the window.</summary>
+    public const string LoadingSummaryName = "Loading";
+
     /// <summary>
     /// Registers the state-summary field "openScreens": the open screens' names in opening order, then the
-    /// common dialog while it shows.
+    /// common dialog while it shows, then the loading cover while it covers the window.
     /// </summary>
     public static void RegisterSummary()
     {
@@ -153,6 +156,7 @@ public sealed class UIManager : UIManagerBase<UIList>
             if (Inst is { IsAlive: true } m)
                 foreach (var key in m.OpenKeys) w.WriteStringValue(SummaryName(key));
             if (Orlan.Orkit.Utils.CommonDialog.Inst?._dialog is { IsAlive: true, IsVisible: true }) w.WriteStringValue(DialogSummaryName);
+            if (Velkit.Manager.LoadingManager.HasInstance && Velkit.Manager.LoadingManager.Inst.IsCovering) w.WriteStringValue(LoadingSummaryName);
             w.WriteEndArray();
         });
     }

@@ -15,9 +15,6 @@ public sealed partial class UITitle : Behaviour
 
     public static UITitle? Inst { get; private set; }
 
-    /// <summary>What the retry button does after its event; the game controller sets it (default: reload the active scene).</summary>
-    public static Action? RetryHook;
-
     public UITemplate.UITitle? _uiTitle;
     public ActiveData _activeData = new();
     public Button? RetryButton;
@@ -66,8 +63,7 @@ public sealed partial class UITitle : Behaviour
     {
         MirelLog.Send(LogKey.Event_0110_Retry);
         BoardSave.Discard("retry");
-        if (RetryHook != null) RetryHook();
-        else SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().name);
+        GameController.Inst?.ChangeSceneProcess();
     }
 
     /// <summary>

@@ -28,8 +28,13 @@ public class SaveAndTelemetryTests
         Assert.NotEmpty(events);
         foreach (var e in events.Where(e => e.Params.Any(p => p.Name == "AppName")))
         {
-            var names = e.Params.Select(p => p.Name).ToList();
-            Assert.Equal(DefaultParams, names.Skip(names.Count - DefaultParams.Length));
+            // The loading events carry their "Progress" after the default parameters.
+            var names = e.Params.Select(p => p.Name).Where(n => n != "Progress").ToList();
+            // From the remote values on, the A/B test fields are default parameters too.
+            var expected = names.Contains("ABTestName")
+                ? DefaultParams[..4].Concat(["ABTestName", "ABTestID"]).Concat(DefaultParams[4..]).ToArray()
+                : DefaultParams;
+            Assert.Equal(expected, names.Skip(names.Count - expected.Length));
             Assert.Equal("Pastrio", e["AppName"].GetString());
         }
         Assert.Contains(events, e => e.Name == "Event_2000_ReleaseArea");

@@ -128,7 +128,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void A_time_server_that_never_answers_does_not_hold_up_play()
+    public void A_time_server_that_never_answers_holds_up_start_up_only_until_its_time_out()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -136,13 +136,14 @@ public class ServicesTests
         {
             using var run = new PastrioRun();
             var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-            var settings = run.WriteFile("settings.json", $"{{ \"time\": {{ \"url\": \"http://127.0.0.1:{port}/\", \"timeoutSeconds\": 30 }} }}");
+            var settings = run.WriteFile("settings.json", $"{{ \"time\": {{ \"url\": \"http://127.0.0.1:{port}/\", \"timeoutSeconds\": 1 }} }}");
             var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ndump {run.PathOf("s.json")}\nquit\n");
             var r = run.Headless("--settings", settings, "--script", script);
             Assert.True(r.ExitCode == 0, r.Stderr);
             using var doc = run.ReadJson("s.json");
             Assert.Equal("Play", doc.RootElement.GetProperty("gameState").GetString());
             Assert.Equal(0, doc.RootElement.GetProperty("selected").GetInt32());
+            Assert.Equal("device", doc.RootElement.GetProperty("clock").GetProperty("source").GetString());
         }
         finally { listener.Stop(); }
     }

@@ -60,7 +60,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                 int f = Time.frameCount;
                 switch (step)
                 {
-                    case 0 when MainGameBootstrap.Inst is { IsStarted: true } && StageBase.Inst != null:
+                    case 0 when StartupAutomation.IsPlaying && StageBase.Inst != null:
                         warm = new ScriptRunner(Script.Parse(Moves(warmMoves, 0), "warm"), "warm");
                         host!.UseScript(warm);
                         step = 1;
@@ -102,14 +102,14 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// Budgets (main thread, fixed seed and script) with about an eighth to spare over what play needs today:
+    /// Budgets (main thread, fixed seed and script) with about a tenth (idle: a fifth) to spare over what play needs today:
     /// moves and sales pay for new boxes (a copied template each), sale texts, the counting coin text, touch
-    /// records and the autosave check; idle pays only the autosave check. A per-frame allocation of some
-    /// 30 bytes, or a few hundred per jump, breaks them.
+    /// records and the autosave (the user record with the board, every 10 s); idle pays only the autosave.
+    /// A per-frame allocation of some 40 bytes, or a few hundred per jump, breaks them.
     /// </summary>
     [Theory]
-    [InlineData(true, 1200, 330_000)]
-    [InlineData(false, 500, 20_000)]
+    [InlineData(true, 1200, 375_000)]
+    [InlineData(false, 500, 48_000)]
     public void Steady_play_on_a_full_board_stays_within_a_byte_budget(bool moving, int frames, long budget)
     {
         var w = Measure(warmMoves: moving ? 48 : 12, frames, moving);

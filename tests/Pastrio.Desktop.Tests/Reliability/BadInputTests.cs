@@ -83,11 +83,11 @@ public class BadInputTests
         using var run = new PastrioRun();
         File.WriteAllText(run.PathOf("plain"), "a file, not a dir");
         var target = Path.Combine(run.PathOf("plain"), "out", "state.json");
-        // Seed 10: plate 1 into box 0 sells a box for 120 coins.
+        // Seed 18: plate 1 into box 0 sells a box for 120 coins.
         var play = "idle\ntap-plate 1\ntap-box 0\nidle\n";
         var r = how == "dump"
-            ? run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "10", "--script", Script(run, play + $"dump {target}\nidle\nquit\n")])
-            : run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "10", "--script", Script(run, play + "quit\n"), "--dump-state", target]);
+            ? run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "18", "--script", Script(run, play + $"dump {target}\nidle\nquit\n")])
+            : run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "18", "--script", Script(run, play + "quit\n"), "--dump-state", target]);
 
         Assert.Equal(2, r.ExitCode);
         Assert.Contains($"could not write {target}: ", r.Stderr);
@@ -103,7 +103,7 @@ public class BadInputTests
         using var mount = TmpfsMount.TryMount(dir, "size=1m", out var why);
         Skip.If(mount == null, why);
 
-        using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "10", "--script", "-"], keepStdin: true);
+        using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "18", "--script", "-"], keepStdin: true);
         var log = Path.Combine(dir, "pastrio.log");
         for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
         Thread.Sleep(1000); // start-up has opened the store and now waits for the script

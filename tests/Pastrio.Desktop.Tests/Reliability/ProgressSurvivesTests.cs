@@ -220,10 +220,10 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
     public async Task An_autosave_writes_the_coins_and_the_board_that_earned_them_together()
     {
         using var run = new PastrioRun();
-        // Seed 10: plate 1's twelve donuts fill box 0, which sells for 120; nothing pauses or quits.
+        // Seed 18: plate 1's twelve donuts fill box 0, which sells for 120; nothing pauses or quits.
         var script = run.WriteFile("s.txt", "idle\ntap-plate 1\ntap-box 0\nidle\nwait 600\nquit\n");
         var prefs = Path.Combine(run.DataDir, "prefs.json");
-        using (var child = RunningPastrio.Start(run.WorkDir, Args(run, 10, script)))
+        using (var child = RunningPastrio.Start(run.WorkDir, Args(run, 18, script)))
         {
             for (int i = 0; i < 600 && !(File.Exists(prefs) && StoredProgress.Read(run.DataDir).Total == 120f); i++) await Task.Delay(20);
             Assert.False(child.HasExited); // the quit save would store the board anyway

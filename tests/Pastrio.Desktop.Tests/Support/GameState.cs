@@ -1,7 +1,8 @@
 using System.Text.Json;
 
-namespace Pastrio.Desktop.Tests.Support;
-
+// Declared in the tests' root namespace so the name wins over the game's own GameState enum in every test namespace.
+namespace Pastrio.Desktop.Tests
+{
 /// <summary>A parsed state summary of the game.</summary>
 public sealed class GameState
 {
@@ -60,6 +61,10 @@ public sealed class GameState
     }
 }
 
+}
+
+namespace Pastrio.Desktop.Tests.Support
+{
 /// <summary>One analytics event of analytics.jsonl.</summary>
 public sealed record AnalyticsEvent(int Frame, string Name, List<(string Name, JsonElement Value, string Type)> Params)
 {
@@ -81,4 +86,5 @@ public sealed record AnalyticsEvent(int Frame, string Name, List<(string Name, J
         }
         return list;
     }
+}
 }

@@ -55,7 +55,10 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
             return;
         }
         World.Boot(GameEntry.FirstScene);
-        new SceneObject("AdDriver").AddComponent(driver);
+        // The first scene is unloaded by the launch; the driver lives beside the scenes.
+        var driverObj = new SceneObject("AdDriver");
+        SceneObject.DontDestroyOnLoad(driverObj);
+        driverObj.AddComponent(driver);
         Assert.Equal(0, host.Run());
     }
 
@@ -96,7 +99,7 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         protected override void Update()
         {
             var ads = AdsManager.Inst;
-            if (ads == null || MainGameBootstrap.Inst is not { IsStarted: true }) return;
+            if (ads == null || !StartupAutomation.IsPlaying) return;
             if (!_asked)
             {
                 _asked = true;
@@ -177,7 +180,7 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         protected override void Update()
         {
             var ads = AdsManager.Inst;
-            if (ads == null || MainGameBootstrap.Inst is not { IsStarted: true }) return;
+            if (ads == null || !StartupAutomation.IsPlaying) return;
             if (!ads.HasBannerInstance && !ads.IsBannerLoading) ads.ShowBannerAds();
             if (ads.HasBannerInstance && _loadedAt < 0) _loadedAt = Time.frameCount;
             if (_loadedAt > 0 && Time.frameCount > _loadedAt + 5) World.RequestQuit();
@@ -222,7 +225,7 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
 
         protected override void Update()
         {
-            if (MainGameBootstrap.Inst is not { IsStarted: true }) return;
+            if (!StartupAutomation.IsPlaying) return;
             if (_openedAt < 0)
             {
                 _openedAt = Time.frameCount;

@@ -109,6 +109,23 @@ public class LifecycleTests : WorldFixture
     }
 
     [Fact]
+    public void A_resident_scene_stays_loaded_in_load_order_through_single_loads()
+    {
+        SceneManager.Register("First", _ => new SceneObject("inFirst"));
+        SceneManager.Register("Hub", s => { SceneManager.KeepLoaded(s); new SceneObject("inHub"); });
+        SceneManager.Register("Next", _ => new SceneObject("inNext"));
+        World.BeforeFirstScene.Add(() => SceneManager.LoadSceneAsync("Hub", LoadSceneMode.Additive));
+        World.Boot("First");
+        Frames(1);
+        SceneManager.LoadSceneAsync("Next");
+        Frames(1);
+        Assert.Equal(["Hub", "Next"], Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name));
+        Assert.NotNull(SceneObject.Find("inHub"));
+        Assert.Null(SceneObject.Find("inFirst"));
+        Assert.Equal("Next", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void Scene_activation_can_be_held_back()
     {
         SceneManager.Register("A", _ => { });

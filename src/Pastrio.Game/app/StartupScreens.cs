@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pastrio.Engine;
+using static UIBuilder;
+
+/// <summary>The templates of the offline and idle-cash screens.</summary>
+public static class StartupScreens
+{
+    public const string OfflinePath = "UI/Offline";
+    public const string IdleCashPath = "UI/IdleCash";
+
+    static readonly Color Ink = Rgb(107, 62, 58);
+    static readonly Color Cream = Rgb(255, 253, 248);
+    static readonly Color Pink = Rgb(255, 133, 170);
+    static readonly Color PinkDark = Rgb(214, 86, 128);
+    static readonly Color Sky = Rgb(140, 200, 234);
+    static readonly Color Dim = new(0.25f, 0.12f, 0.18f, 0.6f);
+
+    public static void Register()
+    {
+        Resources.Register(OfflinePath, () => Template.FromFactory("Offline", CreateOffline));
+        Resources.Register(IdleCashPath, () => Template.FromFactory("IdleCash", CreateIdleCash));
+    }
+
+    static SceneObject CreateOffline(Transform? parent)
+    {
+        var root = Fill("Offline", parent);
+        var t = root.transform;
+        // The dimmed background takes every touch: nothing under it reacts while offline.
+        Img(root, Dim, raycast: true);
+        var size = new Vector2(820, 660);
+        Shadow("PanelShadow", t, Center, new Vector2(0, 40), size, 56, 14);
+        var panel = Node("Panel", t, Center, new Vector2(0, 40), size);
+        Img(panel, Cream, 56);
+        var title = Node("Title", panel.transform, Top, new Vector2(0, -100), new Vector2(760, 100));
+        Label(title, "No connection", 70, Ink);
+        var body = Node("Body", panel.transform, Center, new Vector2(0, 20), new Vector2(720, 200));
+        Label(body, "Pastrio needs a network connection.\nCheck it and try again.", 40, new Color(Ink.r, Ink.g, Ink.b, 0.8f));
+        var button = RoundButton("TryAgain", t, Center, new Vector2(0, -180), new Vector2(420, 130), Pink, 65);
+        var label = Node("Label", button.transform, Center, Vector2.Zero, new Vector2(400, 110));
+        Label(label, "TRY AGAIN", 56, Color.white, outline: PinkDark);
+        root.AddComponent(new UIOffline { _btnTryAgain = button.GetComponent<Button>() });
+        return root;
+    }
+
+    static SceneObject CreateIdleCash(Transform? parent)
+    {
+        var root = Fill("IdleCash", parent);
+        var t = root.transform;
+        Img(root, Dim, raycast: true);
+        var size = new Vector2(820, 760);
+        Shadow("PanelShadow", t, Center, new Vector2(0, 60), size, 56, 14);
+        var panel = Node("Panel", t, Center, new Vector2(0, 60), size);
+        Img(panel, Cream, 56);
+        var title = Node("Title", panel.transform, Top, new Vector2(0, -90), new Vector2(760, 100));
+        Label(title, "Welcome back!", 68, Ink);
+        var timeObj = Node("IdleTime", panel.transform, Top, new Vector2(0, -200), new Vector2(700, 80));
+        var timeText = Label(timeObj, "0d00h00m", 48, new Color(Ink.r, Ink.g, Ink.b, 0.8f));
+        var icon = Node("CoinIcon", panel.transform, Center, new Vector2(-150, 10), new Vector2(130, 130));
+        Img(icon, Color.white, 0, UISprites.Get(UISprites.Coin));
+        var coinObj = Node("Coin", panel.transform, Center, new Vector2(60, 10), new Vector2(360, 120));
+        var coinText = Label(coinObj, "0", 88, Ink);
+
+        var boost = RoundButton("Boost", t, Center, new Vector2(0, -170), new Vector2(520, 130), Pink, 65);
+        Label(Node("Label", boost.transform, Center, Vector2.Zero, new Vector2(500, 110)), "x2  WATCH AD", 52, Color.white, outline: PinkDark);
+        var claim = RoundButton("Claim", t, Center, new Vector2(0, -320), new Vector2(400, 110), Sky, 55);
+        Label(Node("Label", claim.transform, Center, Vector2.Zero, new Vector2(380, 100)), "CLAIM", 50, Color.white);
+
+        var block = root.AddComponent(new UITemplate.UIIdleCash
+        {
+            _idleTimeText = timeText,
+            _coinView = coinText,
+            _adBoostButton = boost.GetComponent<Button>(),
+            _getButton = claim.GetComponent<Button>(),
+        });
+        root.AddComponent(new UIIdleCash { _uiIdleCash = (UITemplate.UIIdleCash)block });
+        return root;
+    }
+}

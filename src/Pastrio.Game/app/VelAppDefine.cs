@@ -1,0 +1,46 @@
+/// <summary>Application constants: scene names, log levels, time constants, notification delay, SDK keys.</summary>
+public static class VelAppDefine
+{
+    public const float AUTO_SAVE_INTERVAL_SECOND = 10.0f;
+
+    public static class SceneName
+    {
+        public const string AppLaunch = "AppLaunch";
+        public const string Common = "Common";
+        public const string Title = "Title";
+        public const string MainGame = "MainGame";
+        public const string MainMap = "MainMap";
+        public const string Expedition = "Expedition";
+        public const string Empty = "Empty";
+        public const string Test = "Test";
+    }
+
+    public enum LanguageEnum { English = 0 }
+
+    public static class LocalNotification
+    {
+        public const int LOCAL_NOTIFICATION_TIME_SECOND = 43200;
+    }
+
+    public enum LogLevel { DEBUG = 0, INFO = 1, WARN = 2, ERROR = 3, FATAL = 4 }
+
+    public static class Time
+    {
+        public const int SECONDS_OF_HOUR = 3600;
+        public const int SECONDS_OF_ONE_DAY = 86400;
+    }
+
+    public enum Platform { UNKNOWN = 0, IOS = 1, ANDROID = 2 }
+
+    /// <summary>The install-attribution SDK's key (a setting whose default is the shipped key).</summary>
+    public static class AttributionKeys
+    {
+        public static string API_KEY => Pastrio.Platform.AttributionKeys.API_KEY;
+    }
+
+    public static class AdSdkAppKey
+    {
+        public static string ANDROID => Const.AdSdkKeys.AndroidKey;
+        public static string IOS => Const.AdSdkKeys.IOSKey;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+/// <summary>
+/// The idle-cash screen: one coin per whole minute since the last claim, shown with the time away, and a boost
+/// that doubles it for a rewarded advert. Opening it restarts the clock.
+/// </summary>
+public sealed class UIIdleCash : Behaviour
+{
+    public const string BoostPlacement = "idolcashboost";
+
+    public static UIIdleCash? Inst { get; private set; }
+
+    public UITemplate.UIIdleCash? _uiIdleCash;
+    bool _isRWD;
+
+    public bool IsRewardWatched => _isRWD;
+
+    /// <summary>False on the first check after installing (which starts the clock), true afterwards.</summary>
+    public static bool CanGetIdleCash()
+    {
+        if (User.Data.LastBootTime != Const.DEFAULT_DAY) return true;
+        SaveLastBootTime();
+        return false;
+    }
+
+    public static void SaveLastBootTime()
+    {
+        User.Data.LastBootTime = Time.Now().ToString(CultureInfo.InvariantCulture);
+        UserDataStartup.Save();
+    }
+
+    /// <summary>Whole minutes away, fraction kept; 0 (with a warning) when the stored time does not parse.</summary>
+    public static double MinutesSinceLastBoot()
+    {
+        if (!DateTime.TryParse(User.Data.LastBootTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
+        {
+            Log.Warn($"idle cash: last claim time \"{User.Data.LastBootTime}\" does not parse; nothing is paid");
+            return 0;
+        }
+        return Math.Max(0, (Time.Now() - last).TotalMinutes);
+    }
+
+    protected override void Awake() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected override void Start()
+    {
+        double minutes = MinutesSinceLastBoot();
+        SaveLastBootTime();
+        if (_uiIdleCash == null) return;
+        _uiIdleCash.Initialize(
+            n => Const.GetCoin(new Util.FloatInfinityNumber(n, 0)),
+            done =>
+            {
+                _isRWD = false;
+                var core = CoreController.Inst;
+                if (core == null) { done(false); return; }
+                core.ShowRewardedVideo(completed =>
+                {
+                    _isRWD = completed;
+                    done(completed);
+                }, BoostPlacement, null);
+            });
+        _uiIdleCash.SetFlowEndAction(OnEndGetCash);
+        int idleCash = (int)minutes;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "idleMinute {0}", idleCash));
+        _uiIdleCash.Activate(TimeSpan.FromMinutes(idleCash), idleCash);
+    }
+
+    public void OnEndGetCash() => UIManager.Inst?.removeUI(UIList.IdleCash);
+}
+
+namespace UITemplate
+{
+    /// <summary>The idle-cash block: time away, amount, the plain claim and the boost buttons.</summary>
+    public sealed class UIIdleCash : Behaviour
+    {
+        public Text? _idleTimeText;
+        public Text? _coinView;
+        public Button? _adBoostButton;
+        public Button? _getButton;
+        public int _boostRatio = 2;
+        int _idleCashAmount;
+        public event Action? OnBoostButtonTapped;
+        public event Action? OnBoostSucceeded;
+        Action? _flowEndAction;
+        Action<int>? _onGetIdleCash;
+        Action<Action<bool>>? _rewardAdAction;
+        bool _wired;
+
+        public int IdleCashAmount => _idleCashAmount;
+
+        public void Initialize(Action<int> onGetIdleCash, Action<Action<bool>> rewardAdAction)
+        {
+            sceneObject.SetActive(false);
+            _onGetIdleCash = onGetIdleCash;
+            _rewardAdAction = rewardAdAction;
+            if (_wired) return;
+            _wired = true;
+            _adBoostButton?.onClick.AddListener(OnBoost);
+            _getButton?.onClick.AddListener(OnGet);
+        }
+
+        void OnBoost()
+        {
+            OnBoostButtonTapped?.Invoke();
+            _rewardAdAction?.Invoke(completed =>
+            {
+                if (!completed) return;
+                OnBoostSucceeded?.Invoke();
+                _onGetIdleCash?.Invoke(_boostRatio * _idleCashAmount);
+                Finish();
+            });
+        }
+
+        void OnGet()
+        {
+            _onGetIdleCash?.Invoke(_idleCashAmount);
+            Finish();
+        }
+
+        void Finish()
+        {
+            sceneObject.SetActive(false);
+            _flowEndAction?.Invoke();
+        }
+
+        /// <summary>Shows the time away as days, "d", two-digit hours, "h", two-digit minutes, "m", and the amount.</summary>
+        public void Activate(TimeSpan idleTime, int idleCash)
+        {
+            if (_idleTimeText != null) _idleTimeText.text = FormatIdleTime(idleTime);
+            if (_coinView != null) _coinView.text = idleCash.ToString(CultureInfo.InvariantCulture);
+            _idleCashAmount = idleCash;
+            sceneObject.SetActive(true);
+        }
+
+        public static string FormatIdleTime(TimeSpan t)
+            => string.Format(CultureInfo.InvariantCulture, "{0}d{1:00}h{2:00}m", (int)t.TotalDays, t.Hours, t.Minutes);
+
+        public void SetFlowEndAction(Action action) => _flowEndAction = action;
+    }
+}
