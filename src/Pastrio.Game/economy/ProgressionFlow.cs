@@ -5,7 +5,8 @@ static class ProgressionFlow
 {
     public static bool SceneChanging => Velkit.Manager.LoadingManager.HasInstance && Velkit.Manager.LoadingManager.Inst.IsLoading;
 
-    public static bool InPlay => StartupAutomation.IsPlaying;
+    /// <summary>The scene has settled and the game controller is in Play (not the skin view, not a result).</summary>
+    public static bool InPlay => StartupAutomation.IsPlaying && GameController.Inst is { } gc && gc.State.Is(GameState.Play);
 
     public static void SetCoreWin(bool win)
     {

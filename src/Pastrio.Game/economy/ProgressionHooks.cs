@@ -2,7 +2,7 @@ using Pastrio.Engine;
 
 /// <summary>
 /// The services the result, reward, upgrade and shop screens call: adverts, vibration and sounds. The start-up
-/// chain binds them to the core controller; unbound, an advert is never available and nothing vibrates.
+/// chain binds them to the core controller; unbound, an advert is never available.
 /// </summary>
 public static class ProgressionHooks
 {

@@ -12,6 +12,17 @@ public sealed class BoxPriceLabel : Behaviour
     static readonly Color Glow = new(1f, 0.92f, 0.45f);
     const float GlowShare = 0.35f;
 
+    // Box prices take few values: each text is made once, so filling boxes allocates nothing after a while.
+    static readonly Dictionary<int, string> PriceTexts = new();
+
+    static string PriceText(int price)
+    {
+        if (PriceTexts.TryGetValue(price, out var t)) return t;
+        t = Money.Format(price);
+        if (PriceTexts.Count < 1024) PriceTexts[price] = t;
+        return t;
+    }
+
     TakeoutBox? _box;
     WorldLabel? _label;
     readonly List<(Renderer r, Color c)> _shell = new();
@@ -27,10 +38,10 @@ public sealed class BoxPriceLabel : Behaviour
     {
         _box = GetComponent<TakeoutBox>();
         foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
-            if (r.GetComponentInParent<Donut>() == null) _shell.Add((r, r.material.color));
-        var o = new SceneObject("PriceLabel", transform);
+            if (r.GetComponentInParent<Donut>() == null) _shell.Add((r, r.sharedMaterial?.color ?? Color.white));
         var depth = GetComponent<BoxCollider>()?.size.Z ?? 1.6f;
-        _label = o.AddComponent<WorldLabel>();
+        // On the box itself: one object fewer for every box that slides in.
+        _label = sceneObject.AddComponent<WorldLabel>();
         _label.FontSize = 46;
         _label.OutlineColor = new Color(1f, 0.98f, 0.94f);
         _label.WorldOffset = new Vector3(0, 0.05f, -depth / 2 - 0.02f);
@@ -54,11 +65,15 @@ public sealed class BoxPriceLabel : Behaviour
         // A full box is closing and about to show its sale text; an empty one has nothing to price.
         Visible = count > 0 && !full;
         int price = _box.PreviewPrice(order, out bool allMatch);
-        Highlighted = count > 0 && allMatch;
-        _label.text = Money.Format(price);
+        bool glow = count > 0 && allMatch;
+        bool glowChanged = glow != Highlighted;
+        Highlighted = glow;
+        _label.text = PriceText(price);
         _label.TextColor = allMatch ? MatchInk : MixedInk;
         _label.SetVisible(Visible);
-        foreach (var (r, c) in _shell)
-            if (r.IsAlive) r.material.color = Highlighted ? Color.Lerp(c, Glow, GlowShare) : c;
+        // The shell's own material copies are made only when a box first glows.
+        if (glowChanged)
+            foreach (var (r, c) in _shell)
+                if (r.IsAlive) r.material.color = Highlighted ? Color.Lerp(c, Glow, GlowShare) : c;
     }
 }

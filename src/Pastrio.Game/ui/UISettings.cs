@@ -9,24 +9,12 @@ public sealed class UISettings : Behaviour
     protected override void Start()
     {
         CloseButton?.onClick.AddListener(Close);
-        MakeRoomForSwitches();
         AddColourMarksSwitch();
         AddMusicSwitch();
     }
 
-    const float SwitchRows = 260f;
-
-    /// <summary>Grows the panel (and its shadow) downwards by the switch rows, keeping its top where it was.</summary>
-    void MakeRoomForSwitches()
-    {
-        foreach (var name in new[] { "Panel", "PanelShadow" })
-        {
-            var rt = transform.Find(name)?.sceneObject.GetComponent<RectTransform>();
-            if (rt == null) continue;
-            rt.sizeDelta += new Vector2(0, SwitchRows);
-            rt.anchoredPosition -= new Vector2(0, SwitchRows / 2);
-        }
-    }
+    // The screen's own rows sit under the sound and vibration rows: 84 units tall, 96 apart.
+    static readonly Vector2 ColourMarksRow = new(0, -108), MusicRow = new(0, -204);
 
     public void Close()
     {
@@ -41,11 +29,10 @@ public sealed class UISettings : Behaviour
 
     void AddColourMarksSwitch()
     {
-        var panel = transform.Find("Panel") ?? transform;
-        var o = UIBuilder.RoundButton("BtnColourMarks", panel, new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(560, 84),
+        var o = UIBuilder.RoundButton("ColourMarks", transform, new Vector2(0.5f, 0.5f), ColourMarksRow, new Vector2(560, 84),
             new Color(0.55f, 0.78f, 0.92f), 42);
         var label = UIBuilder.Node("Label", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 80));
-        _colourMarksLabel = UIBuilder.Label(label, "", 40, Color.white, outline: new Color(0.2f, 0.38f, 0.55f));
+        _colourMarksLabel = UIBuilder.Label(label, "", 40, Color.white, outline: new Color(51 / 255f, 97 / 255f, 140 / 255f));
         ColourMarksButton = o.GetComponent<Button>();
         ColourMarksButton?.onClick.AddListener(() =>
         {
@@ -68,11 +55,10 @@ public sealed class UISettings : Behaviour
 
     void AddMusicSwitch()
     {
-        var panel = transform.Find("Panel") ?? transform;
-        var o = UIBuilder.RoundButton("BtnMusic", panel, new Vector2(0.5f, 0f), new Vector2(0, 224), new Vector2(560, 84),
+        var o = UIBuilder.RoundButton("Music", transform, new Vector2(0.5f, 0.5f), MusicRow, new Vector2(560, 84),
             new Color(0.55f, 0.78f, 0.92f), 42);
         var label = UIBuilder.Node("Label", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 80));
-        _musicLabel = UIBuilder.Label(label, "", 40, Color.white, outline: new Color(0.2f, 0.38f, 0.55f));
+        _musicLabel = UIBuilder.Label(label, "", 40, Color.white, outline: new Color(51 / 255f, 97 / 255f, 140 / 255f));
         MusicButton = o.GetComponent<Button>();
         MusicButton?.onClick.AddListener(() =>
         {

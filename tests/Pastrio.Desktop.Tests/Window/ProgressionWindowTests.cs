@@ -27,22 +27,31 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
     sealed class OpenDriver : Behaviour
     {
         public UIList Key;
+        public string[] Marks = [];
+        /// <summary>Per mark: its centre in window pixels from the top left, and the canvas scale.</summary>
+        public readonly Dictionary<string, (float x, float y, float k)> Seen = new();
         int _openedAt = -1;
 
         protected override void Update()
         {
+            // Never hold the shared window: give up long after play should have begun.
+            if (Time.frameCount > 3000) World.RequestQuit();
             if (_openedAt < 0)
             {
-                if (UIManager.Inst is not { isInitialized: true } m || StageBase.Inst == null || UITitle.Inst == null) return;
+                if (!StartupAutomation.IsPlaying || UIManager.Inst is not { isInitialized: true } m) return;
                 m.setUI(Key);
                 _openedAt = Time.frameCount;
                 return;
             }
-            if (Time.frameCount > _openedAt + 60) World.RequestQuit();
+            if (Time.frameCount <= _openedAt + 60) return;
+            foreach (var path in Marks)
+                if (Ui.FindByPath(path) is { } rt)
+                    Seen[path] = (rt.ScreenCenter.X, Screen.height - rt.ScreenCenter.Y, rt.canvas?.scaleFactor ?? 1f);
+            World.RequestQuit();
         }
     }
 
-    Raylib_cs.Color[] Shot(UIList key, out int w)
+    Raylib_cs.Color[] Shot(UIList key, string[] marks, out int w, out Dictionary<string, (float x, float y, float k)> seen)
     {
         Skip.If(display.Unavailable != null, display.Unavailable);
         var png = Path.Combine(AppContext.BaseDirectory, "window-shots", $"progression-{key}.png");
@@ -70,8 +79,14 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
             throw;
         }
         World.Boot(GameEntry.FirstScene);
-        new SceneObject("OpenDriver").AddComponent(new OpenDriver { Key = key });
+        // The driver outlives the launch scenes.
+        var driverObj = new SceneObject("OpenDriver");
+        SceneObject.DontDestroyOnLoad(driverObj);
+        var driver = new OpenDriver { Key = key, Marks = marks };
+        driverObj.AddComponent(driver);
         Assert.Equal(0, host.Run());
+        seen = driver.Seen;
+        Assert.Equal(marks.Length, seen.Count);
         return LoadPixels(png, out w);
     }
 
@@ -90,28 +105,31 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
     [SkippableFact]
     public void The_result_shows_the_roulette_bands_x5_in_the_middle_and_x2_at_the_ends()
     {
-        var px = Shot(UIList.Result, out int w);
-        // Canvas units (1080 × 1920) at half size; the band strip's lower half, clear of its labels and the arrow.
-        Raylib_cs.Color At(float x, float yFromTop) => px[(int)(yFromTop * 0.5f) * w + (int)(x * 0.5f)];
-        var x5 = At(540 - 45, 940);
+        const string strip = "Result/Reward/Bands";
+        var px = Shot(UIList.Result, [strip], out int w, out var seen);
+        var (cx, cy, k) = seen[strip];
+        // Offsets in canvas units from the strip's centre: the lower half, clear of the labels and the arrow.
+        Raylib_cs.Color At(float dx, float dy) => px[(int)(cy + dy * k) * w + (int)(cx + dx * k)];
+        var x5 = At(-45, 40);
         Assert.True(x5.R > 230 && x5.G < 150 && x5.B > 120 && x5.B < 180, $"x5 band {x5}");
-        var x2 = At(540 + 360, 940);
+        var x2 = At(360, 40);
         Assert.True(x2.B > 210 && x2.R < 160, $"x2 band {x2}");
-        var x3 = At(540 - 230, 940);
+        var x3 = At(-230, 40);
         Assert.True(x3.G > 190 && x3.R < 170 && x3.B < 140, $"x3 band {x3}");
     }
 
     [SkippableFact]
     public void The_shop_shows_its_catalogue_cards_and_the_open_tab()
     {
-        var px = Shot(UIList.Shop, out int w);
-        Raylib_cs.Color At(float x, float yFromTop) => px[(int)(yFromTop * 0.5f) * w + (int)(x * 0.5f)];
-        // Tab 1 (the open one) is pink, tab 0 pale; the first card is cream with a donut in its middle.
-        var open = At(540, 270 - 40);
-        var closed = At(220, 270 - 40);
+        string[] marks = ["Shop/Tab1", "Shop/Tab0", "Shop/Page1/Item0"];
+        var px = Shot(UIList.Shop, marks, out int w, out var seen);
+        Raylib_cs.Color At(string mark, float dx) => px[(int)seen[mark].y * w + (int)(seen[mark].x + dx * seen[mark].k)];
+        // The open tab (1) is pink, tab 0 pale; the first card is cream beside its donut.
+        var open = At("Shop/Tab1", 110);
+        var closed = At("Shop/Tab0", 110);
         Assert.True(open.R > 240 && open.G < 150, $"open tab {open}");
         Assert.True(closed.R > 240 && closed.G > 180, $"closed tab {closed}");
-        var card = At(230, 960 - 140 - 210 + 170);
+        var card = At("Shop/Page1/Item0", -130);
         Assert.True(card.R > 245 && card.G > 245 && card.B > 235, $"card {card}");
     }
 }
