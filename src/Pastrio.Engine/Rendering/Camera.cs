@@ -86,8 +86,6 @@ public sealed class Camera : Behaviour
         return transform.position + ray.direction * (cos == 0 ? screen.Z : screen.Z / cos);
     }
 
-    public Vector3 ScreenToViewportPoint(Vector3 p) => new(p.X / pixelWidth, p.Y / pixelHeight, p.Z);
-    public Vector3 ViewportToScreenPoint(Vector3 p) => new(p.X * pixelWidth, p.Y * pixelHeight, p.Z);
 
     /// <summary>Ray from the camera through a screen point (origin bottom left).</summary>
     public Ray ScreenPointToRay(Vector3 screen)

@@ -108,15 +108,6 @@ public static class SceneManager
         return Activate(name, build, mode);
     }
 
-    public static AsyncOperation UnloadSceneAsync(string name)
-    {
-        var op = new AsyncOperation();
-        var s = GetSceneByName(name);
-        if (s != null) Unload(s);
-        op.Complete();
-        return op;
-    }
-
     internal static bool HasPending => PendingLoads.Count > 0;
 
     internal static void ProcessPending()

@@ -119,17 +119,6 @@ public class Transform : Component
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
 
-    public void Translate(Vector3 d) => position += d;
-
-    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * MathUtil.FromEuler(eulerDegrees);
-
-    public void LookAt(Vector3 target)
-    {
-        var dir = target - position;
-        if (dir.LengthSquared() < 1e-12f) return;
-        rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
-    }
-
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept, otherwise the local one.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {

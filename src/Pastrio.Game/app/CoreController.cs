@@ -52,7 +52,6 @@ public sealed class CoreController : Behaviour
     protected override void Awake()
     {
         Inst = this;
-        Game.CoreWinFlag = () => Inst?.IsWin ?? false;
     }
 
     protected override void OnDestroy()

@@ -18,7 +18,8 @@ public static class GameStatics
         Const.ResetCoin();
         Const.Session.Reset();
         Game.Clear();
-        StageViews.Reset();
+        StageFeedback.Reset();
+        DonutMarks.Reset();
         MirelLog.ResetForNewProcess();
         RemoteConfigController<RemoteConfigData>.Reset();
         MasterDataManager.ResetForTests();

@@ -6,7 +6,6 @@ public sealed class Game
     static Game? _inst;
 
     /// <summary>The core controller's win flag, read for the play data of the event log.</summary>
-    public static Func<bool> CoreWinFlag = () => false;
 
     static readonly List<CoinWay> _resultRouletteCoinWay = new() { CoinWay.InGame, CoinWay.ResultBonus };
 
@@ -84,7 +83,7 @@ public sealed class Game
 
     public List<LogParam> GetPlayData(string route) => new()
     {
-        new LogParam("IsWin", CoreWinFlag() ? 1L : 0L),
+        new LogParam("IsWin", CoreController.Inst?.IsWin == true ? 1L : 0L),
         new LogParam("SizeLv", User.Data.PowerLv.ToString(CultureInfo.InvariantCulture)),
         new LogParam("BladeLv", User.Data.PowerLv.ToString(CultureInfo.InvariantCulture)),
         new LogParam("Route", route),

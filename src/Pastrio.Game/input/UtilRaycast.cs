@@ -9,8 +9,8 @@ public static partial class Util
         public bool isHit;
     }
 
-    /// <summary>The camera the tap ray casts use: the core controller's when there is one, else the main camera.</summary>
-    public static Func<Camera?> TapCamera { get; set; } = () => Camera.main;
+    /// <summary>The camera the tap ray casts use.</summary>
+    public static Camera? TapCamera() => Camera.main;
 
     public static Ray GetTapRay(Camera camera, Vector3 screenPoint) => camera.ScreenPointToRay(screenPoint);
 

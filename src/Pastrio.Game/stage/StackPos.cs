@@ -144,7 +144,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
                 if (donuts[i].IsAlive) donuts[i].transform.position = starts[i] + (targets[i] - starts[i]) * a;
         }));
         var eff = AssetContainer.Inst?.Effect.DeleteDonut?.Resolve<Template>();
-        if (eff != null) StageViews.SetEffect?.Invoke(eff, transform.position, 2f);
+        if (eff != null) EffectManager.Inst?.SetEffect(eff, transform.position, 2f);
     }
 
     public void Shake()

@@ -96,13 +96,13 @@ public class StageBase : Behaviour
     public void RestoreOrder(DonutColor color)
     {
         _nextDonutColor = color;
-        StageViews.UpdateNextDonutView?.Invoke(_nextDonutColor);
+        UITitle.Inst?.UpdateNextDonutView(_nextDonutColor);
     }
 
     void UpdateNextDonutOrder()
     {
         _nextDonutColor = _currentColorList[EngineRandom.Range(0, _currentColorList.Count)];
-        StageViews.UpdateNextDonutView?.Invoke(_nextDonutColor);
+        UITitle.Inst?.UpdateNextDonutView(_nextDonutColor);
     }
 
     /// <summary>Touch handler: acts on touch starts that are not over UI while nothing moves.</summary>
@@ -162,7 +162,7 @@ public class StageBase : Behaviour
         bool cleared = boxes.Count > 0;
         if (cleared)
         {
-            StageViews.SetBalloonActive?.Invoke(false);
+            UITitle.Inst?.SetBalloonActive(false);
             foreach (var box in boxes)
             {
                 yield return StartRoutine(box.CloseAnim(_nextDonutColor));
@@ -321,7 +321,7 @@ public class StageBase : Behaviour
     {
         int n = Math.Min(particleCount, 100);
         if (n <= 0) return;
-        StageViews.CoinParticles?.Invoke(startTr.position, n);
+        UICoin.Inst?.CreateCoinPar(startTr.position, n);
     }
 
     /// <summary>Where box slot <paramref name="i"/> rests in the row (also while the slot is empty).</summary>

@@ -119,5 +119,5 @@ public class TakeoutBox : StackPos
     /// <summary>Preview of a penalised sale text.</summary>
     public void Test() => ShowSaleText(Money.Format(6789), false);
 
-    void ShowSaleText(string text, bool green) => StageViews.SaleText?.Invoke(text, transform.position, green);
+    void ShowSaleText(string text, bool green) => EffectManager.Inst?.ShowSaleText(text, transform.position, green);
 }

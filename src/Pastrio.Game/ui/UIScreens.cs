@@ -80,14 +80,9 @@ public static class UIScreens
         return c;
     }
 
-    /// <summary>The stage's screen-side services; each is skipped while its screen does not exist.</summary>
+    /// <summary>The board's feedback on screen (nudges, sounds); the stage calls the screens themselves directly.</summary>
     public static void BindStageViews()
     {
-        StageViews.SetEffect = (t, p, d) => EffectManager.Inst?.SetEffect(t, p, d);
-        StageViews.SaleText = (text, p, fullPrice) => EffectManager.Inst?.ShowSaleText(text, p, fullPrice);
-        StageViews.CoinParticles = (p, n) => UICoin.Inst?.CreateCoinPar(p, n);
-        StageViews.UpdateNextDonutView = c => UITitle.Inst?.UpdateNextDonutView(c);
-        StageViews.SetBalloonActive = a => UITitle.Inst?.SetBalloonActive(a);
         FeelViews.Bind();
     }
 

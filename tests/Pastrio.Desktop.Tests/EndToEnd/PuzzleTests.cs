@@ -72,11 +72,9 @@ public class PuzzleTests
         Assert.Equal(pa.Donuts.Count - pa.TopRunLength, d[ontoEmpty].Plates[a].Donuts.Count);
 
         // b onto a: accepted only when a's new top matches b's top.
-        var aAfter = d[ontoEmpty].Plates[a];
-        if (aAfter.Top == pb.Top || aAfter.Donuts.Count == 0)
-            Assert.Equal(aAfter.Donuts.Count + pb.TopRunLength, d[ontoOther].Plates[a].Donuts.Count);
-        else
-            Assert.Equal(aAfter.Donuts, d[ontoOther].Plates[a].Donuts);
+        // With this seed a's whole stack was one run, so a is empty now and takes b's top run.
+        Assert.Empty(d[ontoEmpty].Plates[a].Donuts);
+        Assert.Equal(Enumerable.Repeat(pb.Top!, pb.TopRunLength), d[ontoOther].Plates[a].Donuts);
 
         // Plate 3's run goes into box 0.
         Assert.Empty(d[intoBox].Plates[3].Donuts);

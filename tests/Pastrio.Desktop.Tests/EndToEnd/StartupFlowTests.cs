@@ -110,6 +110,32 @@ public class StartupFlowTests
     }
 
     [Fact]
+    public void An_interstitial_comes_after_120_seconds_of_play_and_game_time_stands_still_while_it_shows()
+    {
+        using var run = new PuzzleRun();
+        var s = run.NewScript().Line("wait 115").Dump(out var before).Line("wait 6.5").Dump(out var showing)
+            .Line("wait 1").Dump(out var stillShowing).Line("wait 10").Dump(out var after);
+        var d = run.Run(s);
+        Assert.Empty(Named(run, "Event_1000_INTStart").Where(e => e.Frame <= d[before].Frame));
+        Assert.True(d[showing].Root.GetProperty("adShowing").GetBoolean());
+        Assert.Equal(0, d[showing].Root.GetProperty("timeScale").GetDouble());
+        Assert.Equal(d[showing].Root.GetProperty("time").GetDouble(), d[stillShowing].Root.GetProperty("time").GetDouble());
+        Assert.False(d[after].Root.GetProperty("adShowing").GetBoolean());
+        Assert.Single(Named(run, "Event_1000_INTStart"));
+        var comp = Named(run, "Event_1010_INTComp").Single();
+        Assert.Equal("", comp["placement"].GetString());
+        Assert.Equal(1, comp["isSuccess"].GetInt64());
+    }
+
+    [Fact]
+    public void Time_in_the_background_does_not_count_toward_the_interstitial()
+    {
+        using var run = new PuzzleRun();
+        run.Run(run.NewScript().Line("wait 60").Line("pause").Line("wait 90").Line("resume").Line("wait 30"));
+        Assert.Empty(Named(run, "Event_1000_INTStart"));
+    }
+
+    [Fact]
     public void A_pause_saves_and_reports_the_taps_a_second_one_reports_none_and_quit_has_its_own_route()
     {
         using var run = new PuzzleRun();

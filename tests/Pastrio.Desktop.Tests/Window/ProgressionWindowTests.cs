@@ -39,6 +39,12 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
             if (_openedAt < 0)
             {
                 if (!StartupAutomation.IsPlaying || UIManager.Inst is not { isInitialized: true } m) return;
+                // The probes are in the screen's own layout: no banner inset under it.
+                if (Velkit.Manager.AdsManager.Inst is { IsAlive: true } ads)
+                {
+                    if (ads.IsBannerLoading) return;
+                    ads.HideBannerAds();
+                }
                 m.setUI(Key);
                 _openedAt = Time.frameCount;
                 return;

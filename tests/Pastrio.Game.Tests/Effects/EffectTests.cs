@@ -121,11 +121,11 @@ public class EffectTests : GameWorldFixture
     }
 
     [Fact]
-    public void The_stage_hooks_reach_the_effects()
+    public void World_effects_and_sale_texts_land_on_their_stages()
     {
         var t = Template.FromFactory("puff", p => new SceneObject("puff", p));
-        StageViews.SetEffect!(t, new Vector3(0, 1, 0), 2f);
-        StageViews.SaleText!("45$", Vector3.Zero, true);
+        EffectManager.Inst!.SetEffect(t, new Vector3(0, 1, 0), 2f);
+        EffectManager.Inst!.ShowSaleText("45$", Vector3.Zero, true);
         Assert.Equal(1, _effects.EffectStage!.transform.childCount);
         Assert.Contains(_effects.EffectStage2D!.GetComponentsInChildren<FlyText>(), f => f.FlyTxt!.text == "45$");
     }

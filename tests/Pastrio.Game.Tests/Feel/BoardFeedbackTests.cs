@@ -28,7 +28,6 @@ public class BoardFeedbackTests : GameDataEnv
 
     public override void Dispose()
     {
-        StageViews.Reset();
         OutlineRenderer.Release();
         base.Dispose();
     }
@@ -241,7 +240,7 @@ public class BoardFeedbackTests : GameDataEnv
             for (int b = a + 1; b < masks.Length; b++)
                 Assert.True(masks[a].Zip(masks[b]).Count(p => p.First != p.Second) > 150, $"{colors[a]} and {colors[b]} look alike");
         var balloonMark = UITitle.Inst!.ImgDonut!.GetComponent<DonutMarkImage>()!.MarkImage!;
-        StageViews.UpdateNextDonutView!(DonutColor.Red);
+        UITitle.Inst?.UpdateNextDonutView(DonutColor.Red);
         Frames(1);
         Assert.True(balloonMark.sceneObject.activeInHierarchy);
         Assert.Same(DonutMarks.Icon(DonutColor.Red), balloonMark.sprite);

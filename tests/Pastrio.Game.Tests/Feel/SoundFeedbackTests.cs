@@ -39,7 +39,6 @@ public class SoundFeedbackTests : GameDataEnv
 
     public override void Dispose()
     {
-        StageViews.Reset();
         AudioManager.ResetAll();
         base.Dispose();
     }

@@ -79,9 +79,9 @@ public class StageArithmeticTests : GameWorldFixture
     public void Making_room_deletes_from_the_bottom_and_slides_the_rest_down(int held, int add, int deleted)
     {
         var effects = 0;
-        StageViews.SetEffect = (_, _, _) => effects++;
+        new SceneObject("Effects").AddComponent<EffectManager>();
         AssetContainer.Parse("""{ "Effect": { "DeleteDonut": "Effect/Test" } }""");
-        Resources.Register("Effect/Test", () => Template.FromFactory("puff", p => new SceneObject("puff", p)));
+        Resources.Register("Effect/Test", () => Template.FromFactory("puff", p => { effects++; return new SceneObject("puff", p); }));
         var colors = Enumerable.Range(0, held).Select(i => (DonutColor)(i % 11)).ToArray();
         var plate = PlateWith(colors);
         var keep = plate.Donuts.Skip(deleted).ToList();

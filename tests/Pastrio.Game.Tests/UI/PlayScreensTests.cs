@@ -26,7 +26,6 @@ public class PlayScreensTests : GameDataEnv
 
     public override void Dispose()
     {
-        StageViews.Reset();
         base.Dispose();
     }
 
@@ -97,7 +96,7 @@ public class PlayScreensTests : GameDataEnv
     public void Sale_coins_fly_from_the_box_to_the_counter_icon()
     {
         Frames(1);
-        StageViews.CoinParticles!(new Vector3(0, 0, 3), 12);
+        UICoin.Inst?.CreateCoinPar(new Vector3(0, 0, 3), 12);
         Frames(1);
         Assert.Equal(12, Coin._parSys!.particleCount);
         // The coins fly over every screen, on the front effect layer.
@@ -116,7 +115,7 @@ public class PlayScreensTests : GameDataEnv
         var balloon = Title.NextDonut!;
         Assert.False(balloon.activeSelf);
 
-        StageViews.UpdateNextDonutView!(DonutColor.Red);
+        UITitle.Inst?.UpdateNextDonutView(DonutColor.Red);
         Assert.True(balloon.activeSelf);
         Assert.Same(AssetContainer.Inst!.GetDonutSprite(DonutColor.Red), Title.ImgDonut!.sprite);
         Assert.NotNull(Title.ImgDonut.sprite);
@@ -125,7 +124,7 @@ public class PlayScreensTests : GameDataEnv
         Frames(16);
         Assert.Equal(1f, balloon.transform.localScale.X, 3);
 
-        StageViews.SetBalloonActive!(false);
+        UITitle.Inst?.SetBalloonActive(false);
         Assert.False(balloon.activeSelf);
         Assert.Equal(1f, balloon.transform.localScale.X);
     }
@@ -197,8 +196,8 @@ public class PlayScreensTests : GameDataEnv
         Assert.Null(UICoin.Inst);
         Const.GetCoin(50, CoinWay.Undefined);
         Frames(2);
-        StageViews.UpdateNextDonutView!(DonutColor.Red);   // no screen: skipped
-        StageViews.CoinParticles!(Vector3.Zero, 5);
+        UITitle.Inst?.UpdateNextDonutView(DonutColor.Red);   // no screen: skipped
+        UICoin.Inst?.CreateCoinPar(Vector3.Zero, 5);
         Assert.False(Logged("routine not started"));
     }
 }
