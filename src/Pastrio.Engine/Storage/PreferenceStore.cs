@@ -231,10 +231,16 @@ public static class PreferenceStore
         try
         {
             Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // The text is built in a buffer kept between saves and written unbuffered: an autosave in
+            // steady play allocates little beyond the file handle.
+            SaveBuffer.ResetWrittenCount();
+            if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(SaveBuffer, WriterOptions);
+            else _saveWriter.Reset(SaveBuffer);
+            Write(_saveWriter);
+            _saveWriter.Flush();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                    Write(writer);
+                stream.Write(SaveBuffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -266,15 +272,21 @@ public static class PreferenceStore
         _ => "write error",
     };
 
+    static readonly ArrayBufferWriter<byte> SaveBuffer = new(16 * 1024);
+    static Utf8JsonWriter? _saveWriter;
+    static string[] _sortedKeys = Array.Empty<string>();
+
     static void Write(Utf8JsonWriter w)
     {
-        var keys = new string[Values.Count];
-        Values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        int count = Values.Count;
+        if (_sortedKeys.Length < count) _sortedKeys = new string[Math.Max(count, _sortedKeys.Length * 2)];
+        Values.Keys.CopyTo(_sortedKeys, 0);
+        Array.Sort(_sortedKeys, 0, count, StringComparer.Ordinal);
 
         w.WriteStartObject();
-        foreach (string key in keys)
+        for (int k = 0; k < count; k++)
         {
+            string key = _sortedKeys[k];
             if (!IsWellFormed(key))
             {
                 // The writer would turn a lone surrogate into U+FFFD; two such keys could then collide
@@ -285,6 +297,7 @@ public static class PreferenceStore
             WriteEntry(w, key, Values[key]);
         }
         w.WriteEndObject();
+        Array.Clear(_sortedKeys, 0, count); // hold no stale keys
     }
 
     static void WriteEntry(Utf8JsonWriter w, string key, in Entry e)

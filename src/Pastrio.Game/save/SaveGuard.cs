@@ -8,7 +8,7 @@ using Pastrio.Engine;
 public static class SaveGuard
 {
     /// <summary>Seconds of real time between autosaves (a kill loses at most this much play).</summary>
-    public const float AutoSaveIntervalSecond = 10f;
+    public const float AutoSaveIntervalSecond = VelAppDefine.AUTO_SAVE_INTERVAL_SECOND;
 
     /// <summary>Shortest real time between two notices of failed saves.</summary>
     public const float FailureNoticeIntervalSecond = 60f;
@@ -86,17 +86,41 @@ public static class SaveGuard
 /// Writes the user record every <see cref="SaveGuard.AutoSaveIntervalSecond"/> seconds of real time
 /// when it changed since the last save: the same save as pause and quit.
 /// </summary>
+/// <remarks>
+/// What play changes without saving at once is the coins and the board (every other change of the user
+/// record is saved where it happens), so a tick first asks those cheap questions and, when nothing moved,
+/// writes and allocates nothing.
+/// </remarks>
 public sealed class AutoSave : Behaviour
 {
+    static readonly string CoinKey = typeof(User.Data).FullName + "_" + nameof(User.Data.CoinStr);
+    static readonly string TotalKey = typeof(User.Data).FullName + "_" + nameof(User.Data.Score);
+
     double _nextAt = SaveGuard.AutoSaveIntervalSecond;
+    bool _boardMoved;
 
     protected override void Update()
     {
+        // Moves, sales and supplies all run while the stage holds its move lock.
+        if (StageBase.Inst is { IsMoveing: true }) _boardMoved = true;
         double now = Time.unscaledTimeAsDouble;
         if (now < _nextAt) return;
         _nextAt = now + SaveGuard.AutoSaveIntervalSecond;
+        if (!_boardMoved && !PreferenceStore.IsDirty && !CoinsDifferFromStore()) return;
+        _boardMoved = false;
         SaveIfChanged();
     }
+
+    // Compares the live amounts with the stored texts without making new ones.
+    static bool CoinsDifferFromStore()
+    {
+        if (!Const.HasCoin || !Const.HasTotalCoin) return false;
+        return Differs(CoinKey, Const.Coin.Value) || Differs(TotalKey, Const.TotalCoin.Value);
+    }
+
+    static bool Differs(string key, float live) =>
+        !float.TryParse(PreferenceStore.GetString(key, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float stored)
+        || BitConverter.SingleToInt32Bits(stored) != BitConverter.SingleToInt32Bits(live);
 
     /// <summary>Copies the record into the store; flushes only when that changed something.</summary>
     public static void SaveIfChanged()

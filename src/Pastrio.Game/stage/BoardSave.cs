@@ -80,20 +80,37 @@ public static class BoardSave
         return false;
     }
 
+    // Every write of the user record serialises the board (autosaves included): one buffer and one writer
+    // for all of them, and colour names from a table, so a save allocates little more than the text itself.
+    static readonly System.Buffers.ArrayBufferWriter<byte> Buffer = new(4096);
+    static Utf8JsonWriter? _writer;
+    static readonly string?[] ColorNames = NamesByValue();
+
+    static string?[] NamesByValue()
+    {
+        var values = Enum.GetValues<DonutColor>();
+        var names = new string?[values.Max(v => (int)v) + 1];
+        foreach (var v in values) names[(int)v] = v.ToString();
+        return names;
+    }
+
+    static string Name(DonutColor c) => (uint)c < (uint)ColorNames.Length && ColorNames[(int)c] is { } n ? n : c.ToString();
+
     public static string Serialize(Record r)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("v", Version);
-            WriteLists(w, "plates", r.Plates);
-            WriteLists(w, "boxes", r.Boxes);
-            if (r.Order is { } o) w.WriteString("order", o.ToString());
-            else w.WriteNull("order");
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        Buffer.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(Buffer);
+        else _writer.Reset(Buffer);
+        var w = _writer;
+        w.WriteStartObject();
+        w.WriteNumber("v", Version);
+        WriteLists(w, "plates", r.Plates);
+        WriteLists(w, "boxes", r.Boxes);
+        if (r.Order is { } o) w.WriteString("order", Name(o));
+        else w.WriteNull("order");
+        w.WriteEndObject();
+        w.Flush();
+        return Encoding.UTF8.GetString(Buffer.WrittenSpan);
     }
 
     static void WriteLists(Utf8JsonWriter w, string name, List<List<DonutColor>> lists)
@@ -102,7 +119,7 @@ public static class BoardSave
         foreach (var l in lists)
         {
             w.WriteStartArray();
-            foreach (var c in l) w.WriteStringValue(c.ToString());
+            foreach (var c in l) w.WriteStringValue(Name(c));
             w.WriteEndArray();
         }
         w.WriteEndArray();
