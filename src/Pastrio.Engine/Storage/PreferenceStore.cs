@@ -246,15 +246,16 @@ public static class PreferenceStore
         try
         {
             Directory.CreateDirectory(dir);
-            // The text is made in a kept buffer and written in one go: an autosave reuses the memory of the last one.
-            _saveBuffer.ResetWrittenCount();
-            var writer = _saveWriter ??= new Utf8JsonWriter(_saveBuffer, WriterOptions);
-            writer.Reset(_saveBuffer);
-            Write(writer);
-            writer.Flush();
+            // The text is built in a buffer kept between saves and written unbuffered: an autosave in
+            // steady play allocates little beyond the file handle.
+            SaveBuffer.ResetWrittenCount();
+            if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(SaveBuffer, WriterOptions);
+            else _saveWriter.Reset(SaveBuffer);
+            Write(_saveWriter);
+            _saveWriter.Flush();
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                stream.Write(_saveBuffer.WrittenSpan);
+                stream.Write(SaveBuffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -286,20 +287,21 @@ public static class PreferenceStore
         _ => "write error",
     };
 
-    static readonly System.Buffers.ArrayBufferWriter<byte> _saveBuffer = new(16 * 1024);
+    static readonly ArrayBufferWriter<byte> SaveBuffer = new(16 * 1024);
     static Utf8JsonWriter? _saveWriter;
-    static readonly List<string> _sortedKeys = new();
+    static string[] _sortedKeys = Array.Empty<string>();
 
     static void Write(Utf8JsonWriter w)
     {
-        var keys = _sortedKeys;
-        keys.Clear();
-        keys.AddRange(Values.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        int count = Values.Count;
+        if (_sortedKeys.Length < count) _sortedKeys = new string[Math.Max(count, _sortedKeys.Length * 2)];
+        Values.Keys.CopyTo(_sortedKeys, 0);
+        Array.Sort(_sortedKeys, 0, count, StringComparer.Ordinal);
 
         w.WriteStartObject();
-        foreach (string key in keys)
+        for (int k = 0; k < count; k++)
         {
+            string key = _sortedKeys[k];
             if (!IsWellFormed(key))
             {
                 // The writer would turn a lone surrogate into U+FFFD; two such keys could then collide
@@ -310,6 +312,7 @@ public static class PreferenceStore
             WriteEntry(w, key, Values[key]);
         }
         w.WriteEndObject();
+        Array.Clear(_sortedKeys, 0, count); // hold no stale keys
     }
 
     static void WriteEntry(Utf8JsonWriter w, string key, in Entry e)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pastrio.Engine;
 using Velkit.Manager;
 using static UIBuilder;
+using static UIPalette;
 
 /// <summary>The builders of the application's scenes: "AppLaunch", "Common", "Empty" and "MainGame".</summary>
 public static class AppScenes
@@ -12,9 +13,6 @@ public static class AppScenes
     public const string LogoText = "Pastrio";
 
     static readonly Color Cream = Rgb(255, 246, 240);
-    static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
-    static readonly Color Ink = Rgb(107, 62, 58);
 
     /// <summary>Registers the four scenes and the start hook that loads "Common" beside the first scene.</summary>
     public static void Register(string firstScene)

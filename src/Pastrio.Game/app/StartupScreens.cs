@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pastrio.Engine;
 using static UIBuilder;
+using static UIPalette;
 
 /// <summary>The templates of the offline and idle-cash screens.</summary>
 public static class StartupScreens
@@ -8,11 +9,6 @@ public static class StartupScreens
     public const string OfflinePath = "UI/Offline";
     public const string IdleCashPath = "UI/IdleCash";
 
-    static readonly Color Ink = Rgb(107, 62, 58);
-    static readonly Color Cream = Rgb(255, 253, 248);
-    static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
-    static readonly Color Sky = Rgb(140, 200, 234);
     static readonly Color Dim = new(0.25f, 0.12f, 0.18f, 0.6f);
 
     public static void Register()

@@ -4,6 +4,7 @@ using Pastrio.Engine;
 using UITemplate.Mission;
 using UITemplate.RankingBoard;
 using static UIBuilder;
+using static UIPalette;
 
 /// <summary>Templates of the login bonus panel, the mission panel and the ranking board, built in code.</summary>
 public static class ComponentScreens
@@ -13,14 +14,8 @@ public static class ComponentScreens
     public const string MissionRowPath = "UI/MissionRow";
     public const string RankingPath = "UI/Ranking";
 
-    static readonly Color Ink = Rgb(107, 62, 58);
-    static readonly Color Cream = Rgb(255, 253, 248);
-    static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
     static readonly Color Mint = Rgb(124, 206, 170);
-    static readonly Color Sky = Rgb(140, 200, 234);
     static readonly Color Shade = Rgb(240, 228, 222);
-    static readonly Color Dim = new(0.25f, 0.12f, 0.18f, 0.55f);
 
     public static void Register()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Pastrio.Engine;
 using static UIBuilder;
+using static UIPalette;
 
 /// <summary>
 /// The screens of the economy built in code: result with its roulette, revive offer, fail screen, the smaller
@@ -19,18 +20,11 @@ public static class ProgressionScreens
     public const string NextRewardPath = "UI/NextReward";
     public const string RewardPath = "UI/Reward";
 
-    static readonly Color Ink = Rgb(107, 62, 58);
-    static readonly Color Cream = Rgb(255, 253, 248);
-    static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
-    static readonly Color Sky = Rgb(140, 200, 234);
     static readonly Color SkyDark = Rgb(72, 140, 190);
     static readonly Color Mint = Rgb(120, 210, 170);
     static readonly Color MintDark = Rgb(52, 150, 110);
-    static readonly Color Lilac = Rgb(186, 160, 226);
     static readonly Color Butter = Rgb(255, 214, 120);
     static readonly Color Grey = Rgb(190, 182, 186);
-    static readonly Color Dim = new(0.25f, 0.12f, 0.18f, 0.55f);
 
     public static void Register()
     {

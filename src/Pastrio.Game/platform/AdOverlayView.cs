@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pastrio.Engine;
 using static UIBuilder;
+using static UIPalette;
 
 namespace Pastrio.Platform;
 
@@ -15,10 +16,7 @@ public sealed class AdOverlayView
 
     static readonly Color Backdrop = new(0.13f, 0.08f, 0.12f, 0.94f);
     static readonly Color Card = Rgb(255, 244, 232);
-    static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
     static readonly Color Mint = Rgb(126, 214, 178);
-    static readonly Color Ink = Rgb(107, 62, 58);
 
     // Texts for whole seconds, made once so the countdown does not build strings per frame.
     static readonly string[] Numbers = Enumerable.Range(0, 121).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();

@@ -8,7 +8,7 @@ using Pastrio.Engine;
 public static class SaveGuard
 {
     /// <summary>Seconds of real time between autosaves (a kill loses at most this much play).</summary>
-    public const float AutoSaveIntervalSecond = 10f;
+    public const float AutoSaveIntervalSecond = VelAppDefine.AUTO_SAVE_INTERVAL_SECOND;
 
     /// <summary>Shortest real time between two notices of failed saves.</summary>
     public const float FailureNoticeIntervalSecond = 60f;
@@ -86,6 +86,11 @@ public static class SaveGuard
 /// Writes the user record every <see cref="SaveGuard.AutoSaveIntervalSecond"/> seconds of real time
 /// when it changed since the last save: the same save as pause and quit.
 /// </summary>
+/// <remarks>
+/// Each tick compares the whole record, the coins, the board and the store with what it last staged
+/// (<see cref="RecordWatch"/>), so when nothing moved it writes and allocates nothing, and no change of any
+/// field is left to a save elsewhere.
+/// </remarks>
 public sealed class AutoSave : Behaviour
 {
     double _nextAt = SaveGuard.AutoSaveIntervalSecond;

@@ -34,67 +34,8 @@ public static class BoardSave
     {
         var stage = _stage;
         if (_discarded || stage == null || !stage.IsAlive || !ReferenceEquals(StageBase.Inst, stage)) return;
-        // Written straight from the stage into a kept buffer: the text is made again only when the board changed.
-        _buffer.ResetWrittenCount();
-        var w = _writer ??= new Utf8JsonWriter(_buffer);
-        w.Reset(_buffer);
-        Write(w, stage);
-        w.Flush();
-        var bytes = _buffer.WrittenSpan;
-        if (_lastText == null || !bytes.SequenceEqual(_lastBytes.AsSpan(0, _lastLength)))
-        {
-            _lastText = Encoding.UTF8.GetString(bytes);
-            if (_lastBytes.Length < bytes.Length) _lastBytes = new byte[bytes.Length * 2];
-            bytes.CopyTo(_lastBytes);
-            _lastLength = bytes.Length;
-        }
-        PreferenceStore.SetString(Key, _lastText);
+        PreferenceStore.SetString(Key, Serialize(Capture(stage)));
     }
-
-    static readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
-    static Utf8JsonWriter? _writer;
-    static byte[] _lastBytes = [];
-    static int _lastLength;
-    static string? _lastText;
-    static readonly Dictionary<DonutColor, JsonEncodedText> _names = Enum.GetValues<DonutColor>()
-        .Distinct().ToDictionary(c => c, c => JsonEncodedText.Encode(c.ToString()));
-
-    /// <summary>What <see cref="Serialize"/> writes for <see cref="Capture"/> of the stage, without the record in between.</summary>
-    static void Write(Utf8JsonWriter w, StageBase stage)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("v", Version);
-        w.WriteStartArray("plates");
-        var plates = stage.StackPosList;
-        for (int i = 0; i < plates.Count; i++) WriteColors(w, plates[i]);
-        w.WriteEndArray();
-        w.WriteStartArray("boxes");
-        var boxes = stage.TakeoutBoxes;
-        for (int i = 0; i < boxes.Count; i++)
-        {
-            var b = boxes[i] ?? ClosingBox(stage, i);
-            if (b != null) WriteColors(w, b);
-            else
-            {
-                w.WriteStartArray();
-                w.WriteEndArray();
-            }
-        }
-        w.WriteEndArray();
-        w.WriteString("order", Name(stage.NextDonutColor));
-        w.WriteEndObject();
-    }
-
-    static void WriteColors(Utf8JsonWriter w, StackPos p)
-    {
-        w.WriteStartArray();
-        var donuts = p.Donuts;
-        for (int i = 0; i < donuts.Count; i++) w.WriteStringValue(Name(donuts[i].Color));
-        w.WriteEndArray();
-    }
-
-    static JsonEncodedText Name(DonutColor c) =>
-        _names.TryGetValue(c, out var n) ? n : JsonEncodedText.Encode(c.ToString());
 
     /// <summary>
     /// The board as it stands. Data moves happen at once at a move's start, so the lists are always either before
@@ -173,20 +114,37 @@ public static class BoardSave
         return false;
     }
 
+    // Every write of the user record serialises the board (autosaves included): one buffer and one writer
+    // for all of them, and colour names from a table, so a save allocates little more than the text itself.
+    static readonly System.Buffers.ArrayBufferWriter<byte> Buffer = new(4096);
+    static Utf8JsonWriter? _writer;
+    static readonly string?[] ColorNames = NamesByValue();
+
+    static string?[] NamesByValue()
+    {
+        var values = Enum.GetValues<DonutColor>();
+        var names = new string?[values.Max(v => (int)v) + 1];
+        foreach (var v in values) names[(int)v] = v.ToString();
+        return names;
+    }
+
+    static string Name(DonutColor c) => (uint)c < (uint)ColorNames.Length && ColorNames[(int)c] is { } n ? n : c.ToString();
+
     public static string Serialize(Record r)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("v", Version);
-            WriteLists(w, "plates", r.Plates);
-            WriteLists(w, "boxes", r.Boxes);
-            if (r.Order is { } o) w.WriteString("order", o.ToString());
-            else w.WriteNull("order");
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        Buffer.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(Buffer);
+        else _writer.Reset(Buffer);
+        var w = _writer;
+        w.WriteStartObject();
+        w.WriteNumber("v", Version);
+        WriteLists(w, "plates", r.Plates);
+        WriteLists(w, "boxes", r.Boxes);
+        if (r.Order is { } o) w.WriteString("order", Name(o));
+        else w.WriteNull("order");
+        w.WriteEndObject();
+        w.Flush();
+        return Encoding.UTF8.GetString(Buffer.WrittenSpan);
     }
 
     static void WriteLists(Utf8JsonWriter w, string name, List<List<DonutColor>> lists)
@@ -195,7 +153,7 @@ public static class BoardSave
         foreach (var l in lists)
         {
             w.WriteStartArray();
-            foreach (var c in l) w.WriteStringValue(c.ToString());
+            foreach (var c in l) w.WriteStringValue(Name(c));
             w.WriteEndArray();
         }
         w.WriteEndArray();
@@ -399,7 +357,6 @@ public static class BoardSave
 
     internal static void ResetForTests()
     {
-        _lastText = null;
         _discarded = false;
         _stage = null;
     }

@@ -135,8 +135,6 @@ public sealed class EventLogger
     readonly string _daySuffix;
     readonly SentLogData _sentLogData;
 
-    public Action<ILogEvent>? DebugFunc;
-
     public EventLogger(string dayPrefix, string daySuffix)
     {
         _playDayReader = new PlayDayReader();
@@ -153,7 +151,6 @@ public sealed class EventLogger
     public void SendLog(ILogEvent logEvent)
     {
         if (!logEvent.CanSend()) return;
-        DebugFunc?.Invoke(logEvent);
         var name = logEvent.GenerateEventName();
         var ps = logEvent.GetParameters();
         var parameters = new AnalyticsParameter[ps.Length];

@@ -46,7 +46,6 @@ public sealed class MirelLog : ILogEvent
     static EventLogger? _inst;
     static SessionCounter _sessionCounter = null!;
     static bool _isAnalyticsInitialized;
-    public static Action<ILogEvent>? DebugFunc;
     static List<ILogEvent> _dataList = null!;
     static List<LogParam> _defaultParam = null!;
     static Dictionary<string, int> _addedKeyDic = null!;

@@ -5,6 +5,7 @@ using Pastrio.Engine;
 using Velkit.Manager;
 using Velkit.Utils;
 using static UIBuilder;
+using static UIPalette;
 
 /// <summary>
 /// The long-lived message layer above the screens: the common dialog, the one-line system message and the
@@ -16,11 +17,6 @@ public static class SystemScreens
     public const int SortingOrder = 20;
     public const float OpenTime = 0.25f, CloseTime = 0.18f;
 
-    static readonly Color Ink = Rgb(107, 62, 58);
-    static readonly Color Cream = Rgb(255, 253, 248);
-    static readonly Color Pink = Rgb(255, 133, 170);
-    static readonly Color PinkDark = Rgb(214, 86, 128);
-    static readonly Color Sky = Rgb(140, 200, 234);
     static readonly Color SkyDark = Rgb(78, 148, 196);
 
     /// <summary>Builds the canvas with its services under <paramref name="parent"/> (the common objects); the existing one when it is already up.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pastrio.Engine;
 using static UIBuilder;
+using static UIPalette;
 
 /// <summary>
 /// The screens of the game scene, built in code: their templates (registered under the registry's resource
@@ -14,13 +15,8 @@ public static class UIScreens
     public const string FlyTextPath = "Effect/FlyText";
 
     // Pastel palette.
-    static readonly Color Ink = Rgb(107, 62, 58);
-    static readonly Color Cream = Rgb(255, 253, 248);
-    static readonly Color Pink = Rgb(255, 133, 170);
     // Dark enough for white text at 4.5:1 or more (captions, badge, outlines).
     static readonly Color PinkDark = Rgb(190, 60, 105);
-    static readonly Color Sky = Rgb(140, 200, 234);
-    static readonly Color Lilac = Rgb(186, 160, 226);
     static readonly Color PenaltyText = Rgb(255, 112, 112);
 
     /// <summary>Registers the generated sprites and the screen and fly-text templates. Once per process, after the registry is loaded.</summary>

@@ -22,55 +22,34 @@ public sealed class UISettings : Behaviour
         UIManager.Inst?.removeUI(UIList.Settings);
     }
 
-    // ---- "Colour marks" switch: its own row at the bottom of the panel -----------------------------------
+    // ---- the screen's own switches: "Colour marks" and "Music" (the gentle loop; the sound switch still
+    // silences everything), each a row under the sound and vibration rows ------------------------------------
 
     public Button? ColourMarksButton { get; private set; }
-    Text? _colourMarksLabel;
-
-    void AddColourMarksSwitch()
-    {
-        var o = UIBuilder.RoundButton("ColourMarks", transform, new Vector2(0.5f, 0.5f), ColourMarksRow, new Vector2(560, 84),
-            new Color(0.55f, 0.78f, 0.92f), 42);
-        var label = UIBuilder.Node("Label", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 80));
-        _colourMarksLabel = UIBuilder.Label(label, "", 40, Color.white, outline: new Color(51 / 255f, 97 / 255f, 140 / 255f));
-        ColourMarksButton = o.GetComponent<Button>();
-        ColourMarksButton?.onClick.AddListener(() =>
-        {
-            DonutMarks.Enabled = !DonutMarks.Enabled;
-            UIManager.PlaySE?.Invoke("BtnPush");
-            ShowColourMarks();
-        });
-        ShowColourMarks();
-    }
-
-    void ShowColourMarks()
-    {
-        if (_colourMarksLabel != null) _colourMarksLabel.text = DonutMarks.Enabled ? "Colour marks: ON" : "Colour marks: OFF";
-    }
-
-    // ---- "Music" switch: the gentle loop, on by default; the sound switch still silences everything ---------
-
     public Button? MusicButton { get; private set; }
-    Text? _musicLabel;
 
-    void AddMusicSwitch()
+    void AddColourMarksSwitch() =>
+        ColourMarksButton = AddSwitch("ColourMarks", ColourMarksRow, "Colour marks", () => DonutMarks.Enabled, on => DonutMarks.Enabled = on);
+
+    void AddMusicSwitch() =>
+        MusicButton = AddSwitch("Music", MusicRow, "Music", () => FeelAudio.MusicOn, on => FeelAudio.MusicOn = on);
+
+    /// <summary>A row that flips a saved switch and says its state ("Name: ON" / "Name: OFF").</summary>
+    Button? AddSwitch(string name, Vector2 row, string caption, Func<bool> get, Action<bool> set)
     {
-        var o = UIBuilder.RoundButton("Music", transform, new Vector2(0.5f, 0.5f), MusicRow, new Vector2(560, 84),
+        var o = UIBuilder.RoundButton(name, transform, new Vector2(0.5f, 0.5f), row, new Vector2(560, 84),
             new Color(0.55f, 0.78f, 0.92f), 42);
-        var label = UIBuilder.Node("Label", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 80));
-        _musicLabel = UIBuilder.Label(label, "", 40, Color.white, outline: new Color(51 / 255f, 97 / 255f, 140 / 255f));
-        MusicButton = o.GetComponent<Button>();
-        MusicButton?.onClick.AddListener(() =>
+        var labelNode = UIBuilder.Node("Label", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 80));
+        var label = UIBuilder.Label(labelNode, "", 40, Color.white, outline: new Color(51 / 255f, 97 / 255f, 140 / 255f));
+        void Show() => label.text = caption + (get() ? ": ON" : ": OFF");
+        var button = o.GetComponent<Button>();
+        button?.onClick.AddListener(() =>
         {
-            FeelAudio.MusicOn = !FeelAudio.MusicOn;
+            set(!get());
             UIManager.PlaySE?.Invoke("BtnPush");
-            ShowMusic();
+            Show();
         });
-        ShowMusic();
-    }
-
-    void ShowMusic()
-    {
-        if (_musicLabel != null) _musicLabel.text = FeelAudio.MusicOn ? "Music: ON" : "Music: OFF";
+        Show();
+        return button;
     }
 }

@@ -3,17 +3,16 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>What the application pause does to game time and sound.</summary>
-public class PauseOnFocusLossTests : IDisposable
+public class PauseOnFocusLossTests : GameWorldFixture
 {
     public PauseOnFocusLossTests()
     {
-        World.Reset();
         Const.Session.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Reset();
+        base.Dispose();
         Const.Session.Reset();
     }
 

@@ -4,7 +4,7 @@ using Velkit.Manager;
 namespace Pastrio.Game.Tests;
 
 /// <summary>The game's sound layer: preload from the registry, dedicated effect sources, fades and the no-duplicate pools.</summary>
-public class AudioManagerTests : IDisposable
+public class AudioManagerTests : GameWorldFixture
 {
     const float Dt = 1f / 60f;
     readonly SceneObject _common;
@@ -14,7 +14,6 @@ public class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        World.Reset();
         Resources.UnloadUnusedAssets();
         AudioManager.ResetAll();
         SoundClips.Register();
@@ -29,17 +28,13 @@ public class AudioManagerTests : IDisposable
         Log.Written += _onLog;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.Written -= _onLog;
         AudioManager.ResetAll();
-        World.Reset();
+        base.Dispose();
     }
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.Step(Dt);
-    }
 
     void Preload()
     {

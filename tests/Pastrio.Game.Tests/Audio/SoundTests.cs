@@ -5,14 +5,13 @@ using static Velkit.Manager.SoundManager;
 namespace Pastrio.Game.Tests;
 
 /// <summary>The sound manager and the game's sound layer, through the engine's audio sources (no device).</summary>
-public class SoundTests : IDisposable
+public class SoundTests : GameWorldFixture
 {
     const float Dt = 1f / 60f;
     readonly SoundManager _sm;
 
     public SoundTests()
     {
-        World.Reset();
         AudioManager.ResetAll();
         var common = new SceneObject("Common");
         _sm = common.AddComponent<SoundManager>();
@@ -21,19 +20,15 @@ public class SoundTests : IDisposable
         _sm.RegisterSoundDataParmanent("fx", Silence("fx", 2f));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         AudioManager.ResetAll();
         Time.timeScale = 1;
-        World.Reset();
+        base.Dispose();
     }
 
     static AudioClip Silence(string name, float seconds) => new(name, new float[(int)(seconds * 100)], 1, 100);
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.Step(Dt);
-    }
 
     static void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
 

@@ -47,6 +47,11 @@ public class SaveGuardTests : GameDataEnv
         Assert.Null(OnDisk("User+Data_CoinStr"));
         Frames(3);
         Assert.Equal("5", OnDisk("User+Data_CoinStr"));
+
+        // Nothing changed since: the next tick writes nothing.
+        File.Delete(Path.Combine(DataDir, "prefs.json"));
+        Frames((int)(SaveGuard.AutoSaveIntervalSecond / Dt) + 2);
+        Assert.False(File.Exists(Path.Combine(DataDir, "prefs.json")));
     }
 
     // The stored value as JSON ({"string": …} or {"int": …}), from the file.

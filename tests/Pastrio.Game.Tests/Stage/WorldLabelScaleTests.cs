@@ -4,13 +4,12 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>Price labels follow the board's scale on screen, not the canvas's.</summary>
-public class WorldLabelScaleTests : IDisposable
+public class WorldLabelScaleTests : GameWorldFixture
 {
-    public WorldLabelScaleTests() => World.Reset();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Reset();
+        base.Dispose();
         Screen.width = 540;
         Screen.height = 960;
     }

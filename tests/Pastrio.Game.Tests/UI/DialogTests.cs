@@ -7,7 +7,7 @@ using Velkit.Utils;
 namespace Pastrio.Game.Tests;
 
 /// <summary>The common dialog and the system messages on their canvas, answered through real pointer clicks.</summary>
-public class DialogTests : IDisposable
+public class DialogTests : GameWorldFixture
 {
     const float Dt = 1f / 60f;
     readonly CommonDialog _common;
@@ -15,7 +15,6 @@ public class DialogTests : IDisposable
 
     public DialogTests()
     {
-        World.Reset();
         Screen.width = 540;
         Screen.height = 960;
         SystemScreens.Build();
@@ -24,12 +23,6 @@ public class DialogTests : IDisposable
         _dialog = _common._dialog!;
     }
 
-    public void Dispose() => World.Reset();
-
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.Step(Dt);
-    }
 
     static void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
 

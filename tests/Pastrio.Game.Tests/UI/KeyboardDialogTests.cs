@@ -4,14 +4,13 @@ using Pastrio.Engine;
 namespace Pastrio.Game.Tests;
 
 /// <summary>Escape on the common dialog answers it the way its own way-out button does.</summary>
-public class KeyboardDialogTests : IDisposable
+public class KeyboardDialogTests : GameWorldFixture
 {
     const float Dt = 1f / 60f;
     readonly Dialog _dialog;
 
     public KeyboardDialogTests()
     {
-        World.Reset();
         Screen.width = 540;
         Screen.height = 960;
         SystemScreens.Build();
@@ -20,12 +19,6 @@ public class KeyboardDialogTests : IDisposable
         _dialog = CommonDialog.Inst!._dialog!;
     }
 
-    public void Dispose() => World.Reset();
-
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.Step(Dt);
-    }
 
     static void Escape()
     {
