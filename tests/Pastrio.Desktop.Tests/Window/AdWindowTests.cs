@@ -14,75 +14,13 @@ namespace Pastrio.Desktop.Tests.Window;
 [Collection("Window")]
 public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "pastrio-adwin-" + Guid.NewGuid().ToString("N")[..8]);
+    readonly GameInWindow _game = new(display, output, "adwin");
 
-    public void Dispose()
-    {
-        World.Reset();
-        PreferenceStore.Close();
-        AdNetworkSdk.Reset();
-        AudioManager.ResetAll();
-        AppSettings.Reset();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
-    /// <summary>Runs the game scene in the window with <paramref name="driver"/> added; false when no window can be had.</summary>
-    void RunGame(HostOptions options, Behaviour driver, bool waitForPlayer = false)
-    {
-        Skip.If(display.Unavailable != null, display.Unavailable);
-        World.Reset();
-        AppSettings.Reset();
-        AdNetworkSdk.Reset();
-        AudioManager.ResetAll();
-        AdNetworkSdk.WaitForPlayer = waitForPlayer;
-        EngineRandom.InitState(7);
-        Directory.CreateDirectory(_dataDir);
-        AppPaths.DataDir = _dataDir;
-        GameEntry.DeclareSettings();
-        PreferenceStore.Open(_dataDir);
-        GameEntry.Register();
-        // One native window serves every window test of the run.
-        options.KeepWindowOpen = true;
-        WindowHost host;
-        try
-        {
-            host = new WindowHost(options);
-        }
-        catch (HostStartException e)
-        {
-            output.WriteLine($"skipped: {e.Message}");
-            Skip.If(true, e.Message);
-            return;
-        }
-        World.Boot(GameEntry.FirstScene);
-        // The first scene is unloaded by the launch; the driver lives beside the scenes.
-        var driverObj = new SceneObject("AdDriver");
-        SceneObject.DontDestroyOnLoad(driverObj);
-        driverObj.AddComponent(driver);
-        Assert.Equal(0, host.Run());
-    }
-
-    static string ShotPath(string name)
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(dir);
-        var p = Path.Combine(dir, name);
-        File.Delete(p);
-        return p;
-    }
-
-    static unsafe Raylib_cs.Color[] LoadPixels(string path, out int w, out int h)
-    {
-        var img = Raylib.LoadImage(path);
-        Assert.True(img.Data != null, $"could not read {path}");
-        var colors = Raylib.LoadImageColors(img);
-        w = img.Width;
-        h = img.Height;
-        var px = new ReadOnlySpan<Raylib_cs.Color>(colors, w * h).ToArray();
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(img);
-        return px;
-    }
+    /// <summary>Runs the game in the window with <paramref name="driver"/> added.</summary>
+    void RunGame(HostOptions options, Behaviour driver, bool waitForPlayer = false) =>
+        _game.Run(options, driver, () => AdNetworkSdk.WaitForPlayer = waitForPlayer);
 
     /// <summary>Loads a rewarded video once play has begun, shows it, and quits <see cref="QuitAfter"/> seconds into it.</summary>
     sealed class RewardedDriver : Behaviour
@@ -144,22 +82,20 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
     [SkippableFact]
     public void A_rewarded_advert_covers_the_game_with_its_countdown_and_close_button()
     {
-        var png = ShotPath("ad-rewarded.png");
+        var png = Screenshot.PathFor("ad-rewarded.png");
         var driver = new RewardedDriver { QuitAfter = 1.5f };
         RunGame(new HostOptions { FixedDt = 1 / 60f, Screenshot = png }, driver);
         Assert.Equal("Reward in 4 s", driver.SeenCaption);
 
-        var px = LoadPixels(png, out int w, out int h);
-        Assert.Equal((540, 960), (w, h));
+        var shot = Screenshot.Load(png);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
         const float k = 0.5f; // canvas units to pixels at 540 × 960
-        Raylib_cs.Color At(float canvasX, float canvasYFromTop) => px[(int)(canvasYFromTop * k) * w + (int)(canvasX * k)];
+        Raylib_cs.Color At(float canvasX, float canvasYFromTop) => shot.Top(canvasX * k, canvasYFromTop * k);
 
         // The backdrop darkens the whole window: a corner far from every element is dark plum.
-        var corner = px[(h - 20) * w + 20];
-        Assert.True(corner.R < 70 && corner.G < 50 && corner.B < 60, $"corner {corner}");
-        // The close button, white, at the top right.
-        var close = At(1080 - 110 - 40, 150);
-        Assert.True(close.R > 200 && close.G > 200 && close.B > 200, $"close button {close}");
+        Screenshot.AssertNear(UIBuilder.Rgb(46, 33, 43), shot.Top(20, shot.Height - 20), 30, "corner");
+        // The close button, white at 0.9 over the backdrop, at the top right.
+        Screenshot.AssertNear(UIBuilder.Rgb(236, 234, 235), At(1080 - 110 - 40, 150), 25, "close button");
         // The countdown ring (mint, 70 % left) and the white digit inside it, above the caption.
         int mint = 0, white = 0;
         for (float y = -100; y <= 100; y += 2)
@@ -190,22 +126,18 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
     [SkippableFact]
     public void The_banner_is_a_strip_along_the_bottom_and_the_buttons_sit_above_it()
     {
-        var png = ShotPath("ad-banner.png");
+        var png = Screenshot.PathFor("ad-banner.png");
         RunGame(new HostOptions { FixedDt = 1 / 60f, Screenshot = png }, new BannerDriver());
-        var px = LoadPixels(png, out int w, out int h);
+        var shot = Screenshot.Load(png);
+        int w = shot.Width, h = shot.Height;
         int stripTop = h - (int)(AdNetworkSdk.BannerHeight * h / 1920f);
-        // Light pink across the strip, near both edges.
+        // The strip's light pink across the window, near both edges.
         foreach (var x in new[] { 8, w - 8 })
-        {
-            var p = px[(h - 12) * w + x];
-            Assert.True(p.R > 240 && p.G > 215 && p.B > 225, $"banner pixel at x={x}: {p}");
-        }
+            Screenshot.AssertNear(UIBuilder.Rgb(255, 236, 244), shot.Top(x, h - 12), 12, $"banner at x={x}");
         // The pink line along its top edge.
-        var line = px[(stripTop + 2) * w + w / 2 - 200];
-        Assert.True(line.R > 230 && line.G < 170 && line.B > 140, $"banner edge {line}");
+        Screenshot.AssertNear(UIPalette.Pink, shot.Top(w / 2 - 200, stripTop + 2), 25, "banner edge");
         // The supply button (pink) now sits above the strip: its right end, clear of its label.
-        var above = px[(h - 130) * w + w / 2 + 95];
-        Assert.True(above.R > 230 && above.G < 170, $"supply button above the banner {above}");
+        Screenshot.AssertNear(UIPalette.Pink, shot.Top(w / 2 + 95, h - 130), 25, "supply button above the banner");
     }
 
     [SkippableFact]
@@ -238,18 +170,14 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
     [SkippableFact]
     public void The_common_dialog_sits_over_the_game_with_its_title_and_answer_buttons()
     {
-        var png = ShotPath("dialog.png");
+        var png = Screenshot.PathFor("dialog.png");
         RunGame(new HostOptions { FixedDt = 1 / 60f, Screenshot = png }, new DialogDriver());
-        var px = LoadPixels(png, out int w, out int h);
-        Raylib_cs.Color At(float canvasX, float canvasYFromTop) => px[(int)(canvasYFromTop * 0.5f) * w + (int)(canvasX * 0.5f)];
+        var shot = Screenshot.Load(png);
+        Raylib_cs.Color At(float canvasX, float canvasYFromTop) => shot.Top(canvasX * 0.5f, canvasYFromTop * 0.5f);
         // Cream panel in the middle, the pink title ribbon on its top edge, YES (pink) right of NO (blue) on its bottom edge.
-        var panel = At(540, 960 + 40);
-        Assert.True(panel.R > 245 && panel.G > 245 && panel.B > 235, $"panel {panel}");
-        var ribbon = At(540 - 200, 960 - 200);
-        Assert.True(ribbon.R > 180 && ribbon.G < 120, $"title ribbon {ribbon}");
-        var yes = At(540 + 170 + 110, 960 + 200);
-        Assert.True(yes.R > 230 && yes.G < 170 && yes.B > 140, $"yes button {yes}");
-        var no = At(540 - 170 - 110, 960 + 200);
-        Assert.True(no.B > 200 && no.R < 170, $"no button {no}");
+        Screenshot.AssertNear(UIPalette.Cream, At(540, 960 + 40), 12, "panel");
+        Screenshot.AssertNear(UIPalette.PinkDark, At(540 - 200, 960 - 200), 25, "title ribbon");
+        Screenshot.AssertNear(UIPalette.Pink, At(540 + 170 + 110, 960 + 200), 25, "yes button");
+        Screenshot.AssertNear(UIPalette.Sky, At(540 - 170 - 110, 960 + 200), 25, "no button");
     }
 }

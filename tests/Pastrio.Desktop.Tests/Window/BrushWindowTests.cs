@@ -8,17 +8,11 @@ namespace Pastrio.Desktop.Tests.Window;
 [Collection("Window")]
 public class BrushWindowTests(Display display, ITestOutputHelper output)
 {
-    static unsafe Raylib_cs.Color[] Pixels(string path, out int w, out int h)
+    static Raylib_cs.Color[] Pixels(string path, out int w, out int h)
     {
-        var img = Raylib.LoadImage(path);
-        Assert.True(img.Data != null, $"could not read {path}");
-        var colors = Raylib.LoadImageColors(img);
-        w = img.Width;
-        h = img.Height;
-        var px = new ReadOnlySpan<Raylib_cs.Color>(colors, w * h).ToArray();
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(img);
-        return px;
+        var shot = Screenshot.Load(path);
+        (w, h) = (shot.Width, shot.Height);
+        return shot.Pixels;
     }
 
     string Shoot(PastrioRun run, string name, string strokes)

@@ -11,17 +11,9 @@ namespace Pastrio.Desktop.Tests.Window;
 [Collection("Window")]
 public class ProgressionWindowTests(Display display, ITestOutputHelper output) : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "pastrio-progwin-" + Guid.NewGuid().ToString("N")[..8]);
+    readonly GameInWindow _game = new(display, output, "progwin");
 
-    public void Dispose()
-    {
-        World.Reset();
-        PreferenceStore.Close();
-        AdNetworkSdk.Reset();
-        AudioManager.ResetAll();
-        AppSettings.Reset();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Opens a screen once play has begun and quits a second later.</summary>
     sealed class OpenDriver : Behaviour
@@ -57,85 +49,38 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
         }
     }
 
-    Raylib_cs.Color[] Shot(UIList key, string[] marks, out int w, out Dictionary<string, (float x, float y, float k)> seen)
+    Screenshot Shot(UIList key, string[] marks, out Dictionary<string, (float x, float y, float k)> seen)
     {
-        Skip.If(display.Unavailable != null, display.Unavailable);
-        var png = Path.Combine(AppContext.BaseDirectory, "window-shots", $"progression-{key}.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(png)!);
-        File.Delete(png);
-        World.Reset();
-        AppSettings.Reset();
-        AdNetworkSdk.Reset();
-        AudioManager.ResetAll();
-        EngineRandom.InitState(7);
-        Directory.CreateDirectory(_dataDir);
-        AppPaths.DataDir = _dataDir;
-        GameEntry.DeclareSettings();
-        PreferenceStore.Open(_dataDir);
-        GameEntry.Register();
-        WindowHost host;
-        try
-        {
-            host = new WindowHost(new HostOptions { FixedDt = 1 / 60f, Screenshot = png, KeepWindowOpen = true });
-        }
-        catch (HostStartException e)
-        {
-            output.WriteLine($"skipped: {e.Message}");
-            Skip.If(true, e.Message);
-            throw;
-        }
-        World.Boot(GameEntry.FirstScene);
-        // The driver outlives the launch scenes.
-        var driverObj = new SceneObject("OpenDriver");
-        SceneObject.DontDestroyOnLoad(driverObj);
+        var png = Screenshot.PathFor($"progression-{key}.png");
         var driver = new OpenDriver { Key = key, Marks = marks };
-        driverObj.AddComponent(driver);
-        Assert.Equal(0, host.Run());
+        _game.Run(new HostOptions { FixedDt = 1 / 60f, Screenshot = png }, driver);
         seen = driver.Seen;
         Assert.Equal(marks.Length, seen.Count);
-        return LoadPixels(png, out w);
-    }
-
-    static unsafe Raylib_cs.Color[] LoadPixels(string path, out int w)
-    {
-        var img = Raylib.LoadImage(path);
-        Assert.True(img.Data != null, $"could not read {path}");
-        var colors = Raylib.LoadImageColors(img);
-        w = img.Width;
-        var px = new ReadOnlySpan<Raylib_cs.Color>(colors, w * img.Height).ToArray();
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(img);
-        return px;
+        return Screenshot.Load(png);
     }
 
     [SkippableFact]
     public void The_result_shows_the_roulette_bands_x5_in_the_middle_and_x2_at_the_ends()
     {
         const string strip = "Result/Reward/Bands";
-        var px = Shot(UIList.Result, [strip], out int w, out var seen);
+        var shot = Shot(UIList.Result, [strip], out var seen);
         var (cx, cy, k) = seen[strip];
         // Offsets in canvas units from the strip's centre: the lower half, clear of the labels and the arrow.
-        Raylib_cs.Color At(float dx, float dy) => px[(int)(cy + dy * k) * w + (int)(cx + dx * k)];
-        var x5 = At(-45, 40);
-        Assert.True(x5.R > 230 && x5.G < 150 && x5.B > 120 && x5.B < 180, $"x5 band {x5}");
-        var x2 = At(360, 40);
-        Assert.True(x2.B > 210 && x2.R < 160, $"x2 band {x2}");
-        var x3 = At(-230, 40);
-        Assert.True(x3.G > 190 && x3.R < 170 && x3.B < 140, $"x3 band {x3}");
+        Raylib_cs.Color At(float dx, float dy) => shot.Top(cx + dx * k, cy + dy * k);
+        Screenshot.AssertNear(UIBuilder.Rgb(255, 120, 150), At(-45, 40), 25, "x5 band");
+        Screenshot.AssertNear(UIBuilder.Rgb(130, 190, 235), At(360, 40), 25, "x2 band");
+        Screenshot.AssertNear(UIBuilder.Rgb(150, 210, 120), At(-230, 40), 25, "x3 band");
     }
 
     [SkippableFact]
     public void The_shop_shows_its_catalogue_cards_and_the_open_tab()
     {
         string[] marks = ["Shop/Tab1", "Shop/Tab0", "Shop/Page1/Item0"];
-        var px = Shot(UIList.Shop, marks, out int w, out var seen);
-        Raylib_cs.Color At(string mark, float dx) => px[(int)seen[mark].y * w + (int)(seen[mark].x + dx * seen[mark].k)];
+        var shot = Shot(UIList.Shop, marks, out var seen);
+        Raylib_cs.Color At(string mark, float dx) => shot.Top(seen[mark].x + dx * seen[mark].k, seen[mark].y);
         // The open tab (1) is pink, tab 0 pale; the first card is cream beside its donut.
-        var open = At("Shop/Tab1", 110);
-        var closed = At("Shop/Tab0", 110);
-        Assert.True(open.R > 240 && open.G < 150, $"open tab {open}");
-        Assert.True(closed.R > 240 && closed.G > 180, $"closed tab {closed}");
-        var card = At("Shop/Page1/Item0", -130);
-        Assert.True(card.R > 245 && card.G > 245 && card.B > 235, $"card {card}");
+        Screenshot.AssertNear(UIPalette.Pink, At("Shop/Tab1", 110), 25, "open tab");
+        Screenshot.AssertNear(UIBuilder.Rgb(255, 200, 216), At("Shop/Tab0", 110), 25, "closed tab");
+        Screenshot.AssertNear(UIPalette.Cream, At("Shop/Page1/Item0", -130), 12, "card");
     }
 }

@@ -14,30 +14,6 @@ namespace Pastrio.Desktop.Tests.Window;
 [Collection("Window")]
 public class WindowHostTests(Display display, ITestOutputHelper output)
 {
-    sealed class Shot
-    {
-        public int W, H;
-        public Raylib_cs.Color[] Px = [];
-
-        public static unsafe Shot Load(string path)
-        {
-            var img = Raylib.LoadImage(path);
-            Assert.True(img.Data != null, $"could not read {path}");
-            var colors = Raylib.LoadImageColors(img);
-            var s = new Shot { W = img.Width, H = img.Height, Px = new ReadOnlySpan<Raylib_cs.Color>(colors, img.Width * img.Height).ToArray() };
-            Raylib.UnloadImageColors(colors);
-            Raylib.UnloadImage(img);
-            return s;
-        }
-
-        /// <summary>Pixel at engine screen coordinates (origin bottom left).</summary>
-        public Raylib_cs.Color At(float x, float y) => Px[Math.Clamp(H - 1 - (int)y, 0, H - 1) * W + Math.Clamp((int)x, 0, W - 1)];
-        public Raylib_cs.Color At(Vector3 screen) => At(screen.X, screen.Y);
-    }
-
-    static bool Near(Raylib_cs.Color c, Color e, int tol = 40) =>
-        Math.Abs(c.R - e.R8) <= tol && Math.Abs(c.G - e.G8) <= tol && Math.Abs(c.B - e.B8) <= tol;
-
     static bool IsMagenta(Raylib_cs.Color c) => c.R > 170 && c.B > 170 && c.G < 110;
 
     /// <summary>Builds the scene, runs the window host; false (with the reason in the output) when no window can be had.</summary>
@@ -70,32 +46,22 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         return true;
     }
 
-    /// <summary>Screenshots stay next to the test binaries for a look when a check fails.</summary>
-    static string ShotPath(string name)
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(dir);
-        var p = Path.Combine(dir, name);
-        File.Delete(p);
-        return p;
-    }
-
     [SkippableFact]
     public void A_frame_shows_the_meshes_where_the_camera_puts_them_with_outline_and_labels()
     {
-        var png = ShotPath("scene.png");
+        var png = Screenshot.PathFor("scene.png");
         try
         {
             Run(new HostOptions { Frames = 5, FixedDt = 1 / 60f, Screenshot = png }, () => WindowScene.Build(), out var s, out _);
-            var shot = Shot.Load(png);
-            Assert.Equal((540, 960), (shot.W, shot.H));
+            var shot = Screenshot.Load(png);
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
             var cam = s.Camera;
 
             // The engine camera looks along +Z: +X is to the right and +Y is up on screen.
             var red = cam.WorldToScreenPoint(s.RedBox.transform.position);
             var blue = cam.WorldToScreenPoint(s.BlueSphere.transform.position);
             var yellow = cam.WorldToScreenPoint(s.YellowBox.transform.position);
-            Assert.True(red.X < shot.W / 2f && blue.X > shot.W / 2f && yellow.Y > shot.H / 2f);
+            Assert.True(red.X < shot.Width / 2f && blue.X > shot.Width / 2f && yellow.Y > shot.Height / 2f);
             var r = shot.At(red);
             var b = shot.At(blue);
             var y = shot.At(yellow);
@@ -109,7 +75,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
 
             // The outline rings the sphere: magenta just above its silhouette, none on the sphere itself.
             int top = (int)blue.Y;
-            while (top < shot.H && shot.At(blue.X, top).B > shot.At(blue.X, top).R + 40) top++;
+            while (top < shot.Height && shot.At(blue.X, top).B > shot.At(blue.X, top).R + 40) top++;
             bool ring = false;
             for (int k = 0; k < 12 && !ring; k++) ring = IsMagenta(shot.At(blue.X, top + k));
             Assert.True(ring, $"no outline above the sphere (top edge at y={top})");
@@ -121,15 +87,15 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
             int ink = 0, total = 0;
             for (int py = (int)lr.y; py < (int)lr.yMax; py += 2)
                 for (int px = (int)lr.x; px < (int)lr.xMax; px += 2, total++)
-                    if (Near(shot.At(px, py), s.Label.color, 60)) ink++;
+                    if (Screenshot.Near(shot.At(px, py), s.Label.color, 60)) ink++;
             Assert.InRange(ink, total / 50, total / 2);
 
             // The button's rounded image: its colour at the left end, background at the very corner.
             var br = s.Button.rectTransform.ScreenRect;
-            Assert.True(Near(shot.At(br.x + 40, br.center.Y), s.Button.color), $"button pixel {shot.At(br.x + 40, br.center.Y)}");
-            Assert.True(Near(shot.At(br.x + 1, br.y + 1), WindowScene.Background, 12), $"button corner {shot.At(br.x + 1, br.y + 1)}");
+            Assert.True(Screenshot.Near(shot.At(br.x + 40, br.center.Y), s.Button.color), $"button pixel {shot.At(br.x + 40, br.center.Y)}");
+            Assert.True(Screenshot.Near(shot.At(br.x + 1, br.y + 1), WindowScene.Background, 12), $"button corner {shot.At(br.x + 1, br.y + 1)}");
 
-            Assert.True(shot.Px.Distinct().Count() > 200, "the frame is nearly flat");
+            Assert.True(shot.Pixels.Distinct().Count() > 200, "the frame is nearly flat");
         }
         finally
         {
@@ -150,7 +116,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     [SkippableFact]
     public void A_still_board_of_216_donuts_holds_60_fps_from_the_static_cache()
     {
-        Run(new HostOptions { Frames = 240, FixedDt = 1 / 60f, Screenshot = ShotPath("board.png") }, () => WindowScene.Build(orthographic: true, boardDonuts: 216),
+        Run(new HostOptions { Frames = 240, FixedDt = 1 / 60f, Screenshot = Screenshot.PathFor("board.png") }, () => WindowScene.Build(orthographic: true, boardDonuts: 216),
             out _, out var cachedHost, h => h.TargetFps = 0);
         World.Reset();
         output.WriteLine("static cache on:\n" + cachedHost.Stats.Report());
@@ -185,8 +151,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     [SkippableFact]
     public void A_label_that_grows_and_shrinks_looks_like_one_given_its_last_text_at_once()
     {
-        var changedPng = ShotPath("label-changed.png");
-        var directPng = ShotPath("label-direct.png");
+        var changedPng = Screenshot.PathFor("label-changed.png");
+        var directPng = Screenshot.PathFor("label-direct.png");
         WindowScene Build(params string[] texts)
         {
             var s = WindowScene.Build();
@@ -202,16 +168,16 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Run(new HostOptions { Frames = 8, FixedDt = 1 / 60f, Screenshot = directPng }, () => Build("$7"), out _, out _);
         World.Reset();
 
-        var a = Shot.Load(changedPng);
-        var b = Shot.Load(directPng);
+        var a = Screenshot.Load(changedPng);
+        var b = Screenshot.Load(directPng);
         int differ = 0;
-        for (int i = 0; i < a.Px.Length; i++)
+        for (int i = 0; i < a.Pixels.Length; i++)
         {
-            var p = a.Px[i];
-            var q = b.Px[i];
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
             if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
         }
-        Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
+        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
     }
 
     /// <summary>Moves, hides and stops board donuts on given frames, the way runs leave and join stacks.</summary>
@@ -231,8 +197,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     [SkippableFact]
     public void A_cached_board_mended_as_donuts_leave_and_join_looks_like_one_drawn_in_full()
     {
-        var cachedPng = ShotPath("mend-cached.png");
-        var directPng = ShotPath("mend-direct.png");
+        var cachedPng = Screenshot.PathFor("mend-cached.png");
+        var directPng = Screenshot.PathFor("mend-direct.png");
         WindowScene Build()
         {
             var s = WindowScene.Build(orthographic: true, boardDonuts: 216);
@@ -249,23 +215,23 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.InRange(cachedHost.StaticUpdates, 3, 10);
         // All but the hidden donut and the one that has just moved come from the image.
         Assert.Equal(220 - 2, cachedHost.LastCachedRenderers);
-        var a = Shot.Load(cachedPng);
-        var b = Shot.Load(directPng);
+        var a = Screenshot.Load(cachedPng);
+        var b = Screenshot.Load(directPng);
         int differ = 0;
-        for (int i = 0; i < a.Px.Length; i++)
+        for (int i = 0; i < a.Pixels.Length; i++)
         {
-            var p = a.Px[i];
-            var q = b.Px[i];
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
             if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
         }
-        Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
+        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
     }
 
     [SkippableFact]
     public void Frames_from_the_static_cache_look_like_frames_drawn_in_full()
     {
-        var cachedPng = ShotPath("spin-cached.png");
-        var directPng = ShotPath("spin-direct.png");
+        var cachedPng = Screenshot.PathFor("spin-cached.png");
+        var directPng = Screenshot.PathFor("spin-direct.png");
         Run(new HostOptions { Frames = 100, FixedDt = 1 / 60f, Screenshot = cachedPng }, () => WindowScene.Build(boardDonuts: 216, spinner: true), out _, out var cachedHost);
         World.Reset();
         Run(new HostOptions { Frames = 100, FixedDt = 1 / 60f, Screenshot = directPng }, () => WindowScene.Build(boardDonuts: 216, spinner: true), out _, out _,
@@ -274,16 +240,16 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
 
         // Everything but the spinner came from the cache, and the spinner is hidden behind the still torus.
         Assert.Equal(4, cachedHost.LastCachedRenderers - 216);
-        var a = Shot.Load(cachedPng);
-        var b = Shot.Load(directPng);
+        var a = Screenshot.Load(cachedPng);
+        var b = Screenshot.Load(directPng);
         int differ = 0;
-        for (int i = 0; i < a.Px.Length; i++)
+        for (int i = 0; i < a.Pixels.Length; i++)
         {
-            var p = a.Px[i];
-            var q = b.Px[i];
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
             if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
         }
-        Assert.True(differ < a.Px.Length / 5000, $"{differ} pixels differ");
+        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
     }
 
     /// <summary>
