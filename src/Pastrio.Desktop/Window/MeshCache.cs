@@ -16,15 +16,28 @@ struct InstanceData
 
 /// <summary>
 /// GPU copies of engine meshes, by reference: uploaded once and again when <see cref="Mesh.Version"/> changes.
-/// Each entry also owns the instance buffer its batches stream into.
+/// Each entry also owns the instance buffers its batches stream into.
 /// </summary>
 sealed class MeshCache : IDisposable
 {
+    /// <summary>A vertex array over the mesh's buffers with its own instance buffer.</summary>
+    public sealed class Slot
+    {
+        public uint Vao, InstanceVbo;
+        public int Capacity;
+    }
+
     public sealed class Entry
     {
         public uint Vao;
-        public uint PositionVbo, UvVbo, NormalVbo, IndexVbo, InstanceVbo;
-        public int InstanceCapacity;
+        public uint PositionVbo, UvVbo, NormalVbo, IndexVbo;
+        /// <summary>
+        /// Instance buffers, one per batch of this mesh in a frame: writing a buffer that an earlier draw of
+        /// the same frame still reads makes a software renderer finish everything queued first.
+        /// </summary>
+        public readonly List<Slot> Slots = new();
+        public int SlotsUsed, SlotFrame = -1;
+        public Slot? Current;
         public int ElementCount;
         public bool Indexed;
         /// <summary>False for meshes without normals: their winding is unknown, so both sides are drawn.</summary>
@@ -37,6 +50,7 @@ sealed class MeshCache : IDisposable
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _dead = new();
     int _frame;
+    const int MaxSlots = 32;
 
     public int Count => _entries.Count;
 
@@ -56,17 +70,27 @@ sealed class MeshCache : IDisposable
         return e.ElementCount > 0 ? e : null;
     }
 
-    /// <summary>Streams instances into the entry's instance buffer, growing it when needed.</summary>
+    /// <summary>Streams instances into a fresh instance buffer of the entry for this frame's next draw of it.</summary>
     public unsafe void SetInstances(Entry e, InstanceData[] data, int count)
     {
-        if (count > e.InstanceCapacity)
+        if (e.SlotFrame != _frame)
         {
-            int cap = Math.Max(16, e.InstanceCapacity);
+            e.SlotFrame = _frame;
+            e.SlotsUsed = 0;
+        }
+        // Past a few dozen draws of one mesh in a frame, reuse buffers rather than grow without bound.
+        if (e.SlotsUsed == MaxSlots) e.SlotsUsed = 0;
+        if (e.SlotsUsed == e.Slots.Count) e.Slots.Add(NewSlot(e));
+        var slot = e.Slots[e.SlotsUsed++];
+        e.Current = slot;
+        if (count > slot.Capacity)
+        {
+            int cap = Math.Max(16, slot.Capacity);
             while (cap < count) cap *= 2;
-            Rlgl.EnableVertexArray(e.Vao);
-            if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
-            e.InstanceVbo = Rlgl.LoadVertexBuffer(null, cap * InstanceData.Size, true);
-            e.InstanceCapacity = cap;
+            Rlgl.EnableVertexArray(slot.Vao);
+            if (slot.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(slot.InstanceVbo);
+            slot.InstanceVbo = Rlgl.LoadVertexBuffer(null, cap * InstanceData.Size, true);
+            slot.Capacity = cap;
             for (uint i = 0; i < 4; i++)
             {
                 Rlgl.SetVertexAttribute(Shaders.InstanceWorldSlot + i, 4, Rlgl.FLOAT, false, InstanceData.Size, (int)(i * 16));
@@ -79,13 +103,33 @@ sealed class MeshCache : IDisposable
             Rlgl.DisableVertexArray();
         }
         fixed (InstanceData* p = data)
-            Rlgl.UpdateVertexBuffer(e.InstanceVbo, p, count * InstanceData.Size, 0);
+            Rlgl.UpdateVertexBuffer(slot.InstanceVbo, p, count * InstanceData.Size, 0);
     }
 
-    /// <summary>Draws <paramref name="count"/> instances of the entry with the bound shader.</summary>
+    /// <summary>The first slot is the entry's own vertex array; later ones bind the same mesh buffers.</summary>
+    static unsafe Slot NewSlot(Entry e)
+    {
+        if (e.Slots.Count == 0) return new Slot { Vao = e.Vao };
+        var slot = new Slot { Vao = Rlgl.LoadVertexArray() };
+        Rlgl.EnableVertexArray(slot.Vao);
+        Rlgl.EnableVertexBuffer(e.PositionVbo);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.EnableVertexBuffer(e.UvVbo);
+        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.EnableVertexBuffer(e.NormalVbo);
+        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        if (e.Indexed) Rlgl.EnableVertexBufferElement(e.IndexVbo);
+        Rlgl.DisableVertexArray();
+        return slot;
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of the entry with the bound shader, from the instances last set.</summary>
     public static unsafe void DrawInstanced(Entry e, int count)
     {
-        Rlgl.EnableVertexArray(e.Vao);
+        Rlgl.EnableVertexArray(e.Current?.Vao ?? e.Vao);
         if (e.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, e.ElementCount, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, e.ElementCount, count);
         Rlgl.DisableVertexArray();
@@ -157,8 +201,6 @@ sealed class MeshCache : IDisposable
         e.Indexed = indexed;
         e.Cull = hasNormals;
         Rlgl.DisableVertexArray();
-        e.InstanceCapacity = 0;
-        e.InstanceVbo = 0;
     }
 
     /// <summary>
@@ -194,9 +236,16 @@ sealed class MeshCache : IDisposable
         Rlgl.UnloadVertexBuffer(e.UvVbo);
         Rlgl.UnloadVertexBuffer(e.NormalVbo);
         if (e.IndexVbo != 0) Rlgl.UnloadVertexBuffer(e.IndexVbo);
-        if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
-        e.Vao = e.PositionVbo = e.UvVbo = e.NormalVbo = e.IndexVbo = e.InstanceVbo = 0;
-        e.InstanceCapacity = 0;
+        for (int i = 0; i < e.Slots.Count; i++)
+        {
+            var slot = e.Slots[i];
+            if (slot.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(slot.InstanceVbo);
+            if (i > 0) Rlgl.UnloadVertexArray(slot.Vao);
+        }
+        e.Slots.Clear();
+        e.Current = null;
+        e.SlotFrame = -1;
+        e.Vao = e.PositionVbo = e.UvVbo = e.NormalVbo = e.IndexVbo = 0;
         e.ElementCount = 0;
     }
 

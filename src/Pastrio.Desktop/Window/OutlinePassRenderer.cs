@@ -31,8 +31,16 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
 
         EnsureMask(screenW, screenH);
         Raylib.BeginTextureMode(_mask);
+        // Only the shaded rectangle (and the samples' reach around it) is read back: clear just that.
+        int pad = (int)MathF.Ceiling(radius) + 2;
+        int x0 = Math.Max(0, (int)min.X - pad), y0 = Math.Max(0, (int)min.Y - pad);
+        int x1 = Math.Min(screenW, (int)MathF.Ceiling(max.X) + pad), y1 = Math.Min(screenH, (int)MathF.Ceiling(max.Y) + pad);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         scene.DrawSilhouettes(cam, pass.Renderers);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
 
         var sh = shaders.Outline;

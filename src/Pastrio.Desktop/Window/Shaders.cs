@@ -90,13 +90,19 @@ sealed class Shaders : IDisposable
         {
             float inside = texture(texture0, fragTexCoord).a;
             if (inside >= 0.99) discard;
+            // Sixteen directions, written out: a software renderer evaluates sin/cos per pixel otherwise.
+            const vec2 dirs[16] = vec2[16](
+                vec2(1.0, 0.0), vec2(0.9238795, 0.3826834), vec2(0.7071068, 0.7071068), vec2(0.3826834, 0.9238795),
+                vec2(0.0, 1.0), vec2(-0.3826834, 0.9238795), vec2(-0.7071068, 0.7071068), vec2(-0.9238795, 0.3826834),
+                vec2(-1.0, 0.0), vec2(-0.9238795, -0.3826834), vec2(-0.7071068, -0.7071068), vec2(-0.3826834, -0.9238795),
+                vec2(0.0, -1.0), vec2(0.3826834, -0.9238795), vec2(0.7071068, -0.7071068), vec2(0.9238795, -0.3826834));
+            vec2 far = texel * radius;
             float near = 0.0;
             for (int i = 0; i < 16; i++)
             {
-                float a = float(i) * 0.39269908;
-                vec2 d = vec2(cos(a), sin(a)) * texel;
-                near = max(near, texture(texture0, fragTexCoord + d * radius).a);
-                near = max(near, texture(texture0, fragTexCoord + d * (radius * 0.5)).a);
+                vec2 d = dirs[i] * far;
+                near = max(near, texture(texture0, fragTexCoord + d).a);
+                near = max(near, texture(texture0, fragTexCoord + d * 0.5).a);
             }
             near = max(near, inside);
             if (near <= 0.0) discard;

@@ -11,7 +11,7 @@ readonly record struct LightState(Vector3 Direction, Vector3 Color, float Ambien
 
 /// <summary>
 /// A software renderer pays per triangle, and a board of donuts mostly stands still. Opaque meshes that
-/// have not changed for half a second are drawn once into an image with its depth; later frames copy
+/// have not changed for a fifth of a second are drawn once into an image with its depth; later frames copy
 /// colour and depth back in one full-screen pass and draw only what moves, correctly hidden behind the
 /// still ones. The image is kept up to date in place: a cached renderer that moves or goes is erased by
 /// redrawing only its screen rectangle (cleared, with the cached renderers that overlap it), and one that
@@ -20,9 +20,12 @@ readonly record struct LightState(Vector3 Direction, Vector3 Color, float Ambien
 /// </summary>
 sealed class StaticLayer : IDisposable
 {
-    const int SettleFrames = 30;
+    // A fifth of a second still: long enough that a run waiting its turn to jump is not cached and
+    // erased again, short enough that landed donuts stop costing draws soon after.
+    const int SettleFrames = 12;
     const int MinCached = 24;
     const int RebuildGap = 30;
+    const int JoinEvery = 10;
 
     const string RestoreFs = """
         #version 330
@@ -189,8 +192,10 @@ sealed class StaticLayer : IDisposable
             return Mode.Rebuild;
         }
 
-        // Settled renderers join the image; the ones that left it are erased by the repair.
-        for (int i = 0; i < items.Length; i++)
+        // Settled renderers join the image in groups (landings settle a few frames apart, and each mend of
+        // the image costs a pass of its own); the ones that left it are erased by the repair at once.
+        bool join = HasRepair || _frame % JoinEvery == 0;
+        for (int i = 0; join && i < items.Length; i++)
         {
             var t = items[i].Track!;
             if (t.Cached || t.Stable < SettleFrames) continue;

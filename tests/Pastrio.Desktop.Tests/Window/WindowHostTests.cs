@@ -104,6 +104,49 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void Batches_of_one_mesh_in_a_frame_each_draw_their_own_instances()
+    {
+        // One mesh in three batches (lit, flat, mirrored) and in two blended draws: each draw streams its own
+        // instances, so every box must show at its own place in its own colour.
+        var png = Screenshot.PathFor("shared-mesh.png");
+        var boxes = new List<MeshRenderer>();
+        WindowScene Build()
+        {
+            var s = WindowScene.Build();
+            var mesh = Pastrio.Engine.Mesh.Box();
+            var colors = new[] { new Color(0.9f, 0.1f, 0.1f), new Color(0.1f, 0.8f, 0.1f), new Color(0.1f, 0.1f, 0.9f), new Color(0.9f, 0.1f, 0.9f, 0.95f), new Color(0.1f, 0.8f, 0.8f, 0.95f) };
+            for (int i = 0; i < colors.Length; i++)
+            {
+                var o = new SceneObject("Shared" + i);
+                o.transform.position = new Vector3(-1.8f + i * 0.9f, -1.7f, -2); // a row between the torus and the button
+                o.transform.localScale = new Vector3(i == 2 ? -0.6f : 0.6f, 0.6f, 0.6f);
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.sharedMaterial = new Pastrio.Engine.Material(i == 1 ? "Unlit" : "Lit") { color = colors[i] };
+                boxes.Add(r);
+            }
+            return s;
+        }
+        try
+        {
+            Run(new HostOptions { Frames = 5, FixedDt = 1 / 60f, Screenshot = png }, Build, out var s, out _);
+            var shot = Screenshot.Load(png);
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var c = boxes[i].sharedMaterial!.color;
+                var p = shot.At(s.Camera.WorldToScreenPoint(boxes[i].transform.position));
+                // Lighting darkens a face, so compare the hue: the strongest channels are the box's own.
+                bool match = (c.r > 0.5f) == (p.R > 90) && (c.g > 0.5f) == (p.G > 90) && (c.b > 0.5f) == (p.B > 90);
+                Assert.True(match, $"box {i} shows {p}, drawn with {c}");
+            }
+        }
+        finally
+        {
+            World.Reset();
+        }
+    }
+
+    [SkippableFact]
     public void Steady_window_frames_allocate_nothing()
     {
         // A still board (drawn from the static cache) with one spinning mesh drawn each frame.
