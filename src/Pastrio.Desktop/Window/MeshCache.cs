@@ -5,13 +5,26 @@ using Mesh = Pastrio.Engine.Mesh;
 
 namespace Pastrio.Desktop.Window;
 
-/// <summary>Per-instance data as the mesh shader reads it: the world matrix (System.Numerics layout) and a colour.</summary>
+/// <summary>
+/// Per-instance data as the mesh shader reads it: the world matrix (System.Numerics layout), a colour and the
+/// texture-coordinate transform (scale in xy, offset in zw), so instances can show different parts of one atlas
+/// and still share a draw.
+/// </summary>
 [StructLayout(LayoutKind.Sequential)]
 struct InstanceData
 {
     public Matrix4x4 World;
     public Vector4 Color;
-    public const int Size = 80;
+    public Vector4 Uv;
+    public const int Size = 96;
+    public static readonly Vector4 WholeTexture = new(1, 1, 0, 0);
+
+    public InstanceData(in Matrix4x4 world, Vector4 color, Vector4 uv)
+    {
+        World = world;
+        Color = color;
+        Uv = uv;
+    }
 }
 
 /// <summary>
@@ -100,6 +113,9 @@ sealed class MeshCache : IDisposable
             Rlgl.SetVertexAttribute(Shaders.InstanceColorSlot, 4, Rlgl.FLOAT, false, InstanceData.Size, 64);
             Rlgl.EnableVertexAttribute(Shaders.InstanceColorSlot);
             Rlgl.SetVertexAttributeDivisor(Shaders.InstanceColorSlot, 1);
+            Rlgl.SetVertexAttribute(Shaders.InstanceUvSlot, 4, Rlgl.FLOAT, false, InstanceData.Size, 80);
+            Rlgl.EnableVertexAttribute(Shaders.InstanceUvSlot);
+            Rlgl.SetVertexAttributeDivisor(Shaders.InstanceUvSlot, 1);
             Rlgl.DisableVertexArray();
         }
         fixed (InstanceData* p = data)

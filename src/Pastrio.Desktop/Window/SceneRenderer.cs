@@ -259,7 +259,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
             if (renderers[i] is not MeshRenderer { mesh: { } mesh } mr || !mr.IsAlive || !mr.isVisible) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
-            _single[0] = new InstanceData { World = mr.transform.localToWorldMatrix, Color = Vector4.One };
+            _single[0] = new InstanceData(mr.transform.localToWorldMatrix, Vector4.One, InstanceData.WholeTexture);
             meshes.SetInstances(gpu, _single, 1);
             MeshCache.DrawInstanced(gpu, 1);
         }
@@ -290,6 +290,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 bool lit = shader != "Unlit" && shader != "Transparent";
                 uint tex = mat.mainTexture == null ? textures.White : textures.Get(mat.mainTexture).Id;
                 var world = mr.transform.localToWorldMatrix;
+                var uv = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
                 var cull = !gpu.Cull ? Cull.None : world.GetDeterminant() < 0 ? Cull.Front : Cull.Back;
                 if (shader == "Transparent" || color.a < 0.999f || mat.renderQueue >= 3000)
                 {
@@ -297,7 +298,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                     _blended[_blendedCount++] = new Blended
                     {
                         Gpu = gpu, Texture = tex, Lit = lit, Cull = cull,
-                        Data = new InstanceData { World = world, Color = Gfx.ToVec(color) },
+                        Data = new InstanceData(world, Gfx.ToVec(color), uv),
                         Depth = Depth(world.Translation, view),
                         Order = mat.renderQueue * 4096 + mr.sortingOrder,
                     };
@@ -309,7 +310,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                     Renderer = mr, Mesh = mr.mesh, Gpu = gpu, MeshVersion = mr.mesh.Version, Texture = tex,
                     TextureVersion = mat.mainTexture switch { null => 0, Pastrio.Engine.Texture2D t2 => t2.Version, _ => -1 },
                     Flags = (lit ? 1 : 0) | (int)cull << 1,
-                    Data = new InstanceData { World = world, Color = Gfx.ToVec(color) },
+                    Data = new InstanceData(world, Gfx.ToVec(color), uv),
                 };
             }
             else if (r is SpriteRenderer { sprite: not null } sr)

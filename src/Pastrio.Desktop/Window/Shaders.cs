@@ -5,9 +5,10 @@ namespace Pastrio.Desktop.Window;
 /// <summary>The host's GLSL programs and their uniform locations.</summary>
 sealed class Shaders : IDisposable
 {
-    /// <summary>Attribute slots of the per-instance data (world matrix columns, colour); clear of raylib's own.</summary>
+    /// <summary>Attribute slots of the per-instance data (world matrix columns, colour, texture transform); clear of raylib's own.</summary>
     public const uint InstanceWorldSlot = 10;
     public const uint InstanceColorSlot = 14;
+    public const uint InstanceUvSlot = 15;
 
     // Meshes, instanced: one world matrix and colour per instance; lit or flat by a uniform.
     const string MeshVs = """
@@ -20,6 +21,7 @@ sealed class Shaders : IDisposable
         layout(location = 12) in vec4 instanceWorld2;
         layout(location = 13) in vec4 instanceWorld3;
         layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec4 instanceUv;
         uniform mat4 viewProj;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -32,7 +34,7 @@ sealed class Shaders : IDisposable
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float det = dot(m[0], cof[0]);
             fragNormal = (cof * vertexNormal) * (det < 0.0 ? -1.0 : 1.0);
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
             fragColor = instanceColor;
             gl_Position = viewProj * (world * vec4(vertexPosition, 1.0));
         }

@@ -51,7 +51,7 @@ sealed class StaticLayer : IDisposable
     public sealed class Track
     {
         public Matrix4x4 World;
-        public Vector4 Color;
+        public Vector4 Color, Uv;
         public MeshCache.Entry? Gpu;
         public int MeshVersion;
         public uint Texture;
@@ -147,14 +147,14 @@ sealed class StaticLayer : IDisposable
                 t = new Track();
                 _tracks[it.Renderer] = t;
             }
-            bool same = t.Seen == _frame - 1 && t.World == it.Data.World && t.Color == it.Data.Color && t.Gpu == it.Gpu &&
+            bool same = t.Seen == _frame - 1 && t.World == it.Data.World && t.Color == it.Data.Color && t.Uv == it.Data.Uv && t.Gpu == it.Gpu &&
                 t.MeshVersion == it.MeshVersion && t.Texture == it.Texture && t.Flags == it.Flags &&
                 it.TextureVersion >= 0 && t.TextureVersion == it.TextureVersion;
             if (!same)
             {
                 if (t.Cached) Uncache(t);
                 t.Stable = 0;
-                t.World = it.Data.World; t.Color = it.Data.Color; t.Gpu = it.Gpu;
+                t.World = it.Data.World; t.Color = it.Data.Color; t.Uv = it.Data.Uv; t.Gpu = it.Gpu;
                 t.MeshVersion = it.MeshVersion; t.Texture = it.Texture; t.Flags = it.Flags; t.TextureVersion = it.TextureVersion;
             }
             else t.Stable++;

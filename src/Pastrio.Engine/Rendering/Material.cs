@@ -18,6 +18,8 @@ public sealed class Material
         name = source.name;
         color = source.color;
         mainTexture = source.mainTexture;
+        mainTextureScale = source.mainTextureScale;
+        mainTextureOffset = source.mainTextureOffset;
         renderQueue = source.renderQueue;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
@@ -30,6 +32,9 @@ public sealed class Material
     public string name { get; set; } = "material";
     public Color color { get; set; } = Color.white;
     public Texture? mainTexture { get; set; }
+    /// <summary>The part of <see cref="mainTexture"/> the mesh's texture coordinates map to: uv * scale + offset.</summary>
+    public Vector2 mainTextureScale { get; set; } = Vector2.One;
+    public Vector2 mainTextureOffset { get; set; }
     public int renderQueue { get; set; } = 2000;
 
     public void SetFloat(string key, float v) => _floats[key] = v;

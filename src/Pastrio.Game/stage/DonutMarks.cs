@@ -10,9 +10,11 @@ public static class DonutMarks
 {
     public const string PrefKey = "Pastrio_ColourMarks";
     const int TexSize = 64;
+    // Each cap pattern sits in a cell with a margin of its own edge colour, so filtering never reads a neighbour.
+    const int Gutter = 4, Cell = TexSize + 2 * Gutter, AtlasColumns = 4;
 
     static bool? _enabled;
-    static readonly Dictionary<DonutColor, Texture2D> CapTextures = new();
+    static Texture2D? _capAtlas;
     static readonly Dictionary<DonutColor, Sprite> Icons = new();
     static Mesh? _capMesh;
 
@@ -36,7 +38,7 @@ public static class DonutMarks
     {
         _enabled = null;
         Changed = null;
-        CapTextures.Clear();
+        _capAtlas = null;
         Icons.Clear();
     }
 
@@ -192,22 +194,42 @@ public static class DonutMarks
 
     // ---- generated assets --------------------------------------------------------------------------
 
-    /// <summary>The glaze of one colour seen from above: the tint with its pattern, for the donut's cap.</summary>
-    public static Texture2D CapTexture(DonutColor c)
+    /// <summary>
+    /// The glazes of all colours seen from above, the tint with its pattern, in one image: every cap on the board
+    /// shares it (and so shares a draw), each showing its own cell through <see cref="CapTile"/>.
+    /// </summary>
+    public static Texture2D CapAtlas => _capAtlas ??= MakeCapAtlas();
+
+    /// <summary>The cell of a colour in <see cref="CapAtlas"/>, as the material's texture scale (xy) and offset (zw).</summary>
+    public static Vector4 CapTile(DonutColor c)
     {
-        if (CapTextures.TryGetValue(c, out var t)) return t;
-        var tint = Donut.GetColor(c);
-        var ink = InkFor(tint);
-        t = new Texture2D(TexSize, TexSize) { name = "mark_" + c };
+        var atlas = CapAtlas;
+        int i = (int)c;
+        float w = atlas.width, h = atlas.height;
+        return new Vector4(TexSize / w, TexSize / h, (i % AtlasColumns * Cell + Gutter) / w, (i / AtlasColumns * Cell + Gutter) / h);
+    }
+
+    static Texture2D MakeCapAtlas()
+    {
+        var colors = Enum.GetValues<DonutColor>();
+        int rows = (colors.Length + AtlasColumns - 1) / AtlasColumns;
+        var t = new Texture2D(AtlasColumns * Cell, rows * Cell) { name = "mark_caps" };
         float px = 2f / TexSize;
-        for (int y = 0; y < TexSize; y++)
-            for (int x = 0; x < TexSize; x++)
-            {
-                float u = (x + 0.5f) / TexSize * 2 - 1, v = (y + 0.5f) / TexSize * 2 - 1;
-                t.SetPixel(x, y, Color.Lerp(tint, ink, Coverage(c, u, v, px) * 0.92f));
-            }
+        foreach (var c in colors)
+        {
+            var tint = Donut.GetColor(c);
+            var ink = InkFor(tint);
+            int cx = (int)c % AtlasColumns * Cell, cy = (int)c / AtlasColumns * Cell;
+            for (int y = 0; y < Cell; y++)
+                for (int x = 0; x < Cell; x++)
+                {
+                    // The margin repeats the cell's edge.
+                    int tx = Math.Clamp(x - Gutter, 0, TexSize - 1), ty = Math.Clamp(y - Gutter, 0, TexSize - 1);
+                    float u = (tx + 0.5f) / TexSize * 2 - 1, v = (ty + 0.5f) / TexSize * 2 - 1;
+                    t.SetPixel(cx + x, cy + y, Color.Lerp(tint, ink, Coverage(c, u, v, px) * 0.92f));
+                }
+        }
         t.Apply();
-        CapTextures[c] = t;
         return t;
     }
 
@@ -299,7 +321,12 @@ public partial class Donut
         }
         bool on = DonutMarks.Enabled;
         MarkRenderer.sceneObject.SetActive(on);
-        if (on) MarkRenderer.material.mainTexture = DonutMarks.CapTexture(Color);
+        if (!on) return;
+        var m = MarkRenderer.material;
+        var tile = DonutMarks.CapTile(Color);
+        m.mainTexture = DonutMarks.CapAtlas;
+        m.mainTextureScale = new Vector2(tile.X, tile.Y);
+        m.mainTextureOffset = new Vector2(tile.Z, tile.W);
     }
 
     protected override void OnDestroy()

@@ -147,6 +147,50 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void Instances_sharing_a_texture_show_the_part_their_material_names_in_one_draw()
+    {
+        // A two-cell image (red | blue); two boxes map their faces to one cell each through the material's
+        // texture scale and offset, so they share a draw and still show different cells.
+        var png = Screenshot.PathFor("texture-cells.png");
+        var boxes = new List<MeshRenderer>();
+        WindowScene Build()
+        {
+            var s = WindowScene.Build();
+            foreach (var r in new[] { s.RedBox, s.GreenTorus, s.BlueSphere, s.YellowBox }) r.sceneObject.SetActive(false);
+            var cells = new Pastrio.Engine.Texture2D(2, 1) { Smooth = false };
+            cells.SetPixel(0, 0, new Color(0.9f, 0.1f, 0.1f));
+            cells.SetPixel(1, 0, new Color(0.1f, 0.1f, 0.9f));
+            cells.Apply();
+            var mesh = Pastrio.Engine.Mesh.Box();
+            for (int i = 0; i < 2; i++)
+            {
+                var o = new SceneObject("Cell" + i);
+                o.transform.position = new Vector3(-1.2f + i * 2.4f, -1.7f, -2);
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.sharedMaterial = new Pastrio.Engine.Material("Unlit")
+                {
+                    mainTexture = cells, mainTextureScale = new System.Numerics.Vector2(0.5f, 1), mainTextureOffset = new System.Numerics.Vector2(i * 0.5f, 0),
+                };
+                boxes.Add(r);
+            }
+            return s;
+        }
+        try
+        {
+            Run(new HostOptions { Frames = 5, FixedDt = 1 / 60f, Screenshot = png }, Build, out var s, out var host, h => h.StaticCache = false);
+            var shot = Screenshot.Load(png);
+            Screenshot.AssertNear(new Color(0.9f, 0.1f, 0.1f), shot.At(s.Camera.WorldToScreenPoint(boxes[0].transform.position)), 12, "left box");
+            Screenshot.AssertNear(new Color(0.1f, 0.1f, 0.9f), shot.At(s.Camera.WorldToScreenPoint(boxes[1].transform.position)), 12, "right box");
+            Assert.Equal(1, host.LastDrawCalls);
+        }
+        finally
+        {
+            World.Reset();
+        }
+    }
+
+    [SkippableFact]
     public void Steady_window_frames_allocate_nothing()
     {
         // A still board (drawn from the static cache) with one spinning mesh drawn each frame.

@@ -225,8 +225,15 @@ public class BoardFeedbackTests : GameDataEnv
         var donuts = Stage.StackPosList.SelectMany(p => p.Donuts).ToList();
         Assert.NotEmpty(donuts);
         Assert.All(donuts, d => Assert.True(d.MarkRenderer!.sceneObject.activeSelf));
-        // Each colour wears its own pattern.
-        Assert.All(donuts, d => Assert.Same(DonutMarks.CapTexture(d.Color), d.MarkRenderer!.material.mainTexture));
+        // Each colour wears its own pattern: its own cell of the shared cap image.
+        Assert.All(donuts, d =>
+        {
+            var m = d.MarkRenderer!.material;
+            var tile = DonutMarks.CapTile(d.Color);
+            Assert.Same(DonutMarks.CapAtlas, m.mainTexture);
+            Assert.Equal(new System.Numerics.Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y), tile);
+        });
+        Assert.Equal(Enum.GetValues<DonutColor>().Length, Enum.GetValues<DonutColor>().Select(DonutMarks.CapTile).Distinct().Count());
         // The patterns differ in shape, not only in name: any two colours' masks disagree on a good share of the ring.
         var colors = Enum.GetValues<DonutColor>();
         bool[] Mask(DonutColor c)
