@@ -61,7 +61,6 @@ sealed class MeshCache : IDisposable
     }
 
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> _dead = new();
     int _frame;
     const int MaxSlots = 32;
 
@@ -155,15 +154,13 @@ sealed class MeshCache : IDisposable
     public void EndFrame()
     {
         if (++_frame % 600 != 0) return;
-        _dead.Clear();
+        // Removing while enumerating is allowed for Dictionary and needs no list that would grow here.
         foreach (var kv in _entries)
-            if (_frame - kv.Value.LastUsed > 600) _dead.Add(kv.Key);
-        foreach (var m in _dead)
         {
-            Release(_entries[m]);
-            _entries.Remove(m);
+            if (_frame - kv.Value.LastUsed <= 600) continue;
+            Release(kv.Value);
+            _entries.Remove(kv.Key);
         }
-        _dead.Clear();
     }
 
     static unsafe void Upload(Entry e, Mesh mesh)

@@ -67,7 +67,6 @@ sealed class StaticLayer : IDisposable
     }
 
     readonly Dictionary<Renderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
-    readonly List<Renderer> _dead = new();
     readonly Shader _restore;
     readonly int _depthLoc;
     RenderTexture2D _target;
@@ -314,11 +313,8 @@ sealed class StaticLayer : IDisposable
 
     void Prune()
     {
-        _dead.Clear();
         foreach (var kv in _tracks)
-            if (_frame - kv.Value.Seen > 600) _dead.Add(kv.Key);
-        foreach (var r in _dead) _tracks.Remove(r);
-        _dead.Clear();
+            if (_frame - kv.Value.Seen > 600) _tracks.Remove(kv.Key);
     }
 
     public void Dispose()

@@ -23,7 +23,6 @@ sealed class TextureCache : IDisposable
     }
 
     readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Texture> _dead = new();
     int _frame;
 
     /// <summary>raylib's 1×1 white texture: untextured surfaces.</summary>
@@ -109,15 +108,13 @@ sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         if (++_frame % 600 != 0) return;
-        _dead.Clear();
+        // Removing while enumerating is allowed for Dictionary and needs no list that would grow here.
         foreach (var kv in _entries)
-            if (!kv.Value.IsTarget && _frame - kv.Value.LastUsed > 600) _dead.Add(kv.Key);
-        foreach (var t in _dead)
         {
-            Release(_entries[t]);
-            _entries.Remove(t);
+            if (kv.Value.IsTarget || _frame - kv.Value.LastUsed <= 600) continue;
+            Release(kv.Value);
+            _entries.Remove(kv.Key);
         }
-        _dead.Clear();
     }
 
     static void Release(Entry e)
