@@ -323,7 +323,7 @@ public static class BoardSave
 
     static void Place(Template template, StackPos holder, DonutColor color)
     {
-        var donut = SceneObject.Instantiate(template, holder.transform).GetComponent<Donut>()!;
+        var donut = StagePool.TakeDonut(template, holder.transform);
         donut.SetColor(color);
         holder.SetDonut(donut);
         donut.ResetPosition();

@@ -51,6 +51,13 @@ public sealed class BoxPriceLabel : Behaviour
 
     protected override void LateUpdate() => Refresh();
 
+    /// <summary>Forgets what was shown: a box reused from the pool is priced afresh.</summary>
+    internal void Forget()
+    {
+        _shownCount = -1;
+        Refresh();
+    }
+
     void Refresh()
     {
         if (_box == null || _label == null) return;

@@ -88,6 +88,20 @@ public partial class Donut : Behaviour, ITouchStack
         StartRoutine(Jump.Take(this, holder, MoveUtil.MoveTime, ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f));
     }
 
+    /// <summary>Back to the state of a new copy of the template (the pool calls it with the donut inactive).</summary>
+    internal void ResetForReuse()
+    {
+        OutlineRenderer.Inst?.RemoveOutlineObj(DonutOutlineRendererList);
+        _stackPos = null;
+        _parentPos = Vector3.Zero;
+        OffsetPos = Vector3.Zero;
+        var tr = transform;
+        tr.localPosition = Vector3.Zero;
+        tr.localRotation = Quaternion.Identity;
+        tr.localScale = Vector3.One;
+        ModelRoot?.SetActive(true);
+    }
+
     void JumpEnded()
     {
         if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this));

@@ -124,7 +124,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         {
             var d = _stackedDonutList[0];
             _stackedDonutList.RemoveAt(0);
-            SceneObject.Destroy(d.sceneObject);
+            StagePool.ReleaseDonut(d);
         }
         int n = _stackedDonutList.Count;
         var starts = new Vector3[n];
@@ -202,7 +202,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     {
         var template = AssetContainer.Inst?.GetDonutTemplate();
         if (template == null) return;
-        var donut = SceneObject.Instantiate(template, transform).GetComponent<Donut>()!;
+        var donut = StagePool.TakeDonut(template, transform);
         donut.SetColor(CreateDonutColor);
         SetDonut(donut);
         donut.ResetPosition();

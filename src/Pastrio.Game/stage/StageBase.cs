@@ -46,7 +46,13 @@ public class StageBase : Behaviour
     public IReadOnlyList<TakeoutBox?> TakeoutBoxes => _takeoutBoxes ?? [];
     public IReadOnlyList<DonutColor> CurrentColorList => _currentColorList;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        Inst = this;
+        _pool = GetComponent<StagePool>() ?? sceneObject.AddComponent<StagePool>();
+    }
+
+    StagePool? _pool;
 
     protected override void Start() => _state = new Util.StateMachine<State>(State.Start);
 
@@ -166,7 +172,8 @@ public class StageBase : Behaviour
             foreach (var box in boxes)
             {
                 yield return StartRoutine(box.CloseAnim(_nextDonutColor));
-                SceneObject.Destroy(box.sceneObject);
+                if (_pool != null) _pool.ReleaseBox(box);
+                else SceneObject.Destroy(box.sceneObject);
             }
         }
         CreateBox();
@@ -245,7 +252,7 @@ public class StageBase : Behaviour
         {
             if (_takeoutBoxes[i] != null) continue;
             var src = _takeoutBoxesSrc[i];
-            var boxObj = SceneObject.Instantiate(src.sceneObject, _ref.BoxSpawnTr);
+            var boxObj = _pool != null ? _pool.TakeBox(i, src, _ref.BoxSpawnTr).sceneObject : SceneObject.Instantiate(src.sceneObject, _ref.BoxSpawnTr);
             boxObj.SetActive(true);
             boxObj.transform.position = _ref.BoxSpawnTr.position + src.transform.localPosition;
             boxObj.transform.SetParent(_ref.TakeoutBoxTr, true);
@@ -301,7 +308,7 @@ public class StageBase : Behaviour
             for (int k = 0; k < count && template != null; k++)
             {
                 var spawn = _ref.DonutSpawnTr ?? transform;
-                var donut = SceneObject.Instantiate(template, spawn).GetComponent<Donut>()!;
+                var donut = StagePool.TakeDonut(template, spawn);
                 donut.transform.position = spawn.position;
                 plate.SetDonut(donut);
                 donut.SetColor(color);

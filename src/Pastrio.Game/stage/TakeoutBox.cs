@@ -28,6 +28,48 @@ public class TakeoutBox : StackPos
     public override Quaternion DonutRot => AlignAncher != null ? AlignAncher.rotation : transform.rotation;
     public override Vector3 DonutScale => ParameterContainer.Inst?.GameSetting.BoxedDonutScale ?? Vector3.One;
 
+    /// <summary>The row slot whose template this box was copied from (-1: not from the row).</summary>
+    internal int PoolSlot = -1;
+
+    /// <summary>The donuts in the box, handed over with it to the pool, which empties the list.</summary>
+    internal List<Donut> TakeAllDonuts() => _stackedDonutList;
+
+    /// <summary>Back to the state of a new copy of <paramref name="source"/>: empty, unsold, lid open, at rest.</summary>
+    internal void ResetForReuse(TakeoutBox source)
+    {
+        _stackedDonutList.Clear();
+        _price = 0;
+        _failCount = 0;
+        _isAllClear = false;
+        IsSold = false;
+        CopyPose(source.transform, transform);
+        BoxAnim?.Rebind();
+        if (EffComplete != null)
+        {
+            EffComplete.SetActive(false);
+            var sparkle = EffComplete.GetComponent<ParticleSystem>();
+            sparkle?.Clear();
+        }
+        GetComponent<BoxPriceLabel>()?.Forget();
+    }
+
+    // Same tree as the template: every node's local placement and active flag as the template has them.
+    static void CopyPose(Transform from, Transform to)
+    {
+        to.localPosition = from.localPosition;
+        to.localRotation = from.localRotation;
+        to.localScale = from.localScale;
+        int n = Math.Min(from.childCount, to.childCount);
+        for (int i = 0; i < n; i++)
+        {
+            var f = from.GetChild(i);
+            var t = f.sceneObject.activeSelf;
+            var c = to.GetChild(i);
+            c.sceneObject.SetActive(t);
+            CopyPose(f, c);
+        }
+    }
+
     public override void Init(int id)
     {
         base.Init(id);
