@@ -26,7 +26,40 @@ public sealed class Routine : YieldInstruction
         _stack.Push(body);
     }
 
-    public Behaviour Host { get; }
+    // Routines started without a handle (Behaviour.RunRoutine) are reused once they end and the frame loop
+    // has dropped them: nobody can wait on them or stop them by handle.
+    static readonly Stack<Routine> Spare = new(64);
+    internal bool Recyclable { get; private set; }
+
+    internal static Routine Take(Behaviour host, IEnumerator body)
+    {
+        if (Spare.Count == 0) return new Routine(host, body) { Recyclable = true };
+        var r = Spare.Pop();
+        r.Host = host;
+        r.IsDone = false;
+        r._wait = WaitKind.None;
+        r._resumeFrame = 0;
+        r._resumeAt = 0;
+        r._stack.Push(body);
+        return r;
+    }
+
+    /// <summary>Hands an ended routine without handle back for reuse (the frame loop, once it has dropped it).</summary>
+    internal static void Recycle(Routine r)
+    {
+        if (!r.Recyclable || !r.IsDone || r._stepping) return;
+        r.Host = null!;
+        r._stack.Clear();
+        r._condition = null;
+        r._async = null;
+        r._awaited = null;
+        r._waiter = null;
+        Spare.Push(r);
+    }
+
+    internal static void ClearSpares() => Spare.Clear();
+
+    public Behaviour Host { get; private set; }
     public bool IsDone { get; private set; }
     internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
 

@@ -93,6 +93,24 @@ public abstract class Behaviour : Component
         return r;
     }
 
+    /// <summary>
+    /// Starts a routine that nobody waits on or stops by handle (it still ends with its host): its bookkeeping
+    /// is reused once it ends, so effects and moves that start many short routines allocate no handles.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled)
+        {
+            Log.Warn($"routine not started: {this} is inactive");
+            return;
+        }
+        var r = Routine.Take(this, routine);
+        Routines.Add(r);
+        World.AddRoutine(r);
+        r.StepNow();
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null || routine.Host != this) return;

@@ -241,22 +241,32 @@ public static class PreferenceStore
         }
         if (!_dirty) return;
 
-        string dir = Path.GetDirectoryName(path)!;
-        string temp = Path.Combine(dir, TempPrefix + Guid.NewGuid().ToString("N"));
+        // The directory and this process's temporary name are made once per file: a save in steady play
+        // allocates little beyond the file handle.
+        if (!ReferenceEquals(_savePath, path))
+        {
+            _savePath = path;
+            _saveDir = Path.GetDirectoryName(path)!;
+            _saveTemp = Path.Combine(_saveDir, TempPrefix + Guid.NewGuid().ToString("N"));
+        }
+        string dir = _saveDir!;
+        string temp = _saveTemp!;
         try
         {
-            Directory.CreateDirectory(dir);
-            // The text is built in a buffer kept between saves and written unbuffered: an autosave in
-            // steady play allocates little beyond the file handle.
+            // The text is built in a buffer kept between saves and written in one call.
             SaveBuffer.ResetWrittenCount();
             if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(SaveBuffer, WriterOptions);
             else _saveWriter.Reset(SaveBuffer);
             Write(_saveWriter);
             _saveWriter.Flush();
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            try
             {
-                stream.Write(SaveBuffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                WriteSynced(temp, SaveBuffer.WrittenSpan);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(dir);
+                WriteSynced(temp, SaveBuffer.WrittenSpan);
             }
             File.Move(temp, path, overwrite: true);
             SyncDirectory(dir);
@@ -271,6 +281,16 @@ public static class PreferenceStore
             try { SaveFailed?.Invoke(LastSaveError); }
             catch (Exception handler) { Log.Error($"PreferenceStore: save failure handler failed: {handler}"); }
         }
+    }
+
+    static string? _savePath, _saveDir, _saveTemp;
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole of a new or emptied file and flushes it to disk.</summary>
+    static void WriteSynced(string file, ReadOnlySpan<byte> bytes)
+    {
+        using var handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>A few words for the player; the log line has the whole story.</summary>

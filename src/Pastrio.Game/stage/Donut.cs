@@ -85,7 +85,7 @@ public partial class Donut : Behaviour, ITouchStack
     {
         var holder = _stackPos;
         if (holder == null) return;
-        StartRoutine(Jump.Take(this, holder, MoveUtil.MoveTime, ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f));
+        RunRoutine(Jump.Take(this, holder, MoveUtil.MoveTime, ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f));
     }
 
     /// <summary>Back to the state of a new copy of the template (the pool calls it with the donut inactive).</summary>

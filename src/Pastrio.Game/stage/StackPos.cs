@@ -137,7 +137,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
             targets[i] = GetDonutPos(i) + d.OffsetPos;
             d.SetParent(this, GetDonutPos(i));
         }
-        StartRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
+        RunRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
         {
             float a = Math.Clamp(r, 0f, 1f);
             for (int i = 0; i < donuts.Length; i++)

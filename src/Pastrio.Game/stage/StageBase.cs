@@ -148,7 +148,7 @@ public class StageBase : Behaviour
         }
         else
         {
-            StartRoutine(MoveFlow(_stackPos, target));
+            RunRoutine(MoveFlow(_stackPos, target));
             _stackPos.SetSelectActive(false);
         }
         _stackPos = null;
@@ -262,7 +262,7 @@ public class StageBase : Behaviour
             var start = boxObj.transform.position;
             var end = _ref.TakeoutBoxTr.position + src.transform.localPosition;
             var tr = boxObj.transform;
-            StartRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
+            RunRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
             {
                 if (!tr.IsAlive) return;
                 tr.position = start + (end - start) * Math.Clamp(r, 0f, 1f) + Vector3.UnitY * (Util.Easing.parabola(r) * jump);
@@ -314,9 +314,9 @@ public class StageBase : Behaviour
                 donut.SetColor(color);
                 wave.Add(donut);
             }
-            StartRoutine(MoveDonutAnim(wave));
+            RunRoutine(MoveDonutAnim(wave));
         }
-        StartRoutine(Util.DelayRoutine(max * MoveUtil.MoveInterval + MoveUtil.MoveTime, () =>
+        RunRoutine(Util.DelayRoutine(max * MoveUtil.MoveInterval + MoveUtil.MoveTime, () =>
         {
             _isMoveing = false;
             onEnd?.Invoke();
