@@ -31,7 +31,7 @@ public sealed class StagePool : Behaviour
 
     // ---- donuts -----------------------------------------------------------------------------
 
-    /// <summary>A donut under <paramref name="parent"/> at its origin: a pooled one, or a new copy of the template.</summary>
+    /// <summary>A donut under <paramref name="parent"/>, placed as a new one is: a pooled one, or a new copy of the template.</summary>
     public static Donut TakeDonut(Template template, Transform parent)
     {
         var pool = Of(parent);
@@ -40,7 +40,8 @@ public sealed class StagePool : Behaviour
             var d = pool._donuts.Pop();
             var tr = d.transform;
             tr.SetParent(parent, false);
-            tr.localPosition = Vector3.Zero;
+            // Where a new one starts: its wake-up puts it at its (still unset) slot, the world origin.
+            tr.position = Vector3.Zero;
             d.sceneObject.SetActive(true);
             return d;
         }

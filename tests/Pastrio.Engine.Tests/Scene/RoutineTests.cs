@@ -191,4 +191,31 @@ public class RoutineTests : WorldFixture
         Assert.InRange(Time.timeAsDouble, expected - DefaultFrameTime, expected + DefaultFrameTime);
         Assert.InRange(Time.unscaledTime, (float)(expected - DefaultFrameTime), (float)(expected + DefaultFrameTime));
     }
+
+    [Fact]
+    public void Routines_without_handle_run_like_others_and_reuse_never_touches_a_kept_handle()
+    {
+        var h = NewHost();
+        Frames(1);
+        var kept = h.StartRoutine(Steps(null, 1));
+        h.RunRoutine(Steps(null, 2));
+        Frames(4);
+        // Started again after the first ones ended: each body runs once, from its own start.
+        h.RunRoutine(Steps(null, 1));
+        h.RunRoutine(Steps(null, 1));
+        Assert.True(kept.IsDone);
+        Frames(3);
+        Assert.Equal(["step0@1", "step0@1", "end@2", "step1@2", "end@3", "step0@5", "step0@5", "end@6", "end@6"], _log);
+        Assert.True(kept.IsDone);
+
+        // One stopped with its host is reused too, and its old body never resumes.
+        var other = NewHost();
+        other.RunRoutine(Steps(null, 5));
+        SceneObject.Destroy(other.sceneObject);
+        Frames(1);
+        h.RunRoutine(Steps(null, 1));
+        Frames(8);
+        Assert.Equal(["step0@8", "step1@9", "step0@9", "end@10"], _log.Skip(9));
+        Assert.True(kept.IsDone);
+    }
 }
