@@ -143,7 +143,9 @@ public sealed class Routine : YieldInstruction
                 bool moved;
                 try
                 {
+                    long __m = AllocTally.Mark();
                     moved = top.MoveNext();
+                    AllocTally.Add("R:", top, __m);
                 }
                 catch (Exception e)
                 {

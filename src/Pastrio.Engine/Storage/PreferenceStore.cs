@@ -257,8 +257,11 @@ public static class PreferenceStore
             SaveBuffer.ResetWrittenCount();
             if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(SaveBuffer, WriterOptions);
             else _saveWriter.Reset(SaveBuffer);
+            long __m = AllocTally.Mark();
             Write(_saveWriter);
+            AllocTally.Add("PS:write0", __m); __m = AllocTally.Mark();
             _saveWriter.Flush();
+            AllocTally.Add("PS:write", __m); __m = AllocTally.Mark();
             try
             {
                 WriteSynced(temp, SaveBuffer.WrittenSpan);
@@ -268,8 +271,11 @@ public static class PreferenceStore
                 Directory.CreateDirectory(dir);
                 WriteSynced(temp, SaveBuffer.WrittenSpan);
             }
+            AllocTally.Add("PS:synced", __m); __m = AllocTally.Mark();
             File.Move(temp, path, overwrite: true);
+            AllocTally.Add("PS:move", __m); __m = AllocTally.Mark();
             SyncDirectory(dir);
+            AllocTally.Add("PS:syncdir", __m);
             _dirty = false;
             LastSaveError = null;
         }
@@ -315,24 +321,62 @@ public static class PreferenceStore
     {
         int count = Values.Count;
         if (_sortedKeys.Length < count) _sortedKeys = new string[Math.Max(count, _sortedKeys.Length * 2)];
+        long __m = AllocTally.Mark();
         Values.Keys.CopyTo(_sortedKeys, 0);
         Array.Sort(_sortedKeys, 0, count, StringComparer.Ordinal);
+        AllocTally.Add("PSW:sort", __m);
 
         w.WriteStartObject();
         for (int k = 0; k < count; k++)
         {
             string key = _sortedKeys[k];
-            if (!IsWellFormed(key))
+            __m = AllocTally.Mark();
+            bool __wf = IsWellFormed(key);
+            AllocTally.Add("PSW:wf", __m);
+            if (!__wf)
             {
                 // The writer would turn a lone surrogate into U+FFFD; two such keys could then collide
                 // and the whole file would read back as damaged. Leave just this key out.
                 Log.Error($"PreferenceStore: key \"{Escape(key)}\" is not valid Unicode text and is not saved");
                 continue;
             }
-            WriteEntry(w, key, Values[key]);
+            __m = AllocTally.Mark();
+            var __e = Values[key];
+            WriteEntry(w, key, __e);
+            AllocTally.Add(__e.Kind == Kind.Int ? "PSW:int" : __e.Kind == Kind.Float ? "PSW:float" : "PSW:string", __m);
         }
+        __m = AllocTally.Mark();
         w.WriteEndObject();
         Array.Clear(_sortedKeys, 0, count); // hold no stale keys
+        AllocTally.Add("PSW:end", __m);
+    }
+
+    static byte[] _plainValue = new byte[1024];
+
+    /// <summary>
+    /// Printable-ASCII texts (the board, sent-log lists, numbers as text) written as the writer would write them,
+    /// from a kept buffer: the writer escapes texts through pooled arrays that a save then pays for again and again.
+    /// Only quote and backslash need escaping in that range; anything else takes the writer's own path.
+    /// </summary>
+    static bool TryWritePlainAscii(Utf8JsonWriter w, string? value)
+    {
+        if (value == null) return false;
+        int need = value.Length * 2 + 2;
+        foreach (char c in value)
+            if (c < 0x20 || c > 0x7E) return false;
+        if (_plainValue.Length < need) _plainValue = new byte[Math.Max(need, _plainValue.Length * 2)];
+        var buf = _plainValue;
+        int n = 0;
+        buf[n++] = (byte)'"';
+        foreach (char c in value)
+        {
+            if (c is '"' or '\\') buf[n++] = (byte)'\\';
+            buf[n++] = (byte)c;
+        }
+        buf[n++] = (byte)'"';
+        w.WritePropertyName("string"u8);
+        w.WriteRawValue(buf.AsSpan(0, n), skipInputValidation: true);
+        return true;
     }
 
     static void WriteEntry(Utf8JsonWriter w, string key, in Entry e)
@@ -350,7 +394,7 @@ public static class PreferenceStore
                 break;
             default:
                 // An unpaired surrogate cannot be stored in UTF-8; the writer replaces it with U+FFFD.
-                w.WriteString("string", e.String);
+                if (!TryWritePlainAscii(w, e.String)) w.WriteString("string", e.String);
                 break;
         }
         w.WriteEndObject();
@@ -358,8 +402,13 @@ public static class PreferenceStore
 
     static bool IsWellFormed(string s)
     {
+        // A plain loop: the generic range search boxes its bounds until the JIT optimises it, and a save
+        // runs too rarely for that to happen early.
+        bool surrogates = false;
+        foreach (char c in s)
+            if (char.IsSurrogate(c)) { surrogates = true; break; }
+        if (!surrogates) return true;
         var span = s.AsSpan();
-        if (span.IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return true;
         while (!span.IsEmpty)
         {
             if (Rune.DecodeFromUtf16(span, out _, out int used) != OperationStatus.Done) return false;

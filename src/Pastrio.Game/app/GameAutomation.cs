@@ -12,14 +12,17 @@ public static class GameAutomation
             Script.Expect(a, 1, "one plate index");
             int i = Script.Whole(a[0], "plate index");
             if (i < 0) throw new FormatException("plate index must not be negative");
-            return () => Script.TapAt(() => PlatePoint(i));
+            // One point function per script line: a long script of taps runs without a closure per tap.
+            Func<Vector2> point = () => PlatePoint(i);
+            return () => Script.TapAt(point);
         });
         Script.RegisterCommand("tap-box", "tap-box I", a =>
         {
             Script.Expect(a, 1, "one box slot index");
             int i = Script.Whole(a[0], "box slot");
             if (i < 0) throw new FormatException("box slot must not be negative");
-            return () => Script.TapAt(() => BoxPoint(i));
+            Func<Vector2> point = () => BoxPoint(i);
+            return () => Script.TapAt(point);
         });
         Script.RegisterCommand("idle", "idle", a =>
         {
@@ -117,10 +120,12 @@ public static class GameAutomation
         var stage = StageBase.Inst ?? throw new ScriptException("no stage in play");
         if (i >= stage.StackPosList.Count) throw new ScriptException($"no plate {i} (the stage has {stage.StackPosList.Count})");
         var p = stage.StackPosList[i];
-        var candidates = new List<Vector3> { p.transform.position + new Vector3(0, 0.1f, 0) };
-        if (p.StackCount > 0) candidates.Insert(0, p.GetDonutPos(p.StackCount - 1));
-        candidates.Add(p.transform.position + new Vector3(0, 0.1f, -0.35f));
-        return FirstHitting(candidates, p);
+        Span<Vector3> candidates = stackalloc Vector3[3];
+        int n = 0;
+        if (p.StackCount > 0) candidates[n++] = p.GetDonutPos(p.StackCount - 1);
+        candidates[n++] = p.transform.position + new Vector3(0, 0.1f, 0);
+        candidates[n++] = p.transform.position + new Vector3(0, 0.1f, -0.35f);
+        return FirstHitting(candidates[..n], p);
     }
 
     static Vector2 BoxPoint(int i)
@@ -136,10 +141,11 @@ public static class GameAutomation
             var s = cam.WorldToScreenPoint(stage.BoxSlotPosition(i)!.Value + new Vector3(0, 0.3f, 0));
             return new Vector2(s.X, s.Y);
         }
-        return FirstHitting([b.transform.position + new Vector3(0, 0.3f, 0)], b);
+        Span<Vector3> at = [b.transform.position + new Vector3(0, 0.3f, 0)];
+        return FirstHitting(at, b);
     }
 
-    static Vector2 FirstHitting(List<Vector3> worldPoints, IStacker target)
+    static Vector2 FirstHitting(ReadOnlySpan<Vector3> worldPoints, IStacker target)
     {
         var cam = Camera.main ?? throw new ScriptException("no main camera");
         Vector2? first = null;
@@ -159,9 +165,13 @@ public static class GameAutomation
     {
         yield return ScriptYield.RunFrame;
         // The hub's time-stamp wait runs on the wall clock, which a fast headless clock would outrun.
-        foreach (var y in StartupAutomation.WhileHubStarts()) yield return y;
+        if (VelCommon.Inst is not { Initialized: true })
+            foreach (var y in StartupAutomation.WhileHubStarts()) yield return y;
         // Start-up and scene changes count as busy: the board is not there until play begins.
-        foreach (var y in Script.RunUntil(() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false }, 30f))
-            yield return y;
+        // The wait is this iterator's own loop, so an idle in steady play costs one iterator.
+        double end = Time.unscaledTimeAsDouble + 30f;
+        while (!Settled() && Time.unscaledTimeAsDouble < end) yield return ScriptYield.RunFrame;
     }
+
+    static bool Settled() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false };
 }

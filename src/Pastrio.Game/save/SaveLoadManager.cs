@@ -45,7 +45,9 @@ namespace Velkit.Manager
 
         void OnEndOfFrame()
         {
+            long __m = AllocTally.Mark();
             if (isActiveAndEnabled) SetSaveDataAll();
+            AllocTally.Add("EOF:slm", __m);
         }
 
         IEnumerator InitRoutine()

@@ -9,7 +9,9 @@ using Pastrio.Engine;
 /// </summary>
 public sealed class StagePool : Behaviour
 {
-    readonly Stack<Donut> _donuts = new(64);
+    // Room for a full board's donuts from the start: growing while play parks them would allocate mid-game.
+    const int DonutRoom = 256;
+    readonly Stack<Donut> _donuts = new(DonutRoom);
     readonly List<Stack<TakeoutBox>> _boxes = new();
     readonly List<Donut> _leavingDonuts = new(64);
     readonly List<TakeoutBox> _leavingBoxes = new(4);
@@ -20,6 +22,8 @@ public sealed class StagePool : Behaviour
 
     /// <summary>The pool of the stage <paramref name="t"/> belongs to, if any.</summary>
     public static StagePool? Of(Transform? t) => t?.sceneObject.GetComponentInParent<StagePool>();
+
+    protected override void Awake() => transform.EnsureChildCapacity(DonutRoom);
 
     protected override void OnEnable() => World.EndOfFrame += _flush ??= Flush;
 
@@ -83,7 +87,8 @@ public sealed class StagePool : Behaviour
 
     // ---- end of frame -----------------------------------------------------------------------
 
-    void Flush()
+    void Flush() { long __m = AllocTally.Mark(); Flush0(); AllocTally.Add("EOF:pool", __m); }
+    void Flush0()
     {
         for (int i = 0; i < _leavingBoxes.Count; i++)
         {
@@ -104,9 +109,14 @@ public sealed class StagePool : Behaviour
     void Park(Donut d)
     {
         if (!d.IsAlive || !d.sceneObject.activeSelf) return;
+        long __m = AllocTally.Mark();
         d.sceneObject.SetActive(false);
+        AllocTally.Add("P:act", __m); __m = AllocTally.Mark();
         d.ResetForReuse();
+        AllocTally.Add("P:reset", __m); __m = AllocTally.Mark();
         d.transform.SetParent(transform, false);
+        AllocTally.Add("P:parent", __m); __m = AllocTally.Mark();
         _donuts.Push(d);
+        AllocTally.Add("P:push", __m);
     }
 }

@@ -96,6 +96,9 @@ public sealed partial class UITitle : Behaviour
         UpdateGauge();
     }
 
+    int _shownLevel = -1;
+    string? _shownLevelText;
+
     /// <summary>Animates the gauge and the level from the total it showed last to the lifetime coin total.</summary>
     public void UpdateGauge()
     {
@@ -104,14 +107,21 @@ public sealed partial class UITitle : Behaviour
         _prevGaugeValue = end;
         var gauge = _uiTitle?.ProgressGaugeView;
         var label = TLevel;
-        StartRoutine(Util.AnimationRoutine(GaugeTime, r =>
+        RunRoutine(Util.AnimationRoutine(GaugeTime, r =>
         {
             float v = start + Math.Clamp(r, 0f, 1f) * (end - start);
             gauge?.Output(GaugeLevel.GetProgress(v));
             if (label != null)
             {
-                var text = ((int)MathF.Floor(GaugeLevel.GetLevel(v))).ToString(CultureInfo.InvariantCulture);
-                if (label.text != text) label.text = text;
+                // The level's text is made only when the level shown changes, not on every frame of the gauge.
+                int level = (int)MathF.Floor(GaugeLevel.GetLevel(v));
+                if (level != _shownLevel || !ReferenceEquals(label.text, _shownLevelText))
+                {
+                    var text = level.ToString(CultureInfo.InvariantCulture);
+                    if (label.text != text) label.text = text;
+                    _shownLevel = level;
+                    _shownLevelText = label.text;
+                }
             }
         }));
     }
