@@ -45,8 +45,18 @@ public sealed class EffectManager : Behaviour
 
     protected override void Awake() => Inst = this;
 
+    // Sale texts keep going back to the pool while the manager is disabled: they are due whatever it does.
+    protected override void OnEnable()
+    {
+        _returnSaleTexts ??= ReturnSaleTexts;
+        World.EndOfFrame -= _returnSaleTexts;
+        World.EndOfFrame += _returnSaleTexts;
+    }
+
     protected override void OnDestroy()
     {
+        if (_returnSaleTexts != null) World.EndOfFrame -= _returnSaleTexts;
+        _returnSaleTexts = null;
         if (Inst == this) Inst = null;
     }
 
@@ -133,7 +143,7 @@ public sealed class EffectManager : Behaviour
     public FlyText? ShowSaleText(string text, Vector3 worldPos, bool fullPrice)
     {
         var pos = UIManager.Inst?.WorldToCanvasPos(worldPos) ?? Vector2.Zero;
-        var fly = CreateFlyTextFront(text, new Vector3(pos, 0), 0, 1f);
+        var fly = TakeSaleText(text, pos);
         if (fly == null) return null;
         fly.transform.localScale = new Vector3(2, 2, 2);
         if (fullPrice)
@@ -146,6 +156,55 @@ public sealed class EffectManager : Behaviour
             if (shake != null) fly.Shake(shake);
         }
         return fly;
+    }
+
+    // Sale texts come with every sale: each goes back here when its second is up instead of being destroyed,
+    // and the next sale reuses it. It leaves at the end of the frame it is due in, as a destroyed one would.
+    const float SaleTextTime = 1f;
+    readonly Stack<FlyText> _spareSaleTexts = new(4);
+    readonly List<(FlyText fly, double at)> _shownSaleTexts = new(4);
+    Action? _returnSaleTexts;
+
+    FlyText? TakeSaleText(string text, Vector2 canvasPos)
+    {
+        var layer = EffectStage2D?.transform;
+        FlyText? fly = null;
+        while (fly == null && _spareSaleTexts.Count > 0)
+        {
+            var spare = _spareSaleTexts.Pop();
+            if (!spare.IsAlive || spare.transform.parent != layer) continue;
+            spare.ResetForReuse();
+            spare.transform.SetAsLastSibling();
+            spare.sceneObject.SetActive(true);
+            fly = spare;
+        }
+        if (fly == null)
+        {
+            if (FlyTxtList.Count == 0 || FlyTxtList[0] == null)
+            {
+                Log.Warn("no fly text template 0");
+                return null;
+            }
+            fly = SceneObject.Instantiate(FlyTxtList[0], layer).GetComponent<FlyText>();
+            if (fly == null) return null;
+        }
+        SetLocal(fly.sceneObject, canvasPos);
+        fly.Init(text, SaleTextTime);
+        _shownSaleTexts.Add((fly, Time.timeAsDouble + SaleTextTime));
+        return fly;
+    }
+
+    void ReturnSaleTexts()
+    {
+        for (int i = _shownSaleTexts.Count - 1; i >= 0; i--)
+        {
+            var (fly, at) = _shownSaleTexts[i];
+            if (fly.IsAlive && Time.timeAsDouble < at) continue;
+            _shownSaleTexts.RemoveAt(i);
+            if (!fly.IsAlive) continue;
+            fly.sceneObject.SetActive(false);
+            _spareSaleTexts.Push(fly);
+        }
     }
 
     /// <summary>A full-screen colour image on the back layer that fades in and out (unscaled time).</summary>
