@@ -34,7 +34,46 @@ public static class BoardSave
     {
         var stage = _stage;
         if (_discarded || stage == null || !stage.IsAlive || !ReferenceEquals(StageBase.Inst, stage)) return;
-        PreferenceStore.SetString(Key, Serialize(Capture(stage)));
+        // Written straight from the stage (the same text as Serialize(Capture(stage))): no lists per save, and
+        // no new text when the board reads as the one stored.
+        var w = BeginWrite();
+        w.WriteStartArray("plates");
+        foreach (var p in stage.StackPosList) WriteColors(w, p);
+        w.WriteEndArray();
+        w.WriteStartArray("boxes");
+        var boxes = stage.TakeoutBoxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i] ?? ClosingBox(stage, i);
+            if (b != null) WriteColors(w, b);
+            else
+            {
+                w.WriteStartArray();
+                w.WriteEndArray();
+            }
+        }
+        w.WriteEndArray();
+        w.WriteString("order", Name(stage.NextDonutColor));
+        w.WriteEndObject();
+        w.Flush();
+        if (SameText(Buffer.WrittenSpan, PreferenceStore.GetString(Key))) return;
+        PreferenceStore.SetString(Key, Encoding.UTF8.GetString(Buffer.WrittenSpan));
+    }
+
+    static void WriteColors(Utf8JsonWriter w, StackPos p)
+    {
+        w.WriteStartArray();
+        var donuts = p.Donuts;
+        for (int i = 0; i < donuts.Count; i++) w.WriteStringValue(Name(donuts[i].Color));
+        w.WriteEndArray();
+    }
+
+    // The record is ASCII: byte for char.
+    static bool SameText(ReadOnlySpan<byte> utf8, string stored)
+    {
+        if (utf8.Length != stored.Length) return false;
+        for (int i = 0; i < utf8.Length; i++) if (utf8[i] != stored[i]) return false;
+        return true;
     }
 
     /// <summary>
@@ -130,7 +169,7 @@ public static class BoardSave
 
     static string Name(DonutColor c) => (uint)c < (uint)ColorNames.Length && ColorNames[(int)c] is { } n ? n : c.ToString();
 
-    public static string Serialize(Record r)
+    static Utf8JsonWriter BeginWrite()
     {
         Buffer.ResetWrittenCount();
         if (_writer == null) _writer = new Utf8JsonWriter(Buffer);
@@ -138,6 +177,12 @@ public static class BoardSave
         var w = _writer;
         w.WriteStartObject();
         w.WriteNumber("v", Version);
+        return w;
+    }
+
+    public static string Serialize(Record r)
+    {
+        var w = BeginWrite();
         WriteLists(w, "plates", r.Plates);
         WriteLists(w, "boxes", r.Boxes);
         if (r.Order is { } o) w.WriteString("order", Name(o));
