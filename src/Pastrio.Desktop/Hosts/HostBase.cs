@@ -64,10 +64,7 @@ public abstract class HostBase(HostOptions options)
                 }
                 if (_script != null && !_script.Finished)
                 {
-                    long __m = AllocTally.Mark();
-                    bool __ok = _script.BeforeFrame();
-                    AllocTally.Add("script", __m);
-                    if (!__ok)
+                    if (!_script.BeforeFrame())
                     {
                         // The script's end ends the run unless a frame count asks for more.
                         if (_script.EndRequested || Options.Frames == null) break;

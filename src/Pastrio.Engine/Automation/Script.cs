@@ -298,11 +298,8 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, string source 
             bool moved;
             try
             {
-                long __m = AllocTally.Mark();
                 _current ??= steps[_index].Run().GetEnumerator();
-                AllocTally.Add("SC:run", steps[_index].Run, __m); __m = AllocTally.Mark();
                 moved = _current.MoveNext();
-                AllocTally.Add("SC:next", steps[_index].Run, __m);
             }
             catch (ScriptException e) { throw new ScriptException($"{source}:{steps[_index].Line}: \"{steps[_index].Text}\": {e.Message}"); }
             if (!moved) { _current = null; continue; }

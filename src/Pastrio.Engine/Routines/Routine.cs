@@ -143,9 +143,7 @@ public sealed class Routine : YieldInstruction
                 bool moved;
                 try
                 {
-                    long __m = AllocTally.Mark();
                     moved = top.MoveNext();
-                    AllocTally.Add("R:", top, __m);
                 }
                 catch (Exception e)
                 {

@@ -89,7 +89,7 @@ public static class World
         Input.BeginFrame();
         SceneManager.ProcessPending();
         RunDelayedDestroys();
-        { long __m = AllocTally.Mark(); RunStarts(); AllocTally.Add("RunStarts", __m); }
+        RunStarts();
 
         _fixedAccumulator += Time.deltaTime;
         int steps = 0;
@@ -118,7 +118,7 @@ public static class World
         for (int i = 0; i < EngineComponents.Count; i++)
         {
             var c = EngineComponents[i];
-            if (c.isActiveAndEnabled) { long __m = AllocTally.Mark(); c.EngineUpdate(); AllocTally.Add("E:", c, __m); }
+            if (c.isActiveAndEnabled) c.EngineUpdate();
         }
 
         for (int i = 0; i < Behaviours.Count; i++)
@@ -127,7 +127,7 @@ public static class World
             if ((b.Hooks & FramePhase.LateUpdate) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
         }
 
-        { long __m = AllocTally.Mark(); Ui.ProcessPointer(); AllocTally.Add("Ui.ProcessPointer", __m); }
+        Ui.ProcessPointer();
     }
 
     public static void EndFrame()
@@ -136,13 +136,11 @@ public static class World
         int frame = Time.frameCount;
         int n = Routines.Count;
         for (int i = 0; i < n && i < Routines.Count; i++) Routines[i].TickEndOfFrame(frame);
-        long __e = AllocTally.Mark();
         try { EndOfFrame?.Invoke(); }
         catch (Exception e) { Log.Error($"end-of-frame handler failed: {e}"); }
         InEndOfFrame = false;
-        AllocTally.Add("EndOfFrame", __e);
 
-        { long __m = AllocTally.Mark(); FlushDestroys(); AllocTally.Add("FlushDestroys", __m); }
+        FlushDestroys();
         DropEndedRoutines();
         if (_removeDead)
         {
@@ -169,11 +167,6 @@ public static class World
     internal enum FramePhase { Update = 1, LateUpdate = 2, FixedUpdate = 4 }
 
     static void Safe(Behaviour b, FramePhase phase)
-    {
-        long __m = AllocTally.Mark();
-        try { Safe0(b, phase); } finally { AllocTally.Add(phase == FramePhase.Update ? "U:" : phase == FramePhase.LateUpdate ? "L:" : "F:", b, __m); }
-    }
-    static void Safe0(Behaviour b, FramePhase phase)
     {
         try
         {

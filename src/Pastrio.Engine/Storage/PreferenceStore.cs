@@ -257,11 +257,8 @@ public static class PreferenceStore
             SaveBuffer.ResetWrittenCount();
             if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(SaveBuffer, WriterOptions);
             else _saveWriter.Reset(SaveBuffer);
-            long __m = AllocTally.Mark();
             Write(_saveWriter);
-            AllocTally.Add("PS:write0", __m); __m = AllocTally.Mark();
             _saveWriter.Flush();
-            AllocTally.Add("PS:write", __m); __m = AllocTally.Mark();
             try
             {
                 WriteSynced(temp, SaveBuffer.WrittenSpan);
@@ -271,11 +268,8 @@ public static class PreferenceStore
                 Directory.CreateDirectory(dir);
                 WriteSynced(temp, SaveBuffer.WrittenSpan);
             }
-            AllocTally.Add("PS:synced", __m); __m = AllocTally.Mark();
             File.Move(temp, path, overwrite: true);
-            AllocTally.Add("PS:move", __m); __m = AllocTally.Mark();
             SyncDirectory(dir);
-            AllocTally.Add("PS:syncdir", __m);
             _dirty = false;
             LastSaveError = null;
         }
@@ -321,34 +315,24 @@ public static class PreferenceStore
     {
         int count = Values.Count;
         if (_sortedKeys.Length < count) _sortedKeys = new string[Math.Max(count, _sortedKeys.Length * 2)];
-        long __m = AllocTally.Mark();
         Values.Keys.CopyTo(_sortedKeys, 0);
         Array.Sort(_sortedKeys, 0, count, StringComparer.Ordinal);
-        AllocTally.Add("PSW:sort", __m);
 
         w.WriteStartObject();
         for (int k = 0; k < count; k++)
         {
             string key = _sortedKeys[k];
-            __m = AllocTally.Mark();
-            bool __wf = IsWellFormed(key);
-            AllocTally.Add("PSW:wf", __m);
-            if (!__wf)
+            if (!IsWellFormed(key))
             {
                 // The writer would turn a lone surrogate into U+FFFD; two such keys could then collide
                 // and the whole file would read back as damaged. Leave just this key out.
                 Log.Error($"PreferenceStore: key \"{Escape(key)}\" is not valid Unicode text and is not saved");
                 continue;
             }
-            __m = AllocTally.Mark();
-            var __e = Values[key];
-            WriteEntry(w, key, __e);
-            AllocTally.Add(__e.Kind == Kind.Int ? "PSW:int" : __e.Kind == Kind.Float ? "PSW:float" : "PSW:string", __m);
+            WriteEntry(w, key, Values[key]);
         }
-        __m = AllocTally.Mark();
         w.WriteEndObject();
         Array.Clear(_sortedKeys, 0, count); // hold no stale keys
-        AllocTally.Add("PSW:end", __m);
     }
 
     static byte[] _plainValue = new byte[1024];

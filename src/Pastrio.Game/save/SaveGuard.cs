@@ -110,16 +110,11 @@ public sealed class AutoSave : Behaviour
     public static void SaveIfChanged()
     {
         if (!User.Data.isDataLoaded) return;
-        long __m = AllocTally.Mark();
         if (!RecordWatch.Unchanged())
         {
-            AllocTally.Add("AS:unchanged", __m); __m = AllocTally.Mark();
             SaveGuard.StageUserRecord();
-            AllocTally.Add("AS:stage", __m); __m = AllocTally.Mark();
             RecordWatch.Keep();
-            AllocTally.Add("AS:keep", __m); __m = AllocTally.Mark();
         }
         if (PreferenceStore.IsDirty) PreferenceStore.Save();
-        AllocTally.Add("AS:save", __m);
     }
 }

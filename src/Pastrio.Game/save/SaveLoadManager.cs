@@ -45,9 +45,7 @@ namespace Velkit.Manager
 
         void OnEndOfFrame()
         {
-            long __m = AllocTally.Mark();
             if (isActiveAndEnabled) SetSaveDataAll();
-            AllocTally.Add("EOF:slm", __m);
         }
 
         IEnumerator InitRoutine()

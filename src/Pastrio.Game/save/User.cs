@@ -110,20 +110,13 @@ public static partial class User
             // are never stored apart from the board that earned them.
             if (typeof(T) == typeof(Data))
             {
-                long __m = AllocTally.Mark();
                 if (Const.HasCoin) Const.SaveCoin();
-                AllocTally.Add("SSD:coin", __m); __m = AllocTally.Mark();
                 BoardSave.Store();
-                AllocTally.Add("SSD:board", __m); __m = AllocTally.Mark();
             }
             var fields = StaticFields;
             var keys = KeysFor(additionalSurfix);
             for (int i = 0; i < fields.Length; i++)
-            {
-                long __m = AllocTally.Mark();
                 WriteValue(keys[i], fields[i].GetValue(null));
-                AllocTally.Add("SSD:" + i, __m);
-            }
         }
 
         // The key names of the last suffix written: a save repeats the same ones every time.

@@ -115,10 +115,7 @@ public class StageBase : Behaviour
     public void RaycastTouch(TouchState touchState, TouchInfo e)
     {
         if (touchState != TouchState.start || e.isTouchUI || _isMoveing) return;
-        long __m = AllocTally.Mark();
-        bool __hit = Util.TryTouch(e, Const.Layer.Object, out var hit);
-        AllocTally.Add("T:raycast", __m);
-        if (!__hit) return;
+        if (!Util.TryTouch(e, Const.Layer.Object, out var hit)) return;
         if (!hit.collider.TryGetComponent<ColliderInfo>(out var info)) return;
         var target = info.Detail.TouchStack?.StackObj;
         if (target == null) return;
@@ -151,9 +148,7 @@ public class StageBase : Behaviour
         }
         else
         {
-            __m = AllocTally.Mark();
             RunRoutine(MoveFlow(_stackPos, target));
-            AllocTally.Add("T:moveflow", __m); AllocTally.Add("#moves", AllocTally.Mark());
             _stackPos.SetSelectActive(false);
         }
         _stackPos = null;
@@ -181,15 +176,11 @@ public class StageBase : Behaviour
                 else SceneObject.Destroy(box.sceneObject);
             }
         }
-        long __m = AllocTally.Mark();
         CreateBox();
-        AllocTally.Add("MF:createbox", __m);
         if (cleared)
         {
             yield return new WaitSeconds(MoveUtil.MoveTime);
-            __m = AllocTally.Mark();
             UpdateNextDonutOrder();
-            AllocTally.Add("MF:order", __m);
         }
         _isMoveing = false;
         DonutSupplyCheck();

@@ -26,7 +26,7 @@ public static class StageFeedback
         _landFrame = -1;
     }
 
-    public static void Sound(FeelSound s) { long __m = AllocTally.Mark(); PlaySound?.Invoke(s); AllocTally.Add("SND:", __m); }
+    public static void Sound(FeelSound s) => PlaySound?.Invoke(s);
 
     /// <summary>The text of the nudge on a plate that costs <paramref name="cost"/> with <paramref name="balance"/> in hand.</summary>
     public static string NeedText(float cost, float balance) => "need " + Money.Format(MathF.Ceiling(cost - balance)) + " more";

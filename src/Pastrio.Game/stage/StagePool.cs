@@ -87,8 +87,7 @@ public sealed class StagePool : Behaviour
 
     // ---- end of frame -----------------------------------------------------------------------
 
-    void Flush() { long __m = AllocTally.Mark(); Flush0(); AllocTally.Add("EOF:pool", __m); }
-    void Flush0()
+    void Flush()
     {
         for (int i = 0; i < _leavingBoxes.Count; i++)
         {
@@ -109,14 +108,9 @@ public sealed class StagePool : Behaviour
     void Park(Donut d)
     {
         if (!d.IsAlive || !d.sceneObject.activeSelf) return;
-        long __m = AllocTally.Mark();
         d.sceneObject.SetActive(false);
-        AllocTally.Add("P:act", __m); __m = AllocTally.Mark();
         d.ResetForReuse();
-        AllocTally.Add("P:reset", __m); __m = AllocTally.Mark();
         d.transform.SetParent(transform, false);
-        AllocTally.Add("P:parent", __m); __m = AllocTally.Mark();
         _donuts.Push(d);
-        AllocTally.Add("P:push", __m);
     }
 }

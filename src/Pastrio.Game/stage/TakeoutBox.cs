@@ -127,15 +127,10 @@ public class TakeoutBox : StackPos
     /// <summary>Prices the box against the order, plays the closing animation, sells it and sends it off.</summary>
     public IEnumerator CloseAnim(DonutColor orderCol)
     {
-        long __m = AllocTally.Mark();
         CulcSellData(orderCol);
-        AllocTally.Add("C:culc", __m); __m = AllocTally.Mark();
         if (_isAllClear) EffComplete?.SetActive(true);
-        AllocTally.Add("C:eff", __m); __m = AllocTally.Mark();
         BoxAnim?.Play("box_close");
-        AllocTally.Add("C:anim", __m); __m = AllocTally.Mark();
         StageFeedback.Sound(FeelSound.Lid);
-        AllocTally.Add("C:lid", __m); __m = AllocTally.Mark();
         yield return new WaitSeconds(0.5f);
         var start = transform.localPosition;
         var end = start + (ParameterContainer.Inst?.GameSetting.TakeoutBoxSellMoveDir ?? Vector3.Zero);
@@ -156,17 +151,10 @@ public class TakeoutBox : StackPos
         IsSold = true;
         bool penalised = (ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? false) && !_isAllClear;
         if (penalised) _price /= _failCount + 1;
-        long __m = AllocTally.Mark();
         Const.GetCoin(_price, CoinWay.Undefined);
-        AllocTally.Add("S:coin", __m); __m = AllocTally.Mark();
         StageFeedback.Sound(FeelSound.Sale);
-        AllocTally.Add("S:sound", __m); __m = AllocTally.Mark();
         StageBase.Inst?.CoinParticle(_price / 10, transform);
-        AllocTally.Add("S:par", __m); __m = AllocTally.Mark();
-        var __t = Money.Format(_price);
-        AllocTally.Add("S:fmt", __m); __m = AllocTally.Mark();
-        ShowSaleText(__t, !penalised);
-        AllocTally.Add("S:text", __m); __m = AllocTally.Mark();
+        ShowSaleText(Money.Format(_price), !penalised);
         Game.Inst.TakeoutBoxSellCount += 1;
     }
 

@@ -20,9 +20,7 @@ public static partial class Util
         while (true)
         {
             var ratio = Math.Clamp(t / AnimationTime, 0f, 1f);
-            long __m = AllocTally.Mark();
             AnimationFrameFunc(ratio);
-            AllocTally.Add("AF:", AnimationFrameFunc, __m);
             if (ratio >= 1f) yield break;
             t += Time.deltaTime;
             yield return null;

@@ -100,13 +100,11 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(200, warmMoves), "moves"), "moves"));
                         sales0 = Game.Inst.TakeoutBoxSellCount;
                         end = f + frames;
-                        AllocTally.Bytes.Clear(); AllocTally.On = true;
-                        bytes0 = AllocTally.Mark();
+                        bytes0 = GC.GetAllocatedBytesForCurrentThread();
                         step = 3;
                         break;
                     case 3 when f >= end:
-                        long bytes = AllocTally.Mark() - bytes0;
-                        AllocTally.On = false; output.WriteLine(AllocTally.Dump());
+                        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
                         result = new Window(bytes, frames, Game.Inst.TakeoutBoxSellCount - sales0);
                         BoardBeforeMove = LiveBoard();
                         if (after != null) host!.UseScript(new ScriptRunner(Script.Parse(after(), "after"), "after"));
