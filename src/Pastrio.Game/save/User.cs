@@ -272,6 +272,18 @@ public static partial class User
 
     static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 
+    // Every save of a record writes its lists again: their text is built in one buffer and becomes a new
+    // string only when it differs from the stored one, under a key name made once.
+    static readonly System.Text.StringBuilder ListText = new(64);
+    static readonly Dictionary<string, string> ListKeys = new(StringComparer.Ordinal);
+
+    static void StoreListText(string key)
+    {
+        if (!ListKeys.TryGetValue(key, out var listKey)) ListKeys[key] = listKey = key + ListKeySuffix;
+        if (PreferenceStore.KindOf(listKey) == PrefsKind.String && ListText.Equals(PreferenceStore.GetString(listKey).AsSpan())) return;
+        PreferenceStore.SetString(listKey, ListText.ToString());
+    }
+
     static void WriteValue(string key, object? value)
     {
         switch (value)
@@ -283,11 +295,22 @@ public static partial class User
             case Enum e: PreferenceStore.SetInt(key, Convert.ToInt32(e, CultureInfo.InvariantCulture)); break;
             case int i: PreferenceStore.SetInt(key, i); break;
             case List<float> lf:
-                PreferenceStore.SetString(key + ListKeySuffix, string.Join(ListKeyseparator, lf.Select(Text)));
+                ListText.Clear();
+                for (int i = 0; i < lf.Count; i++)
+                {
+                    if (i > 0) ListText.Append(ListKeyseparator);
+                    ListText.Append(CultureInfo.InvariantCulture, $"{lf[i]}");
+                }
+                StoreListText(key);
                 break;
             case List<int> li:
-                PreferenceStore.SetString(key + ListKeySuffix,
-                    string.Join(ListKeyseparator, li.Select(x => x.ToString(CultureInfo.InvariantCulture))));
+                ListText.Clear();
+                for (int i = 0; i < li.Count; i++)
+                {
+                    if (i > 0) ListText.Append(ListKeyseparator);
+                    ListText.Append(CultureInfo.InvariantCulture, $"{li[i]}");
+                }
+                StoreListText(key);
                 break;
             case Dictionary<float, bool> dic:
                 if (dic.Count == 0) break;
