@@ -6,7 +6,7 @@ using Pastrio.Engine;
 /// The puzzle: plates, the row of take-out boxes, the order colour and the selection. Taps become moves;
 /// each move runs as a routine; empty boards are resupplied. <see cref="IsMoveing"/> is the one lock.
 /// </summary>
-public class StageBase : Behaviour
+public partial class StageBase : Behaviour
 {
     public enum State { Start = 0, End = 1 }
 
@@ -160,55 +160,12 @@ public class StageBase : Behaviour
         if (isShake) stackPos.Shake();
     }
 
-    public IEnumerator MoveFlow(IStacker start, IStacker end)
-    {
-        _isMoveing = true;
-        yield return TryMoveDonut(start, end, false);
-        ClearCheck(out var boxes);
-        bool cleared = boxes.Count > 0;
-        if (cleared)
-        {
-            UITitle.Inst?.SetBalloonActive(false);
-            foreach (var box in boxes)
-            {
-                yield return StartRoutine(box.CloseAnim(_nextDonutColor));
-                if (_pool != null) _pool.ReleaseBox(box);
-                else SceneObject.Destroy(box.sceneObject);
-            }
-        }
-        CreateBox();
-        if (cleared)
-        {
-            yield return new WaitSeconds(MoveUtil.MoveTime);
-            UpdateNextDonutOrder();
-        }
-        _isMoveing = false;
-        DonutSupplyCheck();
-    }
-
-    public IEnumerator TryMoveDonut(IStacker start, IStacker end, bool isLimit)
-    {
-        if (!start.TryPeekDonut(out var top)) yield break;
-        if (!end.CanReceive(top))
-        {
-            ResetStackPos(start, true);
-            StageFeedback.Refused();
-            yield break;
-        }
-        var c = top.Color;
-        // Moves never overlap (the moving lock), so one run list serves them all.
-        var run = _run;
-        run.Clear();
-        while (start.TryPeekDonut(out var d) && d.Color == c && end.CanReceive(d) && start.TryGetPeekedDonut(d))
-            run.Add(d);
-        if (isLimit) end.DeleteOveredDonuts(run.Count);
-        foreach (var d in run)
-        {
-            d.SetSelectPosActive(false);
-            end.SetDonut(d);
-        }
-        yield return MoveDonutAnim(run);
-    }
+    /// <summary>
+    /// One move: the run from <paramref name="start"/> jumps to <paramref name="end"/>, full boxes are sold and
+    /// replaced, the order changes after a sale. Runs as a pooled routine body (<see cref="MoveRun"/>), so a
+    /// move in steady play allocates nothing.
+    /// </summary>
+    public IEnumerator MoveFlow(IStacker start, IStacker end) => MoveRun.Take(this, start, end);
 
     public IEnumerator MoveDonutAnim(List<Donut> donuts)
     {
@@ -261,12 +218,7 @@ public class StageBase : Behaviour
             _takeoutBoxes[i] = box;
             var start = boxObj.transform.position;
             var end = _ref.TakeoutBoxTr.position + src.transform.localPosition;
-            var tr = boxObj.transform;
-            RunRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
-            {
-                if (!tr.IsAlive) return;
-                tr.position = start + (end - start) * Math.Clamp(r, 0f, 1f) + Vector3.UnitY * (Util.Easing.parabola(r) * jump);
-            }));
+            RunRoutine(BoxFlight.Take(boxObj.transform, start, end, MoveUtil.MoveTime, jump));
         }
     }
 
