@@ -76,6 +76,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> routines at once up front, for a component that starts routines in
+    /// play: its first routine then adds nothing to what the frame allocates.
+    /// </summary>
+    protected void ReserveRoutines(int count) => Routines.EnsureCapacity(count);
+
     /// <summary>Starts a routine hosted by this component: it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {

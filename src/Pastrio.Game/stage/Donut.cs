@@ -28,6 +28,8 @@ public partial class Donut : Behaviour, ITouchStack
         // Each donut tints its own material copy.
         foreach (var r in DonutColorRendererList) r.material = new Material(r.sharedMaterial ?? new Material());
         SetSelectPosActive(false);
+        // Every donut jumps sooner or later: its routine list is made now, not mid-move.
+        ReserveRoutines(1);
     }
 
     public static Color GetColor(DonutColor col)
