@@ -199,7 +199,7 @@ public static partial class Util
         /// <summary>Queues an animation and starts the queue; it waits behind a running routine.</summary>
         public FuncAnimatorManager Start(UpdateFunc AnimationFrameFunc, float AnimationTime)
         {
-            base.Queue(AnimationRoutine(AnimationFrameFunc, AnimationTime));
+            base.Queue(AnimationRoutine(AnimationTime, AnimationFrameFunc));
             base.Start();
             return this;
         }
@@ -218,7 +218,7 @@ public static partial class Util
 
         public FuncAnimatorManager Queue(float AnimationTime, UpdateFunc AnimationFrameFunc)
         {
-            base.Queue(AnimationRoutine(AnimationFrameFunc, AnimationTime));
+            base.Queue(AnimationRoutine(AnimationTime, AnimationFrameFunc));
             return this;
         }
 
