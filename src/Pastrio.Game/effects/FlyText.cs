@@ -57,12 +57,58 @@ public sealed class FlyText : Behaviour
         }
         _group = GetComponent<CanvasGroup>();
         var rt = GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
-        var start = rt.anchoredPosition;
-        RunRoutine(Util.AnimationRoutine(dispTime, r =>
+        RunRoutine(RiseRun.Take(this, rt, dispTime));
+    }
+
+    void RiseStep(RectTransform rt, Vector2 start, float r)
+    {
+        rt.anchoredPosition = start + new Vector2(0, Rise) * RiseCurve(r);
+        if (_group != null && FadeTail > 0) _group.alpha = Math.Clamp((1f - r) / FadeTail, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The rise as a reusable routine body, stepped as <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/>
+    /// steps (ratio 0 in the starting step, exactly 1 last): every sale shows a text, and finished rises are reused.
+    /// </summary>
+    sealed class RiseRun : IEnumerator
+    {
+        static readonly Stack<RiseRun> Pool = new();
+
+        FlyText? _text;
+        RectTransform? _rt;
+        Vector2 _start;
+        float _t, _time;
+
+        public static RiseRun Take(FlyText text, RectTransform rt, float time)
         {
-            rt.anchoredPosition = start + new Vector2(0, Rise) * RiseCurve(r);
-            if (_group != null && FadeTail > 0) _group.alpha = Math.Clamp((1f - r) / FadeTail, 0f, 1f);
-        }));
+            var r = Pool.Count > 0 ? Pool.Pop() : new RiseRun();
+            r._text = text;
+            r._rt = rt;
+            r._start = rt.anchoredPosition;
+            r._time = time;
+            r._t = 0;
+            return r;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_text == null) return false;
+            float ratio = _time <= 0f ? 1f : Math.Clamp(_t / _time, 0f, 1f);
+            _text.RiseStep(_rt!, _start, ratio);
+            if (ratio >= 1f)
+            {
+                _text = null;
+                _rt = null;
+                Pool.Push(this);
+                return false;
+            }
+            _t += Time.deltaTime;
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>Share of the rise done at ratio <paramref name="r"/>: 1 − (1 − r)³.</summary>
