@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -42,13 +43,18 @@ public static class PreferenceStore
 
     enum Kind : byte { Int, Float, String }
 
-    // One struct per key so reads and writes of ints and floats never box.
+    // One struct per key so reads and writes of ints and floats never box. A text set as ASCII bytes
+    // (SetAsciiText) lives in the entry's own buffer, and its string is made only when it is read.
     struct Entry
     {
         public Kind Kind;
         public int Int;
         public float Float;
         public string? String;
+        public byte[]? Ascii;
+        public int AsciiLength;
+
+        public readonly ReadOnlySpan<byte> AsciiText => Ascii.AsSpan(0, AsciiLength);
     }
 
     static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
@@ -176,8 +182,12 @@ public static class PreferenceStore
     public static float GetFloat(string key, float defaultValue = 0f) =>
         Values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
-    public static string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+    public static string GetString(string key, string defaultValue = "")
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(Values, key);
+        if (Unsafe.IsNullRef(ref e) || e.Kind != Kind.String) return defaultValue;
+        return e.String ??= Encoding.ASCII.GetString(e.AsciiText);
+    }
 
     public static void SetInt(string key, int value)
     {
@@ -200,9 +210,50 @@ public static class PreferenceStore
     {
         value ??= "";
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool exists);
-        if (exists && e.Kind == Kind.String && string.Equals(e.String, value, StringComparison.Ordinal)) return;
+        if (exists && e.Kind == Kind.String && (e.String != null ? string.Equals(e.String, value, StringComparison.Ordinal) : SameAscii(e.AsciiText, value))) return;
         e = new Entry { Kind = Kind.String, String = value };
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Sets a text given as printable-ASCII bytes (a value rewritten again and again, such as a serialised record):
+    /// it is kept in a buffer of the key's own, reused from one change to the next, and a string is made only
+    /// when the value is read. Reads, saves and change counts are exactly as for <see cref="SetString"/> with the
+    /// same text. Bytes outside printable ASCII are taken as UTF-8 and stored through a string.
+    /// </summary>
+    public static void SetAsciiText(string key, ReadOnlySpan<byte> text)
+    {
+        if (!IsPrintableAscii(text))
+        {
+            SetString(key, Encoding.UTF8.GetString(text));
+            return;
+        }
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool exists);
+        byte[]? buffer = null;
+        if (exists && e.Kind == Kind.String)
+        {
+            if (e.String != null ? SameAscii(text, e.String) : text.SequenceEqual(e.AsciiText)) return;
+            buffer = e.Ascii;
+        }
+        if (buffer == null || buffer.Length < text.Length) buffer = new byte[Math.Max(text.Length, (buffer?.Length ?? 0) * 2)];
+        text.CopyTo(buffer);
+        e = new Entry { Kind = Kind.String, Ascii = buffer, AsciiLength = text.Length };
+        MarkChanged();
+    }
+
+    static bool IsPrintableAscii(ReadOnlySpan<byte> text)
+    {
+        foreach (byte b in text)
+            if (b < 0x20 || b > 0x7E) return false;
+        return true;
+    }
+
+    static bool SameAscii(ReadOnlySpan<byte> ascii, string text)
+    {
+        if (ascii.Length != text.Length) return false;
+        for (int i = 0; i < ascii.Length; i++)
+            if (ascii[i] != text[i]) return false;
+        return true;
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
@@ -363,6 +414,24 @@ public static class PreferenceStore
         return true;
     }
 
+    // The same for a text held as printable-ASCII bytes.
+    static void WritePlainAscii(Utf8JsonWriter w, ReadOnlySpan<byte> value)
+    {
+        int need = value.Length * 2 + 2;
+        if (_plainValue.Length < need) _plainValue = new byte[Math.Max(need, _plainValue.Length * 2)];
+        var buf = _plainValue;
+        int n = 0;
+        buf[n++] = (byte)'"';
+        foreach (byte c in value)
+        {
+            if (c is (byte)'"' or (byte)'\\') buf[n++] = (byte)'\\';
+            buf[n++] = c;
+        }
+        buf[n++] = (byte)'"';
+        w.WritePropertyName("string"u8);
+        w.WriteRawValue(buf.AsSpan(0, n), skipInputValidation: true);
+    }
+
     static void WriteEntry(Utf8JsonWriter w, string key, in Entry e)
     {
         w.WritePropertyName(key);
@@ -378,7 +447,8 @@ public static class PreferenceStore
                 break;
             default:
                 // An unpaired surrogate cannot be stored in UTF-8; the writer replaces it with U+FFFD.
-                if (!TryWritePlainAscii(w, e.String)) w.WriteString("string", e.String);
+                if (e.String == null && e.Ascii != null) WritePlainAscii(w, e.AsciiText);
+                else if (!TryWritePlainAscii(w, e.String)) w.WriteString("string", e.String);
                 break;
         }
         w.WriteEndObject();

@@ -34,8 +34,8 @@ public static class BoardSave
     {
         var stage = _stage;
         if (_discarded || stage == null || !stage.IsAlive || !ReferenceEquals(StageBase.Inst, stage)) return;
-        // Written straight from the stage (the same text as Serialize(Capture(stage))): no lists per save, and
-        // no new text when the board reads as the one stored.
+        // Written straight from the stage (the same text as Serialize(Capture(stage))) into the store's own
+        // buffer for the key: no lists and no string per save.
         var w = BeginWrite();
         w.WriteStartArray("plates");
         foreach (var p in stage.StackPosList) WriteColors(w, p);
@@ -56,8 +56,7 @@ public static class BoardSave
         w.WriteString("order", Name(stage.NextDonutColor));
         w.WriteEndObject();
         w.Flush();
-        if (SameText(Buffer.WrittenSpan, PreferenceStore.GetString(Key))) return;
-        PreferenceStore.SetString(Key, Encoding.UTF8.GetString(Buffer.WrittenSpan));
+        PreferenceStore.SetAsciiText(Key, Buffer.WrittenSpan);
     }
 
     static void WriteColors(Utf8JsonWriter w, StackPos p)
@@ -68,13 +67,7 @@ public static class BoardSave
         w.WriteEndArray();
     }
 
-    // The record is ASCII: byte for char.
-    static bool SameText(ReadOnlySpan<byte> utf8, string stored)
-    {
-        if (utf8.Length != stored.Length) return false;
-        for (int i = 0; i < utf8.Length; i++) if (utf8[i] != stored[i]) return false;
-        return true;
-    }
+
 
     /// <summary>
     /// The board as it stands. Data moves happen at once at a move's start, so the lists are always either before
