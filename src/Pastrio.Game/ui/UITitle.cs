@@ -147,13 +147,20 @@ public sealed partial class UITitle : Behaviour
             return;
         }
         NextDonut.SetActive(true);
-        var tr = NextDonut.transform;
-        _balloonRunner.Start(Util.AnimationRoutine(BalloonPulseTime, r =>
-        {
-            if (!tr.IsAlive) return;
-            float s = 1f + 0.2f * Util.Easing.parabola(Math.Clamp(r, 0f, 1f));
-            tr.localScale = new Vector3(s, s, s);
-        }));
+        // One pulse function for every order: the runner stops the last pulse before it starts the next.
+        _balloonTr = NextDonut.transform;
+        _balloonRunner.Start(Util.AnimationRoutine(BalloonPulseTime, _balloonPulse ??= BalloonPulse));
+    }
+
+    Transform? _balloonTr;
+    Util.UpdateFunc? _balloonPulse;
+
+    void BalloonPulse(float r)
+    {
+        var tr = _balloonTr;
+        if (tr == null || !tr.IsAlive) return;
+        float s = 1f + 0.2f * Util.Easing.parabola(Math.Clamp(r, 0f, 1f));
+        tr.localScale = new Vector3(s, s, s);
     }
 
     /// <summary>
