@@ -115,9 +115,32 @@ public static partial class User
             }
             var fields = StaticFields;
             var keys = KeysFor(additionalSurfix);
+            var writers = Writers;
             for (int i = 0; i < fields.Length; i++)
-                WriteValue(keys[i], fields[i].GetValue(null));
+            {
+                if (writers[i] is { } write) write(keys[i]);
+                else WriteValue(keys[i], fields[i].GetValue(null));
+            }
         }
+
+        // Numbers and switches are read through compiled getters, so a save boxes none of them; other kinds
+        // take WriteValue.
+        static Action<string>?[]? _writers;
+
+        static Action<string>?[] Writers => _writers ??= StaticFields.Select(TypedWriter).ToArray();
+
+        static Action<string>? TypedWriter(FieldInfo f)
+        {
+            var t = f.FieldType;
+            if (t == typeof(float)) { var get = Getter<float>(f); return key => PreferenceStore.SetFloat(key, get()); }
+            if (t == typeof(int)) { var get = Getter<int>(f); return key => PreferenceStore.SetInt(key, get()); }
+            if (t == typeof(bool)) { var get = Getter<bool>(f); return key => PreferenceStore.SetInt(key, get() ? 1 : 0); }
+            if (t == typeof(string)) { var get = Getter<string?>(f); return key => { if (get() is { } s) PreferenceStore.SetString(key, s); }; }
+            return null;
+        }
+
+        static Func<TValue> Getter<TValue>(FieldInfo f) =>
+            System.Linq.Expressions.Expression.Lambda<Func<TValue>>(System.Linq.Expressions.Expression.Field(null, f)).Compile();
 
         // The key names of the last suffix written: a save repeats the same ones every time.
         static string? _keysSuffix;
