@@ -48,6 +48,7 @@ public sealed class Routine : YieldInstruction
     internal static void Recycle(Routine r)
     {
         if (!r.Recyclable || !r.IsDone || r._stepping) return;
+        r.Generation++;
         r.Host = null!;
         r._stack.Clear();
         r._condition = null;
@@ -58,6 +59,9 @@ public sealed class Routine : YieldInstruction
     }
 
     internal static void ClearSpares() => Spare.Clear();
+
+    /// <summary>Goes up each time a routine without handle is reused, so a <see cref="RoutineToken"/> of its last run reads as done.</summary>
+    internal int Generation { get; private set; }
 
     public Behaviour Host { get; private set; }
     public bool IsDone { get; private set; }
@@ -221,4 +225,27 @@ public sealed class Routine : YieldInstruction
                 return true;
         }
     }
+}
+
+/// <summary>
+/// Names one run of a routine started with <see cref="Behaviour.RunStoppableRoutine"/>: enough to stop it and to
+/// tell whether it has ended, and still right after its bookkeeping has been reused for another routine.
+/// The default token names no routine and reads as done.
+/// </summary>
+public readonly struct RoutineToken
+{
+    readonly Routine? _routine;
+    readonly int _generation;
+
+    internal RoutineToken(Routine routine)
+    {
+        _routine = routine;
+        _generation = routine.Generation;
+    }
+
+    /// <summary>True once the run has ended (finished, stopped, or its host gone), or when the token names none.</summary>
+    public bool IsDone => _routine == null || _routine.Generation != _generation || _routine.IsDone;
+
+    /// <summary>The routine while this run is still going.</summary>
+    internal Routine? Live => IsDone ? null : _routine;
 }

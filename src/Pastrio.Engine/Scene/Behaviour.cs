@@ -117,10 +117,38 @@ public abstract class Behaviour : Component
         r.StepNow();
     }
 
+    /// <summary>
+    /// As <see cref="RunRoutine"/>, with a token to stop this run by: for a component that starts and stops many
+    /// short routines (counters, pulses) without allocating a handle for each.
+    /// </summary>
+    public RoutineToken RunStoppableRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled)
+        {
+            Log.Warn($"routine not started: {this} is inactive");
+            return default;
+        }
+        var r = Routine.Take(this, routine);
+        var token = new RoutineToken(r);
+        Routines.Add(r);
+        World.AddRoutine(r);
+        r.StepNow();
+        return token;
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null || routine.Host != this) return;
         routine.Stop();
+    }
+
+    /// <summary>Stops the run <paramref name="token"/> names, if it is still going on this component.</summary>
+    public void StopRoutine(RoutineToken token)
+    {
+        var r = token.Live;
+        if (r == null || r.Host != this) return;
+        r.Stop();
     }
 
     public void StopAllRoutines()

@@ -218,4 +218,26 @@ public class RoutineTests : WorldFixture
         Assert.Equal(["step0@8", "step1@9", "step0@9", "end@10"], _log.Skip(9));
         Assert.True(kept.IsDone);
     }
+
+    [Fact]
+    public void A_token_stops_its_own_run_only_and_reads_done_once_its_bookkeeping_is_reused()
+    {
+        var h = NewHost();
+        Frames(1);
+        var first = h.RunStoppableRoutine(Steps(null, 5));
+        Assert.False(first.IsDone);
+        Frames(1);
+        h.StopRoutine(first);
+        Assert.True(first.IsDone);
+        Frames(1);
+
+        // The next run reuses the stopped one's bookkeeping: the old token neither sees it nor stops it.
+        var second = h.RunStoppableRoutine(Steps(null, 2));
+        Assert.True(first.IsDone);
+        h.StopRoutine(first);
+        Frames(3);
+        Assert.Equal(["step0@1", "step1@2", "step0@3", "step1@4", "end@5"], _log);
+        Assert.True(second.IsDone);
+        Assert.True(default(RoutineToken).IsDone);
+    }
 }
