@@ -12,22 +12,23 @@ public static class GameAutomation
             Script.Expect(a, 1, "one plate index");
             int i = Script.Whole(a[0], "plate index");
             if (i < 0) throw new FormatException("plate index must not be negative");
-            // One point function per script line: a long script of taps runs without a closure per tap.
-            Func<Vector2> point = () => PlatePoint(i);
-            return () => Script.TapAt(point);
+            // One tap per script line: a long script of taps runs without allocating per tap.
+            var tap = new Script.Tap(() => PlatePoint(i));
+            return () => tap;
         });
         Script.RegisterCommand("tap-box", "tap-box I", a =>
         {
             Script.Expect(a, 1, "one box slot index");
             int i = Script.Whole(a[0], "box slot");
             if (i < 0) throw new FormatException("box slot must not be negative");
-            Func<Vector2> point = () => BoxPoint(i);
-            return () => Script.TapAt(point);
+            var tap = new Script.Tap(() => BoxPoint(i));
+            return () => tap;
         });
         Script.RegisterCommand("idle", "idle", a =>
         {
             Script.Expect(a, 0, "no arguments");
-            return Idle;
+            var idle = new IdleStep();
+            return () => idle;
         });
 
         StateSummary.Register("coin", w => w.WriteStringValue(Const.HasCoin ? Const.Coin.ToStringRaw() : User.Data.CoinStr));
@@ -161,16 +162,67 @@ public static class GameAutomation
         return first!.Value;
     }
 
-    static IEnumerable<ScriptYield> Idle()
+    /// <summary>
+    /// The idle command as one reusable step per script line: a frame, the hub's start-up if it still runs (its
+    /// time-stamp wait is on the wall clock, which a fast headless clock would outrun), then frames until the
+    /// board is settled, at most 30 s. Start-up and scene changes count as busy: the board is not there until
+    /// play begins. Each run starts afresh.
+    /// </summary>
+    sealed class IdleStep : IEnumerable<ScriptYield>, IEnumerator<ScriptYield>
     {
-        yield return ScriptYield.RunFrame;
-        // The hub's time-stamp wait runs on the wall clock, which a fast headless clock would outrun.
-        if (VelCommon.Inst is not { Initialized: true })
-            foreach (var y in StartupAutomation.WhileHubStarts()) yield return y;
-        // Start-up and scene changes count as busy: the board is not there until play begins.
-        // The wait is this iterator's own loop, so an idle in steady play costs one iterator.
-        double end = Time.unscaledTimeAsDouble + 30f;
-        while (!Settled() && Time.unscaledTimeAsDouble < end) yield return ScriptYield.RunFrame;
+        int _state;
+        IEnumerator<ScriptYield>? _hub;
+        double _end;
+
+        public IEnumerator<ScriptYield> GetEnumerator()
+        {
+            _state = 0;
+            _hub = null;
+            return this;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public ScriptYield Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = ScriptYield.RunFrame;
+                    return true;
+                case 1:
+                    if (VelCommon.Inst is not { Initialized: true }) _hub = StartupAutomation.WhileHubStarts().GetEnumerator();
+                    _state = 2;
+                    goto case 2;
+                case 2:
+                    if (_hub != null && _hub.MoveNext())
+                    {
+                        Current = _hub.Current;
+                        return true;
+                    }
+                    _hub = null;
+                    _end = Time.unscaledTimeAsDouble + 30f;
+                    _state = 3;
+                    goto case 3;
+                case 3:
+                    if (!Settled() && Time.unscaledTimeAsDouble < _end)
+                    {
+                        Current = ScriptYield.RunFrame;
+                        return true;
+                    }
+                    _state = 4;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => GetEnumerator();
+        public void Dispose() { }
     }
 
     static bool Settled() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false };
