@@ -361,13 +361,14 @@ public static class PreferenceStore
     static readonly ArrayBufferWriter<byte> SaveBuffer = new(16 * 1024);
     static Utf8JsonWriter? _saveWriter;
     static string[] _sortedKeys = Array.Empty<string>();
+    static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     static void Write(Utf8JsonWriter w)
     {
         int count = Values.Count;
         if (_sortedKeys.Length < count) _sortedKeys = new string[Math.Max(count, _sortedKeys.Length * 2)];
         Values.Keys.CopyTo(_sortedKeys, 0);
-        Array.Sort(_sortedKeys, 0, count, StringComparer.Ordinal);
+        _sortedKeys.AsSpan(0, count).Sort(OrdinalOrder);
 
         w.WriteStartObject();
         for (int k = 0; k < count; k++)

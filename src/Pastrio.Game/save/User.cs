@@ -300,6 +300,15 @@ public static partial class User
     static readonly System.Text.StringBuilder ListText = new(64);
     static readonly Dictionary<string, string> ListKeys = new(StringComparer.Ordinal);
 
+    static readonly Dictionary<(string, int), string> EntryKeys = new();
+
+    static string EntryKey(string key, float k)
+    {
+        var id = (key, BitConverter.SingleToInt32Bits(k));
+        if (!EntryKeys.TryGetValue(id, out var name)) EntryKeys[id] = name = key + ListValueSuffixSeparator + Text(k);
+        return name;
+    }
+
     static void StoreListText(string key)
     {
         if (!ListKeys.TryGetValue(key, out var listKey)) ListKeys[key] = listKey = key + ListKeySuffix;
@@ -338,8 +347,14 @@ public static partial class User
             case Dictionary<float, bool> dic:
                 if (dic.Count == 0) break;
                 foreach (var (k, v) in dic)
-                    PreferenceStore.SetInt(key + ListValueSuffixSeparator + Text(k), v ? 1 : 0);
-                PreferenceStore.SetString(key + ListKeySuffix, string.Join(ListKeyseparator, dic.Keys.Select(Text)));
+                    PreferenceStore.SetInt(EntryKey(key, k), v ? 1 : 0);
+                ListText.Clear();
+                foreach (var k in dic.Keys)
+                {
+                    if (ListText.Length > 0) ListText.Append(ListKeyseparator);
+                    ListText.Append(CultureInfo.InvariantCulture, $"{k}");
+                }
+                StoreListText(key);
                 break;
             case null:
                 break;
