@@ -468,6 +468,15 @@ public static partial class User
             StaticSave("");
         }
 
+        /// <summary>How many unlocks of <paramref name="type"/> there are (the count of <see cref="GetUnlockListByType"/>, without the list).</summary>
+        public static int CountByType(int type)
+        {
+            int count = 0, n = Math.Min(Type.Count, Id.Count);
+            for (int i = 0; i < n; i++)
+                if (Type[i] == type) count++;
+            return count;
+        }
+
         public static List<int> GetUnlockListByType(int type)
         {
             var result = new List<int>();

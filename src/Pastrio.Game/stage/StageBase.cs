@@ -92,10 +92,12 @@ public partial class StageBase : Behaviour
     void UpdateData()
     {
         _allColor ??= ParameterContainer.Inst?.ReleaseDonutOrderList ?? [DonutColor.Blown];
-        int n = User.ShopUnlockData.GetUnlockListByType(1).Count;
+        int n = User.ShopUnlockData.CountByType(1);
         _releaseDonutCnt = Math.Max(n - 1, 1);
         _releasePosCnt = n;
-        _currentColorList = _allColor.Take(_releaseDonutCnt).ToList();
+        // Refilled in place: every supply wave asks for it, and nothing keeps the list between waves.
+        _currentColorList.Clear();
+        for (int i = 0; i < _releaseDonutCnt && i < _allColor.Count; i++) _currentColorList.Add(_allColor[i]);
     }
 
     /// <summary>Puts back the order colour of a restored board.</summary>
@@ -256,7 +258,7 @@ public partial class StageBase : Behaviour
             int count = EngineRandom.Range(range.x, range.y + 1);
             if (maxCount.Check(count)) max = count;
             plate.DeleteOveredDonuts(count);
-            var wave = new List<Donut>(count);
+            var wave = RunOfDonuts.Take(this);
             for (int k = 0; k < count && template != null; k++)
             {
                 var spawn = _ref.DonutSpawnTr ?? transform;
@@ -264,9 +266,9 @@ public partial class StageBase : Behaviour
                 donut.transform.position = spawn.position;
                 plate.SetDonut(donut);
                 donut.SetColor(color);
-                wave.Add(donut);
+                wave.Donuts.Add(donut);
             }
-            RunRoutine(MoveDonutAnim(wave));
+            RunRoutine(wave);
         }
         RunRoutine(Util.DelayRoutine(max * MoveUtil.MoveInterval + MoveUtil.MoveTime, () =>
         {

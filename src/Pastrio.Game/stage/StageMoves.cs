@@ -182,4 +182,56 @@ public partial class StageBase
 
         public void Reset() { }
     }
+
+    /// <summary>
+    /// <see cref="MoveDonutAnim"/> for one plate of a supply wave as a reusable routine body with its own list:
+    /// the donuts set off one by one, then the last one lands. Finished runs are reused.
+    /// </summary>
+    sealed class RunOfDonuts : IEnumerator
+    {
+        static readonly Stack<RunOfDonuts> Pool = new();
+
+        public readonly List<Donut> Donuts = new(StackPos.PlateCapacity);
+        StageBase? _stage;
+        int _i;
+        bool _landing;
+
+        public static RunOfDonuts Take(StageBase stage)
+        {
+            var r = Pool.Count > 0 ? Pool.Pop() : new RunOfDonuts();
+            r._stage = stage;
+            r._i = 0;
+            r._landing = false;
+            return r;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            var s = _stage;
+            if (s == null) return false;
+            if (_i < Donuts.Count)
+            {
+                Donuts[_i++].Move();
+                s._intervalWait.Seconds = MoveUtil.MoveInterval;
+                Current = s._intervalWait;
+                return true;
+            }
+            if (!_landing)
+            {
+                _landing = true;
+                s._moveWait.Seconds = MoveUtil.MoveTime;
+                Current = s._moveWait;
+                return true;
+            }
+            _stage = null;
+            Current = null;
+            Donuts.Clear();
+            Pool.Push(this);
+            return false;
+        }
+
+        public void Reset() { }
+    }
 }

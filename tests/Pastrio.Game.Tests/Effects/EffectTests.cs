@@ -145,6 +145,36 @@ public class EffectTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_reusable_burst_leaves_after_its_time_and_bursts_again_when_shown_anew()
+    {
+        var t = Template.FromFactory("burst", p =>
+        {
+            var o = new SceneObject("burst", p);
+            o.AddComponent<ParticleSystem>().startLifetime = 0.3f;
+            o.AddComponent<StageAssets.BurstOnStart>().Count = 5;
+            return o;
+        });
+        var first = _effects.SetReusableEffect(t, new Vector3(1, 0, 0), 0.5f)!;
+        var ps = first.GetComponent<ParticleSystem>()!;
+        Assert.Equal(0, ps.particleCount);
+        Frames(1);
+        Assert.Equal(5, ps.particleCount);
+        Frames(27);
+        Assert.True(first.activeSelf);
+        Frames(3);
+        Assert.False(first.activeSelf);
+        Assert.Equal(0, ps.particleCount);
+
+        var again = _effects.SetReusableEffect(t, new Vector3(0, 2, 0), 0.5f)!;
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(0, 2, 0), again.transform.position);
+        Assert.Equal(0, ps.particleCount);
+        Frames(1);
+        Assert.Equal(5, ps.particleCount);
+        Assert.Equal(1, _effects.EffectStage!.transform.childCount);
+    }
+
+    [Fact]
     public void World_effects_and_sale_texts_land_on_their_stages()
     {
         var t = Template.FromFactory("puff", p => new SceneObject("puff", p));
