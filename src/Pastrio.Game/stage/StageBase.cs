@@ -169,21 +169,9 @@ public partial class StageBase : Behaviour
     /// </summary>
     public IEnumerator MoveFlow(IStacker start, IStacker end) => MoveRun.Take(this, start, end);
 
-    public IEnumerator MoveDonutAnim(List<Donut> donuts)
-    {
-        // Waits are read when yielded, so shared instances serve every wave and move.
-        for (int i = 0; i < donuts.Count; i++)
-        {
-            donuts[i].Move();
-            _intervalWait.Seconds = MoveUtil.MoveInterval;
-            yield return _intervalWait;
-        }
-        _moveWait.Seconds = MoveUtil.MoveTime;
-        yield return _moveWait;
-    }
-
     readonly List<Donut> _run = new();
     readonly List<TakeoutBox> _clearBoxes = new();
+    // Waits are read when yielded, so shared instances serve every wave and move.
     readonly WaitSeconds _intervalWait = new(0.05f);
     readonly WaitSeconds _moveWait = new(0.5f);
 

@@ -184,8 +184,9 @@ public partial class StageBase
     }
 
     /// <summary>
-    /// <see cref="MoveDonutAnim"/> for one plate of a supply wave as a reusable routine body with its own list:
-    /// the donuts set off one by one, then the last one lands. Finished runs are reused.
+    /// One plate's run of a supply wave as a reusable routine body with its own list: the donuts set off one by
+    /// one (<see cref="MoveUtil.MoveInterval"/> apart), then the last one lands after <see cref="MoveUtil.MoveTime"/>.
+    /// Finished runs are reused.
     /// </summary>
     sealed class RunOfDonuts : IEnumerator
     {
