@@ -59,6 +59,14 @@ public sealed class Animator : EngineComponent
         Pose();
     }
 
+    /// <summary>Back to the controller's default state from its start, as when the controller was set.</summary>
+    public void Rebind()
+    {
+        _state = null;
+        _time = 0f;
+        if (_controller?.DefaultState != null) Play(_controller.DefaultState);
+    }
+
     public void SetTrigger(string trigger)
     {
         if (_controller != null && _controller.Triggers.TryGetValue(trigger, out var target)) Play(target);

@@ -100,6 +100,50 @@ public static class Script
         yield return ScriptYield.RunFrame;
     }
 
+    /// <summary>
+    /// <see cref="TapAt"/> as one reusable step for a script line: each run starts it afresh, so a long script of
+    /// taps does not allocate per tap. A line runs once at a time, as the runner runs it.
+    /// </summary>
+    public sealed class Tap(Func<Vector2> engineScreenPoint) : IEnumerable<ScriptYield>, IEnumerator<ScriptYield>
+    {
+        int _state;
+        Vector2 _p;
+
+        public IEnumerator<ScriptYield> GetEnumerator()
+        {
+            _state = 0;
+            return this;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public ScriptYield Current => ScriptYield.RunFrame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _p = engineScreenPoint();
+                    Input.SetMousePosition(_p);
+                    Input.SetMouseButton(true);
+                    _state = 1;
+                    return true;
+                case 1:
+                    Input.SetMousePosition(_p);
+                    Input.SetMouseButton(false);
+                    _state = 2;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
+        public void Dispose() { }
+    }
+
     /// <summary>Runs frames until the condition holds or <paramref name="maxSeconds"/> of game time pass.</summary>
     public static IEnumerable<ScriptYield> RunUntil(Func<bool> done, float maxSeconds)
     {

@@ -26,7 +26,44 @@ public sealed class Routine : YieldInstruction
         _stack.Push(body);
     }
 
-    public Behaviour Host { get; }
+    // Routines started without a handle (Behaviour.RunRoutine) are reused once they end and the frame loop
+    // has dropped them: nobody can wait on them or stop them by handle.
+    static readonly Stack<Routine> Spare = new(64);
+    internal bool Recyclable { get; private set; }
+
+    internal static Routine Take(Behaviour host, IEnumerator body)
+    {
+        if (Spare.Count == 0) return new Routine(host, body) { Recyclable = true };
+        var r = Spare.Pop();
+        r.Host = host;
+        r.IsDone = false;
+        r._wait = WaitKind.None;
+        r._resumeFrame = 0;
+        r._resumeAt = 0;
+        r._stack.Push(body);
+        return r;
+    }
+
+    /// <summary>Hands an ended routine without handle back for reuse (the frame loop, once it has dropped it).</summary>
+    internal static void Recycle(Routine r)
+    {
+        if (!r.Recyclable || !r.IsDone || r._stepping) return;
+        r.Generation++;
+        r.Host = null!;
+        r._stack.Clear();
+        r._condition = null;
+        r._async = null;
+        r._awaited = null;
+        r._waiter = null;
+        Spare.Push(r);
+    }
+
+    internal static void ClearSpares() => Spare.Clear();
+
+    /// <summary>Goes up each time a routine without handle is reused, so a <see cref="RoutineToken"/> of its last run reads as done.</summary>
+    internal int Generation { get; private set; }
+
+    public Behaviour Host { get; private set; }
     public bool IsDone { get; private set; }
     internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
 
@@ -188,4 +225,27 @@ public sealed class Routine : YieldInstruction
                 return true;
         }
     }
+}
+
+/// <summary>
+/// Names one run of a routine started with <see cref="Behaviour.RunStoppableRoutine"/>: enough to stop it and to
+/// tell whether it has ended, and still right after its bookkeeping has been reused for another routine.
+/// The default token names no routine and reads as done.
+/// </summary>
+public readonly struct RoutineToken
+{
+    readonly Routine? _routine;
+    readonly int _generation;
+
+    internal RoutineToken(Routine routine)
+    {
+        _routine = routine;
+        _generation = routine.Generation;
+    }
+
+    /// <summary>True once the run has ended (finished, stopped, or its host gone), or when the token names none.</summary>
+    public bool IsDone => _routine == null || _routine.Generation != _generation || _routine.IsDone;
+
+    /// <summary>The routine while this run is still going.</summary>
+    internal Routine? Live => IsDone ? null : _routine;
 }

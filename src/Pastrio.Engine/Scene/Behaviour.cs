@@ -76,6 +76,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> routines at once up front, for a component that starts routines in
+    /// play: its first routine then adds nothing to what the frame allocates.
+    /// </summary>
+    protected void ReserveRoutines(int count) => Routines.EnsureCapacity(count);
+
     /// <summary>Starts a routine hosted by this component: it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
@@ -93,10 +99,56 @@ public abstract class Behaviour : Component
         return r;
     }
 
+    /// <summary>
+    /// Starts a routine that nobody waits on or stops by handle (it still ends with its host): its bookkeeping
+    /// is reused once it ends, so effects and moves that start many short routines allocate no handles.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled)
+        {
+            Log.Warn($"routine not started: {this} is inactive");
+            return;
+        }
+        var r = Routine.Take(this, routine);
+        Routines.Add(r);
+        World.AddRoutine(r);
+        r.StepNow();
+    }
+
+    /// <summary>
+    /// As <see cref="RunRoutine"/>, with a token to stop this run by: for a component that starts and stops many
+    /// short routines (counters, pulses) without allocating a handle for each.
+    /// </summary>
+    public RoutineToken RunStoppableRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled)
+        {
+            Log.Warn($"routine not started: {this} is inactive");
+            return default;
+        }
+        var r = Routine.Take(this, routine);
+        var token = new RoutineToken(r);
+        Routines.Add(r);
+        World.AddRoutine(r);
+        r.StepNow();
+        return token;
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null || routine.Host != this) return;
         routine.Stop();
+    }
+
+    /// <summary>Stops the run <paramref name="token"/> names, if it is still going on this component.</summary>
+    public void StopRoutine(RoutineToken token)
+    {
+        var r = token.Live;
+        if (r == null || r.Host != this) return;
+        r.Stop();
     }
 
     public void StopAllRoutines()

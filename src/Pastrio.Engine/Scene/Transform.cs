@@ -40,6 +40,9 @@ public class Transform : Component
     }
 
     public int childCount => Children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children up front (a holder that takes many in and out).</summary>
+    public void EnsureChildCapacity(int count) => Children.EnsureCapacity(count);
     public Transform GetChild(int index) => Children[index];
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); } }

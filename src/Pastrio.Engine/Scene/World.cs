@@ -42,6 +42,7 @@ public static class World
         Behaviours.Clear();
         PendingStart.Clear();
         Routines.Clear();
+        Routine.ClearSpares();
         EngineComponents.Clear();
         DestroyObjects.Clear();
         DestroyComponents.Clear();
@@ -140,13 +141,25 @@ public static class World
         InEndOfFrame = false;
 
         FlushDestroys();
-        Routines.RemoveAll(static r => r.IsDone);
+        DropEndedRoutines();
         if (_removeDead)
         {
             Behaviours.RemoveAll(static b => b.Destroyed);
             EngineComponents.RemoveAll(static c => c.Destroyed);
             _removeDead = false;
         }
+    }
+
+    static void DropEndedRoutines()
+    {
+        int kept = 0;
+        for (int i = 0; i < Routines.Count; i++)
+        {
+            var r = Routines[i];
+            if (!r.IsDone) { Routines[kept++] = r; continue; }
+            Routine.Recycle(r);
+        }
+        Routines.RemoveRange(kept, Routines.Count - kept);
     }
 
     /// <summary>The per-behaviour phases of a frame; also the set of them a behaviour type overrides.</summary>

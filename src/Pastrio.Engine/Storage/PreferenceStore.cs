@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -42,13 +43,18 @@ public static class PreferenceStore
 
     enum Kind : byte { Int, Float, String }
 
-    // One struct per key so reads and writes of ints and floats never box.
+    // One struct per key so reads and writes of ints and floats never box. A text set as ASCII bytes
+    // (SetAsciiText) lives in the entry's own buffer, and its string is made only when it is read.
     struct Entry
     {
         public Kind Kind;
         public int Int;
         public float Float;
         public string? String;
+        public byte[]? Ascii;
+        public int AsciiLength;
+
+        public readonly ReadOnlySpan<byte> AsciiText => Ascii.AsSpan(0, AsciiLength);
     }
 
     static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
@@ -176,8 +182,12 @@ public static class PreferenceStore
     public static float GetFloat(string key, float defaultValue = 0f) =>
         Values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
-    public static string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+    public static string GetString(string key, string defaultValue = "")
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(Values, key);
+        if (Unsafe.IsNullRef(ref e) || e.Kind != Kind.String) return defaultValue;
+        return e.String ??= Encoding.ASCII.GetString(e.AsciiText);
+    }
 
     public static void SetInt(string key, int value)
     {
@@ -200,9 +210,50 @@ public static class PreferenceStore
     {
         value ??= "";
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool exists);
-        if (exists && e.Kind == Kind.String && string.Equals(e.String, value, StringComparison.Ordinal)) return;
+        if (exists && e.Kind == Kind.String && (e.String != null ? string.Equals(e.String, value, StringComparison.Ordinal) : SameAscii(e.AsciiText, value))) return;
         e = new Entry { Kind = Kind.String, String = value };
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Sets a text given as printable-ASCII bytes (a value rewritten again and again, such as a serialised record):
+    /// it is kept in a buffer of the key's own, reused from one change to the next, and a string is made only
+    /// when the value is read. Reads, saves and change counts are exactly as for <see cref="SetString"/> with the
+    /// same text. Bytes outside printable ASCII are taken as UTF-8 and stored through a string.
+    /// </summary>
+    public static void SetAsciiText(string key, ReadOnlySpan<byte> text)
+    {
+        if (!IsPrintableAscii(text))
+        {
+            SetString(key, Encoding.UTF8.GetString(text));
+            return;
+        }
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool exists);
+        byte[]? buffer = null;
+        if (exists && e.Kind == Kind.String)
+        {
+            if (e.String != null ? SameAscii(text, e.String) : text.SequenceEqual(e.AsciiText)) return;
+            buffer = e.Ascii;
+        }
+        if (buffer == null || buffer.Length < text.Length) buffer = new byte[Math.Max(text.Length, (buffer?.Length ?? 0) * 2)];
+        text.CopyTo(buffer);
+        e = new Entry { Kind = Kind.String, Ascii = buffer, AsciiLength = text.Length };
+        MarkChanged();
+    }
+
+    static bool IsPrintableAscii(ReadOnlySpan<byte> text)
+    {
+        foreach (byte b in text)
+            if (b < 0x20 || b > 0x7E) return false;
+        return true;
+    }
+
+    static bool SameAscii(ReadOnlySpan<byte> ascii, string text)
+    {
+        if (ascii.Length != text.Length) return false;
+        for (int i = 0; i < ascii.Length; i++)
+            if (ascii[i] != text[i]) return false;
+        return true;
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
@@ -241,22 +292,32 @@ public static class PreferenceStore
         }
         if (!_dirty) return;
 
-        string dir = Path.GetDirectoryName(path)!;
-        string temp = Path.Combine(dir, TempPrefix + Guid.NewGuid().ToString("N"));
+        // The directory and this process's temporary name are made once per file: a save in steady play
+        // allocates little beyond the file handle.
+        if (!ReferenceEquals(_savePath, path))
+        {
+            _savePath = path;
+            _saveDir = Path.GetDirectoryName(path)!;
+            _saveTemp = Path.Combine(_saveDir, TempPrefix + Guid.NewGuid().ToString("N"));
+        }
+        string dir = _saveDir!;
+        string temp = _saveTemp!;
         try
         {
-            Directory.CreateDirectory(dir);
-            // The text is built in a buffer kept between saves and written unbuffered: an autosave in
-            // steady play allocates little beyond the file handle.
+            // The text is built in a buffer kept between saves and written in one call.
             SaveBuffer.ResetWrittenCount();
             if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(SaveBuffer, WriterOptions);
             else _saveWriter.Reset(SaveBuffer);
             Write(_saveWriter);
             _saveWriter.Flush();
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            try
             {
-                stream.Write(SaveBuffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                WriteSynced(temp, SaveBuffer.WrittenSpan);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(dir);
+                WriteSynced(temp, SaveBuffer.WrittenSpan);
             }
             File.Move(temp, path, overwrite: true);
             SyncDirectory(dir);
@@ -271,6 +332,16 @@ public static class PreferenceStore
             try { SaveFailed?.Invoke(LastSaveError); }
             catch (Exception handler) { Log.Error($"PreferenceStore: save failure handler failed: {handler}"); }
         }
+    }
+
+    static string? _savePath, _saveDir, _saveTemp;
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole of a new or emptied file and flushes it to disk.</summary>
+    static void WriteSynced(string file, ReadOnlySpan<byte> bytes)
+    {
+        using var handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>A few words for the player; the log line has the whole story.</summary>
@@ -290,13 +361,14 @@ public static class PreferenceStore
     static readonly ArrayBufferWriter<byte> SaveBuffer = new(16 * 1024);
     static Utf8JsonWriter? _saveWriter;
     static string[] _sortedKeys = Array.Empty<string>();
+    static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     static void Write(Utf8JsonWriter w)
     {
         int count = Values.Count;
         if (_sortedKeys.Length < count) _sortedKeys = new string[Math.Max(count, _sortedKeys.Length * 2)];
         Values.Keys.CopyTo(_sortedKeys, 0);
-        Array.Sort(_sortedKeys, 0, count, StringComparer.Ordinal);
+        _sortedKeys.AsSpan(0, count).Sort(OrdinalOrder);
 
         w.WriteStartObject();
         for (int k = 0; k < count; k++)
@@ -315,6 +387,52 @@ public static class PreferenceStore
         Array.Clear(_sortedKeys, 0, count); // hold no stale keys
     }
 
+    static byte[] _plainValue = new byte[1024];
+
+    /// <summary>
+    /// Printable-ASCII texts (the board, sent-log lists, numbers as text) written as the writer would write them,
+    /// from a kept buffer: the writer escapes texts through pooled arrays that a save then pays for again and again.
+    /// Only quote and backslash need escaping in that range; anything else takes the writer's own path.
+    /// </summary>
+    static bool TryWritePlainAscii(Utf8JsonWriter w, string? value)
+    {
+        if (value == null) return false;
+        int need = value.Length * 2 + 2;
+        foreach (char c in value)
+            if (c < 0x20 || c > 0x7E) return false;
+        if (_plainValue.Length < need) _plainValue = new byte[Math.Max(need, _plainValue.Length * 2)];
+        var buf = _plainValue;
+        int n = 0;
+        buf[n++] = (byte)'"';
+        foreach (char c in value)
+        {
+            if (c is '"' or '\\') buf[n++] = (byte)'\\';
+            buf[n++] = (byte)c;
+        }
+        buf[n++] = (byte)'"';
+        w.WritePropertyName("string"u8);
+        w.WriteRawValue(buf.AsSpan(0, n), skipInputValidation: true);
+        return true;
+    }
+
+    // The same for a text held as printable-ASCII bytes.
+    static void WritePlainAscii(Utf8JsonWriter w, ReadOnlySpan<byte> value)
+    {
+        int need = value.Length * 2 + 2;
+        if (_plainValue.Length < need) _plainValue = new byte[Math.Max(need, _plainValue.Length * 2)];
+        var buf = _plainValue;
+        int n = 0;
+        buf[n++] = (byte)'"';
+        foreach (byte c in value)
+        {
+            if (c is (byte)'"' or (byte)'\\') buf[n++] = (byte)'\\';
+            buf[n++] = c;
+        }
+        buf[n++] = (byte)'"';
+        w.WritePropertyName("string"u8);
+        w.WriteRawValue(buf.AsSpan(0, n), skipInputValidation: true);
+    }
+
     static void WriteEntry(Utf8JsonWriter w, string key, in Entry e)
     {
         w.WritePropertyName(key);
@@ -330,7 +448,8 @@ public static class PreferenceStore
                 break;
             default:
                 // An unpaired surrogate cannot be stored in UTF-8; the writer replaces it with U+FFFD.
-                w.WriteString("string", e.String);
+                if (e.String == null && e.Ascii != null) WritePlainAscii(w, e.AsciiText);
+                else if (!TryWritePlainAscii(w, e.String)) w.WriteString("string", e.String);
                 break;
         }
         w.WriteEndObject();
@@ -338,8 +457,13 @@ public static class PreferenceStore
 
     static bool IsWellFormed(string s)
     {
+        // A plain loop: the generic range search boxes its bounds until the JIT optimises it, and a save
+        // runs too rarely for that to happen early.
+        bool surrogates = false;
+        foreach (char c in s)
+            if (char.IsSurrogate(c)) { surrogates = true; break; }
+        if (!surrogates) return true;
         var span = s.AsSpan();
-        if (span.IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return true;
         while (!span.IsEmpty)
         {
             if (Rune.DecodeFromUtf16(span, out _, out int used) != OperationStatus.Done) return false;

@@ -12,19 +12,23 @@ public static class GameAutomation
             Script.Expect(a, 1, "one plate index");
             int i = Script.Whole(a[0], "plate index");
             if (i < 0) throw new FormatException("plate index must not be negative");
-            return () => Script.TapAt(() => PlatePoint(i));
+            // One tap per script line: a long script of taps runs without allocating per tap.
+            var tap = new Script.Tap(() => PlatePoint(i));
+            return () => tap;
         });
         Script.RegisterCommand("tap-box", "tap-box I", a =>
         {
             Script.Expect(a, 1, "one box slot index");
             int i = Script.Whole(a[0], "box slot");
             if (i < 0) throw new FormatException("box slot must not be negative");
-            return () => Script.TapAt(() => BoxPoint(i));
+            var tap = new Script.Tap(() => BoxPoint(i));
+            return () => tap;
         });
         Script.RegisterCommand("idle", "idle", a =>
         {
             Script.Expect(a, 0, "no arguments");
-            return Idle;
+            var idle = new IdleStep();
+            return () => idle;
         });
 
         StateSummary.Register("coin", w => w.WriteStringValue(Const.HasCoin ? Const.Coin.ToStringRaw() : User.Data.CoinStr));
@@ -117,10 +121,12 @@ public static class GameAutomation
         var stage = StageBase.Inst ?? throw new ScriptException("no stage in play");
         if (i >= stage.StackPosList.Count) throw new ScriptException($"no plate {i} (the stage has {stage.StackPosList.Count})");
         var p = stage.StackPosList[i];
-        var candidates = new List<Vector3> { p.transform.position + new Vector3(0, 0.1f, 0) };
-        if (p.StackCount > 0) candidates.Insert(0, p.GetDonutPos(p.StackCount - 1));
-        candidates.Add(p.transform.position + new Vector3(0, 0.1f, -0.35f));
-        return FirstHitting(candidates, p);
+        Span<Vector3> candidates = stackalloc Vector3[3];
+        int n = 0;
+        if (p.StackCount > 0) candidates[n++] = p.GetDonutPos(p.StackCount - 1);
+        candidates[n++] = p.transform.position + new Vector3(0, 0.1f, 0);
+        candidates[n++] = p.transform.position + new Vector3(0, 0.1f, -0.35f);
+        return FirstHitting(candidates[..n], p);
     }
 
     static Vector2 BoxPoint(int i)
@@ -136,10 +142,11 @@ public static class GameAutomation
             var s = cam.WorldToScreenPoint(stage.BoxSlotPosition(i)!.Value + new Vector3(0, 0.3f, 0));
             return new Vector2(s.X, s.Y);
         }
-        return FirstHitting([b.transform.position + new Vector3(0, 0.3f, 0)], b);
+        Span<Vector3> at = [b.transform.position + new Vector3(0, 0.3f, 0)];
+        return FirstHitting(at, b);
     }
 
-    static Vector2 FirstHitting(List<Vector3> worldPoints, IStacker target)
+    static Vector2 FirstHitting(ReadOnlySpan<Vector3> worldPoints, IStacker target)
     {
         var cam = Camera.main ?? throw new ScriptException("no main camera");
         Vector2? first = null;
@@ -155,13 +162,68 @@ public static class GameAutomation
         return first!.Value;
     }
 
-    static IEnumerable<ScriptYield> Idle()
+    /// <summary>
+    /// The idle command as one reusable step per script line: a frame, the hub's start-up if it still runs (its
+    /// time-stamp wait is on the wall clock, which a fast headless clock would outrun), then frames until the
+    /// board is settled, at most 30 s. Start-up and scene changes count as busy: the board is not there until
+    /// play begins. Each run starts afresh.
+    /// </summary>
+    sealed class IdleStep : IEnumerable<ScriptYield>, IEnumerator<ScriptYield>
     {
-        yield return ScriptYield.RunFrame;
-        // The hub's time-stamp wait runs on the wall clock, which a fast headless clock would outrun.
-        foreach (var y in StartupAutomation.WhileHubStarts()) yield return y;
-        // Start-up and scene changes count as busy: the board is not there until play begins.
-        foreach (var y in Script.RunUntil(() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false }, 30f))
-            yield return y;
+        int _state;
+        IEnumerator<ScriptYield>? _hub;
+        double _end;
+
+        public IEnumerator<ScriptYield> GetEnumerator()
+        {
+            _state = 0;
+            _hub = null;
+            return this;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public ScriptYield Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = ScriptYield.RunFrame;
+                    return true;
+                case 1:
+                    if (VelCommon.Inst is not { Initialized: true }) _hub = StartupAutomation.WhileHubStarts().GetEnumerator();
+                    _state = 2;
+                    goto case 2;
+                case 2:
+                    if (_hub != null && _hub.MoveNext())
+                    {
+                        Current = _hub.Current;
+                        return true;
+                    }
+                    _hub = null;
+                    _end = Time.unscaledTimeAsDouble + 30f;
+                    _state = 3;
+                    goto case 3;
+                case 3:
+                    if (!Settled() && Time.unscaledTimeAsDouble < _end)
+                    {
+                        Current = ScriptYield.RunFrame;
+                        return true;
+                    }
+                    _state = 4;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => GetEnumerator();
+        public void Dispose() { }
     }
+
+    static bool Settled() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false };
 }

@@ -176,7 +176,7 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
     }
 
     // Effects started since the last state dump, in order.
-    static readonly List<SE> _played = new(64);
+    static readonly List<SE> _played = new(4096); // its full size up front: growing would allocate during play
 
     /// <summary>Notes an effect that has started on a source (dedicated or pool), for the state summary.</summary>
     public static void RecordPlayed(SE se)

@@ -10,7 +10,25 @@ public sealed class CoinviewAnimationManager
     public const float TickSpacing = 0.075f;
 
     readonly Behaviour _mono;
-    readonly Dictionary<CoinView, (Util.ValueAnimator animator, Util.SingleRoutineManager runner)> _coinViewAnimatorDic = new();
+    readonly Dictionary<CoinView, ViewAnim> _coinViewAnimatorDic = new();
+
+    // A view's count and its icon's pulse. The pulse function is made once: the runner stops the last pulse
+    // before it starts the next, so the icon it scales can change between them.
+    sealed class ViewAnim(Util.ValueAnimator animator, Util.SingleRoutineManager runner)
+    {
+        public readonly Util.ValueAnimator animator = animator;
+        public readonly Util.SingleRoutineManager runner = runner;
+        public Transform? PulseTr;
+        public Util.UpdateFunc? Pulse;
+
+        public void PulseStep(float r)
+        {
+            var tr = PulseTr;
+            if (tr == null || !tr.IsAlive) return;
+            float s = 1f + 0.2f * MathF.Sin(r);
+            tr.localScale = new System.Numerics.Vector3(s, s, s);
+        }
+    }
 
     public CoinviewAnimationManager(Behaviour mono) => _mono = mono;
 
@@ -35,7 +53,7 @@ public sealed class CoinviewAnimationManager
     {
         if (!_coinViewAnimatorDic.TryGetValue(coinview, out var pair))
         {
-            pair = (new Util.ValueAnimator(_mono, 0f), new Util.SingleRoutineManager(_mono));
+            pair = new ViewAnim(new Util.ValueAnimator(_mono, 0f), new Util.SingleRoutineManager(_mono));
             _coinViewAnimatorDic[coinview] = pair;
         }
         var disp = DisplayFunc ?? DefaultDisplay;
@@ -61,12 +79,8 @@ public sealed class CoinviewAnimationManager
             }
         }, Util.Easing.cubicOut);
         if (cashIconTr == null) return;
-        pair.runner.Start(Util.AnimationRoutine(PulseTime, r =>
-        {
-            if (!cashIconTr.IsAlive) return;
-            float s = 1f + 0.2f * MathF.Sin(r);
-            cashIconTr.localScale = new System.Numerics.Vector3(s, s, s);
-        }));
+        pair.PulseTr = cashIconTr;
+        pair.runner.Start(Util.AnimationRoutine(PulseTime, pair.Pulse ??= pair.PulseStep));
     }
 
     /// <summary>The value animator of a view, once it has been updated.</summary>

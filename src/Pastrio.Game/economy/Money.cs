@@ -41,7 +41,18 @@ public static class Money
     {
         string sign = negative ? "-" : "";
         // Whole coins only: a fraction just under a unit (999 999.9) would otherwise take the next unit's name.
-        if (v < 1000f) return sign + Symbol + ((long)v).ToString(CultureInfo.InvariantCulture);
+        if (v < 1000f)
+        {
+            // Built on the stack: one string per text, as counters and price labels ask for many.
+            Span<char> text = stackalloc char[24];
+            int pos = 0;
+            if (negative) text[pos++] = '-';
+            Symbol.AsSpan().CopyTo(text[pos..]);
+            pos += Symbol.Length;
+            if (((long)v).TryFormat(text[pos..], out int written, default, CultureInfo.InvariantCulture))
+                return new string(text[..(pos + written)]);
+            return sign + Symbol + ((long)v).ToString(CultureInfo.InvariantCulture);
+        }
         var (value, unit) = Util.FloatInfinityNumber.GetValueAndUnit(v);
         // The significant part already stops at four digits; cut (never round) to two decimals.
         float cut = MathF.Floor(value * 100f + 0.001f) / 100f;
@@ -104,6 +115,8 @@ public static class Money
         if (pos + unit.Length > text.Length) return FormatWhole(negative, v);
         unit.AsSpan().CopyTo(text[pos..]);
         pos += unit.Length;
+        // Amounts a few coins apart mostly read the same ("$1.98K"): the last text serves them all.
+        if (_lastText != null && text[..pos].SequenceEqual(_lastText)) return _lastText;
         return new string(text[..pos]);
     }
 }

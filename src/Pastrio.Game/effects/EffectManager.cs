@@ -45,14 +45,63 @@ public sealed class EffectManager : Behaviour
 
     protected override void Awake() => Inst = this;
 
+    // Sale texts and reusable effects keep going back while the manager is disabled: they are due whatever it does.
+    protected override void OnEnable()
+    {
+        _returnDue ??= ReturnDue;
+        World.EndOfFrame -= _returnDue;
+        World.EndOfFrame += _returnDue;
+    }
+
     protected override void OnDestroy()
     {
+        if (_returnDue != null) World.EndOfFrame -= _returnDue;
+        _returnDue = null;
         if (Inst == this) Inst = null;
     }
 
     static void DestroyLater(SceneObject o, float destroyTime)
     {
         if (destroyTime > 0) SceneObject.Destroy(o, destroyTime);
+    }
+
+    readonly Dictionary<Template, Stack<SceneObject>> _spareEffects = new();
+    readonly List<(SceneObject obj, Template template, double at)> _shownEffects = new(16);
+
+    /// <summary>
+    /// As <see cref="SetEffect"/> for a particle burst (<see cref="StageAssets.BurstOnStart"/>) shown again and
+    /// again: when its time is up it leaves play at the end of that frame, as a destroyed one would, and waits to
+    /// be shown anew instead of being copied from the template each time. Bursts in the same frame as a copy would.
+    /// </summary>
+    public SceneObject? SetReusableEffect(Template? template, Vector3 worldPos, float destroyTime)
+    {
+        if (template == null) return null;
+        if (destroyTime <= 0) return SetEffect(template, worldPos, destroyTime);
+        var stage = EffectStage?.transform;
+        SceneObject? o = null;
+        if (_spareEffects.TryGetValue(template, out var spares))
+        {
+            while (o == null && spares.Count > 0)
+            {
+                var spare = spares.Pop();
+                if (spare.IsAlive && spare.transform.parent == stage) o = spare;
+            }
+        }
+        if (o != null)
+        {
+            o.transform.SetAsLastSibling();
+            o.transform.position = worldPos;
+            o.GetComponent<ParticleSystem>()?.Clear();
+            o.SetActive(true);
+            o.GetComponent<StageAssets.BurstOnStart>()?.Rearm();
+        }
+        else
+        {
+            o = SceneObject.Instantiate(template, stage);
+            o.transform.position = worldPos;
+        }
+        _shownEffects.Add((o, template, Time.timeAsDouble + destroyTime));
+        return o;
     }
 
     /// <summary>Copies <paramref name="template"/> under the world effect stage at <paramref name="worldPos"/>; removed after <paramref name="destroyTime"/> s when positive.</summary>
@@ -133,7 +182,7 @@ public sealed class EffectManager : Behaviour
     public FlyText? ShowSaleText(string text, Vector3 worldPos, bool fullPrice)
     {
         var pos = UIManager.Inst?.WorldToCanvasPos(worldPos) ?? Vector2.Zero;
-        var fly = CreateFlyTextFront(text, new Vector3(pos, 0), 0, 1f);
+        var fly = TakeSaleText(text, pos);
         if (fly == null) return null;
         fly.transform.localScale = new Vector3(2, 2, 2);
         if (fullPrice)
@@ -146,6 +195,65 @@ public sealed class EffectManager : Behaviour
             if (shake != null) fly.Shake(shake);
         }
         return fly;
+    }
+
+    // Sale texts come with every sale: each goes back here when its second is up instead of being destroyed,
+    // and the next sale reuses it. It leaves at the end of the frame it is due in, as a destroyed one would.
+    const float SaleTextTime = 1f;
+    readonly Stack<FlyText> _spareSaleTexts = new(4);
+    readonly List<(FlyText fly, double at)> _shownSaleTexts = new(4);
+    Action? _returnDue;
+
+    FlyText? TakeSaleText(string text, Vector2 canvasPos)
+    {
+        var layer = EffectStage2D?.transform;
+        FlyText? fly = null;
+        while (fly == null && _spareSaleTexts.Count > 0)
+        {
+            var spare = _spareSaleTexts.Pop();
+            if (!spare.IsAlive || spare.transform.parent != layer) continue;
+            spare.ResetForReuse();
+            spare.transform.SetAsLastSibling();
+            spare.sceneObject.SetActive(true);
+            fly = spare;
+        }
+        if (fly == null)
+        {
+            if (FlyTxtList.Count == 0 || FlyTxtList[0] == null)
+            {
+                Log.Warn("no fly text template 0");
+                return null;
+            }
+            fly = SceneObject.Instantiate(FlyTxtList[0], layer).GetComponent<FlyText>();
+            if (fly == null) return null;
+        }
+        SetLocal(fly.sceneObject, canvasPos);
+        fly.Init(text, SaleTextTime);
+        _shownSaleTexts.Add((fly, Time.timeAsDouble + SaleTextTime));
+        return fly;
+    }
+
+    void ReturnDue()
+    {
+        for (int i = _shownEffects.Count - 1; i >= 0; i--)
+        {
+            var (obj, template, at) = _shownEffects[i];
+            if (obj.IsAlive && Time.timeAsDouble < at) continue;
+            _shownEffects.RemoveAt(i);
+            if (!obj.IsAlive) continue;
+            obj.SetActive(false);
+            if (!_spareEffects.TryGetValue(template, out var spares)) _spareEffects[template] = spares = new Stack<SceneObject>(16);
+            spares.Push(obj);
+        }
+        for (int i = _shownSaleTexts.Count - 1; i >= 0; i--)
+        {
+            var (fly, at) = _shownSaleTexts[i];
+            if (fly.IsAlive && Time.timeAsDouble < at) continue;
+            _shownSaleTexts.RemoveAt(i);
+            if (!fly.IsAlive) continue;
+            fly.sceneObject.SetActive(false);
+            _spareSaleTexts.Push(fly);
+        }
     }
 
     /// <summary>A full-screen colour image on the back layer that fades in and out (unscaled time).</summary>

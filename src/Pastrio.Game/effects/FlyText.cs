@@ -16,9 +16,40 @@ public sealed class FlyText : Behaviour
     CanvasGroup? _group;
     Vector2 _labelBase;
 
+    // The state a new copy starts in, noted at the first Init: a text reused from a pool is put back to it.
+    bool _hasFresh;
+    Color _freshColor;
+    Vector3 _freshLabelLocal, _freshScale;
+    Vector2 _freshLabelPos;
+    float _freshAlpha = 1f;
+
+    void NoteFresh()
+    {
+        _hasFresh = true;
+        _freshScale = transform.localScale;
+        _freshAlpha = GetComponent<CanvasGroup>()?.alpha ?? 1f;
+        if (FlyTxt == null) return;
+        _freshColor = FlyTxt.color;
+        _freshLabelLocal = FlyTxt.transform.localPosition;
+        _freshLabelPos = FlyTxt.rectTransform.anchoredPosition;
+    }
+
+    /// <summary>Back to the state of a new copy of its template (a pool calls it before reusing the text).</summary>
+    internal void ResetForReuse()
+    {
+        if (!_hasFresh) return;
+        transform.localScale = _freshScale;
+        if (GetComponent<CanvasGroup>() is { } g) g.alpha = _freshAlpha;
+        if (FlyTxt == null) return;
+        FlyTxt.color = _freshColor;
+        FlyTxt.transform.localPosition = _freshLabelLocal;
+        FlyTxt.rectTransform.anchoredPosition = _freshLabelPos;
+    }
+
     /// <summary>Sets the text and starts the rise from the current position over <paramref name="dispTime"/> seconds.</summary>
     public void Init(string text, float dispTime)
     {
+        if (!_hasFresh) NoteFresh();
         if (FlyTxt != null)
         {
             FlyTxt.text = text;
@@ -26,12 +57,58 @@ public sealed class FlyText : Behaviour
         }
         _group = GetComponent<CanvasGroup>();
         var rt = GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
-        var start = rt.anchoredPosition;
-        StartRoutine(Util.AnimationRoutine(dispTime, r =>
+        RunRoutine(RiseRun.Take(this, rt, dispTime));
+    }
+
+    void RiseStep(RectTransform rt, Vector2 start, float r)
+    {
+        rt.anchoredPosition = start + new Vector2(0, Rise) * RiseCurve(r);
+        if (_group != null && FadeTail > 0) _group.alpha = Math.Clamp((1f - r) / FadeTail, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The rise as a reusable routine body, stepped as <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/>
+    /// steps (ratio 0 in the starting step, exactly 1 last): every sale shows a text, and finished rises are reused.
+    /// </summary>
+    sealed class RiseRun : IEnumerator
+    {
+        static readonly Stack<RiseRun> Pool = new();
+
+        FlyText? _text;
+        RectTransform? _rt;
+        Vector2 _start;
+        float _t, _time;
+
+        public static RiseRun Take(FlyText text, RectTransform rt, float time)
         {
-            rt.anchoredPosition = start + new Vector2(0, Rise) * RiseCurve(r);
-            if (_group != null && FadeTail > 0) _group.alpha = Math.Clamp((1f - r) / FadeTail, 0f, 1f);
-        }));
+            var r = Pool.Count > 0 ? Pool.Pop() : new RiseRun();
+            r._text = text;
+            r._rt = rt;
+            r._start = rt.anchoredPosition;
+            r._time = time;
+            r._t = 0;
+            return r;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_text == null) return false;
+            float ratio = _time <= 0f ? 1f : Math.Clamp(_t / _time, 0f, 1f);
+            _text.RiseStep(_rt!, _start, ratio);
+            if (ratio >= 1f)
+            {
+                _text = null;
+                _rt = null;
+                Pool.Push(this);
+                return false;
+            }
+            _t += Time.deltaTime;
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>Share of the rise done at ratio <paramref name="r"/>: 1 − (1 − r)³.</summary>
@@ -45,7 +122,7 @@ public sealed class FlyText : Behaviour
     public void Shake(ShakeData shake)
     {
         if (FlyTxt == null) return;
-        StartRoutine(shake.Shake(FlyTxt.transform));
+        RunRoutine(shake.Shake(FlyTxt.transform));
     }
 
     protected override void LateUpdate()

@@ -115,9 +115,32 @@ public static partial class User
             }
             var fields = StaticFields;
             var keys = KeysFor(additionalSurfix);
+            var writers = Writers;
             for (int i = 0; i < fields.Length; i++)
-                WriteValue(keys[i], fields[i].GetValue(null));
+            {
+                if (writers[i] is { } write) write(keys[i]);
+                else WriteValue(keys[i], fields[i].GetValue(null));
+            }
         }
+
+        // Numbers and switches are read through compiled getters, so a save boxes none of them; other kinds
+        // take WriteValue.
+        static Action<string>?[]? _writers;
+
+        static Action<string>?[] Writers => _writers ??= StaticFields.Select(TypedWriter).ToArray();
+
+        static Action<string>? TypedWriter(FieldInfo f)
+        {
+            var t = f.FieldType;
+            if (t == typeof(float)) { var get = Getter<float>(f); return key => PreferenceStore.SetFloat(key, get()); }
+            if (t == typeof(int)) { var get = Getter<int>(f); return key => PreferenceStore.SetInt(key, get()); }
+            if (t == typeof(bool)) { var get = Getter<bool>(f); return key => PreferenceStore.SetInt(key, get() ? 1 : 0); }
+            if (t == typeof(string)) { var get = Getter<string?>(f); return key => { if (get() is { } s) PreferenceStore.SetString(key, s); }; }
+            return null;
+        }
+
+        static Func<TValue> Getter<TValue>(FieldInfo f) =>
+            System.Linq.Expressions.Expression.Lambda<Func<TValue>>(System.Linq.Expressions.Expression.Field(null, f)).Compile();
 
         // The key names of the last suffix written: a save repeats the same ones every time.
         static string? _keysSuffix;
@@ -272,6 +295,27 @@ public static partial class User
 
     static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 
+    // Every save of a record writes its lists again: their text is built in one buffer and becomes a new
+    // string only when it differs from the stored one, under a key name made once.
+    static readonly System.Text.StringBuilder ListText = new(64);
+    static readonly Dictionary<string, string> ListKeys = new(StringComparer.Ordinal);
+
+    static readonly Dictionary<(string, int), string> EntryKeys = new();
+
+    static string EntryKey(string key, float k)
+    {
+        var id = (key, BitConverter.SingleToInt32Bits(k));
+        if (!EntryKeys.TryGetValue(id, out var name)) EntryKeys[id] = name = key + ListValueSuffixSeparator + Text(k);
+        return name;
+    }
+
+    static void StoreListText(string key)
+    {
+        if (!ListKeys.TryGetValue(key, out var listKey)) ListKeys[key] = listKey = key + ListKeySuffix;
+        if (PreferenceStore.KindOf(listKey) == PrefsKind.String && ListText.Equals(PreferenceStore.GetString(listKey).AsSpan())) return;
+        PreferenceStore.SetString(listKey, ListText.ToString());
+    }
+
     static void WriteValue(string key, object? value)
     {
         switch (value)
@@ -283,17 +327,34 @@ public static partial class User
             case Enum e: PreferenceStore.SetInt(key, Convert.ToInt32(e, CultureInfo.InvariantCulture)); break;
             case int i: PreferenceStore.SetInt(key, i); break;
             case List<float> lf:
-                PreferenceStore.SetString(key + ListKeySuffix, string.Join(ListKeyseparator, lf.Select(Text)));
+                ListText.Clear();
+                for (int i = 0; i < lf.Count; i++)
+                {
+                    if (i > 0) ListText.Append(ListKeyseparator);
+                    ListText.Append(CultureInfo.InvariantCulture, $"{lf[i]}");
+                }
+                StoreListText(key);
                 break;
             case List<int> li:
-                PreferenceStore.SetString(key + ListKeySuffix,
-                    string.Join(ListKeyseparator, li.Select(x => x.ToString(CultureInfo.InvariantCulture))));
+                ListText.Clear();
+                for (int i = 0; i < li.Count; i++)
+                {
+                    if (i > 0) ListText.Append(ListKeyseparator);
+                    ListText.Append(CultureInfo.InvariantCulture, $"{li[i]}");
+                }
+                StoreListText(key);
                 break;
             case Dictionary<float, bool> dic:
                 if (dic.Count == 0) break;
                 foreach (var (k, v) in dic)
-                    PreferenceStore.SetInt(key + ListValueSuffixSeparator + Text(k), v ? 1 : 0);
-                PreferenceStore.SetString(key + ListKeySuffix, string.Join(ListKeyseparator, dic.Keys.Select(Text)));
+                    PreferenceStore.SetInt(EntryKey(key, k), v ? 1 : 0);
+                ListText.Clear();
+                foreach (var k in dic.Keys)
+                {
+                    if (ListText.Length > 0) ListText.Append(ListKeyseparator);
+                    ListText.Append(CultureInfo.InvariantCulture, $"{k}");
+                }
+                StoreListText(key);
                 break;
             case null:
                 break;
@@ -405,6 +466,15 @@ public static partial class User
             // either both happened or neither did.
             SaveGuard.StageUserRecord();
             StaticSave("");
+        }
+
+        /// <summary>How many unlocks of <paramref name="type"/> there are (the count of <see cref="GetUnlockListByType"/>, without the list).</summary>
+        public static int CountByType(int type)
+        {
+            int count = 0, n = Math.Min(Type.Count, Id.Count);
+            for (int i = 0; i < n; i++)
+                if (Type[i] == type) count++;
+            return count;
         }
 
         public static List<int> GetUnlockListByType(int type)

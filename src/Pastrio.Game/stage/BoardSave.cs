@@ -34,8 +34,40 @@ public static class BoardSave
     {
         var stage = _stage;
         if (_discarded || stage == null || !stage.IsAlive || !ReferenceEquals(StageBase.Inst, stage)) return;
-        PreferenceStore.SetString(Key, Serialize(Capture(stage)));
+        // Written straight from the stage (the same text as Serialize(Capture(stage))) into the store's own
+        // buffer for the key: no lists and no string per save.
+        var w = BeginWrite();
+        w.WriteStartArray("plates");
+        foreach (var p in stage.StackPosList) WriteColors(w, p);
+        w.WriteEndArray();
+        w.WriteStartArray("boxes");
+        var boxes = stage.TakeoutBoxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i] ?? ClosingBox(stage, i);
+            if (b != null) WriteColors(w, b);
+            else
+            {
+                w.WriteStartArray();
+                w.WriteEndArray();
+            }
+        }
+        w.WriteEndArray();
+        w.WriteString("order", Name(stage.NextDonutColor));
+        w.WriteEndObject();
+        w.Flush();
+        PreferenceStore.SetAsciiText(Key, Buffer.WrittenSpan);
     }
+
+    static void WriteColors(Utf8JsonWriter w, StackPos p)
+    {
+        w.WriteStartArray();
+        var donuts = p.Donuts;
+        for (int i = 0; i < donuts.Count; i++) w.WriteStringValue(Name(donuts[i].Color));
+        w.WriteEndArray();
+    }
+
+
 
     /// <summary>
     /// The board as it stands. Data moves happen at once at a move's start, so the lists are always either before
@@ -130,7 +162,7 @@ public static class BoardSave
 
     static string Name(DonutColor c) => (uint)c < (uint)ColorNames.Length && ColorNames[(int)c] is { } n ? n : c.ToString();
 
-    public static string Serialize(Record r)
+    static Utf8JsonWriter BeginWrite()
     {
         Buffer.ResetWrittenCount();
         if (_writer == null) _writer = new Utf8JsonWriter(Buffer);
@@ -138,6 +170,12 @@ public static class BoardSave
         var w = _writer;
         w.WriteStartObject();
         w.WriteNumber("v", Version);
+        return w;
+    }
+
+    public static string Serialize(Record r)
+    {
+        var w = BeginWrite();
         WriteLists(w, "plates", r.Plates);
         WriteLists(w, "boxes", r.Boxes);
         if (r.Order is { } o) w.WriteString("order", Name(o));
@@ -323,7 +361,7 @@ public static class BoardSave
 
     static void Place(Template template, StackPos holder, DonutColor color)
     {
-        var donut = SceneObject.Instantiate(template, holder.transform).GetComponent<Donut>()!;
+        var donut = StagePool.TakeDonut(template, holder.transform);
         donut.SetColor(color);
         holder.SetDonut(donut);
         donut.ResetPosition();

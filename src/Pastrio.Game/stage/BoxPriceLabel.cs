@@ -13,13 +13,15 @@ public sealed class BoxPriceLabel : Behaviour
     const float GlowShare = 0.35f;
 
     // Box prices take few values: each text is made once, so filling boxes allocates nothing after a while.
-    static readonly Dictionary<int, string> PriceTexts = new();
+    // The table has its full size from the start, so it never grows in play.
+    const int PriceTextRoom = 1024;
+    static readonly Dictionary<int, string> PriceTexts = new(PriceTextRoom);
 
     static string PriceText(int price)
     {
         if (PriceTexts.TryGetValue(price, out var t)) return t;
         t = Money.Format(price);
-        if (PriceTexts.Count < 1024) PriceTexts[price] = t;
+        if (PriceTexts.Count < PriceTextRoom) PriceTexts[price] = t;
         return t;
     }
 
@@ -50,6 +52,13 @@ public sealed class BoxPriceLabel : Behaviour
     }
 
     protected override void LateUpdate() => Refresh();
+
+    /// <summary>Forgets what was shown: a box reused from the pool is priced afresh.</summary>
+    internal void Forget()
+    {
+        _shownCount = -1;
+        Refresh();
+    }
 
     void Refresh()
     {

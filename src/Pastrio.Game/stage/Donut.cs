@@ -28,6 +28,8 @@ public partial class Donut : Behaviour, ITouchStack
         // Each donut tints its own material copy.
         foreach (var r in DonutColorRendererList) r.material = new Material(r.sharedMaterial ?? new Material());
         SetSelectPosActive(false);
+        // Every donut jumps sooner or later: its routine list is made now, not mid-move.
+        ReserveRoutines(1);
     }
 
     public static Color GetColor(DonutColor col)
@@ -85,7 +87,21 @@ public partial class Donut : Behaviour, ITouchStack
     {
         var holder = _stackPos;
         if (holder == null) return;
-        StartRoutine(Jump.Take(this, holder, MoveUtil.MoveTime, ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f));
+        RunRoutine(Jump.Take(this, holder, MoveUtil.MoveTime, ParameterContainer.Inst?.GameSetting.DonutMoveJumpHeight ?? 1f));
+    }
+
+    /// <summary>Back to the state of a new copy of the template (the pool calls it with the donut inactive).</summary>
+    internal void ResetForReuse()
+    {
+        OutlineRenderer.Inst?.RemoveOutlineObj(DonutOutlineRendererList);
+        _stackPos = null;
+        _parentPos = Vector3.Zero;
+        OffsetPos = Vector3.Zero;
+        var tr = transform;
+        tr.localPosition = Vector3.Zero;
+        tr.localRotation = Quaternion.Identity;
+        tr.localScale = Vector3.One;
+        ModelRoot?.SetActive(true);
     }
 
     void JumpEnded()

@@ -29,8 +29,36 @@ public static class DonutMarks
             if (_enabled == value) return;
             _enabled = value;
             PreferenceStore.SetInt(PrefKey, value ? 1 : 0);
+            ApplyAll();
             Changed?.Invoke();
         }
+    }
+
+    // Donuts follow the setting through this list, not the event: a multicast delegate copies its whole
+    // invocation list on every add and remove, and a board adds and removes hundreds of donuts.
+    static readonly List<Donut> Marked = new(256);
+
+    internal static void Follow(Donut d, ref int index)
+    {
+        if (index >= 0 && index < Marked.Count && ReferenceEquals(Marked[index], d)) return;
+        index = Marked.Count;
+        Marked.Add(d);
+    }
+
+    internal static void Unfollow(Donut d, ref int index)
+    {
+        if (index < 0 || index >= Marked.Count || !ReferenceEquals(Marked[index], d)) { index = -1; return; }
+        int last = Marked.Count - 1;
+        var moved = Marked[last];
+        Marked[index] = moved;
+        moved.MarkIndex = index;
+        Marked.RemoveAt(last);
+        index = -1;
+    }
+
+    static void ApplyAll()
+    {
+        for (int i = 0; i < Marked.Count; i++) Marked[i].ApplyMark();
     }
 
     /// <summary>Forgets the cached setting and generated images (a new store or a new colour table).</summary>
@@ -38,6 +66,7 @@ public static class DonutMarks
     {
         _enabled = null;
         Changed = null;
+        Marked.Clear();
         _capAtlas = null;
         Icons.Clear();
     }
@@ -309,16 +338,12 @@ public partial class Donut
 {
     /// <summary>The glaze cap that carries the colour mark; hidden while marks are off.</summary>
     public MeshRenderer? MarkRenderer;
-    bool _marksSubscribed;
+    internal int MarkIndex = -1;
 
-    void ApplyMark()
+    internal void ApplyMark()
     {
         if (MarkRenderer == null) return;
-        if (!_marksSubscribed)
-        {
-            DonutMarks.Changed += ApplyMark;
-            _marksSubscribed = true;
-        }
+        DonutMarks.Follow(this, ref MarkIndex);
         bool on = DonutMarks.Enabled;
         MarkRenderer.sceneObject.SetActive(on);
         if (!on) return;
@@ -329,9 +354,5 @@ public partial class Donut
         m.mainTextureOffset = new Vector2(tile.Z, tile.W);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_marksSubscribed) DonutMarks.Changed -= ApplyMark;
-        _marksSubscribed = false;
-    }
+    protected override void OnDestroy() => DonutMarks.Unfollow(this, ref MarkIndex);
 }

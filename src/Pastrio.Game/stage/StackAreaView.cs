@@ -17,6 +17,8 @@ public class StackAreaView : Behaviour
     public SceneObject? _lockIcon;
 
     public AreaViewState State { get; private set; }
+    int _shownCost;
+    string? _shownText;
 
     public void UpdateView(AreaViewState state, int cost)
     {
@@ -45,7 +47,12 @@ public class StackAreaView : Behaviour
                 _txt?.SetVisible(false);
                 break;
         }
-        if (_txt != null) _txt.text = Money.Format(cost);
+        // A plate's price never changes while it stands: its text is made once, not on every coin change.
+        if (_txt != null && (cost != _shownCost || !ReferenceEquals(_txt.text, _shownText)))
+        {
+            _shownCost = cost;
+            _txt.text = _shownText = Money.Format(cost);
+        }
         var tint = code != null && ColorUtility.TryParseHtmlString(code, out var c) ? c : Color.white;
         if (_bg != null) _bg.color = tint;
     }

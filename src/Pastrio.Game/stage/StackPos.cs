@@ -124,27 +124,18 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         {
             var d = _stackedDonutList[0];
             _stackedDonutList.RemoveAt(0);
-            SceneObject.Destroy(d.sceneObject);
+            StagePool.ReleaseDonut(d);
         }
-        int n = _stackedDonutList.Count;
-        var starts = new Vector3[n];
-        var targets = new Vector3[n];
-        var donuts = _stackedDonutList.ToArray();
-        for (int i = 0; i < n; i++)
+        var slide = SlideRun.Take(MoveUtil.MoveTime);
+        for (int i = 0; i < _stackedDonutList.Count; i++)
         {
-            var d = donuts[i];
-            starts[i] = d.transform.position;
-            targets[i] = GetDonutPos(i) + d.OffsetPos;
+            var d = _stackedDonutList[i];
+            slide.Add(d, d.transform.position, GetDonutPos(i) + d.OffsetPos);
             d.SetParent(this, GetDonutPos(i));
         }
-        StartRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
-        {
-            float a = Math.Clamp(r, 0f, 1f);
-            for (int i = 0; i < donuts.Length; i++)
-                if (donuts[i].IsAlive) donuts[i].transform.position = starts[i] + (targets[i] - starts[i]) * a;
-        }));
+        RunRoutine(slide);
         var eff = AssetContainer.Inst?.Effect.DeleteDonut?.Resolve<Template>();
-        if (eff != null) EffectManager.Inst?.SetEffect(eff, transform.position, 2f);
+        if (eff != null) EffectManager.Inst?.SetReusableEffect(eff, transform.position, 2f);
     }
 
     public void Shake()
@@ -202,11 +193,65 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     {
         var template = AssetContainer.Inst?.GetDonutTemplate();
         if (template == null) return;
-        var donut = SceneObject.Instantiate(template, transform).GetComponent<Donut>()!;
+        var donut = StagePool.TakeDonut(template, transform);
         donut.SetColor(CreateDonutColor);
         SetDonut(donut);
         donut.ResetPosition();
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{GetType().Name}#{_id}");
+
+    /// <summary>
+    /// The donuts left after a delete sliding down to their new slots, as a reusable routine body stepped as
+    /// <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/> steps over <see cref="MoveUtil.MoveTime"/>: every
+    /// wave on a full plate slides one, and finished slides are reused with their lists.
+    /// </summary>
+    sealed class SlideRun : System.Collections.IEnumerator
+    {
+        static readonly Stack<SlideRun> Pool = new();
+
+        readonly List<Donut> _donuts = new(PlateCapacity);
+        readonly List<Vector3> _starts = new(PlateCapacity), _targets = new(PlateCapacity);
+        float _t, _time;
+        bool _live;
+
+        public static SlideRun Take(float time)
+        {
+            var s = Pool.Count > 0 ? Pool.Pop() : new SlideRun();
+            s._t = 0;
+            s._time = time;
+            s._live = true;
+            return s;
+        }
+
+        public void Add(Donut d, Vector3 start, Vector3 target)
+        {
+            _donuts.Add(d);
+            _starts.Add(start);
+            _targets.Add(target);
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!_live) return false;
+            float ratio = _time <= 0f ? 1f : Math.Clamp(_t / _time, 0f, 1f);
+            for (int i = 0; i < _donuts.Count; i++)
+                if (_donuts[i].IsAlive) _donuts[i].transform.position = _starts[i] + (_targets[i] - _starts[i]) * ratio;
+            if (ratio >= 1f)
+            {
+                _live = false;
+                _donuts.Clear();
+                _starts.Clear();
+                _targets.Clear();
+                Pool.Push(this);
+                return false;
+            }
+            _t += Time.deltaTime;
+            return true;
+        }
+
+        public void Reset() { }
+    }
 }

@@ -6,7 +6,7 @@ using Pastrio.Engine;
 /// The puzzle: plates, the row of take-out boxes, the order colour and the selection. Taps become moves;
 /// each move runs as a routine; empty boards are resupplied. <see cref="IsMoveing"/> is the one lock.
 /// </summary>
-public class StageBase : Behaviour
+public partial class StageBase : Behaviour
 {
     public enum State { Start = 0, End = 1 }
 
@@ -46,7 +46,13 @@ public class StageBase : Behaviour
     public IReadOnlyList<TakeoutBox?> TakeoutBoxes => _takeoutBoxes ?? [];
     public IReadOnlyList<DonutColor> CurrentColorList => _currentColorList;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        Inst = this;
+        _pool = GetComponent<StagePool>() ?? sceneObject.AddComponent<StagePool>();
+    }
+
+    StagePool? _pool;
 
     protected override void Start() => _state = new Util.StateMachine<State>(State.Start);
 
@@ -86,10 +92,12 @@ public class StageBase : Behaviour
     void UpdateData()
     {
         _allColor ??= ParameterContainer.Inst?.ReleaseDonutOrderList ?? [DonutColor.Blown];
-        int n = User.ShopUnlockData.GetUnlockListByType(1).Count;
+        int n = User.ShopUnlockData.CountByType(1);
         _releaseDonutCnt = Math.Max(n - 1, 1);
         _releasePosCnt = n;
-        _currentColorList = _allColor.Take(_releaseDonutCnt).ToList();
+        // Refilled in place: every supply wave asks for it, and nothing keeps the list between waves.
+        _currentColorList.Clear();
+        for (int i = 0; i < _releaseDonutCnt && i < _allColor.Count; i++) _currentColorList.Add(_allColor[i]);
     }
 
     /// <summary>Puts back the order colour of a restored board.</summary>
@@ -142,7 +150,7 @@ public class StageBase : Behaviour
         }
         else
         {
-            StartRoutine(MoveFlow(_stackPos, target));
+            RunRoutine(MoveFlow(_stackPos, target));
             _stackPos.SetSelectActive(false);
         }
         _stackPos = null;
@@ -154,70 +162,16 @@ public class StageBase : Behaviour
         if (isShake) stackPos.Shake();
     }
 
-    public IEnumerator MoveFlow(IStacker start, IStacker end)
-    {
-        _isMoveing = true;
-        yield return TryMoveDonut(start, end, false);
-        ClearCheck(out var boxes);
-        bool cleared = boxes.Count > 0;
-        if (cleared)
-        {
-            UITitle.Inst?.SetBalloonActive(false);
-            foreach (var box in boxes)
-            {
-                yield return StartRoutine(box.CloseAnim(_nextDonutColor));
-                SceneObject.Destroy(box.sceneObject);
-            }
-        }
-        CreateBox();
-        if (cleared)
-        {
-            yield return new WaitSeconds(MoveUtil.MoveTime);
-            UpdateNextDonutOrder();
-        }
-        _isMoveing = false;
-        DonutSupplyCheck();
-    }
-
-    public IEnumerator TryMoveDonut(IStacker start, IStacker end, bool isLimit)
-    {
-        if (!start.TryPeekDonut(out var top)) yield break;
-        if (!end.CanReceive(top))
-        {
-            ResetStackPos(start, true);
-            StageFeedback.Refused();
-            yield break;
-        }
-        var c = top.Color;
-        // Moves never overlap (the moving lock), so one run list serves them all.
-        var run = _run;
-        run.Clear();
-        while (start.TryPeekDonut(out var d) && d.Color == c && end.CanReceive(d) && start.TryGetPeekedDonut(d))
-            run.Add(d);
-        if (isLimit) end.DeleteOveredDonuts(run.Count);
-        foreach (var d in run)
-        {
-            d.SetSelectPosActive(false);
-            end.SetDonut(d);
-        }
-        yield return MoveDonutAnim(run);
-    }
-
-    public IEnumerator MoveDonutAnim(List<Donut> donuts)
-    {
-        // Waits are read when yielded, so shared instances serve every wave and move.
-        for (int i = 0; i < donuts.Count; i++)
-        {
-            donuts[i].Move();
-            _intervalWait.Seconds = MoveUtil.MoveInterval;
-            yield return _intervalWait;
-        }
-        _moveWait.Seconds = MoveUtil.MoveTime;
-        yield return _moveWait;
-    }
+    /// <summary>
+    /// One move: the run from <paramref name="start"/> jumps to <paramref name="end"/>, full boxes are sold and
+    /// replaced, the order changes after a sale. Runs as a pooled routine body (<see cref="MoveRun"/>), so a
+    /// move in steady play allocates nothing.
+    /// </summary>
+    public IEnumerator MoveFlow(IStacker start, IStacker end) => MoveRun.Take(this, start, end);
 
     readonly List<Donut> _run = new();
     readonly List<TakeoutBox> _clearBoxes = new();
+    // Waits are read when yielded, so shared instances serve every wave and move.
     readonly WaitSeconds _intervalWait = new(0.05f);
     readonly WaitSeconds _moveWait = new(0.5f);
 
@@ -245,7 +199,7 @@ public class StageBase : Behaviour
         {
             if (_takeoutBoxes[i] != null) continue;
             var src = _takeoutBoxesSrc[i];
-            var boxObj = SceneObject.Instantiate(src.sceneObject, _ref.BoxSpawnTr);
+            var boxObj = _pool != null ? _pool.TakeBox(i, src, _ref.BoxSpawnTr).sceneObject : SceneObject.Instantiate(src.sceneObject, _ref.BoxSpawnTr);
             boxObj.SetActive(true);
             boxObj.transform.position = _ref.BoxSpawnTr.position + src.transform.localPosition;
             boxObj.transform.SetParent(_ref.TakeoutBoxTr, true);
@@ -254,12 +208,7 @@ public class StageBase : Behaviour
             _takeoutBoxes[i] = box;
             var start = boxObj.transform.position;
             var end = _ref.TakeoutBoxTr.position + src.transform.localPosition;
-            var tr = boxObj.transform;
-            StartRoutine(Util.AnimationRoutine(MoveUtil.MoveTime, r =>
-            {
-                if (!tr.IsAlive) return;
-                tr.position = start + (end - start) * Math.Clamp(r, 0f, 1f) + Vector3.UnitY * (Util.Easing.parabola(r) * jump);
-            }));
+            RunRoutine(BoxFlight.Take(boxObj.transform, start, end, MoveUtil.MoveTime, jump));
         }
     }
 
@@ -297,19 +246,19 @@ public class StageBase : Behaviour
             int count = EngineRandom.Range(range.x, range.y + 1);
             if (maxCount.Check(count)) max = count;
             plate.DeleteOveredDonuts(count);
-            var wave = new List<Donut>(count);
+            var wave = RunOfDonuts.Take(this);
             for (int k = 0; k < count && template != null; k++)
             {
                 var spawn = _ref.DonutSpawnTr ?? transform;
-                var donut = SceneObject.Instantiate(template, spawn).GetComponent<Donut>()!;
+                var donut = StagePool.TakeDonut(template, spawn);
                 donut.transform.position = spawn.position;
                 plate.SetDonut(donut);
                 donut.SetColor(color);
-                wave.Add(donut);
+                wave.Donuts.Add(donut);
             }
-            StartRoutine(MoveDonutAnim(wave));
+            RunRoutine(wave);
         }
-        StartRoutine(Util.DelayRoutine(max * MoveUtil.MoveInterval + MoveUtil.MoveTime, () =>
+        RunRoutine(Util.DelayRoutine(max * MoveUtil.MoveInterval + MoveUtil.MoveTime, () =>
         {
             _isMoveing = false;
             onEnd?.Invoke();

@@ -28,6 +28,48 @@ public class TakeoutBox : StackPos
     public override Quaternion DonutRot => AlignAncher != null ? AlignAncher.rotation : transform.rotation;
     public override Vector3 DonutScale => ParameterContainer.Inst?.GameSetting.BoxedDonutScale ?? Vector3.One;
 
+    /// <summary>The row slot whose template this box was copied from (-1: not from the row).</summary>
+    internal int PoolSlot = -1;
+
+    /// <summary>The donuts in the box, handed over with it to the pool, which empties the list.</summary>
+    internal List<Donut> TakeAllDonuts() => _stackedDonutList;
+
+    /// <summary>Back to the state of a new copy of <paramref name="source"/>: empty, unsold, lid open, at rest.</summary>
+    internal void ResetForReuse(TakeoutBox source)
+    {
+        _stackedDonutList.Clear();
+        _price = 0;
+        _failCount = 0;
+        _isAllClear = false;
+        IsSold = false;
+        CopyPose(source.transform, transform);
+        BoxAnim?.Rebind();
+        if (EffComplete != null)
+        {
+            EffComplete.SetActive(false);
+            var sparkle = EffComplete.GetComponent<ParticleSystem>();
+            sparkle?.Clear();
+        }
+        GetComponent<BoxPriceLabel>()?.Forget();
+    }
+
+    // Same tree as the template: every node's local placement and active flag as the template has them.
+    static void CopyPose(Transform from, Transform to)
+    {
+        to.localPosition = from.localPosition;
+        to.localRotation = from.localRotation;
+        to.localScale = from.localScale;
+        int n = Math.Min(from.childCount, to.childCount);
+        for (int i = 0; i < n; i++)
+        {
+            var f = from.GetChild(i);
+            var t = f.sceneObject.activeSelf;
+            var c = to.GetChild(i);
+            c.sceneObject.SetActive(t);
+            CopyPose(f, c);
+        }
+    }
+
     public override void Init(int id)
     {
         base.Init(id);
@@ -89,16 +131,65 @@ public class TakeoutBox : StackPos
         if (_isAllClear) EffComplete?.SetActive(true);
         BoxAnim?.Play("box_close");
         StageFeedback.Sound(FeelSound.Lid);
-        yield return new WaitSeconds(0.5f);
+        yield return LidWait;
         var start = transform.localPosition;
         var end = start + (ParameterContainer.Inst?.GameSetting.TakeoutBoxSellMoveDir ?? Vector3.Zero);
         Sell();
         float jump = ParameterContainer.Inst?.GameSetting.TakeoutBoxMoveJumpHeight ?? 0f;
-        yield return Util.AnimationRoutine(0.5f, r =>
+        yield return SellHop.Take(this, start, end, jump);
+    }
+
+    // Waits are read when yielded: one serves every box.
+    static readonly WaitSeconds LidWait = new(0.5f);
+    const float SellHopTime = 0.5f;
+
+    void SellHopStep(Vector3 start, Vector3 end, float jump, float r)
+    {
+        transform.localPosition = start + (end - start) * Math.Clamp(r, 0f, 1f) + Vector3.UnitY * (Util.Easing.parabola(r) * jump);
+        if (r >= 1f) EffComplete?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A sold box's hop out of the row as a reusable routine body, stepped as
+    /// <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/> steps (ratio 0 first, exactly 1 last).
+    /// </summary>
+    sealed class SellHop : IEnumerator
+    {
+        static readonly Stack<SellHop> Pool = new();
+
+        TakeoutBox? _box;
+        Vector3 _start, _end;
+        float _jump, _t;
+
+        public static SellHop Take(TakeoutBox box, Vector3 start, Vector3 end, float jump)
         {
-            transform.localPosition = start + (end - start) * Math.Clamp(r, 0f, 1f) + Vector3.UnitY * (Util.Easing.parabola(r) * jump);
-            if (r >= 1f) EffComplete?.SetActive(false);
-        });
+            var h = Pool.Count > 0 ? Pool.Pop() : new SellHop();
+            h._box = box;
+            h._start = start;
+            h._end = end;
+            h._jump = jump;
+            h._t = 0;
+            return h;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_box == null) return false;
+            float ratio = Math.Clamp(_t / SellHopTime, 0f, 1f);
+            _box.SellHopStep(_start, _end, _jump, ratio);
+            if (ratio >= 1f)
+            {
+                _box = null;
+                Pool.Push(this);
+                return false;
+            }
+            _t += Time.deltaTime;
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>Paid for: its coins are in the balance (the board save leaves it out from then on).</summary>

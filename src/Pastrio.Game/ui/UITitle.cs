@@ -96,24 +96,82 @@ public sealed partial class UITitle : Behaviour
         UpdateGauge();
     }
 
+    int _shownLevel = -1;
+    string? _shownLevelText;
+
     /// <summary>Animates the gauge and the level from the total it showed last to the lifetime coin total.</summary>
     public void UpdateGauge()
     {
         float start = _prevGaugeValue;
         float end = Const.TotalCoin.Value;
         _prevGaugeValue = end;
-        var gauge = _uiTitle?.ProgressGaugeView;
-        var label = TLevel;
-        StartRoutine(Util.AnimationRoutine(GaugeTime, r =>
+        RunRoutine(GaugeRun.Take(this, _uiTitle?.ProgressGaugeView, TLevel, start, end));
+    }
+
+    void GaugeStep(UITemplate.ProgressGaugeView? gauge, Text? label, float start, float end, float r)
+    {
+        float v = start + Math.Clamp(r, 0f, 1f) * (end - start);
+        gauge?.Output(GaugeLevel.GetProgress(v));
+        if (label != null)
         {
-            float v = start + Math.Clamp(r, 0f, 1f) * (end - start);
-            gauge?.Output(GaugeLevel.GetProgress(v));
-            if (label != null)
+            // The level's text is made only when the level shown changes, not on every frame of the gauge.
+            int level = (int)MathF.Floor(GaugeLevel.GetLevel(v));
+            if (level != _shownLevel || !ReferenceEquals(label.text, _shownLevelText))
             {
-                var text = ((int)MathF.Floor(GaugeLevel.GetLevel(v))).ToString(CultureInfo.InvariantCulture);
+                var text = level.ToString(CultureInfo.InvariantCulture);
                 if (label.text != text) label.text = text;
+                _shownLevel = level;
+                _shownLevelText = label.text;
             }
-        }));
+        }
+    }
+
+    /// <summary>
+    /// One gauge animation as a reusable routine body, stepped as <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/>
+    /// steps over <see cref="GaugeTime"/>: every sale moves the gauge, and finished ones are reused. Runs overlap
+    /// when coins come faster than the gauge moves, as before.
+    /// </summary>
+    sealed class GaugeRun : System.Collections.IEnumerator
+    {
+        static readonly Stack<GaugeRun> Pool = new();
+
+        UITitle? _title;
+        UITemplate.ProgressGaugeView? _gauge;
+        Text? _label;
+        float _start, _end, _t;
+
+        public static GaugeRun Take(UITitle title, UITemplate.ProgressGaugeView? gauge, Text? label, float start, float end)
+        {
+            var g = Pool.Count > 0 ? Pool.Pop() : new GaugeRun();
+            g._title = title;
+            g._gauge = gauge;
+            g._label = label;
+            g._start = start;
+            g._end = end;
+            g._t = 0;
+            return g;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_title == null) return false;
+            float ratio = GaugeTime <= 0f ? 1f : Math.Clamp(_t / GaugeTime, 0f, 1f);
+            _title.GaugeStep(_gauge, _label, _start, _end, ratio);
+            if (ratio >= 1f)
+            {
+                _title = null;
+                _gauge = null;
+                _label = null;
+                Pool.Push(this);
+                return false;
+            }
+            _t += Time.deltaTime;
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>Shows the next order colour in the balloon (when the game shows orders at all).</summary>
@@ -137,13 +195,20 @@ public sealed partial class UITitle : Behaviour
             return;
         }
         NextDonut.SetActive(true);
-        var tr = NextDonut.transform;
-        _balloonRunner.Start(Util.AnimationRoutine(BalloonPulseTime, r =>
-        {
-            if (!tr.IsAlive) return;
-            float s = 1f + 0.2f * Util.Easing.parabola(Math.Clamp(r, 0f, 1f));
-            tr.localScale = new Vector3(s, s, s);
-        }));
+        // One pulse function for every order: the runner stops the last pulse before it starts the next.
+        _balloonTr = NextDonut.transform;
+        _balloonRunner.Start(Util.AnimationRoutine(BalloonPulseTime, _balloonPulse ??= BalloonPulse));
+    }
+
+    Transform? _balloonTr;
+    Util.UpdateFunc? _balloonPulse;
+
+    void BalloonPulse(float r)
+    {
+        var tr = _balloonTr;
+        if (tr == null || !tr.IsAlive) return;
+        float s = 1f + 0.2f * Util.Easing.parabola(Math.Clamp(r, 0f, 1f));
+        tr.localScale = new Vector3(s, s, s);
     }
 
     /// <summary>

@@ -38,17 +38,26 @@ public static partial class Util
                 return;
             }
 
-            var ease = easing ?? Linear;
             StartValue = _animValue;
             EndValue = endValue;
             _funcAnimatorManager.Stop();
-            _funcAnimatorManager.Start(r =>
-            {
-                var e = ease(r);
-                // Land exactly on the target so IsAnimating turns false after the last step.
-                _animValue = e == 1f ? EndValue : StartValue + e * (EndValue - StartValue);
-                animFunc(_animValue);
-            }, time);
+            // One step function for every count: the running one was just stopped, so its ease and callback
+            // can be replaced.
+            _ease = easing ?? Linear;
+            _animFunc = animFunc;
+            _funcAnimatorManager.Start(_step ??= Step, time);
+        }
+
+        Func<float, float> _ease = Linear;
+        UpdateFunc? _animFunc;
+        UpdateFunc? _step;
+
+        void Step(float r)
+        {
+            var e = _ease(r);
+            // Land exactly on the target so IsAnimating turns false after the last step.
+            _animValue = e == 1f ? EndValue : StartValue + e * (EndValue - StartValue);
+            _animFunc?.Invoke(_animValue);
         }
 
         public void Stop() => _funcAnimatorManager.Stop();

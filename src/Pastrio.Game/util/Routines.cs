@@ -97,15 +97,36 @@ public static partial class Util
     /// <summary>Runs queued routines strictly one after another on a host component.</summary>
     public class SingleRoutineManager
     {
-        sealed class Entry(IEnumerator body)
+        // A queued routine and, once it runs, the routine body that runs it: the queued one nested, then the
+        // hand-over to the next in the queue. Runs without a handle of its own (a token stops it), so starting
+        // one allocates nothing beyond this entry.
+        sealed class Entry(SingleRoutineManager owner, IEnumerator body) : IEnumerator
         {
             public readonly IEnumerator Body = body;
-            public Routine? Handle;
+            public RoutineToken Handle;
+            public bool HasHandle;
             public bool Stopped;
+            bool _bodyGiven;
+
+            public object? Current => _bodyGiven ? Body : null;
+
+            public bool MoveNext()
+            {
+                if (!_bodyGiven)
+                {
+                    _bodyGiven = true;
+                    return true;
+                }
+                if (owner._current != this) return false;
+                owner._current = null;
+                owner.Start();
+                return false;
+            }
+
+            public void Reset() { }
         }
 
         readonly Behaviour? _host;
-        Routine? _runningRoutine;
         readonly Queue<Entry> _corQueue = new();
         Entry? _current;
 
@@ -127,7 +148,7 @@ public static partial class Util
 
         public SingleRoutineManager Queue(IEnumerator routine)
         {
-            _corQueue.Enqueue(new Entry(routine));
+            _corQueue.Enqueue(new Entry(this, routine));
             return this;
         }
 
@@ -137,16 +158,11 @@ public static partial class Util
             if (!HostUsable || _current != null || _corQueue.Count == 0) return this;
             var entry = _corQueue.Dequeue();
             _current = entry;
-            var handle = _host!.StartRoutine(Wrap(entry));
+            var handle = _host!.RunStoppableRoutine(entry);
             entry.Handle = handle;
-            if (entry.Stopped)
-            {
-                // Stop() ran inside the routine's first step, before its handle existed.
-                _host.StopRoutine(handle);
-                return this;
-            }
-            // A routine that finished in its first step has already handed over to the next one.
-            if (_current == entry) _runningRoutine = handle;
+            entry.HasHandle = true;
+            // Stop() ran inside the routine's first step, before its handle existed.
+            if (entry.Stopped) _host.StopRoutine(handle);
             return this;
         }
 
@@ -162,27 +178,16 @@ public static partial class Util
             if (_current != null)
             {
                 _current.Stopped = true;
-                if (_current.Handle != null) _host?.StopRoutine(_current.Handle);
+                if (_current.HasHandle) _host?.StopRoutine(_current.Handle);
             }
             _current = null;
-            _runningRoutine = null;
-        }
-
-        IEnumerator Wrap(Entry entry)
-        {
-            yield return entry.Body;
-            if (_current != entry) yield break;
-            _current = null;
-            _runningRoutine = null;
-            Start();
         }
 
         // A host that was disabled or destroyed ends its routines without telling us.
         void DropDeadRoutine()
         {
-            if (_current?.Handle is not { IsDone: true }) return;
+            if (_current is not { HasHandle: true } c || !c.Handle.IsDone) return;
             _current = null;
-            _runningRoutine = null;
         }
     }
 
@@ -199,7 +204,7 @@ public static partial class Util
         /// <summary>Queues an animation and starts the queue; it waits behind a running routine.</summary>
         public FuncAnimatorManager Start(UpdateFunc AnimationFrameFunc, float AnimationTime)
         {
-            base.Queue(AnimationRoutine(AnimationFrameFunc, AnimationTime));
+            base.Queue(AnimationRoutine(AnimationTime, AnimationFrameFunc));
             base.Start();
             return this;
         }
@@ -218,7 +223,7 @@ public static partial class Util
 
         public FuncAnimatorManager Queue(float AnimationTime, UpdateFunc AnimationFrameFunc)
         {
-            base.Queue(AnimationRoutine(AnimationFrameFunc, AnimationTime));
+            base.Queue(AnimationRoutine(AnimationTime, AnimationFrameFunc));
             return this;
         }
 

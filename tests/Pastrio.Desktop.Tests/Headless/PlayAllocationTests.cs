@@ -131,13 +131,14 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Budgets (main thread, fixed seed and script) with about a tenth to spare over what play needs today
-    /// (225 KB per 1200 frames with 4 sales): moves and sales pay for new boxes (a copied template each), sale
-    /// texts and particles, the tap handling and the autosave when the board changed (the board's text and the
-    /// store's flush). Idle allocates nothing, its autosaves (one at least in 720 frames) included.
-    /// A per-frame allocation of some 20 bytes, or a few hundred per jump, breaks them.
+    /// (8.05 KB per 1200 frames with 22 moves and 4 sales): mostly the sales, the coin counter's texts while it
+    /// counts, the closing box's routine and the count's closure, plus new box price texts and two autosaves'
+    /// file handles and coin texts. Moves, boxes, donuts, sale texts, the board's text and the script's taps
+    /// reuse what they had. Idle allocates nothing, its autosaves (one at least in 720 frames) included.
+    /// An allocation of one byte per frame, or some forty bytes per move, breaks them.
     /// </summary>
     [Theory]
-    [InlineData(true, 1200, 250_000)]
+    [InlineData(true, 1200, 9_000)]
     [InlineData(false, 720, 0)]
     public void Steady_play_on_a_full_board_stays_within_a_byte_budget(bool moving, int frames, long budget)
     {

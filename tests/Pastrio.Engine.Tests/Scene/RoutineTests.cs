@@ -191,4 +191,53 @@ public class RoutineTests : WorldFixture
         Assert.InRange(Time.timeAsDouble, expected - DefaultFrameTime, expected + DefaultFrameTime);
         Assert.InRange(Time.unscaledTime, (float)(expected - DefaultFrameTime), (float)(expected + DefaultFrameTime));
     }
+
+    [Fact]
+    public void Routines_without_handle_run_like_others_and_reuse_never_touches_a_kept_handle()
+    {
+        var h = NewHost();
+        Frames(1);
+        var kept = h.StartRoutine(Steps(null, 1));
+        h.RunRoutine(Steps(null, 2));
+        Frames(4);
+        // Started again after the first ones ended: each body runs once, from its own start.
+        h.RunRoutine(Steps(null, 1));
+        h.RunRoutine(Steps(null, 1));
+        Assert.True(kept.IsDone);
+        Frames(3);
+        Assert.Equal(["step0@1", "step0@1", "end@2", "step1@2", "end@3", "step0@5", "step0@5", "end@6", "end@6"], _log);
+        Assert.True(kept.IsDone);
+
+        // One stopped with its host is reused too, and its old body never resumes.
+        var other = NewHost();
+        other.RunRoutine(Steps(null, 5));
+        SceneObject.Destroy(other.sceneObject);
+        Frames(1);
+        h.RunRoutine(Steps(null, 1));
+        Frames(8);
+        Assert.Equal(["step0@8", "step1@9", "step0@9", "end@10"], _log.Skip(9));
+        Assert.True(kept.IsDone);
+    }
+
+    [Fact]
+    public void A_token_stops_its_own_run_only_and_reads_done_once_its_bookkeeping_is_reused()
+    {
+        var h = NewHost();
+        Frames(1);
+        var first = h.RunStoppableRoutine(Steps(null, 5));
+        Assert.False(first.IsDone);
+        Frames(1);
+        h.StopRoutine(first);
+        Assert.True(first.IsDone);
+        Frames(1);
+
+        // The next run reuses the stopped one's bookkeeping: the old token neither sees it nor stops it.
+        var second = h.RunStoppableRoutine(Steps(null, 2));
+        Assert.True(first.IsDone);
+        h.StopRoutine(first);
+        Frames(3);
+        Assert.Equal(["step0@1", "step1@2", "step0@3", "step1@4", "end@5"], _log);
+        Assert.True(second.IsDone);
+        Assert.True(default(RoutineToken).IsDone);
+    }
 }

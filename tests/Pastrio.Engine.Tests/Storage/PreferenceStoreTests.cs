@@ -258,4 +258,59 @@ public class PreferenceStoreTests
         for (int n = 0; n < 1000; n++) Round(n);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData("{\"v\":1,\"plates\":[[\"Pink\"]]} \\ end")]
+    [InlineData("")]
+    [InlineData("ドーナツ \"é\"")]
+    public void A_text_set_as_bytes_reads_saves_and_counts_changes_as_the_same_string_would(string text)
+    {
+        using var dir = new StoreDir();
+        PreferenceStore.Open(dir.Path);
+        PreferenceStore.SetString("asString", text);
+        PreferenceStore.SetAsciiText("asBytes", Encoding.UTF8.GetBytes(text));
+        Assert.Equal(text, PreferenceStore.GetString("asBytes"));
+        Assert.Equal(PrefsKind.String, PreferenceStore.KindOf("asBytes"));
+
+        // The same text again, as bytes or as a string, is no change.
+        long count = PreferenceStore.ChangeCount;
+        PreferenceStore.SetAsciiText("asBytes", Encoding.UTF8.GetBytes(text));
+        PreferenceStore.SetString("asBytes", text);
+        PreferenceStore.SetAsciiText("asString", Encoding.UTF8.GetBytes(text));
+        Assert.Equal(count, PreferenceStore.ChangeCount);
+
+        PreferenceStore.Save();
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dir.PrefsFile)))
+            Assert.Equal(doc.RootElement.GetProperty("asString").GetRawText(), doc.RootElement.GetProperty("asBytes").GetRawText());
+        dir.Reopen();
+        Assert.Equal(text, PreferenceStore.GetString("asBytes"));
+        Assert.Empty(dir.Errors);
+    }
+
+    [Fact]
+    public void A_text_set_as_bytes_is_replaced_in_its_own_buffer_and_read_back_new()
+    {
+        using var dir = new StoreDir();
+        PreferenceStore.Open(dir.Path);
+        PreferenceStore.SetAsciiText("board", "[1,2,3]"u8);
+        Assert.Equal("[1,2,3]", PreferenceStore.GetString("board"));
+        PreferenceStore.SetAsciiText("board", "[4,5]"u8);
+        Assert.Equal("[4,5]", PreferenceStore.GetString("board"));
+        PreferenceStore.SetAsciiText("board", "[6,7,8,9,10,11]"u8);
+        PreferenceStore.SetInt("board", 3);
+        Assert.Equal(3, PreferenceStore.GetInt("board"));
+        PreferenceStore.SetAsciiText("board", "[6,7,8]"u8);
+
+        Span<byte> changing = stackalloc byte[] { (byte)'[', (byte)'1', (byte)']' };
+        PreferenceStore.SetAsciiText("other", changing);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 100; n++)
+        {
+            changing[1] = (byte)('0' + n % 10);
+            PreferenceStore.SetAsciiText("other", changing);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("[9]", PreferenceStore.GetString("other"));
+        Assert.Equal("[6,7,8]", PreferenceStore.GetString("board"));
+    }
 }

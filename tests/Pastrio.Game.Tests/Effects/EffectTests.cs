@@ -121,6 +121,60 @@ public class EffectTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_sale_text_leaves_after_its_second_and_comes_back_as_a_new_one()
+    {
+        ParameterContainer.Inst!.FailFlyTextShakeData = new ShakeData { ShakeTime = 0.5f, ShakeInterval = 0.04f, ShakeDir = new Vector3(8, 8, 0), IsRandom = true };
+        var fresh = _effects.ShowSaleText("30$", Vector3.Zero, false)!;
+        var templateInk = fresh.FlyTxt!.color;
+        Frames(59);
+        Assert.True(fresh.sceneObject.activeSelf);
+        Frames(2);
+        Assert.False(fresh.sceneObject.activeSelf);
+
+        var green = _effects.ShowSaleText("120$", Vector3.Zero, true)!;
+        Assert.Same(fresh, green);
+        Assert.Equal(EffectManager.SaleTextColor, green.FlyTxt!.color);
+        Assert.Equal(Vector2.Zero, Pos(green.sceneObject));
+        Frames(61);
+        var penalised = _effects.ShowSaleText("30$", Vector3.Zero, false)!;
+        Assert.Same(fresh, penalised);
+        Assert.Equal(templateInk, penalised.FlyTxt!.color);
+        Assert.Equal("30$", penalised.FlyTxt.text);
+        Assert.Equal(Vector2.Zero, penalised.FlyTxt.rectTransform.anchoredPosition);
+        Assert.Equal(new Vector3(2, 2, 2), penalised.transform.localScale);
+    }
+
+    [Fact]
+    public void A_reusable_burst_leaves_after_its_time_and_bursts_again_when_shown_anew()
+    {
+        var t = Template.FromFactory("burst", p =>
+        {
+            var o = new SceneObject("burst", p);
+            o.AddComponent<ParticleSystem>().startLifetime = 0.3f;
+            o.AddComponent<StageAssets.BurstOnStart>().Count = 5;
+            return o;
+        });
+        var first = _effects.SetReusableEffect(t, new Vector3(1, 0, 0), 0.5f)!;
+        var ps = first.GetComponent<ParticleSystem>()!;
+        Assert.Equal(0, ps.particleCount);
+        Frames(1);
+        Assert.Equal(5, ps.particleCount);
+        Frames(27);
+        Assert.True(first.activeSelf);
+        Frames(3);
+        Assert.False(first.activeSelf);
+        Assert.Equal(0, ps.particleCount);
+
+        var again = _effects.SetReusableEffect(t, new Vector3(0, 2, 0), 0.5f)!;
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(0, 2, 0), again.transform.position);
+        Assert.Equal(0, ps.particleCount);
+        Frames(1);
+        Assert.Equal(5, ps.particleCount);
+        Assert.Equal(1, _effects.EffectStage!.transform.childCount);
+    }
+
+    [Fact]
     public void World_effects_and_sale_texts_land_on_their_stages()
     {
         var t = Template.FromFactory("puff", p => new SceneObject("puff", p));
