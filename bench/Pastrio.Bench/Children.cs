@@ -136,6 +136,7 @@ static class Children
                 case 6:
                     if (frame < playFrame + MinuteFrames) return;
                     result.RssBytes = Rss();
+                    Memory(result);
                     World.RequestQuit();
                     step = 7;
                     return;
@@ -194,8 +195,30 @@ static class Children
         }
         result.Phases.Add(rec.Finish());
         result.RssBytes = Rss();
+        Memory(result);
         Raylib.CloseWindow();
         return result;
+    }
+
+    /// <summary>Where the resident memory is: the managed heap, and with PASTRIO_BENCH_MEM=1 the largest mappings.</summary>
+    static void Memory(ChildResult result)
+    {
+        var info = GC.GetGCMemoryInfo();
+        result.ManagedHeapBytes = info.HeapSizeBytes;
+        result.GcCommittedBytes = info.TotalCommittedBytes;
+        if (Environment.GetEnvironmentVariable("PASTRIO_BENCH_MEM") != "1") return;
+        var rss = new Dictionary<string, long>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !line.StartsWith("VmFlags", StringComparison.Ordinal))
+                name = parts.Length >= 6 ? parts[5] : "[anon]";
+            else if (parts.Length >= 2 && parts[0] == "Rss:")
+                rss[name] = rss.GetValueOrDefault(name) + long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        foreach (var (n, kb) in rss.OrderByDescending(kv => kv.Value).Take(25))
+            Console.Error.WriteLine($"mem {kb / 1024.0,8:0.0} MB {n}");
     }
 
     static long Rss()
