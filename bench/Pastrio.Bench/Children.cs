@@ -154,6 +154,7 @@ static class Children
             }
         }
 
+        LaunchCover.Shown = () => Mark("cover");
         Pastrio.Desktop.Program.HostCreated = h =>
         {
             host = h;

@@ -96,6 +96,7 @@ public static class Program
             report.EmptyWindow = empty.Phases.FirstOrDefault();
         }
         if (emptyMarks.TryGetValue("first-frame", out var ef)) report.Startup["emptyWindowFirstFrameMs"] = ef;
+        if (gameMarks.TryGetValue("cover", out var gc)) report.Startup["coverMs"] = gc;
         if (gameMarks.TryGetValue("first-frame", out var gf)) report.Startup["firstFrameMs"] = gf;
         if (gameMarks.TryGetValue("play", out var gp)) report.Startup["firstPlayFrameMs"] = gp;
         report.Startup["emptyWindowRssMb"] = empty.RssBytes / 1048576.0;
@@ -198,6 +199,8 @@ public static class Program
             sb.AppendLine("|---|---:|");
             if (r.Startup.ContainsKey("firstFrameMs"))
             {
+                if (r.Startup.ContainsKey("coverMs"))
+                    sb.AppendLine($"| process start to first picture (launch cover) | {F(Get("coverMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("coverMs") / Get("emptyWindowFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame | {F(Get("firstFrameMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("firstFrameMs") / Get("emptyWindowFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame of play | {F(Get("firstPlayFrameMs"), "0")} ms |");
                 sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (empty window {F(Get("emptyWindowRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB) |");

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Pastrio;
 using Pastrio.Desktop.Hosts;
+using Pastrio.Desktop.Window;
 using Pastrio.Engine;
 
 namespace Pastrio.Desktop;
@@ -26,6 +27,7 @@ public static class Program
             Console.Error.WriteLine($"error: {unusable}");
             return 2;
         }
+        HostBase? host = null;
         try
         {
             AppPaths.DataDir = o.DataDir;
@@ -59,6 +61,11 @@ public static class Program
 
             PreferenceStore.Open(o.DataDir);
 
+            // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
+            o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
+            if (!o.Headless) FontLocator.FindAhead();
+            host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
+
             GameEntry.Register();
 
             ScriptRunner? script = null;
@@ -74,13 +81,14 @@ public static class Program
 
             // A person at the window closes adverts; otherwise "ads.mode" decides how they end.
             Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
-            HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
             host.PlayVisible = () => StartupAutomation.IsPlaying;
             HostCreated?.Invoke(host);
 
             World.Boot(GameEntry.FirstScene);
-            int code = host.Run();
+            var run = host;
+            host = null;
+            int code = run.Run();
             if (!World.QuitRequested) World.RequestQuit();
             PreferenceStore.Close();
             Log.Info($"Pastrio stopped after {Time.frameCount} frames (exit code {code})");
@@ -92,6 +100,8 @@ public static class Program
         catch (StartupException e) { return Fail(e.Message); }
         finally
         {
+            // A start that failed after the window opened closes it again.
+            host?.Abandon();
             Log.CloseFile();
             QuitSignals.Uninstall();
             DataDirLock.Release(o.DataDir);

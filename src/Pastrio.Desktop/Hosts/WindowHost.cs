@@ -88,6 +88,7 @@ public sealed class WindowHost : HostBase
         DressWindow();
         // Escape belongs to the game (back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.LaunchCover is { } cover) LaunchCover.Present(cover, Stats);
         // --max-fps fixes the cap (0: uncapped; the window never asks for vsync); otherwise the game's target holds.
         TargetFps = options.MaxFps ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
         try

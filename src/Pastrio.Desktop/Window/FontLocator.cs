@@ -18,9 +18,18 @@ static class FontLocator
 
     static string? _cached;
     static bool _looked;
+    static readonly Lock Gate = new();
+
+    /// <summary>Starts the look-up on a worker (it runs a process), so the window's start does not wait for it.</summary>
+    public static void FindAhead() => ThreadPool.UnsafeQueueUserWorkItem(_ => Find(), null);
 
     /// <summary>Path of a usable font file, or null when none is found (the caller falls back to raylib's font).</summary>
     public static string? Find()
+    {
+        lock (Gate) return FindOnce();
+    }
+
+    static string? FindOnce()
     {
         if (_looked) return _cached;
         _looked = true;
