@@ -220,6 +220,23 @@ static class Children
         }
         foreach (var (n, kb) in rss.OrderByDescending(kv => kv.Value).Take(25))
             Console.Error.WriteLine($"mem {kb / 1024.0,8:0.0} MB {n}");
+        // The largest anonymous mappings one by one (the C heap's arenas, the GC's regions, thread stacks).
+        var anon = new List<(long kb, string range)>();
+        string range = "";
+        bool isAnon = false;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !line.StartsWith("VmFlags", StringComparison.Ordinal))
+            {
+                range = parts[0];
+                isAnon = parts.Length < 6;
+            }
+            else if (isAnon && parts.Length >= 2 && parts[0] == "Rss:")
+                anon.Add((long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), range));
+        }
+        foreach (var (kb, r) in anon.OrderByDescending(a => a.kb).Take(15))
+            Console.Error.WriteLine($"anon {kb / 1024.0,8:0.0} MB {r}");
     }
 
     static long Rss()

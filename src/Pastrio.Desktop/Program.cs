@@ -21,6 +21,8 @@ public static class Program
     /// <summary>Brings up engine and game for one run and hands it to a host. Returns the exit code.</summary>
     public static int Start(HostOptions o)
     {
+        // The window's start compiles ahead what the last one compiled (the headless host is for tests and tools).
+        if (!o.Headless) StartupJit.Start();
         // Before anything else touches the data dir: usable, and ours alone.
         if (DataDirCheck.Prepare(o.DataDir) is string unusable)
         {
@@ -31,6 +33,8 @@ public static class Program
         try
         {
             AppPaths.DataDir = o.DataDir;
+            // Parsed on a worker while the log, the settings and the window come up.
+            GameEntry.ReadAhead();
             try { Log.OpenFile(Path.Combine(o.DataDir, "pastrio.log")); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -63,7 +67,7 @@ public static class Program
 
             // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
             o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
-            if (!o.Headless) FontLocator.FindAhead();
+            if (!o.Headless) UiRenderer.PrepareFontAhead();
             host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
 
             GameEntry.Register();

@@ -32,8 +32,18 @@ public abstract class HostBase(HostOptions options)
 
     protected virtual void Shutdown() { }
 
+    /// <summary>Called once, after the first frame of play (start-up is over).</summary>
+    protected virtual void PlayShown() { }
+
     /// <summary>Releases what the host opened when start-up fails before <see cref="Run"/>.</summary>
-    internal void Abandon() => Shutdown();
+    internal void Abandon()
+    {
+        Abandoned = true;
+        Shutdown();
+    }
+
+    /// <summary>The run never started: nothing of it is worth keeping (window placement).</summary>
+    protected bool Abandoned { get; private set; }
 
     public FrameStats Stats => _stats;
 
@@ -85,7 +95,9 @@ public abstract class HostBase(HostOptions options)
                 AudioDevice.Backend?.Sync(AudioSource.AllSources);
                 double ms = sw.Elapsed.TotalMilliseconds;
                 _stats.Record(ms);
+                bool playing = _stats.FirstPlaySeconds != null;
                 _stats.Milestones(PlayVisible);
+                if (!playing && _stats.FirstPlaySeconds != null) PlayShown();
                 AfterFrame?.Invoke(ms);
             }
         }

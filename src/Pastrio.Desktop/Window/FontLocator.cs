@@ -20,10 +20,7 @@ static class FontLocator
     static bool _looked;
     static readonly Lock Gate = new();
 
-    /// <summary>Starts the look-up on a worker (it runs a process), so the window's start does not wait for it.</summary>
-    public static void FindAhead() => ThreadPool.UnsafeQueueUserWorkItem(_ => Find(), null);
-
-    /// <summary>Path of a usable font file, or null when none is found (the caller falls back to raylib's font).</summary>
+    /// <summary>Path of a usable font file (any thread), or null when none is found (the caller falls back to raylib's font).</summary>
     public static string? Find()
     {
         lock (Gate) return FindOnce();

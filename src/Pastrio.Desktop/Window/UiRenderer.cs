@@ -40,21 +40,19 @@ sealed class UiRenderer : IDisposable
     public UiRenderer(TextureCache textures)
     {
         _textures = textures;
-        var path = FontLocator.Find();
-        if (path != null)
+        var atlas = FontAtlas.Take(FontBaseSize, Codepoints());
+        if (atlas != null)
         {
-            var cps = Codepoints();
-            var f = Raylib.LoadFontEx(path, FontBaseSize, cps, cps.Length);
-            if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            if (atlas.TryUpload(out var f))
             {
                 _font = f;
                 _ownFont = true;
-                MipmapOnCpu(ref _font.Texture);
+                _fontName = atlas.Path;
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
             }
             else
             {
-                Log.Warn($"could not load the font {path}; labels use the built-in font");
+                Log.Warn($"could not load the font {atlas.Path}; labels use the built-in font");
             }
         }
         if (!_ownFont)
@@ -64,71 +62,12 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// The atlas's mip levels by 2×2 averages on the CPU, as the driver would make them: a software GL's first
-    /// mipmap generation compiles a blit program, which costs more than the whole atlas takes here.
-    /// </summary>
-    static unsafe void MipmapOnCpu(ref Raylib_cs.Texture2D texture)
-    {
-        var atlas = Raylib.LoadImageFromTexture(texture);
-        int bpp = atlas.Format switch
-        {
-            PixelFormat.UncompressedGrayAlpha => 2,
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            PixelFormat.UncompressedGrayscale => 1,
-            _ => 0,
-        };
-        if (atlas.Data == null || bpp == 0)
-        {
-            if (atlas.Data != null) Raylib.UnloadImage(atlas);
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
-        }
-        int w = atlas.Width, h = atlas.Height, levels = 1;
-        long total = (long)w * h * bpp;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
-        {
-            lw = Math.Max(1, lw / 2);
-            lh = Math.Max(1, lh / 2);
-            total += (long)lw * lh * bpp;
-        }
-        byte* buf = (byte*)Raylib.MemAlloc((uint)total);
-        Buffer.MemoryCopy(atlas.Data, buf, total, (long)w * h * bpp);
-        byte* src = buf;
-        for (int sw = w, sh = h; sw > 1 || sh > 1;)
-        {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + (long)sw * sh * bpp;
-            for (int y = 0; y < dh; y++)
-            {
-                byte* r0 = src + (long)Math.Min(2 * y, sh - 1) * sw * bpp;
-                byte* r1 = src + (long)Math.Min(2 * y + 1, sh - 1) * sw * bpp;
-                byte* d = dst + (long)y * dw * bpp;
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = Math.Min(2 * x, sw - 1) * bpp, x1 = Math.Min(2 * x + 1, sw - 1) * bpp;
-                    for (int c = 0; c < bpp; c++)
-                        d[x * bpp + c] = (byte)((r0[x0 + c] + r0[x1 + c] + r1[x0 + c] + r1[x1 + c] + 2) >> 2);
-                }
-            }
-            src = dst;
-            sw = dw;
-            sh = dh;
-        }
-        var mipped = new Raylib_cs.Image { Data = buf, Width = w, Height = h, Mipmaps = levels, Format = atlas.Format };
-        var uploaded = Raylib.LoadTextureFromImage(mipped);
-        Raylib.UnloadImage(mipped);
-        Raylib.UnloadImage(atlas);
-        if (uploaded.Id == 0)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
-        }
-        Raylib.UnloadTexture(texture);
-        texture = uploaded;
-    }
+    /// <summary>Starts rasterising the label font on a worker, so the window's start does not wait for it.</summary>
+    public static void PrepareFontAhead() => FontAtlas.MakeAhead(FontBaseSize, Codepoints());
 
-    public string FontName => _ownFont ? FontLocator.Find() ?? "?" : "built-in";
+    readonly string? _fontName;
+
+    public string FontName => _fontName ?? "built-in";
 
     static int[] Codepoints()
     {
