@@ -43,6 +43,8 @@ public static class Program
             }
             QuitSignals.Install();
             Log.Info($"Pastrio starting ({(o.Headless ? "headless" : "window")}), data dir {o.DataDir}");
+            // The label font is rasterised on a worker while the settings are read and the window opens.
+            if (!o.Headless) UiRenderer.PrepareFontAhead();
 
             DeclareHostSettings();
             GameEntry.DeclareSettings();
@@ -67,7 +69,6 @@ public static class Program
 
             // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
             o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
-            if (!o.Headless) UiRenderer.PrepareFontAhead();
             host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
 
             GameEntry.Register();
