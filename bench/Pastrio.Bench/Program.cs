@@ -88,7 +88,8 @@ public static class Program
         int failures = 0;
         var empty = Child("empty", out var emptyMarks);
         // A repeat start finds the profile of the last one and compiles ahead; a first start does not.
-        report.Startup["jitProfileBeforeWindowRun"] = File.Exists(Pastrio.Desktop.Hosts.StartupJit.ProfilePath) ? 1 : 0;
+        if (Pastrio.Desktop.Hosts.StartupJit.ProfilePath is string profile)
+            report.Startup["jitProfileBeforeWindowRun"] = File.Exists(profile) ? 1 : 0;
         var game = Child("window", out var gameMarks);
         if (empty.Error != null) { report.Notes.Add("empty window: " + empty.Error); failures++; }
         if (game.Error != null) { report.Notes.Add("window run: " + game.Error); failures++; }

@@ -13,8 +13,10 @@ static class StartupJit
 {
     static bool _started;
 
-    /// <summary>The profile file of this program (the benchmark has its own).</summary>
-    public static string ProfilePath => Path.Combine(CacheDir(), (Assembly.GetEntryAssembly()?.GetName().Name ?? "pastrio") + ".jitprofile");
+    /// <summary>The profile file of this program (the benchmark has its own); null without a home or cache directory.</summary>
+    public static string? ProfilePath => CacheDir() is string dir
+        ? Path.Combine(dir, (Assembly.GetEntryAssembly()?.GetName().Name ?? "pastrio") + ".jitprofile")
+        : null;
 
     /// <summary>Starts playing back the last profile and recording this run's; once per process.</summary>
     public static void Start()
@@ -22,20 +24,23 @@ static class StartupJit
         if (_started) return;
         _started = true;
         if (Environment.GetEnvironmentVariable("PASTRIO_JIT_PROFILE") is "0" or "false") return;
-        var file = ProfilePath;
+        if (ProfilePath is not string file) return;
         try { Directory.CreateDirectory(Path.GetDirectoryName(file)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(file)!);
         ProfileOptimization.StartProfile(Path.GetFileName(file));
     }
 
-    static string CacheDir()
+    /// <summary>The user's cache directory for the game; null when there is none to name (never a relative path).</summary>
+    static string? CacheDir()
     {
+        string? Rooted(string? path) => string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) ? null : path;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pastrio", "Cache");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", "Pastrio");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".cache") : xdg, "pastrio");
+            return Rooted(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) is string local
+                ? Path.Combine(local, "Pastrio", "Cache") : null;
+        if (Rooted(Environment.GetEnvironmentVariable("XDG_CACHE_HOME")) is string xdg && !OperatingSystem.IsMacOS())
+            return Path.Combine(xdg, "pastrio");
+        if (Rooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is not string home) return null;
+        return OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Caches", "Pastrio") : Path.Combine(home, ".cache", "pastrio");
     }
 }
