@@ -136,6 +136,7 @@ static class Children
                 case 6:
                     if (frame < playFrame + MinuteFrames) return;
                     result.RssBytes = Rss();
+                    Memory(result);
                     World.RequestQuit();
                     step = 7;
                     return;
@@ -153,6 +154,7 @@ static class Children
             }
         }
 
+        LaunchCover.Shown = () => Mark("cover");
         Pastrio.Desktop.Program.HostCreated = h =>
         {
             host = h;
@@ -194,8 +196,47 @@ static class Children
         }
         result.Phases.Add(rec.Finish());
         result.RssBytes = Rss();
+        Memory(result);
         Raylib.CloseWindow();
         return result;
+    }
+
+    /// <summary>Where the resident memory is: the managed heap, and with PASTRIO_BENCH_MEM=1 the largest mappings.</summary>
+    static void Memory(ChildResult result)
+    {
+        var info = GC.GetGCMemoryInfo();
+        result.ManagedHeapBytes = info.HeapSizeBytes;
+        result.GcCommittedBytes = info.TotalCommittedBytes;
+        if (Environment.GetEnvironmentVariable("PASTRIO_BENCH_MEM") != "1") return;
+        var rss = new Dictionary<string, long>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !line.StartsWith("VmFlags", StringComparison.Ordinal))
+                name = parts.Length >= 6 ? parts[5] : "[anon]";
+            else if (parts.Length >= 2 && parts[0] == "Rss:")
+                rss[name] = rss.GetValueOrDefault(name) + long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        foreach (var (n, kb) in rss.OrderByDescending(kv => kv.Value).Take(25))
+            Console.Error.WriteLine($"mem {kb / 1024.0,8:0.0} MB {n}");
+        // The largest anonymous mappings one by one (the C heap's arenas, the GC's regions, thread stacks).
+        var anon = new List<(long kb, string range)>();
+        string range = "";
+        bool isAnon = false;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !line.StartsWith("VmFlags", StringComparison.Ordinal))
+            {
+                range = parts[0];
+                isAnon = parts.Length < 6;
+            }
+            else if (isAnon && parts.Length >= 2 && parts[0] == "Rss:")
+                anon.Add((long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), range));
+        }
+        foreach (var (kb, r) in anon.OrderByDescending(a => a.kb).Take(15))
+            Console.Error.WriteLine($"anon {kb / 1024.0,8:0.0} MB {r}");
     }
 
     static long Rss()

@@ -80,6 +80,8 @@ sealed class ChildResult
     public double WallSeconds { get; set; }
     public int Gen2 { get; set; }
     public long BytesAllocated { get; set; }
+    public long ManagedHeapBytes { get; set; }
+    public long GcCommittedBytes { get; set; }
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Error { get; set; }
 }

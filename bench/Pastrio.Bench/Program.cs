@@ -87,6 +87,9 @@ public static class Program
     {
         int failures = 0;
         var empty = Child("empty", out var emptyMarks);
+        // A repeat start finds the profile of the last one and compiles ahead; a first start does not.
+        if (Pastrio.Desktop.Hosts.StartupJit.ProfilePath is string profile)
+            report.Startup["jitProfileBeforeWindowRun"] = File.Exists(profile) ? 1 : 0;
         var game = Child("window", out var gameMarks);
         if (empty.Error != null) { report.Notes.Add("empty window: " + empty.Error); failures++; }
         if (game.Error != null) { report.Notes.Add("window run: " + game.Error); failures++; }
@@ -96,6 +99,7 @@ public static class Program
             report.EmptyWindow = empty.Phases.FirstOrDefault();
         }
         if (emptyMarks.TryGetValue("first-frame", out var ef)) report.Startup["emptyWindowFirstFrameMs"] = ef;
+        if (gameMarks.TryGetValue("cover", out var gc)) report.Startup["coverMs"] = gc;
         if (gameMarks.TryGetValue("first-frame", out var gf)) report.Startup["firstFrameMs"] = gf;
         if (gameMarks.TryGetValue("play", out var gp)) report.Startup["firstPlayFrameMs"] = gp;
         report.Startup["emptyWindowRssMb"] = empty.RssBytes / 1048576.0;
@@ -198,8 +202,12 @@ public static class Program
             sb.AppendLine("|---|---:|");
             if (r.Startup.ContainsKey("firstFrameMs"))
             {
+                if (r.Startup.ContainsKey("coverMs"))
+                    sb.AppendLine($"| process start to first picture (launch cover) | {F(Get("coverMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("coverMs") / Get("emptyWindowFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame | {F(Get("firstFrameMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("firstFrameMs") / Get("emptyWindowFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame of play | {F(Get("firstPlayFrameMs"), "0")} ms |");
+                if (r.Startup.ContainsKey("jitProfileBeforeWindowRun"))
+                    sb.AppendLine($"| start-up JIT profile before the window run | {(Get("jitProfileBeforeWindowRun") > 0 ? "present (a repeat start)" : "absent (a first start)")} |");
                 sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (empty window {F(Get("emptyWindowRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB) |");
             }
             if (r.Startup.ContainsKey("headlessWallS"))

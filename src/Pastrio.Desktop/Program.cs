@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Pastrio;
 using Pastrio.Desktop.Hosts;
+using Pastrio.Desktop.Window;
 using Pastrio.Engine;
 
 namespace Pastrio.Desktop;
@@ -20,15 +21,20 @@ public static class Program
     /// <summary>Brings up engine and game for one run and hands it to a host. Returns the exit code.</summary>
     public static int Start(HostOptions o)
     {
+        // The window's start compiles ahead what the last one compiled (the headless host is for tests and tools).
+        if (!o.Headless) StartupJit.Start();
         // Before anything else touches the data dir: usable, and ours alone.
         if (DataDirCheck.Prepare(o.DataDir) is string unusable)
         {
             Console.Error.WriteLine($"error: {unusable}");
             return 2;
         }
+        HostBase? host = null;
         try
         {
             AppPaths.DataDir = o.DataDir;
+            // Parsed on a worker while the log, the settings and the window come up.
+            GameEntry.ReadAhead();
             try { Log.OpenFile(Path.Combine(o.DataDir, "pastrio.log")); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -37,6 +43,8 @@ public static class Program
             }
             QuitSignals.Install();
             Log.Info($"Pastrio starting ({(o.Headless ? "headless" : "window")}), data dir {o.DataDir}");
+            // The label font is rasterised on a worker while the settings are read and the window opens.
+            if (!o.Headless) UiRenderer.PrepareFontAhead();
 
             DeclareHostSettings();
             GameEntry.DeclareSettings();
@@ -59,6 +67,10 @@ public static class Program
 
             PreferenceStore.Open(o.DataDir);
 
+            // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
+            o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
+            host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
+
             GameEntry.Register();
 
             ScriptRunner? script = null;
@@ -74,13 +86,14 @@ public static class Program
 
             // A person at the window closes adverts; otherwise "ads.mode" decides how they end.
             Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
-            HostBase host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             if (script != null) host.UseScript(script);
             host.PlayVisible = () => StartupAutomation.IsPlaying;
             HostCreated?.Invoke(host);
 
             World.Boot(GameEntry.FirstScene);
-            int code = host.Run();
+            var run = host;
+            host = null;
+            int code = run.Run();
             if (!World.QuitRequested) World.RequestQuit();
             PreferenceStore.Close();
             Log.Info($"Pastrio stopped after {Time.frameCount} frames (exit code {code})");
@@ -92,6 +105,8 @@ public static class Program
         catch (StartupException e) { return Fail(e.Message); }
         finally
         {
+            // A start that failed after the window opened closes it again.
+            host?.Abandon();
             Log.CloseFile();
             QuitSignals.Uninstall();
             DataDirLock.Release(o.DataDir);

@@ -32,6 +32,19 @@ public abstract class HostBase(HostOptions options)
 
     protected virtual void Shutdown() { }
 
+    /// <summary>Called once, after the first frame of play (start-up is over).</summary>
+    protected virtual void PlayShown() { }
+
+    /// <summary>Releases what the host opened when start-up fails before <see cref="Run"/>.</summary>
+    internal void Abandon()
+    {
+        Abandoned = true;
+        Shutdown();
+    }
+
+    /// <summary>The run never started: nothing of it is worth keeping (window placement).</summary>
+    protected bool Abandoned { get; private set; }
+
     public FrameStats Stats => _stats;
 
     /// <summary>True once play is on screen (nothing covers the board); the game plugs in here.</summary>
@@ -82,7 +95,9 @@ public abstract class HostBase(HostOptions options)
                 AudioDevice.Backend?.Sync(AudioSource.AllSources);
                 double ms = sw.Elapsed.TotalMilliseconds;
                 _stats.Record(ms);
+                bool playing = _stats.FirstPlaySeconds != null;
                 _stats.Milestones(PlayVisible);
+                if (!playing && _stats.FirstPlaySeconds != null) PlayShown();
                 AfterFrame?.Invoke(ms);
             }
         }
@@ -129,8 +144,16 @@ public sealed class FrameStats(int capacityHint)
     readonly int[] _gcAtEnd = new int[3];
 
     public int Frames => _count;
+    public double? CoverSeconds { get; private set; }
     public double? FirstFrameSeconds { get; private set; }
     public double? FirstPlaySeconds { get; private set; }
+
+    /// <summary>Notes the time from process start to the launch cover (window host).</summary>
+    public void CoverShown()
+    {
+        CoverSeconds ??= SinceProcessStart();
+        Log.Info(FormattableString.Invariant($"launch cover on screen {CoverSeconds:0.000} s after process start"));
+    }
 
     static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
 
@@ -164,7 +187,12 @@ public sealed class FrameStats(int capacityHint)
     {
         _allocAtEnd = GC.GetTotalAllocatedBytes(true);
         for (int g = 0; g < 3; g++) _gcAtEnd[g] = GC.CollectionCount(g);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        _residentAtEnd = self.WorkingSet64;
+        _heapAtEnd = GC.GetGCMemoryInfo().HeapSizeBytes;
     }
+
+    long _residentAtEnd, _heapAtEnd;
 
     public long BytesAfterWarmup => _allocAtWarmup < 0 ? 0 : _allocAtEnd - _allocAtWarmup;
 
@@ -189,6 +217,8 @@ public sealed class FrameStats(int capacityHint)
             frame time p95: {Percentile(0.95):0.000} ms
             bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup}
             gc collections (gen0/gen1/gen2): {_gcAtEnd[0]}/{_gcAtEnd[1]}/{_gcAtEnd[2]}{after}
+            memory at the end: {_residentAtEnd / 1048576.0:0.0} MB resident, {_heapAtEnd / 1048576.0:0.0} MB managed heap
+            launch cover on screen after process start: {(CoverSeconds == null ? "not shown" : Seconds(CoverSeconds))}
             first frame after process start: {Seconds(FirstFrameSeconds)}
             first frame of play after process start: {Seconds(FirstPlaySeconds)}
             """);

@@ -88,6 +88,7 @@ public sealed class WindowHost : HostBase
         DressWindow();
         // Escape belongs to the game (back button), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.LaunchCover is { } cover) LaunchCover.Present(cover, Stats);
         // --max-fps fixes the cap (0: uncapped; the window never asks for vsync); otherwise the game's target holds.
         TargetFps = options.MaxFps ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
         try
@@ -187,10 +188,21 @@ public sealed class WindowHost : HostBase
 
     protected override float NextFrameTime() => Options.FixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
 
+    /// <summary>Start-up's buffers are freed by now: their pages go back to the system.</summary>
+    protected override void PlayShown() => NativeHeap.TrimSoon();
+
+    /// <summary>Frames to go until the window has kept one size long enough to trim the heap (0: none pending).</summary>
+    int _trimAfterResize;
+    const int ResizeSettleFrames = 30;
+
     protected override bool PumpEvents()
     {
         if (Raylib.WindowShouldClose()) return false;
+        int oldW = Screen.width, oldH = Screen.height;
         UpdateScreenSize();
+        // A new size re-makes the screen-sized buffers; once it settles, the old ones' pages go back.
+        if (Screen.width != oldW || Screen.height != oldH) _trimAfterResize = ResizeSettleFrames;
+        else if (_trimAfterResize > 0 && --_trimAfterResize == 0) NativeHeap.TrimSoon();
 
         // Focus is only trusted once the window has had it: a bare X server (CI) never gives it.
         bool focused = Raylib.IsWindowFocused();
@@ -311,7 +323,7 @@ public sealed class WindowHost : HostBase
     {
         if (_closed) return;
         _closed = true;
-        RememberPlacement();
+        if (!Abandoned) RememberPlacement();
         if (AppWindow.IsFullscreen && Options.KeepWindowOpen) ToggleFullscreen();
         AppWindow.Resize = null;
         AppWindow.ToggleFullscreen = null;

@@ -18,9 +18,15 @@ static class FontLocator
 
     static string? _cached;
     static bool _looked;
+    static readonly Lock Gate = new();
 
-    /// <summary>Path of a usable font file, or null when none is found (the caller falls back to raylib's font).</summary>
+    /// <summary>Path of a usable font file (any thread), or null when none is found (the caller falls back to raylib's font).</summary>
     public static string? Find()
+    {
+        lock (Gate) return FindOnce();
+    }
+
+    static string? FindOnce()
     {
         if (_looked) return _cached;
         _looked = true;

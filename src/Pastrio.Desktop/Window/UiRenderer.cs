@@ -40,21 +40,19 @@ sealed class UiRenderer : IDisposable
     public UiRenderer(TextureCache textures)
     {
         _textures = textures;
-        var path = FontLocator.Find();
-        if (path != null)
+        var atlas = FontAtlas.Take(FontBaseSize, Codepoints());
+        if (atlas != null)
         {
-            var cps = Codepoints();
-            var f = Raylib.LoadFontEx(path, FontBaseSize, cps, cps.Length);
-            if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            if (atlas.TryUpload(out var f))
             {
                 _font = f;
                 _ownFont = true;
-                Raylib.GenTextureMipmaps(ref _font.Texture);
+                _fontName = atlas.Path;
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
             }
             else
             {
-                Log.Warn($"could not load the font {path}; labels use the built-in font");
+                Log.Warn($"could not load the font {atlas.Path}; labels use the built-in font");
             }
         }
         if (!_ownFont)
@@ -64,7 +62,12 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    public string FontName => _ownFont ? FontLocator.Find() ?? "?" : "built-in";
+    /// <summary>Starts rasterising the label font on a worker, so the window's start does not wait for it.</summary>
+    public static void PrepareFontAhead() => FontAtlas.MakeAhead(FontBaseSize, Codepoints());
+
+    readonly string? _fontName;
+
+    public string FontName => _fontName ?? "built-in";
 
     static int[] Codepoints()
     {

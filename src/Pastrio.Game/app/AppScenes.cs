@@ -14,6 +14,9 @@ public static class AppScenes
 
     static readonly Color Cream = Rgb(255, 246, 240);
 
+    /// <summary>The colour the launch opens on (backdrop of the logo and the hub camera): a host may show it before the first frame.</summary>
+    public static Color LaunchBackdrop => Cream;
+
     /// <summary>Registers the four scenes and the start hook that loads "Common" beside the first scene.</summary>
     public static void Register(string firstScene)
     {

@@ -19,12 +19,25 @@ public static class GameEntry
         Pastrio.Platform.AdSettings.Declare();
     }
 
+    /// <summary>Starts parsing the data files <see cref="Register"/> loads, on a worker, so they are ready when it runs.</summary>
+    public static void ReadAhead() => DataJson.ReadAhead(
+        (ParameterContainer.FileName, typeof(ParameterContainer)),
+        (AssetContainer.FileName, typeof(AssetContainer)),
+        (StageLayout.FileName, typeof(StageLayout)),
+        (TakeoutBoxSetLayout.FileName, typeof(TakeoutBoxSetLayout)));
+
     /// <summary>
     /// Loads the authored data and registers assets, scenes, script commands and summary fields.
     /// Call once per process, after the preference store is open and before boot. A missing or damaged
     /// data file throws <see cref="DataFileException"/>; an unusable service setting <see cref="SettingsException"/>.
     /// </summary>
     public static void Register()
+    {
+        try { RegisterAll(); }
+        finally { DataJson.DropReadAhead(); }
+    }
+
+    static void RegisterAll()
     {
         ServicesStartup.ApplySettings();
         Pastrio.Platform.AdSettings.Validate();

@@ -11,7 +11,11 @@ public sealed class AssetContainer
 
     public static AssetContainer? Inst { get; private set; }
 
-    public AssetContainer() => Inst = this;
+    public AssetContainer()
+    {
+        // One parsed ahead becomes current when its load takes it.
+        if (!DataJson.ParsingAhead) Inst = this;
+    }
 
     public List<AssetReference> StageList = new();
     /// <summary>Screen templates keyed by the screen's <c>UIList</c> name.</summary>

@@ -1,7 +1,9 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Pastrio.Engine;
 
 /// <summary>Reads the authored JSON files of data/: strict about types and member names.</summary>
@@ -18,6 +20,8 @@ public static class DataJson
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             PreferredObjectCreationHandling = JsonObjectCreationHandling.Replace,
+            // Compiled metadata first; anything it does not cover is still read by reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(DataJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
         o.Converters.Add(new Vector3Converter());
@@ -30,10 +34,61 @@ public static class DataJson
     /// <summary>Path of a data file under the content directory.</summary>
     public static string PathOf(string fileName) => Path.Combine(AppPaths.ContentDir, fileName);
 
+    /// <summary>
+    /// Files parsed ahead on a worker, by full path: what <see cref="Load{T}"/> finds here it does not read again.
+    /// Apart from the reader's options, so starting the worker does not make them on the caller's thread.
+    /// </summary>
+    static class Parsed
+    {
+        public static readonly ConcurrentDictionary<string, (Type Type, Task<object?> Result)> Files = new();
+    }
+
+    [ThreadStatic] static bool _parsingAhead;
+
+    /// <summary>
+    /// True on the worker of <see cref="ReadAhead"/> while it parses: an object made there is not the current one
+    /// yet (a container that makes itself current on construction waits for its load).
+    /// </summary>
+    public static bool ParsingAhead => _parsingAhead;
+
+    /// <summary>
+    /// Reads and parses data files on a worker while the caller goes on (the window opens meanwhile), in the order
+    /// given. A file that fails here is simply read again by <see cref="Load{T}"/>, which reports the problem in its place.
+    /// </summary>
+    public static void ReadAhead(params (string FileName, Type Type)[] files)
+    {
+        var work = new List<(string Path, Type Type, TaskCompletionSource<object?> Done)>(files.Length);
+        foreach (var (fileName, type) in files)
+        {
+            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var path = PathOf(fileName);
+            Parsed.Files[path] = (type, done.Task);
+            work.Add((path, type, done));
+        }
+        // A thread of its own: the pool's start would be paid on the caller's thread.
+        new Thread(() =>
+        {
+            _parsingAhead = true;
+            try
+            {
+                foreach (var (path, type, done) in work)
+                {
+                    try { done.SetResult(JsonSerializer.Deserialize(File.ReadAllText(path), type, Options)); }
+                    catch (Exception) { done.SetResult(null); }
+                }
+            }
+            finally { _parsingAhead = false; }
+        }) { IsBackground = true, Name = "data read-ahead" }.Start();
+    }
+
+    /// <summary>Forgets files parsed ahead that no load took (a start that stopped early), so no later load sees an old parse.</summary>
+    public static void DropReadAhead() => Parsed.Files.Clear();
+
     /// <summary>Reads data/<paramref name="fileName"/>; throws <see cref="DataFileException"/> naming the file and the problem.</summary>
     public static T Load<T>(string fileName) where T : class
     {
         var path = PathOf(fileName);
+        if (Parsed.Files.TryRemove(path, out var ahead) && ahead.Type == typeof(T) && ahead.Result.Result is T parsed) return parsed;
         string text;
         try
         {

@@ -9,7 +9,11 @@ public sealed class ParameterContainer
 
     public static ParameterContainer? Inst { get; private set; }
 
-    public ParameterContainer() => Inst = this;
+    public ParameterContainer()
+    {
+        // One parsed ahead becomes current when its load takes it.
+        if (!DataJson.ParsingAhead) Inst = this;
+    }
 
     public CoinData Coin = new();
     public List<SkinData> SkinData = new();
