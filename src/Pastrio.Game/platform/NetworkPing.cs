@@ -47,8 +47,14 @@ public static class NetworkPing
     static readonly INetworkPing Reachable = new Answered(0);
     static readonly INetworkPing Unreachable = new Answered(-1);
 
+    /// <summary>Where Linux lists its network interfaces, one folder each; tests point it at a fixture.</summary>
+    internal static string SysClassNet { get; set; } = "/sys/class/net";
+
     static bool InterfaceUp()
     {
+        // The framework's interface list builds a full description of every interface (tens of kilobytes per
+        // check, every half minute of play); Linux says the same in two small files per interface.
+        if (OperatingSystem.IsLinux() && SysInterfaceUp(SysClassNet) is bool up) return up;
         try
         {
             foreach (var n in NetworkInterface.GetAllNetworkInterfaces())
@@ -57,6 +63,40 @@ public static class NetworkPing
         }
         catch (NetworkInformationException e) { Log.Warn($"network check: interfaces cannot be listed: {e.Message}"); }
         return false;
+    }
+
+    /// <summary>
+    /// Whether an interface other than loopback has operstate "up" (the state the framework reports as Up);
+    /// null when the folder cannot be read, so the caller asks the framework instead.
+    /// </summary>
+    internal static bool? SysInterfaceUp(string root)
+    {
+        try
+        {
+            if (!Directory.Exists(root)) return null;
+            Span<byte> buf = stackalloc byte[16];
+            foreach (var dir in Directory.EnumerateFileSystemEntries(root))
+            {
+                if (!ReadSmall(Path.Join(dir, "operstate"), buf, out int n) || !buf[..n].TrimEnd((byte)'\n').SequenceEqual("up"u8)) continue;
+                // ARPHRD_LOOPBACK
+                if (ReadSmall(Path.Join(dir, "type"), buf, out n) && buf[..n].TrimEnd((byte)'\n').SequenceEqual("772"u8)) continue;
+                return true;
+            }
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static bool ReadSmall(string path, Span<byte> buf, out int read)
+    {
+        read = 0;
+        try
+        {
+            using var h = File.OpenHandle(path);
+            read = RandomAccess.Read(h, buf, 0);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public static void Reset()
