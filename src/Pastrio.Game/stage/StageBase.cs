@@ -209,6 +209,7 @@ public partial class StageBase : Behaviour
             var start = boxObj.transform.position;
             var end = _ref.TakeoutBoxTr.position + src.transform.localPosition;
             RunRoutine(BoxFlight.Take(boxObj.transform, start, end, MoveUtil.MoveTime, jump));
+            _pool?.KeepSpare(i, src);
         }
     }
 

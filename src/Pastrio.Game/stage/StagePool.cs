@@ -78,6 +78,22 @@ public sealed class StagePool : Behaviour
         return copy;
     }
 
+    /// <summary>
+    /// Makes sure slot <paramref name="slot"/> has a box to come back to: a sold box only returns at the end of
+    /// its frame, after its successor was taken, so without a spare the first sale in each slot copies the template.
+    /// </summary>
+    public void KeepSpare(int slot, TakeoutBox source)
+    {
+        while (_boxes.Count <= slot) _boxes.Add(new Stack<TakeoutBox>(2));
+        if (_boxes[slot].Count > 0) return;
+        for (int i = 0; i < _leavingBoxes.Count; i++)
+            if (_leavingBoxes[i].PoolSlot == slot) return;
+        var spare = SceneObject.Instantiate(source.sceneObject, transform).GetComponent<TakeoutBox>()!;
+        spare.sceneObject.SetActive(false);
+        spare.PoolSlot = slot;
+        _boxes[slot].Push(spare);
+    }
+
     /// <summary>Takes a sold box, with the donuts in it, off the board at the end of this frame.</summary>
     public void ReleaseBox(TakeoutBox box)
     {

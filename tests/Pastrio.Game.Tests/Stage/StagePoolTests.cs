@@ -96,10 +96,15 @@ public class StagePoolTests : GameDataEnv
     public void A_box_reused_after_a_sale_looks_and_behaves_like_a_new_one()
     {
         var stage = StartStage();
+        var pool = stage.GetComponent<StagePool>()!;
         var fresh = Describe(stage.TakeoutBoxes[0]!.sceneObject);
+        // Each slot starts with a spare, so even the first sale copies no template.
+        Assert.Equal(1, pool.PooledBoxes(0));
         var first = SellSlot0(stage);
         Assert.False(first.sceneObject.activeSelf);
-        // The slot's next box was a new copy (the pool was empty then); the one after it is the sold one.
+        Assert.Equal(1, pool.PooledBoxes(0));
+        // The slot's next box was the spare, made while the stage was built; the one after it is the sold one.
+        Assert.Equal(fresh, Describe(stage.TakeoutBoxes[0]!.sceneObject));
         var second = SellSlot0(stage);
         var reused = stage.TakeoutBoxes[0]!;
         Assert.Same(first, reused);
