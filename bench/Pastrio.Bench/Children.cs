@@ -80,8 +80,9 @@ static class Children
                         step = 10;
                         return;
                     }
-                    // A few moves first, so the first use of each path is not in the measured phases.
-                    warm = new ScriptRunner(Script.Parse(Moves.Script(12), "warm"), "warm");
+                    // A round of the script first (moves, sales and a supply wave), so the first use of each path
+                    // is not in the measured phases.
+                    warm = new ScriptRunner(Script.Parse(Moves.Script(Moves.Round), "warm"), "warm");
                     host!.UseScript(warm);
                     step = 1;
                     return;

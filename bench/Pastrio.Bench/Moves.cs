@@ -8,6 +8,9 @@ static class Moves
 {
     public const int Seed = 11;
 
+    /// <summary>Moves until the script has used every action once (the supply wave comes every 24th).</summary>
+    public const int Round = 24;
+
     public static string Script(int moves)
     {
         var sb = new StringBuilder();
@@ -18,7 +21,7 @@ static class Moves
             if (m % 3 == 2) sb.Append(CultureInfo.InvariantCulture, $"tap-plate {(from + 5) % 12}\n");
             else sb.Append(CultureInfo.InvariantCulture, $"tap-box {m % 3}\n");
             sb.Append("idle\n");
-            if (m % 24 == 23) sb.Append("tap-ui Title/BtnDonut\nidle\n");
+            if (m % Round == Round - 1) sb.Append("tap-ui Title/BtnDonut\nidle\n");
         }
         return sb.ToString();
     }
