@@ -70,45 +70,29 @@ public sealed class FlyText : Behaviour
     /// The rise as a reusable routine body, stepped as <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/>
     /// steps (ratio 0 in the starting step, exactly 1 last): every sale shows a text, and finished rises are reused.
     /// </summary>
-    sealed class RiseRun : IEnumerator
+    sealed class RiseRun : PooledRatioRun<RiseRun>
     {
-        static readonly Stack<RiseRun> Pool = new();
-
         FlyText? _text;
         RectTransform? _rt;
         Vector2 _start;
-        float _t, _time;
 
         public static RiseRun Take(FlyText text, RectTransform rt, float time)
         {
-            var r = Pool.Count > 0 ? Pool.Pop() : new RiseRun();
+            var r = Rent(time);
             r._text = text;
             r._rt = rt;
             r._start = rt.anchoredPosition;
-            r._time = time;
-            r._t = 0;
             return r;
         }
 
-        public object? Current => null;
+        protected override void Step(float ratio) => _text!.RiseStep(_rt!, _start, ratio);
 
-        public bool MoveNext()
+        protected override object? Detach()
         {
-            if (_text == null) return false;
-            float ratio = _time <= 0f ? 1f : Math.Clamp(_t / _time, 0f, 1f);
-            _text.RiseStep(_rt!, _start, ratio);
-            if (ratio >= 1f)
-            {
-                _text = null;
-                _rt = null;
-                Pool.Push(this);
-                return false;
-            }
-            _t += Time.deltaTime;
-            return true;
+            _text = null;
+            _rt = null;
+            return null;
         }
-
-        public void Reset() { }
     }
 
     /// <summary>Share of the rise done at ratio <paramref name="r"/>: 1 − (1 − r)³.</summary>

@@ -206,23 +206,12 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     /// <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/> steps over <see cref="MoveUtil.MoveTime"/>: every
     /// wave on a full plate slides one, and finished slides are reused with their lists.
     /// </summary>
-    sealed class SlideRun : System.Collections.IEnumerator
+    sealed class SlideRun : PooledRatioRun<SlideRun>
     {
-        static readonly Stack<SlideRun> Pool = new();
-
         readonly List<Donut> _donuts = new(PlateCapacity);
         readonly List<Vector3> _starts = new(PlateCapacity), _targets = new(PlateCapacity);
-        float _t, _time;
-        bool _live;
 
-        public static SlideRun Take(float time)
-        {
-            var s = Pool.Count > 0 ? Pool.Pop() : new SlideRun();
-            s._t = 0;
-            s._time = time;
-            s._live = true;
-            return s;
-        }
+        public static SlideRun Take(float time) => Rent(time);
 
         public void Add(Donut d, Vector3 start, Vector3 target)
         {
@@ -231,27 +220,18 @@ public class StackPos : Behaviour, IStacker, ITouchStack
             _targets.Add(target);
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        protected override void Step(float ratio)
         {
-            if (!_live) return false;
-            float ratio = _time <= 0f ? 1f : Math.Clamp(_t / _time, 0f, 1f);
             for (int i = 0; i < _donuts.Count; i++)
                 if (_donuts[i].IsAlive) _donuts[i].transform.position = _starts[i] + (_targets[i] - _starts[i]) * ratio;
-            if (ratio >= 1f)
-            {
-                _live = false;
-                _donuts.Clear();
-                _starts.Clear();
-                _targets.Clear();
-                Pool.Push(this);
-                return false;
-            }
-            _t += Time.deltaTime;
-            return true;
         }
 
-        public void Reset() { }
+        protected override object? Detach()
+        {
+            _donuts.Clear();
+            _starts.Clear();
+            _targets.Clear();
+            return null;
+        }
     }
 }

@@ -142,45 +142,33 @@ public partial class StageBase
     /// A new box's hop from the spawn point into its slot, stepped as <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/>
     /// steps (ratio 0 in the starting step, exactly 1 last); finished hops are reused.
     /// </summary>
-    sealed class BoxFlight : IEnumerator
+    sealed class BoxFlight : PooledRatioRun<BoxFlight>
     {
-        static readonly Stack<BoxFlight> Pool = new();
-
         Transform? _tr;
         Vector3 _start, _end;
-        float _t, _time, _jump;
+        float _jump;
 
         public static BoxFlight Take(Transform tr, Vector3 start, Vector3 end, float time, float jump)
         {
-            var f = Pool.Count > 0 ? Pool.Pop() : new BoxFlight();
+            var f = Rent(time);
             f._tr = tr;
             f._start = start;
             f._end = end;
-            f._time = time;
             f._jump = jump;
-            f._t = 0;
             return f;
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        protected override void Step(float ratio)
         {
-            if (_tr == null) return false;
-            float ratio = _time <= 0f ? 1f : Math.Clamp(_t / _time, 0f, 1f);
-            if (_tr.IsAlive)
+            if (_tr!.IsAlive)
                 _tr.position = _start + (_end - _start) * ratio + Vector3.UnitY * (Util.Easing.parabola(ratio) * _jump);
-            if (ratio >= 1f)
-            {
-                _tr = null;
-                Pool.Push(this);
-                return false;
-            }
-            _t += Time.deltaTime;
-            return true;
         }
 
-        public void Reset() { }
+        protected override object? Detach()
+        {
+            _tr = null;
+            return null;
+        }
     }
 
     /// <summary>

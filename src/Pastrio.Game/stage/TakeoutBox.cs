@@ -153,43 +153,29 @@ public class TakeoutBox : StackPos
     /// A sold box's hop out of the row as a reusable routine body, stepped as
     /// <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/> steps (ratio 0 first, exactly 1 last).
     /// </summary>
-    sealed class SellHop : IEnumerator
+    sealed class SellHop : PooledRatioRun<SellHop>
     {
-        static readonly Stack<SellHop> Pool = new();
-
         TakeoutBox? _box;
         Vector3 _start, _end;
-        float _jump, _t;
+        float _jump;
 
         public static SellHop Take(TakeoutBox box, Vector3 start, Vector3 end, float jump)
         {
-            var h = Pool.Count > 0 ? Pool.Pop() : new SellHop();
+            var h = Rent(SellHopTime);
             h._box = box;
             h._start = start;
             h._end = end;
             h._jump = jump;
-            h._t = 0;
             return h;
         }
 
-        public object? Current => null;
+        protected override void Step(float ratio) => _box!.SellHopStep(_start, _end, _jump, ratio);
 
-        public bool MoveNext()
+        protected override object? Detach()
         {
-            if (_box == null) return false;
-            float ratio = Math.Clamp(_t / SellHopTime, 0f, 1f);
-            _box.SellHopStep(_start, _end, _jump, ratio);
-            if (ratio >= 1f)
-            {
-                _box = null;
-                Pool.Push(this);
-                return false;
-            }
-            _t += Time.deltaTime;
-            return true;
+            _box = null;
+            return null;
         }
-
-        public void Reset() { }
     }
 
     /// <summary>Paid for: its coins are in the balance (the board save leaves it out from then on).</summary>

@@ -131,47 +131,33 @@ public sealed partial class UITitle : Behaviour
     /// steps over <see cref="GaugeTime"/>: every sale moves the gauge, and finished ones are reused. Runs overlap
     /// when coins come faster than the gauge moves, as before.
     /// </summary>
-    sealed class GaugeRun : System.Collections.IEnumerator
+    sealed class GaugeRun : PooledRatioRun<GaugeRun>
     {
-        static readonly Stack<GaugeRun> Pool = new();
-
         UITitle? _title;
         UITemplate.ProgressGaugeView? _gauge;
         Text? _label;
-        float _start, _end, _t;
+        float _start, _end;
 
         public static GaugeRun Take(UITitle title, UITemplate.ProgressGaugeView? gauge, Text? label, float start, float end)
         {
-            var g = Pool.Count > 0 ? Pool.Pop() : new GaugeRun();
+            var g = Rent(GaugeTime);
             g._title = title;
             g._gauge = gauge;
             g._label = label;
             g._start = start;
             g._end = end;
-            g._t = 0;
             return g;
         }
 
-        public object? Current => null;
+        protected override void Step(float ratio) => _title!.GaugeStep(_gauge, _label, _start, _end, ratio);
 
-        public bool MoveNext()
+        protected override object? Detach()
         {
-            if (_title == null) return false;
-            float ratio = GaugeTime <= 0f ? 1f : Math.Clamp(_t / GaugeTime, 0f, 1f);
-            _title.GaugeStep(_gauge, _label, _start, _end, ratio);
-            if (ratio >= 1f)
-            {
-                _title = null;
-                _gauge = null;
-                _label = null;
-                Pool.Push(this);
-                return false;
-            }
-            _t += Time.deltaTime;
-            return true;
+            _title = null;
+            _gauge = null;
+            _label = null;
+            return null;
         }
-
-        public void Reset() { }
     }
 
     /// <summary>Shows the next order colour in the balloon (when the game shows orders at all).</summary>
