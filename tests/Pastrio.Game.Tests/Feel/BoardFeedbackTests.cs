@@ -13,15 +13,7 @@ public class BoardFeedbackTests : GameDataEnv
 
     public BoardFeedbackTests()
     {
-        ParameterContainer.Load();
-        AssetContainer.Load();
-        StageAssets.Register();
-        UIScreens.Register();
-        global::Game.Reset();
-        Const.InitCoin();
-        StageAssets.CreateCameraRig(null);
-        UIScreens.BuildSceneUi();
-        UIScreens.OpenPlayScreens();
+        BuildPlayScreens();
         StageFeedback.PlaySound = _sounds.Add;
         _ = new OutlineRenderer(Color.white, 4f);
     }

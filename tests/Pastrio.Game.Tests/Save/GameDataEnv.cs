@@ -35,6 +35,21 @@ public abstract class GameDataEnv : GameWorldFixture
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 
+    /// <summary>The data, templates and screens of play, as the game builds them, with the play screens open.</summary>
+    protected static UIManager BuildPlayScreens()
+    {
+        ParameterContainer.Load();
+        AssetContainer.Load();
+        StageAssets.Register();
+        UIScreens.Register();
+        global::Game.Reset();
+        Const.InitCoin();
+        StageAssets.CreateCameraRig(null);
+        var manager = UIScreens.BuildSceneUi();
+        UIScreens.OpenPlayScreens();
+        return manager;
+    }
+
     protected bool Logged(string text) => LogLines.Any(l => l.text.Contains(text, StringComparison.Ordinal));
 
     /// <summary>The store's values as text, for exact comparisons.</summary>

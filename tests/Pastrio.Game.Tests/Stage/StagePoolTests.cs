@@ -9,15 +9,7 @@ public class StagePoolTests : GameDataEnv
 {
     public StagePoolTests()
     {
-        ParameterContainer.Load();
-        AssetContainer.Load();
-        StageAssets.Register();
-        UIScreens.Register();
-        global::Game.Reset();
-        Const.InitCoin();
-        StageAssets.CreateCameraRig(null);
-        UIScreens.BuildSceneUi();
-        UIScreens.OpenPlayScreens();
+        BuildPlayScreens();
         _ = new OutlineRenderer(Color.white, 4f);
     }
 

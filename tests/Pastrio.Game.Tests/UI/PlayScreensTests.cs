@@ -13,15 +13,7 @@ public class PlayScreensTests : GameDataEnv
 
     public PlayScreensTests()
     {
-        ParameterContainer.Load();
-        AssetContainer.Load();
-        StageAssets.Register();
-        UIScreens.Register();
-        global::Game.Reset();
-        Const.InitCoin();
-        StageAssets.CreateCameraRig(null);
-        _manager = UIScreens.BuildSceneUi();
-        UIScreens.OpenPlayScreens();
+        _manager = BuildPlayScreens();
     }
 
     public override void Dispose()
