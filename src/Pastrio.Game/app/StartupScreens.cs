@@ -21,12 +21,7 @@ public static class StartupScreens
     {
         var root = Fill("Offline", parent);
         var t = root.transform;
-        // The dimmed background takes every touch: nothing under it reacts while offline.
-        Img(root, Dim, raycast: true);
-        var size = new Vector2(820, 660);
-        Shadow("PanelShadow", t, Center, new Vector2(0, 40), size, 56, 14);
-        var panel = Node("Panel", t, Center, new Vector2(0, 40), size);
-        Img(panel, Cream, 56);
+        var panel = PopupPanel(root, new Vector2(820, 660), new Vector2(0, 40));
         var title = Node("Title", panel.transform, Top, new Vector2(0, -100), new Vector2(760, 100));
         Label(title, "No connection", 70, Ink);
         var body = Node("Body", panel.transform, Center, new Vector2(0, 20), new Vector2(720, 200));
@@ -42,11 +37,7 @@ public static class StartupScreens
     {
         var root = Fill("IdleCash", parent);
         var t = root.transform;
-        Img(root, Dim, raycast: true);
-        var size = new Vector2(820, 760);
-        Shadow("PanelShadow", t, Center, new Vector2(0, 60), size, 56, 14);
-        var panel = Node("Panel", t, Center, new Vector2(0, 60), size);
-        Img(panel, Cream, 56);
+        var panel = PopupPanel(root, new Vector2(820, 760), new Vector2(0, 60));
         var title = Node("Title", panel.transform, Top, new Vector2(0, -90), new Vector2(760, 100));
         Label(title, "Welcome back!", 68, Ink);
         var timeObj = Node("IdleTime", panel.transform, Top, new Vector2(0, -200), new Vector2(700, 80));

@@ -27,11 +27,8 @@ public static class ComponentScreens
 
     static SceneObject Panel(SceneObject root, Vector2 size, string title)
     {
-        Img(root, Dim, raycast: true);
+        var panel = PopupPanel(root, size, Vector2.Zero);
         root.AddComponent(new PopupFit { DesignSize = size });
-        Shadow("PanelShadow", root.transform, Center, Vector2.Zero, size, 56, 14);
-        var panel = Node("Panel", root.transform, Center, Vector2.Zero, size);
-        Img(panel, Cream, 56);
         var t = Node("Title", panel.transform, Top, new Vector2(0, -80), new Vector2(size.X - 80, 100));
         Label(t, title, 70, Ink);
         return panel;

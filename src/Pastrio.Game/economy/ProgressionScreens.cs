@@ -43,11 +43,7 @@ public static class ProgressionScreens
     static (SceneObject root, SceneObject panel) Popup(string name, Transform? parent, Vector2 size, string title)
     {
         var root = Fill(name, parent);
-        // The dimmed background takes the touches so the board does not react under the popup.
-        Img(root, Dim, raycast: true);
-        Shadow("PanelShadow", root.transform, Center, Vector2.Zero, size, 56, 14);
-        var panel = Node("Panel", root.transform, Center, Vector2.Zero, size);
-        Img(panel, Cream, 56);
+        var panel = PopupPanel(root, size, Vector2.Zero);
         var t = Node("Title", panel.transform, Top, new Vector2(0, -95), new Vector2(size.X - 60, 110));
         Label(t, title, 80, PinkDark);
         return (root, panel);

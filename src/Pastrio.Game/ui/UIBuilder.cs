@@ -62,6 +62,19 @@ public static class UIBuilder
         return Img(o, new Color(0.55f, 0.3f, 0.36f, 0.22f), radius);
     }
 
+    /// <summary>
+    /// A popup's body on its full-screen root: a dimmed backdrop that takes every touch (nothing under the popup
+    /// reacts), a soft shadow and the cream panel at <paramref name="pos"/> from the centre. Returns the panel.
+    /// </summary>
+    public static SceneObject PopupPanel(SceneObject root, Vector2 size, Vector2 pos, Color? dim = null)
+    {
+        Img(root, dim ?? UIPalette.Dim, raycast: true);
+        Shadow("PanelShadow", root.transform, Center, pos, size, 56, 14);
+        var panel = Node("Panel", root.transform, Center, pos, size);
+        Img(panel, UIPalette.Cream, 56);
+        return panel;
+    }
+
     /// <summary>A rounded button with a shadow; the returned object carries the Button and its face Image.</summary>
     public static SceneObject RoundButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color face, float radius)
     {

@@ -222,12 +222,7 @@ public static class UIScreens
     {
         var root = Fill("Settings", parent);
         var t = root.transform;
-        // The dimmed background takes the touches so the board does not react under the popup.
-        Img(root, new Color(0.25f, 0.12f, 0.18f, 0.45f), raycast: true);
-        var size = new Vector2(780, 840);
-        Shadow("PanelShadow", t, Center, Vector2.Zero, size, 56, 14);
-        var panel = Node("Panel", t, Center, Vector2.Zero, size);
-        Img(panel, Cream, 56);
+        var panel = PopupPanel(root, new Vector2(780, 840), Vector2.Zero, new Color(0.25f, 0.12f, 0.18f, 0.45f));
         var title = Node("Title", panel.transform, Top, new Vector2(0, -85), new Vector2(700, 100));
         Label(title, "Settings", 72, Ink);
         var body = Node("Body", panel.transform, Center, new Vector2(0, 215), new Vector2(680, 110));

@@ -61,7 +61,9 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
             var red = cam.WorldToScreenPoint(s.RedBox.transform.position);
             var blue = cam.WorldToScreenPoint(s.BlueSphere.transform.position);
             var yellow = cam.WorldToScreenPoint(s.YellowBox.transform.position);
-            Assert.True(red.X < shot.Width / 2f && blue.X > shot.Width / 2f && yellow.Y > shot.Height / 2f);
+            Assert.InRange(red.X, 0f, shot.Width / 2f);
+            Assert.InRange(blue.X, shot.Width / 2f, shot.Width);
+            Assert.InRange(yellow.Y, shot.Height / 2f, shot.Height);
             var r = shot.At(red);
             var b = shot.At(blue);
             var y = shot.At(yellow);
