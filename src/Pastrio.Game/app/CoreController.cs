@@ -37,6 +37,8 @@ public sealed class CoreController : Behaviour
     public ContainerData _containerData = new();
     public float _playtimeInterval = 30f;
     Routine? _vibrateRoutine;
+    // Unchanged between most heartbeats; parameters are immutable, so the last one can go out again.
+    LogParam? _soldParam;
 
     public static bool IsInstInitialized => Inst is { IsAlive: true, IsInitialized: true };
 
@@ -104,11 +106,9 @@ public sealed class CoreController : Behaviour
         float due = _playtimeInterval * Const.Session.CheckedPlayTimeID;
         if (Time.realtimeSinceStartup > due)
         {
-            MirelLog.Send(LogKey.Event_1150_PlayTime, new List<LogParam>
-            {
-                new("Time", (double)due),
-                new("TakeoutBoxSellCount", (long)(Game.Exists ? Game.Inst.TakeoutBoxSellCount : 0)),
-            });
+            long sold = Game.Exists ? Game.Inst.TakeoutBoxSellCount : 0;
+            if (_soldParam == null || _soldParam.Param.LongValue != sold) _soldParam = new LogParam("TakeoutBoxSellCount", sold);
+            MirelLog.Send(LogKey.Event_1150_PlayTime, new List<LogParam>(2) { new("Time", (double)due), _soldParam });
             Const.Session.CheckedPlayTimeID++;
             GameController.Inst?.OfflineCheck();
         }

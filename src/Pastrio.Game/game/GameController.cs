@@ -263,9 +263,12 @@ public sealed class GameController : Behaviour
     }
 
     /// <summary>Starts the online check; without a connection in 3 s the offline screen covers the game.</summary>
+    Action? _openOfflineScreen;
+
     public void OfflineCheck()
     {
-        StartRoutine(UIOffline.CheckFlow(this, OfflineTimeoutSeconds, OpenOfflineScreen, null));
+        // Runs every half minute of play: no handle, and the screen opener made once.
+        RunRoutine(UIOffline.CheckFlow(this, OfflineTimeoutSeconds, _openOfflineScreen ??= OpenOfflineScreen, null));
     }
 
     void OpenOfflineScreen()

@@ -62,6 +62,7 @@ public static class AnalyticsSdk
     static FileStream? _file;
     static string? _filePath;
     static readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+    static Utf8JsonWriter? _writer;
 
     public static bool CollectionEnabled { get; private set; }
     public static string? UserId { get; private set; }
@@ -107,7 +108,9 @@ public static class AnalyticsSdk
         {
             var file = OpenFile();
             _buffer.ResetWrittenCount();
-            using (var w = new Utf8JsonWriter(_buffer))
+            if (_writer == null) _writer = new Utf8JsonWriter(_buffer);
+            else _writer.Reset(_buffer);
+            var w = _writer;
             {
                 w.WriteStartObject();
                 w.WriteNumber("frame", Time.frameCount);
@@ -137,6 +140,7 @@ public static class AnalyticsSdk
                 }
                 w.WriteEndArray();
                 w.WriteEndObject();
+                w.Flush();
             }
             _buffer.GetSpan(1)[0] = (byte)'\n';
             _buffer.Advance(1);

@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using Microsoft.Win32.SafeHandles;
 using Pastrio.Engine;
 
 namespace Pastrio.Platform;
@@ -71,36 +72,72 @@ public static class NetworkPing
     /// </summary>
     internal static bool? SysInterfaceUp(string root)
     {
+        // The interfaces of the last listing keep their two files open: sysfs answers a read at offset 0 with
+        // the current value, so a check every half minute neither lists the folder nor opens a file. A new
+        // interface only changes the answer when none of the known ones is up, so the folder is listed again
+        // then, and when a known one has gone (its files stop reading).
+        if (_sysRoot == root && AnyUp(_sysInterfaces) is bool known && known) return true;
         try
         {
-            if (!Directory.Exists(root)) return null;
-            Span<byte> buf = stackalloc byte[16];
+            if (!Directory.Exists(root)) { Forget(); return null; }
+            Forget();
             foreach (var dir in Directory.EnumerateFileSystemEntries(root))
-            {
-                if (!ReadSmall(Path.Join(dir, "operstate"), buf, out int n) || !buf[..n].TrimEnd((byte)'\n').SequenceEqual("up"u8)) continue;
-                // ARPHRD_LOOPBACK
-                if (ReadSmall(Path.Join(dir, "type"), buf, out n) && buf[..n].TrimEnd((byte)'\n').SequenceEqual("772"u8)) continue;
-                return true;
-            }
-            return false;
+                _sysInterfaces.Add(new SysInterface(Open(Path.Join(dir, "operstate")), Open(Path.Join(dir, "type"))));
+            _sysRoot = root;
+            return AnyUp(_sysInterfaces) ?? false;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Forget(); return null; }
+    }
+
+    sealed record SysInterface(SafeFileHandle? State, SafeFileHandle? Type);
+
+    static readonly List<SysInterface> _sysInterfaces = new();
+    static string? _sysRoot;
+
+    // true: one is up; false: none is; null: a known interface no longer reads.
+    static bool? AnyUp(List<SysInterface> interfaces)
+    {
+        Span<byte> buf = stackalloc byte[16];
+        bool gone = false;
+        foreach (var i in interfaces)
+        {
+            if (i.State == null) continue;
+            if (!ReadSmall(i.State, buf, out int n)) { gone = true; continue; }
+            if (!buf[..n].TrimEnd((byte)'\n').SequenceEqual("up"u8)) continue;
+            // ARPHRD_LOOPBACK
+            if (i.Type != null && ReadSmall(i.Type, buf, out n) && buf[..n].TrimEnd((byte)'\n').SequenceEqual("772"u8)) continue;
+            return true;
+        }
+        return gone ? null : false;
+    }
+
+    static SafeFileHandle? Open(string path)
+    {
+        try { return File.OpenHandle(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    static bool ReadSmall(string path, Span<byte> buf, out int read)
+    static bool ReadSmall(SafeFileHandle h, Span<byte> buf, out int read)
     {
         read = 0;
         try
         {
-            using var h = File.OpenHandle(path);
             read = RandomAccess.Read(h, buf, 0);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { return false; }
+    }
+
+    static void Forget()
+    {
+        foreach (var i in _sysInterfaces) { i.State?.Dispose(); i.Type?.Dispose(); }
+        _sysInterfaces.Clear();
+        _sysRoot = null;
     }
 
     public static void Reset()
     {
+        Forget();
         Forced = null;
         Started = 0;
         Factory = Create;

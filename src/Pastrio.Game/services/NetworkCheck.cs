@@ -27,52 +27,87 @@ namespace UITemplate
         public static bool IsChecking => !IsConnectNetwork && _lastStepFrame >= Time.frameCount - 1;
 
         /// <summary>Runs the ping check to its end (success), then calls <paramref name="endAction"/>.</summary>
-        public static IEnumerator Start(Action? endAction = null)
-        {
-            var check = new NetworkCheck();
-            yield return check.PingCheck();
-            endAction?.Invoke();
-        }
+        public static IEnumerator Start(Action? endAction = null) => CheckRun.Take(endAction);
+
+        // null stands for the operating system's interface check.
+        static readonly string?[] InterfaceCheckOnly = [null];
 
         static string?[] Hosts()
         {
             var hosts = AppSettings.GetStringArray(ServiceSettingsKeys.NetworkPingHosts);
-            // null stands for the operating system's interface check.
-            return hosts.Length == 0 ? [null] : hosts.Select(h => (string?)h.Trim()).ToArray();
+            return hosts.Length == 0 ? InterfaceCheckOnly : hosts.Select(h => (string?)h.Trim()).ToArray();
         }
 
-        IEnumerator PingCheck()
+        /// <summary>
+        /// One check, stepped by hand and reused once it has ended: the game checks every half minute of play.
+        /// Each step waits for the end of the frame; a finished ping that failed is followed by the next host's
+        /// after the retry interval.
+        /// </summary>
+        sealed class CheckRun : IEnumerator
         {
-            var hosts = Hosts();
-            float timeout = (float)ServiceSettingsKeys.Seconds(ServiceSettingsKeys.NetworkTimeoutSeconds, TIMEOUT);
-            float retryAfter = Math.Min(RetryInterval, timeout);
-            int count = 0;
-            float elapsed = 0;
-            bool reported = false;
-            _lastStepFrame = Time.frameCount;
-            var ping = _ping = NetworkPing.Start(hosts[0], TimeSpan.FromSeconds(timeout));
-            while (true)
+            static readonly Stack<CheckRun> Spare = new(2);
+
+            Action? _endAction;
+            string?[] _hosts = InterfaceCheckOnly;
+            float _timeout, _retryAfter, _elapsed;
+            int _count;
+            bool _reported, _started;
+            INetworkPing? _current;
+
+            public static CheckRun Take(Action? endAction)
             {
-                yield return WaitEndOfFrame.Instance;
+                var run = Spare.Count > 0 ? Spare.Pop() : new CheckRun();
+                run._endAction = endAction;
+                run._started = false;
+                return run;
+            }
+
+            public object Current => WaitEndOfFrame.Instance;
+
+            public bool MoveNext()
+            {
+                if (!_started)
+                {
+                    _started = true;
+                    _hosts = Hosts();
+                    _timeout = (float)ServiceSettingsKeys.Seconds(ServiceSettingsKeys.NetworkTimeoutSeconds, TIMEOUT);
+                    _retryAfter = Math.Min(RetryInterval, _timeout);
+                    _count = 0;
+                    _elapsed = 0;
+                    _reported = false;
+                    _lastStepFrame = Time.frameCount;
+                    _current = _ping = NetworkPing.Start(_hosts[0], TimeSpan.FromSeconds(_timeout));
+                    return true;
+                }
                 _lastStepFrame = Time.frameCount;
-                elapsed += Time.deltaTime;
+                _elapsed += Time.deltaTime;
                 var forced = NetworkPing.Forced;
+                var ping = _current!;
                 if (forced == true || (forced == null && ping.isDone && ping.time >= 0))
                 {
                     IsConnectNetwork = true;
-                    yield break;
+                    var end = _endAction;
+                    _endAction = null;
+                    _current = null;
+                    _hosts = InterfaceCheckOnly;
+                    end?.Invoke();
+                    Spare.Push(this);
+                    return false;
                 }
                 // A ping still in flight is never abandoned: its own time-out ends it.
-                if (!ping.isDone || elapsed < retryAfter) continue;
-                if (!reported)
+                if (!ping.isDone || _elapsed < _retryAfter) return true;
+                if (!_reported)
                 {
                     Log.Info($"network check: no connection yet ({ping.error ?? (forced == false ? "forced offline" : "no network interface up")}); retrying");
-                    reported = true;
+                    _reported = true;
                 }
-                count++;
-                elapsed = 0;
-                ping = _ping = NetworkPing.Start(hosts[count % hosts.Length], TimeSpan.FromSeconds(timeout));
+                _count++;
+                _elapsed = 0;
+                _current = _ping = NetworkPing.Start(_hosts[_count % _hosts.Length], TimeSpan.FromSeconds(_timeout));
+                return true;
             }
+
+            public void Reset() => throw new NotSupportedException();
         }
 
         /// <summary>Back to "not connected" (tests).</summary>

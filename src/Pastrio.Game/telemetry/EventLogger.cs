@@ -35,9 +35,12 @@ public sealed class SentLogData
 
     public bool IsEventAlreadySent(string name) => _sentLogs.Contains(name);
 
-    public void AddSentLog(string name)
+    /// <summary>Appends the name when it is not in the list yet; true when it was appended.</summary>
+    public bool AddSentLog(string name)
     {
-        if (!_sentLogs.Contains(name)) _sentLogs.Add(name);
+        if (_sentLogs.Contains(name)) return false;
+        _sentLogs.Add(name);
+        return true;
     }
 
     /// <summary>Compact JSON: {"_sentLogs":[...]}.</summary>
@@ -167,8 +170,10 @@ public sealed class EventLogger
         if (parameters == null || parameters.Length == 0) AnalyticsManager.SendLogEvent(name, null);
         else if (parameters.Length == 1) AnalyticsManager.SendLogEvent(name, parameters[0]);
         else AnalyticsManager.SendLogEvents(name, parameters);
-        _sentLogData.AddSentLog(name);
-        PreferenceStore.SetString(EventLogPrefsKey.SentLogData, _sentLogData.ToJson());
+        // The stored list only changes with a new name; rewriting the same text every event was the
+        // heartbeat's largest allocation. The flush stays, so an event still persists what is pending.
+        if (_sentLogData.AddSentLog(name) || !PreferenceStore.HasKey(EventLogPrefsKey.SentLogData))
+            PreferenceStore.SetString(EventLogPrefsKey.SentLogData, _sentLogData.ToJson());
         PreferenceStore.Save();
     }
 }

@@ -80,6 +80,7 @@ public sealed class MirelLog : ILogEvent
         };
         _inst = null;
         _isAnalyticsInitialized = false;
+        _stageId = _stageNo = _stageName = _dayCount = _sameStagePlay = null;
     }
 
     /// <summary>Starts over as in a new process (tests): the next use counts a launch again.</summary>
@@ -175,19 +176,33 @@ public sealed class MirelLog : ILogEvent
 
     public bool CanSend() => true;
 
+    // Member names made once: the heartbeat names its event every half minute.
+    static readonly string[] KeyNames = MakeKeyNames();
+
+    static string[] MakeKeyNames()
+    {
+        var keys = Enum.GetValues<LogKey>();
+        var names = new string[(int)keys.Max() + 1];
+        foreach (var k in keys) names[(int)k] = k.ToString();
+        return names;
+    }
+
     public string GenerateEventName() =>
-        _logTitle.TryGetValue((int)_key, out var title) && !string.IsNullOrEmpty(title) ? title : _key.ToString();
+        _logTitle.TryGetValue((int)_key, out var title) && !string.IsNullOrEmpty(title) ? title
+        : (uint)_key < (uint)KeyNames.Length && KeyNames[(int)_key] is { } name ? name : _key.ToString();
+
+    // The per-event parameters rarely change between events: each keeps its last value's parameter, which is
+    // immutable and so safe to hand out again.
+    static LogParam? _stageId, _stageNo, _stageName, _dayCount, _sameStagePlay;
+
+    static LogParam Reuse(ref LogParam? last, string name, long value) =>
+        last != null && last.Param.LongValue == value ? last : last = new LogParam(name, value);
+
+    static LogParam Reuse(ref LogParam? last, string name, string value) =>
+        last != null && last.Value == value ? last : last = new LogParam(name, value);
 
     public LogParam[] GetParameters()
     {
-        var list = new List<LogParam>();
-        if (_addParam != null) list.AddRange(_addParam);
-        list.AddRange(_defaultParam);
-        list.Add(new LogParam("StageID", (long)User.Data.StageID));
-        list.Add(new LogParam("StageNo", (long)User.Data.StageNo));
-        list.Add(new LogParam("StageName", Game.Exists ? Game.Inst.StageName : ""));
-        list.Add(new LogParam("day_count", (long)Inst.PlayDayCount));
-        list.Add(new LogParam("SameStagePlay", (long)(Const.Session.RetryCount + 1)));
         var progress = _key switch
         {
             LogKey.Event_GameLoading_000 => 0,
@@ -197,8 +212,18 @@ public sealed class MirelLog : ILogEvent
             LogKey.Event_GameLoading_100 => 100,
             _ => -1,
         };
-        if (progress >= 0) list.Add(new LogParam("Progress", (long)progress));
-        return list.ToArray();
+        int added = _addParam?.Count ?? 0;
+        var ps = new LogParam[added + _defaultParam.Count + 5 + (progress >= 0 ? 1 : 0)];
+        int n = 0;
+        for (int i = 0; i < added; i++) ps[n++] = _addParam![i];
+        for (int i = 0; i < _defaultParam.Count; i++) ps[n++] = _defaultParam[i];
+        ps[n++] = Reuse(ref _stageId, "StageID", User.Data.StageID);
+        ps[n++] = Reuse(ref _stageNo, "StageNo", User.Data.StageNo);
+        ps[n++] = Reuse(ref _stageName, "StageName", Game.Exists ? Game.Inst.StageName : "");
+        ps[n++] = Reuse(ref _dayCount, "day_count", Inst.PlayDayCount);
+        ps[n++] = Reuse(ref _sameStagePlay, "SameStagePlay", Const.Session.RetryCount + 1);
+        if (progress >= 0) ps[n] = new LogParam("Progress", progress);
+        return ps;
     }
 
     public void Dispose() { }

@@ -19,6 +19,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         World.Reset();
         PreferenceStore.Close();
         AdNetworkSdk.Reset();
+        AnalyticsSdk.Reset();
         AudioManager.ResetAll();
         AppSettings.Reset();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
@@ -55,20 +56,21 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
     static string LiveBoard() => BoardSave.Serialize(BoardSave.Capture(StageBase.Inst!));
 
-    sealed record Window(long Bytes, int Frames, int Sales);
+    sealed record Window(long Bytes, int Frames, int Sales, int Heartbeats);
 
     /// <summary>
     /// Plays <paramref name="warmMoves"/> moves, settles, then measures <paramref name="frames"/> frames: of moves, or idle;
     /// then plays the script <paramref name="after"/> for <paramref name="afterFrames"/> frames.
     /// </summary>
-    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0)
+    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0, float heartbeatEvery = 0)
     {
         Directory.CreateDirectory(_dataDir);
         var settings = Path.Combine(_dataDir, "settings.json");
         File.WriteAllText(settings, """{ "debug": { "fullBoard": true } }""");
         AppSettings.Reset();
         World.Reset();
-        int step = 0, mark = 0, sales0 = 0, end = 0;
+        int step = 0, mark = 0, sales0 = 0, end = 0, beats = 0, beats0 = 0;
+        AnalyticsSdk.EventLogged += (name, _) => { if (name == "Event_1150_PlayTime") beats++; };
         long bytes0 = 0;
         Window? result = null;
         ScriptRunner? warm = null;
@@ -87,6 +89,8 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         step = 1;
                         break;
                     case 1 when warm!.Finished && StageBase.Inst is { IsMoveing: false }:
+                        // A shorter heartbeat puts several into the window; the missed ones catch up before it.
+                        if (heartbeatEvery > 0) CoreController.Inst!._playtimeInterval = heartbeatEvery;
                         mark = f + 60;
                         step = 2;
                         break;
@@ -98,14 +102,18 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         DonutMarks.Icon(c);
                     }
                         if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(200, warmMoves), "moves"), "moves"));
+                        // The session's play time carries over from earlier runs in this process: start the
+                        // interstitial's two minutes afresh so no advert falls in the window.
+                        Const.Session.InterstitialIntervalTime = 0;
                         sales0 = Game.Inst.TakeoutBoxSellCount;
+                        beats0 = beats;
                         end = f + frames;
                         bytes0 = GC.GetAllocatedBytesForCurrentThread();
                         step = 3;
                         break;
                     case 3 when f >= end:
                         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-                        result = new Window(bytes, frames, Game.Inst.TakeoutBoxSellCount - sales0);
+                        result = new Window(bytes, frames, Game.Inst.TakeoutBoxSellCount - sales0, beats - beats0);
                         BoardBeforeMove = LiveBoard();
                         if (after != null) host!.UseScript(new ScriptRunner(Script.Parse(after(), "after"), "after"));
                         end = f + afterFrames;
@@ -125,7 +133,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         });
         Assert.Equal(0, code);
         Assert.NotNull(result);
-        output.WriteLine($"{result!.Bytes} bytes in {result.Frames} frames, {result.Sales} sales");
+        output.WriteLine($"{result!.Bytes} bytes in {result.Frames} frames, {result.Sales} sales, {result.Heartbeats} heartbeats");
         return result;
     }
 
@@ -147,6 +155,19 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         if (moving) Assert.InRange(w.Sales, 3, 100);
         else Assert.Equal(0, w.Sales);
         Assert.True(w.Bytes <= budget, $"{w.Bytes} bytes in {w.Frames} frames (budget {budget})");
+    }
+
+    /// <summary>
+    /// The play-time heartbeat, every 3 s here instead of 30: its network check reuses its routines and keeps
+    /// the interface files open, so what is left is the analytics event itself (≈ 600 B: the time parameter,
+    /// the event and the two parameter arrays handed to the service, which may keep them).
+    /// </summary>
+    [Fact]
+    public void Idle_heartbeats_allocate_only_their_analytics_event()
+    {
+        var w = Measure(warmMoves: 12, frames: 720, moving: false, heartbeatEvery: 3f);
+        Assert.InRange(w.Heartbeats, 3, 5);
+        Assert.True(w.Bytes <= w.Heartbeats * 700L, $"{w.Bytes} bytes for {w.Heartbeats} heartbeats (budget 700 each)");
     }
 
     [Fact]

@@ -87,6 +87,30 @@ public class NetworkCheckTests : ServiceFixture
     }
 
     [Fact]
+    public void Checks_at_once_and_after_one_another_each_wait_for_their_own_ping_and_end_once()
+    {
+        HeldPing.All.Clear();
+        NetworkPing.Factory = (address, _) => new HeldPing(address);
+        AppSettings.Set(ServiceSettingsKeys.NetworkPingHosts, new[] { "a" });
+        int first = 0, second = 0, third = 0;
+        _host.StartRoutine(NetworkCheck.Start(() => first++));
+        _host.StartRoutine(NetworkCheck.Start(() => second++));
+
+        HeldPing.All[1].ping.Answer(5);
+        Frames(3, Dt);
+        Assert.Equal((0, 1), (first, second));
+
+        // A check started after one has ended (and handed its state back) starts from the beginning.
+        _host.StartRoutine(NetworkCheck.Start(() => third++));
+        HeldPing.All[0].ping.Answer(5);
+        Frames(3, Dt);
+        Assert.Equal((1, 1, 0), (first, second, third));
+        HeldPing.All[2].ping.Answer(5);
+        Frames(3, Dt);
+        Assert.Equal((1, 1, 1), (first, second, third));
+    }
+
+    [Fact]
     public void Forced_offline_probes_once_a_second_of_game_time_and_not_while_paused()
     {
         NetworkPing.Forced = false;
@@ -155,6 +179,7 @@ public class InterfaceListTests : IDisposable
 
     public void Dispose()
     {
+        NetworkPing.Reset();
         if (Directory.Exists(_root)) Directory.Delete(_root, true);
     }
 
@@ -178,6 +203,20 @@ public class InterfaceListTests : IDisposable
         Interface("lo", "up", "772");
         Interface(name, operstate, type);
         Assert.Equal(expected, NetworkPing.SysInterfaceUp(_root));
+    }
+
+    [Fact]
+    public void Later_checks_see_a_known_interface_change_and_a_new_one_come_up()
+    {
+        Interface("lo", "up", "772");
+        Interface("eth0", "down", "1");
+        Assert.False(NetworkPing.SysInterfaceUp(_root));
+        Interface("eth0", "up", "1");
+        Assert.True(NetworkPing.SysInterfaceUp(_root));
+        Interface("eth0", "down", "1");
+        Assert.False(NetworkPing.SysInterfaceUp(_root));
+        Interface("wlan0", "up", "1");
+        Assert.True(NetworkPing.SysInterfaceUp(_root));
     }
 
     [Fact]
