@@ -23,6 +23,7 @@ struct OpaqueItem
     public int Flags;
     public InstanceData Data;
     public StaticLayer.Track? Track;
+    public float Depth;
 }
 
 /// <summary>
@@ -182,9 +183,9 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     {
         Raylib.BeginTextureMode(staticLayer.Target);
         Gfx.Begin3D(view, proj);
-        if (staticLayer.HasRepair)
+        for (int i = 0; i < staticLayer.RepairCount; i++)
         {
-            var (x, y, w, h) = staticLayer.RepairRect;
+            var (x, y, w, h) = staticLayer.SelectRepair(i);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
@@ -201,14 +202,26 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         Raylib.EndTextureMode();
     }
 
+    int[] _order = new int[64];
+    float[] _orderDepth = new float[64];
+
     void FillBatches(StaticLayer.Pass pass)
     {
         for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
         _active.Clear();
+        int n = 0;
+        if (_order.Length < _opaqueCount) { _order = new int[_opaque.Length]; _orderDepth = new float[_opaque.Length]; }
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var it = ref _opaque[i];
             if (pass != StaticLayer.Pass.All && !staticLayer.InPass(it, pass)) continue;
+            _order[n] = i;
+            _orderDepth[n++] = it.Depth;
+        }
+        if (n > 1) _orderDepth.AsSpan(0, n).Sort(_order.AsSpan(0, n));
+        for (int k = 0; k < n; k++)
+        {
+            ref var it = ref _opaque[_order[k]];
             bool lit = (it.Flags & 1) != 0;
             var cull = (Cull)(it.Flags >> 1);
             var key = new BatchKey(it.Mesh, it.Texture, lit, cull);
@@ -311,6 +324,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                     TextureVersion = mat.mainTexture switch { null => 0, Pastrio.Engine.Texture2D t2 => t2.Version, _ => -1 },
                     Flags = (lit ? 1 : 0) | (int)cull << 1,
                     Data = new InstanceData(world, Gfx.ToVec(color), uv),
+                    Depth = Depth(world.Translation, view),
                 };
             }
             else if (r is SpriteRenderer { sprite: not null } sr)

@@ -81,7 +81,13 @@ sealed class StaticLayer : IDisposable
     int _lastRebuild = -1000;
     int _camStable;
     readonly List<Track> _added = new();
-    int _dx0, _dy0, _dx1, _dy1;
+
+    // Rectangles to mend this frame (pixels, origin bottom left). Renderers leaving far apart (a run lifted
+    // here, a box sold there) get one each, so the stacks between them are not drawn again.
+    const int MaxRepairs = 4;
+    readonly int[] _rx0 = new int[MaxRepairs], _ry0 = new int[MaxRepairs], _rx1 = new int[MaxRepairs], _ry1 = new int[MaxRepairs];
+    int _repairs;
+    int _repair;
 
     public StaticLayer(string screenVs)
     {
@@ -97,9 +103,16 @@ sealed class StaticLayer : IDisposable
     /// <summary>Renderers in the cached image (0 when it is not in use).</summary>
     public int CachedCount => _valid ? _cachedCount : 0;
 
-    /// <summary>The rectangle to redraw on an update (pixels, origin bottom left); empty when nothing left the image.</summary>
-    public bool HasRepair => _dx1 > _dx0 && _dy1 > _dy0;
-    public (int x, int y, int w, int h) RepairRect => (_dx0, _dy0, _dx1 - _dx0, _dy1 - _dy0);
+    /// <summary>Rectangles to redraw on an update (pixels, origin bottom left); none when nothing left the image.</summary>
+    public int RepairCount => _repairs;
+    public bool HasRepair => _repairs > 0;
+
+    /// <summary>Rectangle <paramref name="i"/>; it also becomes the one <see cref="Pass.Repair"/> selects.</summary>
+    public (int x, int y, int w, int h) SelectRepair(int i)
+    {
+        _repair = i;
+        return (_rx0[i], _ry0[i], _rx1[i] - _rx0[i], _ry1[i] - _ry0[i]);
+    }
 
     /// <summary>Whether an item belongs to a pass of this frame.</summary>
     public bool InPass(in OpaqueItem it, Pass pass)
@@ -111,7 +124,7 @@ sealed class StaticLayer : IDisposable
             Pass.All => true,
             Pass.Uncached => !cached,
             Pass.Cached => cached,
-            Pass.Repair => cached && t!.X0 < _dx1 && t.X1 > _dx0 && t.Y0 < _dy1 && t.Y1 > _dy0,
+            Pass.Repair => cached && t!.X0 < _rx1[_repair] && t.X1 > _rx0[_repair] && t.Y0 < _ry1[_repair] && t.Y1 > _ry0[_repair],
             Pass.Added => cached && t!.Added,
             _ => false,
         };
@@ -133,8 +146,7 @@ sealed class StaticLayer : IDisposable
 
         for (int i = 0; i < _added.Count; i++) _added[i].Added = false;
         _added.Clear();
-        _dx0 = _dy0 = int.MaxValue;
-        _dx1 = _dy1 = int.MinValue;
+        _repairs = 0;
         var viewProj = view * proj;
 
         int cachedSeen = 0, eligible = 0;
@@ -186,8 +198,7 @@ sealed class StaticLayer : IDisposable
             _valid = true;
             _lastRebuild = _frame;
             Rebuilds++;
-            _dx0 = _dy0 = int.MaxValue;
-            _dx1 = _dy1 = int.MinValue;
+            _repairs = 0;
             return Mode.Rebuild;
         }
 
@@ -202,11 +213,7 @@ sealed class StaticLayer : IDisposable
             t.Added = true;
             _added.Add(t);
         }
-        if (HasRepair)
-        {
-            _dx0 = Math.Max(_dx0, 0); _dy0 = Math.Max(_dy0, 0);
-            _dx1 = Math.Min(_dx1, w); _dy1 = Math.Min(_dy1, h);
-        }
+        ClipRepairs(w, h);
         if (_added.Count == 0 && !HasRepair) return Mode.Restore;
         Updates++;
         return Mode.Update;
@@ -232,8 +239,51 @@ sealed class StaticLayer : IDisposable
     {
         t.Cached = false;
         _cachedCount--;
-        _dx0 = Math.Min(_dx0, t.X0); _dy0 = Math.Min(_dy0, t.Y0);
-        _dx1 = Math.Max(_dx1, t.X1); _dy1 = Math.Max(_dy1, t.Y1);
+        AddRepair(t.X0, t.Y0, t.X1, t.Y1);
+    }
+
+    /// <summary>Adds a rectangle to mend: merged into one it touches, else a new one, else into the one that grows least.</summary>
+    void AddRepair(int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        int into = -1;
+        for (int i = 0; i < _repairs; i++)
+            if (x0 <= _rx1[i] && x1 >= _rx0[i] && y0 <= _ry1[i] && y1 >= _ry0[i]) { into = i; break; }
+        if (into < 0 && _repairs < MaxRepairs)
+        {
+            _rx0[_repairs] = x0; _ry0[_repairs] = y0; _rx1[_repairs] = x1; _ry1[_repairs] = y1;
+            _repairs++;
+            return;
+        }
+        if (into < 0)
+        {
+            long best = long.MaxValue;
+            for (int i = 0; i < _repairs; i++)
+            {
+                long grown = (long)(Math.Max(x1, _rx1[i]) - Math.Min(x0, _rx0[i])) * (Math.Max(y1, _ry1[i]) - Math.Min(y0, _ry0[i]))
+                    - (long)(_rx1[i] - _rx0[i]) * (_ry1[i] - _ry0[i]);
+                if (grown < best) { best = grown; into = i; }
+            }
+        }
+        x0 = Math.Min(x0, _rx0[into]); y0 = Math.Min(y0, _ry0[into]);
+        x1 = Math.Max(x1, _rx1[into]); y1 = Math.Max(y1, _ry1[into]);
+        // The grown rectangle may now touch others: it takes them in.
+        _repairs--;
+        _rx0[into] = _rx0[_repairs]; _ry0[into] = _ry0[_repairs]; _rx1[into] = _rx1[_repairs]; _ry1[into] = _ry1[_repairs];
+        AddRepair(x0, y0, x1, y1);
+    }
+
+    /// <summary>Keeps the rectangles on screen; one left empty is dropped.</summary>
+    void ClipRepairs(int w, int h)
+    {
+        for (int i = _repairs - 1; i >= 0; i--)
+        {
+            _rx0[i] = Math.Max(_rx0[i], 0); _ry0[i] = Math.Max(_ry0[i], 0);
+            _rx1[i] = Math.Min(_rx1[i], w); _ry1[i] = Math.Min(_ry1[i], h);
+            if (_rx1[i] > _rx0[i] && _ry1[i] > _ry0[i]) continue;
+            _repairs--;
+            _rx0[i] = _rx0[_repairs]; _ry0[i] = _ry0[_repairs]; _rx1[i] = _rx1[_repairs]; _ry1[i] = _ry1[_repairs];
+        }
     }
 
     /// <summary>Pixels a mesh may touch: its projected bounds, widened for rasterisation; the whole screen when it reaches behind the eye.</summary>

@@ -276,7 +276,16 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         protected override void Update()
         {
             int f = Time.frameCount;
-            if (f == 60) Board[5].transform.position += new Vector3(0, 0.8f, 0);
+            if (f == 60)
+            {
+                // Two far apart in one frame: each place is mended on its own.
+                Board[5].transform.position += new Vector3(0, 0.8f, 0);
+                Board[210].transform.position += new Vector3(0, 0.8f, 0);
+            }
+            // More places than the mend keeps apart: some share a rectangle.
+            if (f == 120)
+                foreach (int i in (int[])[20, 60, 110, 160, 200, 215])
+                    Board[i].transform.position += new Vector3(0.1f, 0.3f, 0);
             if (f is >= 70 and < 100) Board[100].transform.position += new Vector3(0.03f, 0.01f, 0);
             if (f == 80) Board[150].sceneObject.SetActive(false);
             if (f == 145) Board[7].transform.position += new Vector3(0.2f, 0.5f, 0);
