@@ -26,6 +26,7 @@ static class Children
         var result = kind switch
         {
             "window" => Game(headless: false),
+            "start" => Game(headless: false, startOnly: true),
             "headless" => Game(headless: true),
             "empty" => EmptyWindow(),
             _ => throw new ArgumentException($"unknown child \"{kind}\""),
@@ -45,7 +46,8 @@ static class Children
 
     static bool InPlay() => StartupAutomation.IsPlaying && StageBase.Inst != null;
 
-    static ChildResult Game(bool headless)
+    /// <summary>The game's run; <paramref name="startOnly"/> quits at the first frame of play (a start-up timing).</summary>
+    static ChildResult Game(bool headless, bool startOnly = false)
     {
         var (dir, settings) = Moves.FreshDataDir(headless ? "headless" : "window");
         var result = new ChildResult();
@@ -71,6 +73,14 @@ static class Children
                     if (!InPlay()) return;
                     Mark("play");
                     playFrame = frame;
+                    if (startOnly)
+                    {
+                        // A normal end, so the start-up profile of this start is written for the next one.
+                        result.RssBytes = Rss();
+                        World.RequestQuit();
+                        step = 7;
+                        return;
+                    }
                     if (headless)
                     {
                         host!.UseScript(new ScriptRunner(Script.Parse(Moves.Script(4000), "moves"), "moves"));

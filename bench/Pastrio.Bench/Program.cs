@@ -71,7 +71,7 @@ public static class Program
                 Console.Error.WriteLine(msg);
                 report.Notes.Add(msg);
             }
-            else failures += WindowRuns(report, part != "startup");
+            else failures += WindowRuns(report, frames: part != "startup", starts: part != "frames");
         }
         if (part is "all" or "startup") failures += HeadlessRun(report);
         if (part is "all" or "hot") HotRuns(report);
@@ -83,7 +83,7 @@ public static class Program
         return failures == 0 ? 0 : 1;
     }
 
-    static int WindowRuns(Report report, bool frames)
+    static int WindowRuns(Report report, bool frames, bool starts)
     {
         int failures = 0;
         var empty = Child("empty", out var emptyMarks);
@@ -97,6 +97,29 @@ public static class Program
         {
             report.Frames = game.Phases;
             report.EmptyWindow = empty.Phases.FirstOrDefault();
+        }
+        // Start-up on its own: a start without the start-up JIT profile (as the first start of a build is), then
+        // repeat starts, which find the one the start before wrote.
+        var startMarks = new List<Dictionary<string, double>>();
+        for (int i = 0; starts && i < 3; i++)
+        {
+            var s = Child("start", out var m, noJitProfile: i == 0);
+            if (s.Error != null) { report.Notes.Add("start-up run: " + s.Error); failures++; break; }
+            startMarks.Add(m);
+        }
+        var emptyStarts = new List<double>();
+        if (emptyMarks.TryGetValue("first-frame", out var ef0)) emptyStarts.Add(ef0);
+        for (int i = 0; starts && i < 2; i++)
+            if (Child("empty", out var m).Error == null && m.TryGetValue("first-frame", out var f)) emptyStarts.Add(f);
+        if (startMarks.Count == 3 && emptyStarts.Count > 0)
+        {
+            static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+            report.Startup["emptyWindowFirstFrameMedianMs"] = Median(emptyStarts);
+            if (startMarks[0].TryGetValue("first-frame", out var first)) report.Startup["firstStartFirstFrameMs"] = first;
+            var repeat = startMarks.Skip(1).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
+            var repeatCover = startMarks.Skip(1).Where(m => m.ContainsKey("cover")).Select(m => m["cover"]).ToList();
+            if (repeat.Count > 0) report.Startup["repeatStartFirstFrameMs"] = repeat.Min();
+            if (repeatCover.Count > 0) report.Startup["repeatStartCoverMs"] = repeatCover.Min();
         }
         if (emptyMarks.TryGetValue("first-frame", out var ef)) report.Startup["emptyWindowFirstFrameMs"] = ef;
         if (gameMarks.TryGetValue("cover", out var gc)) report.Startup["coverMs"] = gc;
@@ -120,7 +143,7 @@ public static class Program
     }
 
     /// <summary>Runs this program again as a child; returns its figures and the times of its markers since launch.</summary>
-    static ChildResult Child(string kind, out Dictionary<string, double> marks)
+    static ChildResult Child(string kind, out Dictionary<string, double> marks, bool noJitProfile = false)
     {
         var found = new Dictionary<string, double>();
         marks = found;
@@ -132,6 +155,7 @@ public static class Program
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in new[] { "child", kind, outFile }) psi.ArgumentList.Add(a);
         psi.Environment["PASTRIO_NO_AUDIO"] = "1";
+        if (noJitProfile) psi.Environment["PASTRIO_JIT_PROFILE"] = "0";
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var err = new StringBuilder();
@@ -206,6 +230,13 @@ public static class Program
                     sb.AppendLine($"| process start to first picture (launch cover) | {F(Get("coverMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("coverMs") / Get("emptyWindowFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame | {F(Get("firstFrameMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("firstFrameMs") / Get("emptyWindowFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame of play | {F(Get("firstPlayFrameMs"), "0")} ms |");
+                if (r.Startup.ContainsKey("repeatStartFirstFrameMs"))
+                {
+                    double floor = Get("emptyWindowFirstFrameMedianMs");
+                    sb.AppendLine($"| start-up runs: empty window first frame (median of 3) | {F(floor, "0")} ms |");
+                    sb.AppendLine($"| start-up runs: start without a JIT profile (a build's first), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
+                    sb.AppendLine($"| start-up runs: repeat start (its JIT profile), launch cover / first frame | {F(Get("repeatStartCoverMs"), "0")} / {F(Get("repeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("repeatStartCoverMs") / floor)} / {F(Get("repeatStartFirstFrameMs") / floor)}) |");
+                }
                 if (r.Startup.ContainsKey("jitProfileBeforeWindowRun"))
                     sb.AppendLine($"| start-up JIT profile before the window run | {(Get("jitProfileBeforeWindowRun") > 0 ? "present (a repeat start)" : "absent (a first start)")} |");
                 sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (empty window {F(Get("emptyWindowRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB) |");
