@@ -324,7 +324,8 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                     TextureVersion = mat.mainTexture switch { null => 0, Pastrio.Engine.Texture2D t2 => t2.Version, _ => -1 },
                     Flags = (lit ? 1 : 0) | (int)cull << 1,
                     Data = new InstanceData(world, Gfx.ToVec(color), uv),
-                    Depth = Depth(world.Translation, view),
+                    // The middle of its bounds: a cap over a donut's top sorts ahead of the donut under it.
+                    Depth = Depth(Vector3.Transform(mr.mesh.boundsCenter, world), view),
                 };
             }
             else if (r is SpriteRenderer { sprite: not null } sr)
