@@ -25,6 +25,9 @@ sealed class StaticLayer : IDisposable
     const int SettleFrames = 12;
     const int MinCached = 24;
     const int RebuildGap = 30;
+    // A camera (or window size) that has held for this many frames is drawn into a new image: until then every
+    // frame draws the whole board, which is the dearest frame there is.
+    const int CameraSettleFrames = 2;
     const int JoinEvery = 10;
 
     const string RestoreFs = """
@@ -185,7 +188,7 @@ sealed class StaticLayer : IDisposable
 
         if (!_valid)
         {
-            bool rebuild = _camStable >= SettleFrames && eligible >= MinCached && _frame - _lastRebuild >= RebuildGap;
+            bool rebuild = _camStable >= CameraSettleFrames && eligible >= MinCached && _frame - _lastRebuild >= RebuildGap;
             if (!rebuild) return Mode.Direct;
             foreach (var kv in _tracks) kv.Value.Cached = false;
             _cachedCount = 0;

@@ -225,6 +225,32 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.Equal(0, cachedHost.LastDrawCalls);
     }
 
+    [SkippableFact]
+    public void After_a_resize_the_board_is_drawn_from_a_new_still_image_within_a_few_frames()
+    {
+        // Resized on frame 100: frame 106 is already a copy of the new image, not a draw of every mesh.
+        Run(new HostOptions { Frames = 106, FixedDt = 1 / 60f }, () =>
+        {
+            var s = WindowScene.Build(orthographic: true, boardDonuts: 216);
+            new SceneObject("Resizer").AddComponent<ResizeOn>().Frame = 100;
+            return s;
+        }, out _, out var host, h => h.TargetFps = 0);
+        World.Reset();
+
+        Assert.Equal(2, host.StaticRebuilds);
+        Assert.Equal(220, host.LastCachedRenderers);
+        Assert.Equal(0, host.LastDrawCalls);
+    }
+
+    sealed class ResizeOn : Behaviour
+    {
+        public int Frame;
+        protected override void Update()
+        {
+            if (Time.frameCount == Frame) AppWindow.Resize!(600, 900);
+        }
+    }
+
     /// <summary>Sets the label's text on given frames.</summary>
     sealed class Retext : Behaviour
     {
