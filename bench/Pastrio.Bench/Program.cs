@@ -238,7 +238,7 @@ public static class Program
                     sb.AppendLine($"| start-up runs: repeat start (its JIT profile), launch cover / first frame | {F(Get("repeatStartCoverMs"), "0")} / {F(Get("repeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("repeatStartCoverMs") / floor)} / {F(Get("repeatStartFirstFrameMs") / floor)}) |");
                 }
                 if (r.Startup.ContainsKey("jitProfileBeforeWindowRun"))
-                    sb.AppendLine($"| start-up JIT profile before the window run | {(Get("jitProfileBeforeWindowRun") > 0 ? "present (a repeat start)" : "absent (a first start)")} |");
+                    sb.AppendLine($"| start-up JIT profile file before the window run | {(Get("jitProfileBeforeWindowRun") > 0 ? "present (used when it is this build's)" : "absent (a first start)")} |");
                 sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (empty window {F(Get("emptyWindowRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB) |");
             }
             if (r.Startup.ContainsKey("headlessWallS"))
