@@ -140,6 +140,8 @@ public sealed class FrameStats(int capacityHint)
     int _count;
     long _allocAtWarmup = -1;
     long _allocAtEnd;
+    // The frame loop's own thread: workers (the font, the heap trim, pings) allocate beside it.
+    long _frameThreadAtWarmup, _frameThreadAtEnd;
     readonly int[] _gcAtWarmup = new int[3];
     readonly int[] _gcAtEnd = new int[3];
 
@@ -179,6 +181,7 @@ public sealed class FrameStats(int capacityHint)
         if (_count == WarmupFrames)
         {
             _allocAtWarmup = GC.GetTotalAllocatedBytes(true);
+            _frameThreadAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             for (int g = 0; g < 3; g++) _gcAtWarmup[g] = GC.CollectionCount(g);
         }
     }
@@ -186,6 +189,7 @@ public sealed class FrameStats(int capacityHint)
     public void Finish()
     {
         _allocAtEnd = GC.GetTotalAllocatedBytes(true);
+        _frameThreadAtEnd = GC.GetAllocatedBytesForCurrentThread();
         for (int g = 0; g < 3; g++) _gcAtEnd[g] = GC.CollectionCount(g);
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         _residentAtEnd = self.WorkingSet64;
@@ -195,6 +199,9 @@ public sealed class FrameStats(int capacityHint)
     long _residentAtEnd, _heapAtEnd;
 
     public long BytesAfterWarmup => _allocAtWarmup < 0 ? 0 : _allocAtEnd - _allocAtWarmup;
+
+    /// <summary>What the frame loop's thread alone allocated after the warm-up frames (all threads: <see cref="BytesAfterWarmup"/>).</summary>
+    public long FrameThreadBytesAfterWarmup => _allocAtWarmup < 0 ? 0 : _frameThreadAtEnd - _frameThreadAtWarmup;
 
     public double Percentile(double p)
     {
@@ -215,7 +222,7 @@ public sealed class FrameStats(int capacityHint)
             frames: {_count}
             frame time median: {Percentile(0.5):0.000} ms
             frame time p95: {Percentile(0.95):0.000} ms
-            bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup}
+            bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup} (frame loop's thread: {FrameThreadBytesAfterWarmup})
             gc collections (gen0/gen1/gen2): {_gcAtEnd[0]}/{_gcAtEnd[1]}/{_gcAtEnd[2]}{after}
             memory at the end: {_residentAtEnd / 1048576.0:0.0} MB resident, {_heapAtEnd / 1048576.0:0.0} MB managed heap
             launch cover on screen after process start: {(CoverSeconds == null ? "not shown" : Seconds(CoverSeconds))}

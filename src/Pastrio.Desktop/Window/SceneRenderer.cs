@@ -202,23 +202,24 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         Raylib.EndTextureMode();
     }
 
+    // Draw order of the opaque items of a pass: nearest first, so a software renderer skips shading what is
+    // hidden. Ties keep the collected order, so coplanar surfaces never swap from one frame to the next.
     int[] _order = new int[64];
-    float[] _orderDepth = new float[64];
+    Comparison<int>? _nearestFirst;
 
     void FillBatches(StaticLayer.Pass pass)
     {
         for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
         _active.Clear();
         int n = 0;
-        if (_order.Length < _opaqueCount) { _order = new int[_opaque.Length]; _orderDepth = new float[_opaque.Length]; }
+        if (_order.Length < _opaqueCount) _order = new int[_opaque.Length];
         for (int i = 0; i < _opaqueCount; i++)
         {
-            ref var it = ref _opaque[i];
-            if (pass != StaticLayer.Pass.All && !staticLayer.InPass(it, pass)) continue;
-            _order[n] = i;
-            _orderDepth[n++] = it.Depth;
+            if (pass != StaticLayer.Pass.All && !staticLayer.InPass(_opaque[i], pass)) continue;
+            _order[n++] = i;
         }
-        if (n > 1) _orderDepth.AsSpan(0, n).Sort(_order.AsSpan(0, n));
+        _nearestFirst ??= (a, b) => _opaque[a].Depth != _opaque[b].Depth ? _opaque[a].Depth.CompareTo(_opaque[b].Depth) : a.CompareTo(b);
+        if (n > 1) _order.AsSpan(0, n).Sort(_nearestFirst);
         for (int k = 0; k < n; k++)
         {
             ref var it = ref _opaque[_order[k]];

@@ -199,7 +199,9 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Run(new HostOptions { Frames = 400, FixedDt = 1 / 60f }, () => WindowScene.Build(boardDonuts: 216, spinner: true), out _, out var host, h => h.TargetFps = 0);
         World.Reset();
         output.WriteLine(host.Stats.Report());
-        Assert.True(host.Stats.BytesAfterWarmup < 16_000, $"allocated {host.Stats.BytesAfterWarmup} bytes after warm-up");
+        // The frame loop's thread: workers (the font, the heap trim, those of earlier runs in this process) may
+        // allocate beside it.
+        Assert.Equal(0, host.Stats.FrameThreadBytesAfterWarmup);
     }
 
     [SkippableFact]
