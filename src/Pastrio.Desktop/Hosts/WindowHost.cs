@@ -41,6 +41,8 @@ public sealed class WindowHost : HostBase
     internal int LastInstances => _scene.Instances;
     internal int LastCachedRenderers => _scene.CachedRenderers;
     internal int StaticRebuilds => _static.Rebuilds;
+    /// <summary>Frames that drew a group of still renderers moving together from its picture.</summary>
+    internal int LiftedFrames => _static.LiftedFrames;
     internal StaticLayer.Mode LastStaticMode => _scene.LastStaticMode;
     internal int StaticUpdates => _static.Updates;
 

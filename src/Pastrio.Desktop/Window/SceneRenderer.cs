@@ -133,7 +133,12 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 Raylib.EndTextureMode();
             }
             else if (mode == StaticLayer.Mode.Update) UpdateStatic(cam, view, proj, light);
-            if (mode != StaticLayer.Mode.Direct) staticLayer.Restore(cam.pixelWidth, cam.pixelHeight);
+            if (staticLayer.NeedsCapture) CaptureLifted(view, proj, light);
+            if (mode != StaticLayer.Mode.Direct)
+            {
+                staticLayer.Restore(cam.pixelWidth, cam.pixelHeight);
+                staticLayer.DrawLifted(cam.pixelWidth, cam.pixelHeight);
+            }
             CachedRenderers = staticLayer.CachedCount;
         }
         if (cached) LastStaticMode = mode;
@@ -174,6 +179,24 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
 
     /// <summary>Renderers the static layer drew from its image in the last frame.</summary>
     public int CachedRenderers { get; private set; }
+
+    /// <summary>Takes the lifted group's picture: its meshes where the image had them, on a clear ground.</summary>
+    void CaptureLifted(in Matrix4x4 view, in Matrix4x4 proj, in LightState light)
+    {
+        var (x, y, w, h) = staticLayer.LiftRect;
+        Raylib.BeginTextureMode(staticLayer.LiftTarget);
+        Gfx.Begin3D(view, proj);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        FillBatches(StaticLayer.Pass.Capture);
+        DrawOpaque(view * proj, light);
+        EndMeshes();
+        Rlgl.DisableScissorTest();
+        Gfx.End3D();
+        Raylib.EndTextureMode();
+    }
 
     /// <summary>
     /// Mends the cached image in place: the rectangle that renderers left is cleared and redrawn from the
@@ -237,7 +260,8 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 _active.Add(b);
             }
             if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
-            b.Items[b.Count++] = it.Data;
+            // A lifted renderer's picture shows it where the image had it, not where it has moved to.
+            b.Items[b.Count++] = pass == StaticLayer.Pass.Capture ? new InstanceData(it.Track!.World, it.Data.Color, it.Data.Uv) : it.Data;
         }
     }
 

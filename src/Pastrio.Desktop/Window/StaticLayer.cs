@@ -15,10 +15,11 @@ readonly record struct LightState(Vector3 Direction, Vector3 Color, float Ambien
 /// colour and depth back in one full-screen pass and draw only what moves, correctly hidden behind the
 /// still ones. The image is kept up to date in place: a cached renderer that moves or goes is erased by
 /// redrawing only its screen rectangle (cleared, with the cached renderers that overlap it), and one that
-/// settles is drawn into the image on top. Only a change of camera, light or size drops the image and
-/// draws everything until the scene settles again.
+/// settles is drawn into the image on top. Still renderers that start moving together by a translation
+/// alone are drawn from a picture of them instead (StaticLayer.Lift.cs). Only a change of camera, light or
+/// size drops the image and draws everything until the scene settles again.
 /// </summary>
-sealed class StaticLayer : IDisposable
+sealed partial class StaticLayer : IDisposable
 {
     // A fifth of a second still: long enough that a run waiting its turn to jump is not cached and
     // erased again, short enough that landed donuts stop costing draws soon after.
@@ -49,7 +50,7 @@ sealed class StaticLayer : IDisposable
     public enum Mode { Direct, Restore, Rebuild, Update }
 
     /// <summary>Which opaque items a pass draws.</summary>
-    public enum Pass { All, Uncached, Cached, Repair, Added }
+    public enum Pass { All, Uncached, Cached, Repair, Added, Capture }
 
     public sealed class Track
     {
@@ -67,6 +68,12 @@ sealed class StaticLayer : IDisposable
         public bool Added;
         /// <summary>Screen rectangle (pixels, origin bottom left) the renderer covered when it was cached.</summary>
         public int X0, Y0, X1, Y1;
+        /// <summary>In the lifted group: drawn from its picture, moved, instead of as a mesh.</summary>
+        public bool Lifted;
+        /// <summary>Lifted this frame: its picture is taken, at <see cref="World"/> (where the image had it).</summary>
+        public bool Capture;
+        /// <summary>Its item's index in this frame's list.</summary>
+        public int Index;
     }
 
     readonly Dictionary<Renderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
@@ -97,6 +104,11 @@ sealed class StaticLayer : IDisposable
         _restore = Raylib.LoadShaderFromMemory(screenVs, RestoreFs);
         _depthLoc = Raylib.GetShaderLocation(_restore, "depthTexture");
         _broken = !Raylib.IsShaderValid(_restore) || _restore.Id == Rlgl.GetShaderIdDefault();
+        _lift = Raylib.LoadShaderFromMemory(screenVs, LiftFs);
+        _liftDepthLoc = Raylib.GetShaderLocation(_lift, "depthTexture");
+        _liftShiftLoc = Raylib.GetShaderLocation(_lift, "shift");
+        _liftDepthShiftLoc = Raylib.GetShaderLocation(_lift, "depthShift");
+        _liftBroken = !Raylib.IsShaderValid(_lift) || _lift.Id == Rlgl.GetShaderIdDefault();
     }
 
     public bool Enabled { get; set; } = true;
@@ -125,10 +137,11 @@ sealed class StaticLayer : IDisposable
         return pass switch
         {
             Pass.All => true,
-            Pass.Uncached => !cached,
+            Pass.Uncached => !cached && t is not { Lifted: true },
             Pass.Cached => cached,
             Pass.Repair => cached && t!.X0 < _rx1[_repair] && t.X1 > _rx0[_repair] && t.Y0 < _ry1[_repair] && t.Y1 > _ry0[_repair],
             Pass.Added => cached && t!.Added,
+            Pass.Capture => t is { Lifted: true, Capture: true },
             _ => false,
         };
     }
@@ -151,6 +164,7 @@ sealed class StaticLayer : IDisposable
         _added.Clear();
         _repairs = 0;
         var viewProj = view * proj;
+        BeginLift(viewProj);
 
         int cachedSeen = 0, eligible = 0;
         for (int i = 0; i < items.Length; i++)
@@ -160,6 +174,19 @@ sealed class StaticLayer : IDisposable
             {
                 t = new Track();
                 _tracks[it.Renderer] = t;
+            }
+            t.Index = i;
+            if (t.Lifted && StaysLifted(t, it))
+            {
+                t.Seen = _frame;
+                it.Track = t;
+                continue;
+            }
+            if (t.Cached && t.Seen == _frame - 1 && TryLift(t, it))
+            {
+                t.Seen = _frame;
+                it.Track = t;
+                continue;
             }
             bool same = t.Seen == _frame - 1 && t.World == it.Data.World && t.Color == it.Data.Color && t.Uv == it.Data.Uv && t.Gpu == it.Gpu &&
                 t.MeshVersion == it.MeshVersion && t.Texture == it.Texture && t.Flags == it.Flags &&
@@ -177,6 +204,7 @@ sealed class StaticLayer : IDisposable
             if (t.Cached) cachedSeen++;
             if (t.Stable >= SettleFrames) eligible++;
         }
+        EndLift(items, w, h);
         // Cached renderers that were not drawn this frame (hidden or gone) leave the image too.
         if (cachedSeen != _cachedCount)
         {
@@ -207,7 +235,7 @@ sealed class StaticLayer : IDisposable
 
         // Settled renderers join the image in groups (landings settle a few frames apart, and each mend of
         // the image costs a pass of its own); the ones that left it are erased by the repair at once.
-        bool join = HasRepair || _frame % JoinEvery == 0;
+        bool join = HasRepair || _landed || _frame % JoinEvery == 0;
         for (int i = 0; join && i < items.Length; i++)
         {
             var t = items[i].Track!;
@@ -225,6 +253,7 @@ sealed class StaticLayer : IDisposable
     /// <summary>Forgets the image: everything draws directly until a rebuild.</summary>
     void Drop()
     {
+        DropLift();
         if (!_valid && _cachedCount == 0) return;
         _valid = false;
         foreach (var kv in _tracks) kv.Value.Cached = false;
@@ -373,6 +402,8 @@ sealed class StaticLayer : IDisposable
     public void Dispose()
     {
         Release();
+        ReleaseLift();
         Raylib.UnloadShader(_restore);
+        Raylib.UnloadShader(_lift);
     }
 }

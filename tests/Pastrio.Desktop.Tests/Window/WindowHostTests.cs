@@ -227,6 +227,68 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.Equal(0, cachedHost.LastDrawCalls);
     }
 
+    [SkippableTheory]
+    // Mid-shake: the shaken donuts come from their picture, the rest from the image, no mesh is drawn.
+    [InlineData(74, false, 220 - 20, false)]
+    // Mid-shake after one of them turned: the group is drawn as meshes again.
+    [InlineData(74, true, 220 - 20, true)]
+    // After the shake: all back in the image.
+    [InlineData(110, false, 220, false)]
+    public void A_group_shaken_together_looks_like_it_drawn_in_full(int frames, bool turnOne, int cachedAtEnd, bool meshesDrawn)
+    {
+        var cachedPng = Screenshot.PathFor($"shake-cached-{frames}.png");
+        var directPng = Screenshot.PathFor($"shake-direct-{frames}.png");
+        WindowScene Build()
+        {
+            var s = WindowScene.Build(orthographic: true, boardDonuts: 216);
+            var shake = new SceneObject("Shake").AddComponent<Shake>();
+            shake.Board = s.Board;
+            shake.TurnOne = turnOne;
+            return s;
+        }
+        Run(new HostOptions { Frames = frames, FixedDt = 1 / 60f, Screenshot = cachedPng }, Build, out _, out var cachedHost);
+        World.Reset();
+        Run(new HostOptions { Frames = frames, FixedDt = 1 / 60f, Screenshot = directPng }, Build, out _, out _, h => h.StaticCache = false);
+        World.Reset();
+
+        Assert.True(cachedHost.LiftedFrames > 0, "the group was never drawn from its picture");
+        Assert.Equal(cachedAtEnd, cachedHost.LastCachedRenderers);
+        Assert.Equal(meshesDrawn, cachedHost.LastDrawCalls > 0);
+        var a = Screenshot.Load(cachedPng);
+        var b = Screenshot.Load(directPng);
+        int differ = 0;
+        for (int i = 0; i < a.Pixels.Length; i++)
+        {
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
+            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
+        }
+        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
+    }
+
+    /// <summary>
+    /// Shakes the inner donuts of the first two rows together from frame 60 to 90 by whole pixels (80 per unit
+    /// here); the rows' ends reach past the window's edge.
+    /// </summary>
+    sealed class Shake : Behaviour
+    {
+        static readonly int[] Shaken = [.. Enumerable.Range(1, 10), .. Enumerable.Range(13, 10)];
+        public List<MeshRenderer> Board = null!;
+        /// <summary>Turns one of them a little on frame 70, as no translation does.</summary>
+        public bool TurnOne;
+        Vector3[]? _rest;
+        static readonly Vector3[] Offsets = [new(0.05f, 0, 0), new(-0.05f, 0.025f, 0), new(0.0375f, -0.05f, 0), new(0, 0.05f, 0)];
+        protected override void Update()
+        {
+            _rest ??= Shaken.Select(i => Board[i].transform.position).ToArray();
+            int f = Time.frameCount;
+            if (f < 60 || f > 90) return;
+            var d = f == 90 ? Vector3.Zero : Offsets[(f - 60) / 3 % Offsets.Length];
+            for (int k = 0; k < Shaken.Length; k++) Board[Shaken[k]].transform.position = _rest[k] + d;
+            if (TurnOne && f == 70) Board[Shaken[0]].transform.rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f);
+        }
+    }
+
     [SkippableFact]
     public void After_a_resize_the_board_is_drawn_from_a_new_still_image_within_a_few_frames()
     {
