@@ -133,7 +133,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 Raylib.EndTextureMode();
             }
             else if (mode == StaticLayer.Mode.Update) UpdateStatic(cam, view, proj, light);
-            if (staticLayer.NeedsCapture) CaptureLifted(view, proj, light);
+            if (staticLayer.NeedsCapture) CaptureLifted(view, proj, light, cam.pixelWidth, cam.pixelHeight);
             if (mode != StaticLayer.Mode.Direct)
             {
                 staticLayer.Restore(cam.pixelWidth, cam.pixelHeight);
@@ -181,14 +181,16 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     public int CachedRenderers { get; private set; }
 
     /// <summary>Takes the lifted group's picture: its meshes where the image had them, on a clear ground.</summary>
-    void CaptureLifted(in Matrix4x4 view, in Matrix4x4 proj, in LightState light)
+    void CaptureLifted(in Matrix4x4 view, in Matrix4x4 proj, in LightState light, int screenW, int screenH)
     {
         var (x, y, w, h) = staticLayer.LiftRect;
         Raylib.BeginTextureMode(staticLayer.LiftTarget);
         Gfx.Begin3D(view, proj);
         Rlgl.DrawRenderBatchActive();
+        // The window's view, moved so the rectangle's corner lands on the picture's.
+        Rlgl.Viewport(-x, -y, screenW, screenH);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        Rlgl.Scissor(0, 0, w, h);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         FillBatches(StaticLayer.Pass.Capture);
         DrawOpaque(view * proj, light);

@@ -58,6 +58,7 @@ sealed partial class StaticLayer
     public int LiftedCount => _lifted.Count;
     /// <summary>The group's picture is taken this frame (before the image is copied).</summary>
     public bool NeedsCapture => _capture;
+    /// <summary>The picture: the group's rectangle (<see cref="LiftRect"/>) from its bottom left corner.</summary>
     public RenderTexture2D LiftTarget => _liftTarget;
     public (int x, int y, int w, int h) LiftRect => (_lx0, _ly0, _lx1 - _lx0, _ly1 - _ly0);
 
@@ -143,7 +144,7 @@ sealed partial class StaticLayer
         {
             // Too few to be worth a picture, or reaching past the window's edge (the picture has nothing of what
             // lies beyond, which a move could bring in): they move as meshes (they have left the image already).
-            if (_lifted.Count < MinLifted || _lx0 < 0 || _ly0 < 0 || _lx1 > w || _ly1 > h || !EnsureLiftTarget(w, h))
+            if (_lifted.Count < MinLifted || _lx0 < 0 || _ly0 < 0 || _lx1 > w || _ly1 > h || !EnsureLiftTarget(_lx1 - _lx0, _ly1 - _ly0))
             {
                 LetGo(items, settled: false);
                 return;
@@ -193,9 +194,13 @@ sealed partial class StaticLayer
         _capture = false;
     }
 
+    /// <summary>A picture at least <paramref name="w"/> × <paramref name="h"/>: the group's rectangle alone, not the window.</summary>
     unsafe bool EnsureLiftTarget(int w, int h)
     {
-        if (_liftTarget.Id != 0 && _liftTarget.Texture.Width == w && _liftTarget.Texture.Height == h) return true;
+        if (_liftTarget.Id != 0 && _liftTarget.Texture.Width >= w && _liftTarget.Texture.Height >= h) return true;
+        // Grown in steps of 64 pixels, and never smaller than before, so a bigger plate does not make a new one each time.
+        w = Math.Max(_liftTarget.Texture.Width, (w + 63) / 64 * 64);
+        h = Math.Max(_liftTarget.Texture.Height, (h + 63) / 64 * 64);
         ReleaseLift();
         uint fbo = Rlgl.LoadFramebuffer();
         uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -234,7 +239,8 @@ sealed partial class StaticLayer
         Rlgl.EnableDepthMask();
         Raylib.BeginShaderMode(_lift);
         Raylib.SetShaderValueTexture(_lift, _liftDepthLoc, _liftTarget.Depth);
-        Raylib.SetShaderValue(_lift, _liftShiftLoc, new Vector2(dx, dy), ShaderUniformDataType.Vec2);
+        // The picture holds the rectangle from its corner: screen pixel minus the move minus the corner.
+        Raylib.SetShaderValue(_lift, _liftShiftLoc, new Vector2(dx + _lx0, dy + _ly0), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_lift, _liftDepthShiftLoc, clip.Z * 0.5f, ShaderUniformDataType.Float);
         // Screen rows run top down here; the rectangle is kept bottom up.
         Gfx.ScreenQuad(_liftTarget.Texture.Id, RColor.White, _lx0 + dx, h - _ly1 - dy, _lx1 + dx, h - _ly0 - dy, 0, 1, 1, 0);
