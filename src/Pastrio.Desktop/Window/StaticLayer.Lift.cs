@@ -2,7 +2,6 @@ using System.Numerics;
 using Pastrio.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Pastrio.Desktop.Window;
 
@@ -195,37 +194,19 @@ sealed partial class StaticLayer
     }
 
     /// <summary>A picture at least <paramref name="w"/> × <paramref name="h"/>: the group's rectangle alone, not the window.</summary>
-    unsafe bool EnsureLiftTarget(int w, int h)
+    bool EnsureLiftTarget(int w, int h)
     {
         if (_liftTarget.Id != 0 && _liftTarget.Texture.Width >= w && _liftTarget.Texture.Height >= h) return true;
         // Grown in steps of 64 pixels, and never smaller than before, so a bigger plate does not make a new one each time.
         w = Math.Max(_liftTarget.Texture.Width, (w + 63) / 64 * 64);
         h = Math.Max(_liftTarget.Texture.Height, (h + 63) / 64 * 64);
         ReleaseLift();
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(w, h, false);
-        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        _liftTarget = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1 },
-        };
-        if (fbo != 0 && Rlgl.FramebufferComplete(fbo)) return true;
+        if (LoadTarget(w, h, out _liftTarget)) return true;
         ReleaseLift();
         return false;
     }
 
-    void ReleaseLift()
-    {
-        if (_liftTarget.Id == 0) return;
-        Rlgl.UnloadFramebuffer(_liftTarget.Id);
-        Rlgl.UnloadTexture(_liftTarget.Texture.Id);
-        Rlgl.UnloadTexture(_liftTarget.Depth.Id);
-        _liftTarget = default;
-    }
+    void ReleaseLift() => UnloadTarget(ref _liftTarget);
 
     /// <summary>Draws the group's picture moved by this frame's offset, with its depth (after the image's copy).</summary>
     public void DrawLifted(int w, int h)

@@ -26,6 +26,22 @@ public sealed class Screenshot
         return shot;
     }
 
+    /// <summary>Two screenshots agree but for one pixel in 5000 (a channel more than 8 apart counts as differing).</summary>
+    public static void AssertAlike(string pathA, string pathB)
+    {
+        var a = Load(pathA);
+        var b = Load(pathB);
+        Assert.Equal(a.Pixels.Length, b.Pixels.Length);
+        int differ = 0;
+        for (int i = 0; i < a.Pixels.Length; i++)
+        {
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
+            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
+        }
+        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
+    }
+
     /// <summary>The pixel at window coordinates from the top left.</summary>
     public Raylib_cs.Color Top(float x, float y) => Pixels[(int)y * Width + (int)x];
 

@@ -254,16 +254,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.True(cachedHost.LiftedFrames > 0, "the group was never drawn from its picture");
         Assert.Equal(cachedAtEnd, cachedHost.LastCachedRenderers);
         Assert.Equal(meshesDrawn, cachedHost.LastDrawCalls > 0);
-        var a = Screenshot.Load(cachedPng);
-        var b = Screenshot.Load(directPng);
-        int differ = 0;
-        for (int i = 0; i < a.Pixels.Length; i++)
-        {
-            var p = a.Pixels[i];
-            var q = b.Pixels[i];
-            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
-        }
-        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
+        Screenshot.AssertAlike(cachedPng, directPng);
     }
 
     /// <summary>
@@ -347,16 +338,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Run(new HostOptions { Frames = 8, FixedDt = 1 / 60f, Screenshot = directPng }, () => Build("$7"), out _, out _);
         World.Reset();
 
-        var a = Screenshot.Load(changedPng);
-        var b = Screenshot.Load(directPng);
-        int differ = 0;
-        for (int i = 0; i < a.Pixels.Length; i++)
-        {
-            var p = a.Pixels[i];
-            var q = b.Pixels[i];
-            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
-        }
-        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
+        Screenshot.AssertAlike(changedPng, directPng);
     }
 
     /// <summary>Moves, hides and stops board donuts on given frames, the way runs leave and join stacks.</summary>
@@ -403,16 +385,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.InRange(cachedHost.StaticUpdates, 3, 10);
         // All but the hidden donut and the one that has just moved come from the image.
         Assert.Equal(220 - 2, cachedHost.LastCachedRenderers);
-        var a = Screenshot.Load(cachedPng);
-        var b = Screenshot.Load(directPng);
-        int differ = 0;
-        for (int i = 0; i < a.Pixels.Length; i++)
-        {
-            var p = a.Pixels[i];
-            var q = b.Pixels[i];
-            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
-        }
-        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
+        Screenshot.AssertAlike(cachedPng, directPng);
     }
 
     [SkippableFact]
@@ -428,16 +401,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
 
         // Everything but the spinner came from the cache, and the spinner is hidden behind the still torus.
         Assert.Equal(4, cachedHost.LastCachedRenderers - 216);
-        var a = Screenshot.Load(cachedPng);
-        var b = Screenshot.Load(directPng);
-        int differ = 0;
-        for (int i = 0; i < a.Pixels.Length; i++)
-        {
-            var p = a.Pixels[i];
-            var q = b.Pixels[i];
-            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differ++;
-        }
-        Assert.True(differ < a.Pixels.Length / 5000, $"{differ} pixels differ");
+        Screenshot.AssertAlike(cachedPng, directPng);
     }
 
     /// <summary>
