@@ -23,6 +23,7 @@ struct OpaqueItem
     public int Flags;
     public InstanceData Data;
     public StaticLayer.Track? Track;
+    /// <summary>Distance from the eye, set by a pass that draws the item (for its nearest-first order).</summary>
     public float Depth;
 }
 
@@ -112,6 +113,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         var view = cam.worldToCameraMatrix;
         var proj = cam.projectionMatrix;
         var light = CurrentLight();
+        _view = view;
         Collect(cam, view);
         DrawCalls = 0;
         Instances = 0;
@@ -231,6 +233,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     // hidden. Ties keep the collected order, so coplanar surfaces never swap from one frame to the next.
     int[] _order = new int[64];
     Comparison<int>? _nearestFirst;
+    Matrix4x4 _view;
 
     void FillBatches(StaticLayer.Pass pass)
     {
@@ -240,7 +243,11 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         if (_order.Length < _opaqueCount) _order = new int[_opaque.Length];
         for (int i = 0; i < _opaqueCount; i++)
         {
-            if (pass != StaticLayer.Pass.All && !staticLayer.InPass(_opaque[i], pass)) continue;
+            ref var it = ref _opaque[i];
+            if (pass != StaticLayer.Pass.All && !staticLayer.InPass(it, pass)) continue;
+            // The middle of its bounds (only for what this pass draws): a cap over a donut's top sorts ahead of
+            // the donut under it.
+            it.Depth = Depth(Vector3.Transform(it.Mesh.boundsCenter, it.Data.World), _view);
             _order[n++] = i;
         }
         _nearestFirst ??= (a, b) => _opaque[a].Depth != _opaque[b].Depth ? _opaque[a].Depth.CompareTo(_opaque[b].Depth) : a.CompareTo(b);
@@ -351,8 +358,6 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                     TextureVersion = mat.mainTexture switch { null => 0, Pastrio.Engine.Texture2D t2 => t2.Version, _ => -1 },
                     Flags = (lit ? 1 : 0) | (int)cull << 1,
                     Data = new InstanceData(world, Gfx.ToVec(color), uv),
-                    // The middle of its bounds: a cap over a donut's top sorts ahead of the donut under it.
-                    Depth = Depth(Vector3.Transform(mr.mesh.boundsCenter, world), view),
                 };
             }
             else if (r is SpriteRenderer { sprite: not null } sr)

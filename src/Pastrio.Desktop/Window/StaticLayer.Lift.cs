@@ -48,7 +48,7 @@ sealed partial class StaticLayer
     Vector3 _offset, _frameOffset;
     bool _frameOffsetSet;
     int _liftStable, _liftSeen;
-    int _lx0, _ly0, _lx1, _ly1;
+    PixelRect _liftRect;
     Matrix4x4 _liftViewProj;
 
     /// <summary>Frames drawn with a lifted group (tests and the benchmark trace).</summary>
@@ -59,7 +59,7 @@ sealed partial class StaticLayer
     public bool NeedsCapture => _capture;
     /// <summary>The picture: the group's rectangle (<see cref="LiftRect"/>) from its bottom left corner.</summary>
     public RenderTexture2D LiftTarget => _liftTarget;
-    public (int x, int y, int w, int h) LiftRect => (_lx0, _ly0, _lx1 - _lx0, _ly1 - _ly0);
+    public (int x, int y, int w, int h) LiftRect => (_liftRect.X0, _liftRect.Y0, _liftRect.Width, _liftRect.Height);
 
     void BeginLift(in Matrix4x4 viewProj)
     {
@@ -123,15 +123,13 @@ sealed partial class StaticLayer
         if (!_forming)
         {
             _forming = true;
-            _lx0 = _ly0 = int.MaxValue;
-            _lx1 = _ly1 = int.MinValue;
+            _liftRect = PixelRect.None;
         }
         Uncache(t);
         t.Lifted = true;
         t.Capture = true;
         t.Stable = 0;
-        _lx0 = Math.Min(_lx0, t.X0); _ly0 = Math.Min(_ly0, t.Y0);
-        _lx1 = Math.Max(_lx1, t.X1); _ly1 = Math.Max(_ly1, t.Y1);
+        _liftRect = _liftRect.Union(t.Rect);
         _lifted.Add(t);
         return true;
     }
@@ -143,7 +141,7 @@ sealed partial class StaticLayer
         {
             // Too few to be worth a picture, or reaching past the window's edge (the picture has nothing of what
             // lies beyond, which a move could bring in): they move as meshes (they have left the image already).
-            if (_lifted.Count < MinLifted || _lx0 < 0 || _ly0 < 0 || _lx1 > w || _ly1 > h || !EnsureLiftTarget(_lx1 - _lx0, _ly1 - _ly0))
+            if (_lifted.Count < MinLifted || !_liftRect.Inside(w, h) || !EnsureLiftTarget(_liftRect.Width, _liftRect.Height))
             {
                 LetGo(items, settled: false);
                 return;
@@ -221,10 +219,11 @@ sealed partial class StaticLayer
         Raylib.BeginShaderMode(_lift);
         Raylib.SetShaderValueTexture(_lift, _liftDepthLoc, _liftTarget.Depth);
         // The picture holds the rectangle from its corner: screen pixel minus the move minus the corner.
-        Raylib.SetShaderValue(_lift, _liftShiftLoc, new Vector2(dx + _lx0, dy + _ly0), ShaderUniformDataType.Vec2);
+        var r = _liftRect;
+        Raylib.SetShaderValue(_lift, _liftShiftLoc, new Vector2(dx + r.X0, dy + r.Y0), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_lift, _liftDepthShiftLoc, clip.Z * 0.5f, ShaderUniformDataType.Float);
         // Screen rows run top down here; the rectangle is kept bottom up.
-        Gfx.ScreenQuad(_liftTarget.Texture.Id, RColor.White, _lx0 + dx, h - _ly1 - dy, _lx1 + dx, h - _ly0 - dy, 0, 1, 1, 0);
+        Gfx.ScreenQuad(_liftTarget.Texture.Id, RColor.White, r.X0 + dx, h - r.Y1 - dy, r.X1 + dx, h - r.Y0 - dy, 0, 1, 1, 0);
         Raylib.EndShaderMode();
         Rlgl.DisableDepthTest();
     }

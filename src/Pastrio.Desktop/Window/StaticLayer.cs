@@ -9,6 +9,24 @@ namespace Pastrio.Desktop.Window;
 /// <summary>Light and view a cached image depends on.</summary>
 readonly record struct LightState(Vector3 Direction, Vector3 Color, float Ambient);
 
+/// <summary>A screen rectangle in pixels, origin bottom left, the far edges outside it.</summary>
+readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+{
+    /// <summary>Nothing: the union with it is the other rectangle.</summary>
+    public static readonly PixelRect None = new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+    public int Width => X1 - X0;
+    public int Height => Y1 - Y0;
+    public bool Overlaps(in PixelRect o) => X0 < o.X1 && X1 > o.X0 && Y0 < o.Y1 && Y1 > o.Y0;
+    /// <summary>Overlapping or sharing an edge.</summary>
+    public bool Touches(in PixelRect o) => X0 <= o.X1 && X1 >= o.X0 && Y0 <= o.Y1 && Y1 >= o.Y0;
+    public PixelRect Union(in PixelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+    public PixelRect Clip(int w, int h) => new(Math.Max(X0, 0), Math.Max(Y0, 0), Math.Min(X1, w), Math.Min(Y1, h));
+    public bool Inside(int w, int h) => X0 >= 0 && Y0 >= 0 && X1 <= w && Y1 <= h;
+}
+
 /// <summary>
 /// A software renderer pays per triangle, and a board of donuts mostly stands still. Opaque meshes that
 /// have not changed for a fifth of a second are drawn once into an image with its depth; later frames copy
@@ -66,8 +84,8 @@ sealed partial class StaticLayer : IDisposable
         public bool Cached;
         /// <summary>Cached this frame: drawn into the image on top of what it holds.</summary>
         public bool Added;
-        /// <summary>Screen rectangle (pixels, origin bottom left) the renderer covered when it was cached.</summary>
-        public int X0, Y0, X1, Y1;
+        /// <summary>Screen rectangle the renderer covered when it was cached.</summary>
+        public PixelRect Rect;
         /// <summary>In the lifted group: drawn from its picture, moved, instead of as a mesh.</summary>
         public bool Lifted;
         /// <summary>Lifted this frame: its picture is taken, at <see cref="World"/> (where the image had it).</summary>
@@ -95,7 +113,7 @@ sealed partial class StaticLayer : IDisposable
     // Rectangles to mend this frame (pixels, origin bottom left). Renderers leaving far apart (a run lifted
     // here, a box sold there) get one each, so the stacks between them are not drawn again.
     const int MaxRepairs = 4;
-    readonly int[] _rx0 = new int[MaxRepairs], _ry0 = new int[MaxRepairs], _rx1 = new int[MaxRepairs], _ry1 = new int[MaxRepairs];
+    readonly PixelRect[] _repairRects = new PixelRect[MaxRepairs];
     int _repairs;
     int _repair;
 
@@ -126,7 +144,8 @@ sealed partial class StaticLayer : IDisposable
     public (int x, int y, int w, int h) SelectRepair(int i)
     {
         _repair = i;
-        return (_rx0[i], _ry0[i], _rx1[i] - _rx0[i], _ry1[i] - _ry0[i]);
+        var r = _repairRects[i];
+        return (r.X0, r.Y0, r.Width, r.Height);
     }
 
     /// <summary>Whether an item belongs to a pass of this frame.</summary>
@@ -139,7 +158,7 @@ sealed partial class StaticLayer : IDisposable
             Pass.All => true,
             Pass.Uncached => !cached && t is not { Lifted: true },
             Pass.Cached => cached,
-            Pass.Repair => cached && t!.X0 < _rx1[_repair] && t.X1 > _rx0[_repair] && t.Y0 < _ry1[_repair] && t.Y1 > _ry0[_repair],
+            Pass.Repair => cached && t!.Rect.Overlaps(_repairRects[_repair]),
             Pass.Added => cached && t!.Added,
             Pass.Capture => t is { Lifted: true, Capture: true },
             _ => false,
@@ -264,27 +283,26 @@ sealed partial class StaticLayer : IDisposable
     {
         t.Cached = true;
         _cachedCount++;
-        ScreenRect(mesh, t.World * viewProj, w, h, out t.X0, out t.Y0, out t.X1, out t.Y1);
+        t.Rect = ScreenRect(mesh, t.World * viewProj, w, h);
     }
 
     void Uncache(Track t)
     {
         t.Cached = false;
         _cachedCount--;
-        AddRepair(t.X0, t.Y0, t.X1, t.Y1);
+        AddRepair(t.Rect);
     }
 
     /// <summary>Adds a rectangle to mend: merged into one it touches, else a new one, else into the one that grows least.</summary>
-    void AddRepair(int x0, int y0, int x1, int y1)
+    void AddRepair(PixelRect r)
     {
-        if (x1 <= x0 || y1 <= y0) return;
+        if (r.IsEmpty) return;
         int into = -1;
         for (int i = 0; i < _repairs; i++)
-            if (x0 <= _rx1[i] && x1 >= _rx0[i] && y0 <= _ry1[i] && y1 >= _ry0[i]) { into = i; break; }
+            if (_repairRects[i].Touches(r)) { into = i; break; }
         if (into < 0 && _repairs < MaxRepairs)
         {
-            _rx0[_repairs] = x0; _ry0[_repairs] = y0; _rx1[_repairs] = x1; _ry1[_repairs] = y1;
-            _repairs++;
+            _repairRects[_repairs++] = r;
             return;
         }
         if (into < 0)
@@ -292,34 +310,30 @@ sealed partial class StaticLayer : IDisposable
             long best = long.MaxValue;
             for (int i = 0; i < _repairs; i++)
             {
-                long grown = (long)(Math.Max(x1, _rx1[i]) - Math.Min(x0, _rx0[i])) * (Math.Max(y1, _ry1[i]) - Math.Min(y0, _ry0[i]))
-                    - (long)(_rx1[i] - _rx0[i]) * (_ry1[i] - _ry0[i]);
+                long grown = _repairRects[i].Union(r).Area - _repairRects[i].Area;
                 if (grown < best) { best = grown; into = i; }
             }
         }
-        x0 = Math.Min(x0, _rx0[into]); y0 = Math.Min(y0, _ry0[into]);
-        x1 = Math.Max(x1, _rx1[into]); y1 = Math.Max(y1, _ry1[into]);
         // The grown rectangle may now touch others: it takes them in.
-        _repairs--;
-        _rx0[into] = _rx0[_repairs]; _ry0[into] = _ry0[_repairs]; _rx1[into] = _rx1[_repairs]; _ry1[into] = _ry1[_repairs];
-        AddRepair(x0, y0, x1, y1);
+        var merged = r.Union(_repairRects[into]);
+        RemoveRepair(into);
+        AddRepair(merged);
     }
+
+    void RemoveRepair(int i) => _repairRects[i] = _repairRects[--_repairs];
 
     /// <summary>Keeps the rectangles on screen; one left empty is dropped.</summary>
     void ClipRepairs(int w, int h)
     {
         for (int i = _repairs - 1; i >= 0; i--)
         {
-            _rx0[i] = Math.Max(_rx0[i], 0); _ry0[i] = Math.Max(_ry0[i], 0);
-            _rx1[i] = Math.Min(_rx1[i], w); _ry1[i] = Math.Min(_ry1[i], h);
-            if (_rx1[i] > _rx0[i] && _ry1[i] > _ry0[i]) continue;
-            _repairs--;
-            _rx0[i] = _rx0[_repairs]; _ry0[i] = _ry0[_repairs]; _rx1[i] = _rx1[_repairs]; _ry1[i] = _ry1[_repairs];
+            _repairRects[i] = _repairRects[i].Clip(w, h);
+            if (_repairRects[i].IsEmpty) RemoveRepair(i);
         }
     }
 
     /// <summary>Pixels a mesh may touch: its projected bounds, widened for rasterisation; the whole screen when it reaches behind the eye.</summary>
-    static void ScreenRect(Pastrio.Engine.Mesh mesh, in Matrix4x4 worldViewProj, int w, int h, out int x0, out int y0, out int x1, out int y1)
+    static PixelRect ScreenRect(Pastrio.Engine.Mesh mesh, in Matrix4x4 worldViewProj, int w, int h)
     {
         var c = mesh.boundsCenter;
         var e = mesh.boundsExtents;
@@ -328,19 +342,14 @@ sealed partial class StaticLayer : IDisposable
         {
             var corner = c + new Vector3((k & 1) == 0 ? -e.X : e.X, (k & 2) == 0 ? -e.Y : e.Y, (k & 4) == 0 ? -e.Z : e.Z);
             var clip = Vector4.Transform(new Vector4(corner, 1), worldViewProj);
-            if (clip.W <= 1e-5f)
-            {
-                x0 = y0 = 0; x1 = w; y1 = h;
-                return;
-            }
+            if (clip.W <= 1e-5f) return new PixelRect(0, 0, w, h);
             float px = (clip.X / clip.W * 0.5f + 0.5f) * w, py = (clip.Y / clip.W * 0.5f + 0.5f) * h;
             minX = MathF.Min(minX, px); maxX = MathF.Max(maxX, px);
             minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
         }
-        x0 = (int)MathF.Floor(Math.Clamp(minX, -1, w + 1)) - 2;
-        y0 = (int)MathF.Floor(Math.Clamp(minY, -1, h + 1)) - 2;
-        x1 = (int)MathF.Ceiling(Math.Clamp(maxX, -1, w + 1)) + 2;
-        y1 = (int)MathF.Ceiling(Math.Clamp(maxY, -1, h + 1)) + 2;
+        return new PixelRect(
+            (int)MathF.Floor(Math.Clamp(minX, -1, w + 1)) - 2, (int)MathF.Floor(Math.Clamp(minY, -1, h + 1)) - 2,
+            (int)MathF.Ceiling(Math.Clamp(maxX, -1, w + 1)) + 2, (int)MathF.Ceiling(Math.Clamp(maxY, -1, h + 1)) + 2);
     }
 
     /// <summary>The image the cached renderers are drawn into on a rebuild.</summary>
