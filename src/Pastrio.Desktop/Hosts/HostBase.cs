@@ -10,7 +10,7 @@ namespace Pastrio.Desktop.Hosts;
 public abstract class HostBase(HostOptions options)
 {
     protected HostOptions Options { get; } = options;
-    readonly FrameStats _stats = new(options.Frames ?? 1 << 16);
+    readonly FrameStats _stats = new();
     ScriptRunner? _script;
 
     public void UseScript(ScriptRunner script) => _script = script;
@@ -132,11 +132,18 @@ public abstract class HostBase(HostOptions options)
     }
 }
 
-/// <summary>Frame times and allocation figures for --stats.</summary>
-public sealed class FrameStats(int capacityHint)
+/// <summary>
+/// Frame times and allocation figures for --stats. Times go into a histogram of 0.01 ms steps, so a run of any
+/// length keeps the same 40 KB and recording a frame never allocates.
+/// </summary>
+public sealed class FrameStats
 {
     const int WarmupFrames = 100;
-    double[] _times = new double[Math.Clamp(capacityHint, 128, 1 << 20)];
+    public const double StepMs = 0.01;
+    const int Steps = 10_000;
+    // The last bin holds every frame of 100 ms or longer; the longest is kept apart.
+    readonly int[] _bins = new int[Steps + 1];
+    double _worst;
     int _count;
     long _allocAtWarmup = -1;
     long _allocAtEnd;
@@ -176,8 +183,10 @@ public sealed class FrameStats(int capacityHint)
 
     public void Record(double ms)
     {
-        if (_count == _times.Length) Array.Resize(ref _times, _times.Length * 2);
-        _times[_count++] = ms;
+        int bin = ms >= Steps * StepMs ? Steps : ms > 0 ? (int)(ms / StepMs) : 0;
+        _bins[bin]++;
+        if (ms > _worst) _worst = ms;
+        _count++;
         if (_count == WarmupFrames)
         {
             _allocAtWarmup = GC.GetTotalAllocatedBytes(true);
@@ -203,14 +212,21 @@ public sealed class FrameStats(int capacityHint)
     /// <summary>What the frame loop's thread alone allocated after the warm-up frames (all threads: <see cref="BytesAfterWarmup"/>).</summary>
     public long FrameThreadBytesAfterWarmup => _allocAtWarmup < 0 ? 0 : _frameThreadAtEnd - _frameThreadAtWarmup;
 
+    /// <summary>The frame time below which <paramref name="p"/> of the frames fall: the middle of its 0.01 ms step.</summary>
     public double Percentile(double p)
     {
         if (_count == 0) return 0;
-        var copy = _times.AsSpan(0, _count).ToArray();
-        Array.Sort(copy);
-        int i = (int)Math.Clamp(Math.Ceiling(p * copy.Length) - 1, 0, copy.Length - 1);
-        return copy[i];
+        long rank = (long)Math.Clamp(Math.Ceiling(p * _count) - 1, 0, _count - 1);
+        long seen = 0;
+        for (int i = 0; i < Steps; i++)
+        {
+            seen += _bins[i];
+            if (seen > rank) return Math.Min((i + 0.5) * StepMs, _worst);
+        }
+        return _worst;
     }
+
+    public double Worst => _worst;
 
     static string Seconds(double? s) => s is double v ? FormattableString.Invariant($"{v:0.000} s") : "not reached";
 
