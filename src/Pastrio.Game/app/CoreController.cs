@@ -37,8 +37,8 @@ public sealed class CoreController : Behaviour
     public ContainerData _containerData = new();
     public float _playtimeInterval = 30f;
     Routine? _vibrateRoutine;
-    // Unchanged between most heartbeats; parameters are immutable, so the last one can go out again.
-    LogParam? _soldParam;
+    // Refilled every heartbeat: Send reads the list during the call only.
+    readonly List<LogParam> _playTimeParams = new(2);
 
     public static bool IsInstInitialized => Inst is { IsAlive: true, IsInitialized: true };
 
@@ -107,8 +107,10 @@ public sealed class CoreController : Behaviour
         if (Time.realtimeSinceStartup > due)
         {
             long sold = Game.Exists ? Game.Inst.TakeoutBoxSellCount : 0;
-            if (_soldParam == null || _soldParam.Param.LongValue != sold) _soldParam = new LogParam("TakeoutBoxSellCount", sold);
-            MirelLog.Send(LogKey.Event_1150_PlayTime, new List<LogParam>(2) { new("Time", (double)due), _soldParam });
+            _playTimeParams.Clear();
+            _playTimeParams.Add(new LogParam("Time", (double)due));
+            _playTimeParams.Add(new LogParam("TakeoutBoxSellCount", sold));
+            MirelLog.Send(LogKey.Event_1150_PlayTime, _playTimeParams);
             Const.Session.CheckedPlayTimeID++;
             GameController.Inst?.OfflineCheck();
         }

@@ -36,19 +36,24 @@ public sealed class PendingTask<T>
 
 public enum AnalyticsParameterType { String, Long, Double }
 
-/// <summary>One typed event parameter as the analytics service takes it.</summary>
-public sealed class AnalyticsParameter
+/// <summary>One typed event parameter as the analytics service takes it; a value, so sending one allocates nothing.</summary>
+public readonly struct AnalyticsParameter
 {
+    readonly string? _stringValue;
+
     public string Name { get; }
     public AnalyticsParameterType Type { get; }
-    public string StringValue { get; } = "";
+    public string StringValue => _stringValue ?? "";
     public long LongValue { get; }
     public double DoubleValue { get; }
 
-    public AnalyticsParameter(string name, string value) { Name = name; Type = AnalyticsParameterType.String; StringValue = value; }
+    public AnalyticsParameter(string name, string? value) { Name = name; Type = AnalyticsParameterType.String; _stringValue = value; }
     public AnalyticsParameter(string name, long value) { Name = name; Type = AnalyticsParameterType.Long; LongValue = value; }
     public AnalyticsParameter(string name, double value) { Name = name; Type = AnalyticsParameterType.Double; DoubleValue = value; }
 }
+
+/// <summary>An event as the service receives it: the parameters are lent for the call; a handler that keeps them copies them.</summary>
+public delegate void AnalyticsEventHandler(string name, ReadOnlySpan<AnalyticsParameter> parameters);
 
 /// <summary>
 /// Stand-in of the analytics service: nothing leaves the machine. Every event it receives is appended to
@@ -60,7 +65,7 @@ public static class AnalyticsSdk
     public const string UserPropertySignUpMethod = "sign_up_method";
 
     static FileStream? _file;
-    static string? _filePath;
+    static string? _fileDir;
     static readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
     static Utf8JsonWriter? _writer;
 
@@ -70,7 +75,7 @@ public static class AnalyticsSdk
     public static readonly Dictionary<string, string> UserProperties = new();
 
     /// <summary>Raised for every event received (name, parameters); tests watch it.</summary>
-    public static event Action<string, AnalyticsParameter[]>? EventLogged;
+    public static event AnalyticsEventHandler? EventLogged;
 
     /// <summary>The dependency check: "analytics.available" (default true) decides the outcome.</summary>
     public static PendingTask<DependencyStatus> CheckAndFixDependenciesAsync()
@@ -84,16 +89,16 @@ public static class AnalyticsSdk
     public static void SetUserId(string id) => UserId = id;
     public static void SetSessionTimeoutDuration(TimeSpan timeout) => SessionTimeout = timeout;
 
-    public static void LogEvent(string name) => Record(name, Array.Empty<AnalyticsParameter>());
-    public static void LogEvent(string name, AnalyticsParameter parameter) => Record(name, new[] { parameter });
-    public static void LogEvent(string name, AnalyticsParameter[] parameters) => Record(name, parameters);
+    public static void LogEvent(string name) => Record(name, default);
+    public static void LogEvent(string name, AnalyticsParameter parameter) => Record(name, new ReadOnlySpan<AnalyticsParameter>(in parameter));
+    public static void LogEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters) => Record(name, parameters);
 
     /// <summary>Closes the event file and forgets the service state (tests, process end).</summary>
     public static void Reset()
     {
         _file?.Dispose();
         _file = null;
-        _filePath = null;
+        _fileDir = null;
         CollectionEnabled = false;
         UserId = null;
         SessionTimeout = TimeSpan.FromMinutes(30);
@@ -101,7 +106,7 @@ public static class AnalyticsSdk
         EventLogged = null;
     }
 
-    static void Record(string name, AnalyticsParameter[] parameters)
+    static void Record(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         EventLogged?.Invoke(name, parameters);
         try
@@ -155,12 +160,13 @@ public static class AnalyticsSdk
 
     static FileStream OpenFile()
     {
-        var path = Path.Combine(AppPaths.DataDir, FileName);
-        if (_file != null && _filePath == path) return _file;
+        // Compared by directory: making the file's path every event was an allocation per event.
+        var dir = AppPaths.DataDir;
+        if (_file != null && _fileDir == dir) return _file;
         _file?.Dispose();
-        Directory.CreateDirectory(AppPaths.DataDir);
-        _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _filePath = path;
+        Directory.CreateDirectory(dir);
+        _file = new FileStream(Path.Combine(dir, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileDir = dir;
         return _file;
     }
 }

@@ -61,10 +61,11 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     {
         if (!CheckEventName(eventName)) return;
         if (parameter == null) AnalyticsSdk.LogEvent(eventName!);
-        else AnalyticsSdk.LogEvent(eventName!, parameter);
+        else AnalyticsSdk.LogEvent(eventName!, parameter.Value);
     }
 
-    public static void SendLogEvents(string? eventName, AnalyticsParameter[] parameters)
+    /// <summary>The parameters are read during the call only.</summary>
+    public static void SendLogEvents(string? eventName, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         if (!CheckEventName(eventName)) return;
         AnalyticsSdk.LogEvent(eventName!, parameters);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Pastrio.Engine;
 using Pastrio.Platform;
@@ -26,6 +27,12 @@ public interface ILogEvent : IDisposable
     bool CanSend();
     string GenerateEventName();
     LogParam[] GetParameters();
+
+    /// <summary>Adds the parameters, in order, to <paramref name="into"/>; events sent often write it without allocating.</summary>
+    void AppendParameters(List<AnalyticsParameter> into)
+    {
+        foreach (var p in GetParameters()) into.Add(p.Param);
+    }
 }
 
 /// <summary>Every event name ever sent, in first-sent order.</summary>
@@ -151,23 +158,41 @@ public sealed class EventLogger
     public string DaySuffix => _daySuffix;
     public SentLogData SentLogData => _sentLogData;
 
+    // Refilled for every event: the service reads the parameters during the call only.
+    readonly List<AnalyticsParameter> _parameters = new();
+    bool _sending;
+
     public void SendLog(ILogEvent logEvent)
     {
         if (!logEvent.CanSend()) return;
         var name = logEvent.GenerateEventName();
-        var ps = logEvent.GetParameters();
-        var parameters = new AnalyticsParameter[ps.Length];
-        for (int i = 0; i < ps.Length; i++) parameters[i] = ps[i].Param;
-        Send(name, parameters, logEvent.SameLogRepeatState);
+        // An event sent from inside a send (an analytics handler) must not refill the list still being read.
+        bool outer = !_sending;
+        var ps = outer ? _parameters : new List<AnalyticsParameter>();
+        ps.Clear();
+        logEvent.AppendParameters(ps);
+        _sending = true;
+        try
+        {
+            Send(name, CollectionsMarshal.AsSpan(ps), logEvent.SameLogRepeatState);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _sending = false;
+                ps.Clear();
+            }
+        }
     }
 
     public void SendLog(string sendEventName, AnalyticsParameter[]? parameters, bool useDayPrefix, EventLogRepeatState repeatState) =>
         Send(sendEventName, parameters, repeatState);
 
-    void Send(string name, AnalyticsParameter[]? parameters, EventLogRepeatState repeatState)
+    void Send(string name, ReadOnlySpan<AnalyticsParameter> parameters, EventLogRepeatState repeatState)
     {
         if (repeatState == EventLogRepeatState.Once && _sentLogData.IsEventAlreadySent(name)) return;
-        if (parameters == null || parameters.Length == 0) AnalyticsManager.SendLogEvent(name, null);
+        if (parameters.Length == 0) AnalyticsManager.SendLogEvent(name, null);
         else if (parameters.Length == 1) AnalyticsManager.SendLogEvent(name, parameters[0]);
         else AnalyticsManager.SendLogEvents(name, parameters);
         // The stored list only changes with a new name; rewriting the same text every event was the

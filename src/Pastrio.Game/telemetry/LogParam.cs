@@ -3,33 +3,27 @@ using System.Text;
 using Pastrio.Platform;
 using Velkit.Scripts.Log.EventLog;
 
-/// <summary>One event parameter: name, typed value and its text.</summary>
-public sealed class LogParam
+/// <summary>One event parameter: name and typed value; its text is made only when asked for.</summary>
+public readonly struct LogParam
 {
-    public string Name { get; }
-    public string Value { get; }
     public AnalyticsParameter Param { get; }
 
-    public LogParam(string name, string? value)
-    {
-        Name = name;
-        Value = value ?? "";
-        Param = new AnalyticsParameter(name, Value);
-    }
+    public string Name => Param.Name;
 
-    public LogParam(string name, long value)
+    public string Value => Param.Type switch
     {
-        Name = name;
-        Value = value.ToString(CultureInfo.InvariantCulture);
-        Param = new AnalyticsParameter(name, value);
-    }
+        AnalyticsParameterType.Long => Param.LongValue.ToString(CultureInfo.InvariantCulture),
+        AnalyticsParameterType.Double => Param.DoubleValue.ToString(CultureInfo.InvariantCulture),
+        _ => Param.StringValue,
+    };
 
-    public LogParam(string name, double value)
-    {
-        Name = name;
-        Value = value.ToString(CultureInfo.InvariantCulture);
-        Param = new AnalyticsParameter(name, value);
-    }
+    public LogParam(AnalyticsParameter param) => Param = param;
+
+    public LogParam(string name, string? value) => Param = new AnalyticsParameter(name, value ?? "");
+
+    public LogParam(string name, long value) => Param = new AnalyticsParameter(name, value);
+
+    public LogParam(string name, double value) => Param = new AnalyticsParameter(name, value);
 
     public static implicit operator AnalyticsParameter(LogParam p) => p.Param;
 

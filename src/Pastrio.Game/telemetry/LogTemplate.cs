@@ -55,7 +55,7 @@ public class LogBase : Pastrio.Engine.Behaviour
     {
         if (pList.Count == 0) AnalyticsManager.SendLogEvent(eventName, null);
         else if (pList.Count == 1) AnalyticsManager.SendLogEvent(eventName, pList[0]);
-        else AnalyticsManager.SendLogEvents(eventName, pList.ToArray());
+        else AnalyticsManager.SendLogEvents(eventName, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pList));
     }
 
     public static void CheckLogQueue()

@@ -1,4 +1,5 @@
 using Pastrio.Engine;
+using Pastrio.Platform;
 using Velkit.Manager;
 using Velkit.Scripts.Log.EventLog;
 using Velkit.Util.Sessions;
@@ -39,7 +40,8 @@ public enum LogKey
 
 /// <summary>
 /// One game event. Events wait in a queue until the analytics service is ready; the queue goes out, in order,
-/// with the first event sent after that. Parameters are built when the event is actually sent.
+/// with the first event sent after that. Parameters are built when the event is actually sent. An event that goes
+/// out at once is sent through one reused event object and parameter list, so it allocates nothing.
 /// </summary>
 public sealed class MirelLog : ILogEvent
 {
@@ -80,7 +82,6 @@ public sealed class MirelLog : ILogEvent
         };
         _inst = null;
         _isAnalyticsInitialized = false;
-        _stageId = _stageNo = _stageName = _dayCount = _sameStagePlay = null;
     }
 
     /// <summary>Starts over as in a new process (tests): the next use counts a launch again.</summary>
@@ -111,49 +112,73 @@ public sealed class MirelLog : ILogEvent
         public string logData = "";
     }
 
-    readonly LogKey _key;
-    readonly List<LogParam>? _addParam;
+    LogKey _key;
+    List<LogParam>? _addParam;
 
     public EventLogRepeatState SameLogRepeatState { get; private set; } = EventLogRepeatState.Every;
     public string AdditionalEventName { get; private set; } = "";
     public bool UseDayPrefix => true;
 
-    MirelLog(LogKey key, List<LogParam>? addParam)
+    MirelLog(LogKey key, List<LogParam>? addParam, EventLogRepeatState repeatState, string additionalEventName) =>
+        Set(key, addParam, repeatState, additionalEventName);
+
+    void Set(LogKey key, List<LogParam>? addParam, EventLogRepeatState repeatState, string additionalEventName)
     {
         _key = key;
         _addParam = addParam;
+        SameLogRepeatState = repeatState;
+        AdditionalEventName = additionalEventName;
     }
 
+    // The event object of the send in progress; a send made from inside it (an analytics handler) gets its own.
+    static readonly MirelLog Current = new(LogKey.Null, null, EventLogRepeatState.Every, "");
+    static bool _currentInUse;
+
+    /// <summary>
+    /// Sends the event, or queues it until the service is ready. <paramref name="addParam"/> is read during the
+    /// call only: a queued event keeps a copy, so the caller may clear and refill its list afterwards.
+    /// </summary>
     public static void Send(LogKey key, List<LogParam>? addParam = null, string additionalEventName = "")
     {
         if (key == LogKey.Null) return;
         EnsureStaticInit();
-        var ev = new MirelLog(key, addParam)
+        var repeat = _sendOnceList.Contains(key) ? EventLogRepeatState.Once : EventLogRepeatState.Every;
+        if (!AnalyticsReady())
         {
-            SameLogRepeatState = _sendOnceList.Contains(key) ? EventLogRepeatState.Once : EventLogRepeatState.Every,
-            AdditionalEventName = additionalEventName,
-        };
-        TrySend(ev);
+            _dataList.Add(new MirelLog(key, addParam == null ? null : new List<LogParam>(addParam), repeat, additionalEventName));
+            return;
+        }
+        if (_currentInUse)
+        {
+            Inst.SendLog(new MirelLog(key, addParam, repeat, additionalEventName));
+            return;
+        }
+        _currentInUse = true;
+        Current.Set(key, addParam, repeat, additionalEventName);
+        try
+        {
+            Inst.SendLog(Current);
+        }
+        finally
+        {
+            Current._addParam = null; // the caller's list is not ours to keep
+            _currentInUse = false;
+        }
     }
 
-    static void TrySend(ILogEvent ev)
+    /// <summary>True once the service is up; the first time it is, the queue goes out first, in order.</summary>
+    static bool AnalyticsReady()
     {
-        if (!_isAnalyticsInitialized)
+        if (_isAnalyticsInitialized) return true;
+        _isAnalyticsInitialized = AnalyticsManager.Inst is { IsAlive: true, Initialized: true };
+        if (!_isAnalyticsInitialized) return false;
+        if (_dataList.Count > 0)
         {
-            _isAnalyticsInitialized = AnalyticsManager.Inst is { IsAlive: true, Initialized: true };
-            if (!_isAnalyticsInitialized)
-            {
-                _dataList.Add(ev);
-                return;
-            }
-            if (_dataList.Count > 0)
-            {
-                var queued = _dataList;
-                _dataList = new List<ILogEvent>();
-                foreach (var q in queued) Inst.SendLog(q);
-            }
+            var queued = _dataList;
+            _dataList = new List<ILogEvent>();
+            foreach (var q in queued) Inst.SendLog(q);
         }
-        Inst.SendLog(ev);
+        return true;
     }
 
     public static void AddDefaultParam(LogParam param)
@@ -191,17 +216,14 @@ public sealed class MirelLog : ILogEvent
         _logTitle.TryGetValue((int)_key, out var title) && !string.IsNullOrEmpty(title) ? title
         : (uint)_key < (uint)KeyNames.Length && KeyNames[(int)_key] is { } name ? name : _key.ToString();
 
-    // The per-event parameters rarely change between events: each keeps its last value's parameter, which is
-    // immutable and so safe to hand out again.
-    static LogParam? _stageId, _stageNo, _stageName, _dayCount, _sameStagePlay;
-
-    static LogParam Reuse(ref LogParam? last, string name, long value) =>
-        last != null && last.Param.LongValue == value ? last : last = new LogParam(name, value);
-
-    static LogParam Reuse(ref LogParam? last, string name, string value) =>
-        last != null && last.Value == value ? last : last = new LogParam(name, value);
-
     public LogParam[] GetParameters()
+    {
+        var ps = new List<AnalyticsParameter>();
+        AppendParameters(ps);
+        return ps.Select(p => new LogParam(p)).ToArray();
+    }
+
+    public void AppendParameters(List<AnalyticsParameter> into)
     {
         var progress = _key switch
         {
@@ -212,18 +234,15 @@ public sealed class MirelLog : ILogEvent
             LogKey.Event_GameLoading_100 => 100,
             _ => -1,
         };
-        int added = _addParam?.Count ?? 0;
-        var ps = new LogParam[added + _defaultParam.Count + 5 + (progress >= 0 ? 1 : 0)];
-        int n = 0;
-        for (int i = 0; i < added; i++) ps[n++] = _addParam![i];
-        for (int i = 0; i < _defaultParam.Count; i++) ps[n++] = _defaultParam[i];
-        ps[n++] = Reuse(ref _stageId, "StageID", User.Data.StageID);
-        ps[n++] = Reuse(ref _stageNo, "StageNo", User.Data.StageNo);
-        ps[n++] = Reuse(ref _stageName, "StageName", Game.Exists ? Game.Inst.StageName : "");
-        ps[n++] = Reuse(ref _dayCount, "day_count", Inst.PlayDayCount);
-        ps[n++] = Reuse(ref _sameStagePlay, "SameStagePlay", Const.Session.RetryCount + 1);
-        if (progress >= 0) ps[n] = new LogParam("Progress", progress);
-        return ps;
+        if (_addParam != null)
+            foreach (var p in _addParam) into.Add(p.Param);
+        foreach (var p in _defaultParam) into.Add(p.Param);
+        into.Add(new AnalyticsParameter("StageID", User.Data.StageID));
+        into.Add(new AnalyticsParameter("StageNo", User.Data.StageNo));
+        into.Add(new AnalyticsParameter("StageName", Game.Exists ? Game.Inst.StageName : ""));
+        into.Add(new AnalyticsParameter("day_count", Inst.PlayDayCount));
+        into.Add(new AnalyticsParameter("SameStagePlay", Const.Session.RetryCount + 1));
+        if (progress >= 0) into.Add(new AnalyticsParameter("Progress", progress));
     }
 
     public void Dispose() { }

@@ -158,16 +158,15 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// The play-time heartbeat, every 3 s here instead of 30: its network check reuses its routines and keeps
-    /// the interface files open, so what is left is the analytics event itself (≈ 600 B: the time parameter,
-    /// the event and the two parameter arrays handed to the service, which may keep them).
+    /// The play-time heartbeat, every 3 s here instead of 30: its network check reuses its routines and keeps the
+    /// interface files open, and its analytics event goes out through a reused event, parameter list and buffers.
     /// </summary>
     [Fact]
-    public void Idle_heartbeats_allocate_only_their_analytics_event()
+    public void Idle_frames_with_heartbeats_allocate_nothing()
     {
         var w = Measure(warmMoves: 12, frames: 720, moving: false, heartbeatEvery: 3f);
         Assert.InRange(w.Heartbeats, 3, 5);
-        Assert.True(w.Bytes <= w.Heartbeats * 700L, $"{w.Bytes} bytes for {w.Heartbeats} heartbeats (budget 700 each)");
+        Assert.Equal(0, w.Bytes);
     }
 
     [Fact]

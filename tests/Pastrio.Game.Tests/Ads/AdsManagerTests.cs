@@ -24,7 +24,7 @@ public class AdsManagerTests : GameDataEnv
         AudioManager.ResetAll();
         AdSettings.Declare();
         MirelLog.ResetForNewProcess();
-        AnalyticsSdk.EventLogged += (name, ps) => _events.Add((name, ps));
+        AnalyticsSdk.EventLogged += (name, ps) => _events.Add((name, ps.ToArray()));
         AdsManager.ShowLoadingIndicator = () => _indicatorShown++;
         AdsManager.HideLoadingIndicator = () => _indicatorHidden++;
 

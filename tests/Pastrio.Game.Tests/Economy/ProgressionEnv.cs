@@ -26,7 +26,7 @@ public abstract class ProgressionEnv : GameDataEnv
         Const.InitCoin();
         Manager = UIScreens.BuildSceneUi();
         Manager.Init();
-        AnalyticsSdk.EventLogged += (name, ps) => Sent.Add((name, ps));
+        AnalyticsSdk.EventLogged += (name, ps) => Sent.Add((name, ps.ToArray()));
         new SceneObject("analytics").AddComponent<AnalyticsManager>();
         RunUntil(() => AnalyticsManager.Inst is { Initialized: true }, 10);
         ProgressionHooks.ShowRewarded = (done, _, ps) => Adverts.Add((done, ps));

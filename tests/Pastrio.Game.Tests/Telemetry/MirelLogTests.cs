@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Pastrio.Engine;
 using Pastrio.Platform;
 using Velkit.Manager;
@@ -10,7 +11,7 @@ public class MirelLogTests : GameDataEnv
 
     public MirelLogTests()
     {
-        AnalyticsSdk.EventLogged += (name, ps) => _sent.Add((name, ps));
+        AnalyticsSdk.EventLogged += (name, ps) => _sent.Add((name, ps.ToArray()));
         MirelLog.ResetForNewProcess();
     }
 
@@ -52,6 +53,60 @@ public class MirelLogTests : GameDataEnv
         Assert.Equal(new[] { "ID", "UserCoin", "AppName" }, Names(_sent[2].ps).Take(3));
         Assert.Equal(AnalyticsParameterType.Double, Param(_sent[2].ps, "UserCoin").Type);
         Assert.Contains("Event_0020_GameLoading", PreferenceStore.GetString("EL_SentLogs"));
+    }
+
+    [Fact]
+    public void A_queued_event_keeps_its_parameters_after_the_caller_refills_its_list()
+    {
+        var list = new List<LogParam>(2);
+        foreach (var (time, sold) in new[] { (30.0, 2L), (60.0, 5L) })
+        {
+            list.Clear();
+            list.Add(new LogParam("Time", time));
+            list.Add(new LogParam("TakeoutBoxSellCount", sold));
+            MirelLog.Send(LogKey.Event_1150_PlayTime, list);
+        }
+        list.Clear();
+        list.Add(new LogParam("route", "later"));
+
+        BringUpAnalytics();
+        MirelLog.Send(LogKey.Event_ReturnHome);
+
+        Assert.Equal(new[] { "Event_1150_PlayTime", "Event_1150_PlayTime", "Event_ReturnHome" }, _sent.Select(e => e.name));
+        foreach (var (ps, time, sold) in new[] { (_sent[0].ps, 30.0, 2L), (_sent[1].ps, 60.0, 5L) })
+        {
+            Assert.Equal(new[] { "Time", "TakeoutBoxSellCount", "AppName" }, Names(ps).Take(3));
+            Assert.Equal(AnalyticsParameterType.Double, ps[0].Type);
+            Assert.Equal(time, ps[0].DoubleValue);
+            Assert.Equal(AnalyticsParameterType.Long, ps[1].Type);
+            Assert.Equal(sold, ps[1].LongValue);
+        }
+    }
+
+    [Fact]
+    public void An_event_sent_from_inside_a_send_leaves_the_outer_event_and_the_next_one_as_they_were()
+    {
+        BringUpAnalytics();
+        var nested = false;
+        AnalyticsSdk.EventLogged += (_, _) =>
+        {
+            if (nested) return;
+            nested = true;
+            MirelLog.Send(LogKey.Event_StageStart, new List<LogParam> { new("route", "inner") });
+        };
+        MirelLog.Send(LogKey.Event_2000_ReleaseArea, new List<LogParam> { new("ID", 3L) });
+        MirelLog.Send(LogKey.Event_ReturnHome);
+
+        Assert.Equal(new[] { "Event_2000_ReleaseArea", "Event_StageStart", "Event_ReturnHome" }, _sent.Select(e => e.name));
+        Assert.Equal(new[] { "ID", "AppName" }, Names(_sent[0].ps).Take(2));
+        Assert.Equal(new[] { "route", "AppName" }, Names(_sent[1].ps).Take(2));
+        Assert.Equal("AppName", _sent[2].ps[0].Name); // no list left over from the event before
+        // The file is written after the handlers ran: the outer line still has its own parameters.
+        var lines = File.ReadAllLines(Path.Combine(DataDir, AnalyticsSdk.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(new[] { "Event_StageStart", "Event_2000_ReleaseArea", "Event_ReturnHome" }, lines.Select(l => l.GetProperty("name").GetString()));
+        foreach (var line in lines)
+            Assert.Equal(Names(_sent.Single(e => e.name == line.GetProperty("name").GetString()).ps),
+                line.GetProperty("params").EnumerateArray().Select(p => p.GetProperty("name").GetString()));
     }
 
     [Fact]
