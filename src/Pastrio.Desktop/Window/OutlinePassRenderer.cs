@@ -94,17 +94,35 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
     void EnsureMask(int w, int h)
     {
         if (_mask.Id != 0 && _w == w && _h == h) return;
-        if (_mask.Id != 0) Raylib.UnloadRenderTexture(_mask);
-        _mask = Raylib.LoadRenderTexture(w, h);
+        UnloadMask();
+        _mask = LoadMask(w, h);
         Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_mask.Texture, TextureWrap.Clamp);
         _w = w;
         _h = h;
     }
 
-    public void Dispose()
+    /// <summary>A colour-only target: silhouettes are drawn without the depth test, so a depth buffer would only hold memory.</summary>
+    static unsafe RenderTexture2D LoadMask(int w, int h)
     {
-        if (_mask.Id != 0) Raylib.UnloadRenderTexture(_mask);
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo)) Log.Warn("outline mask target incomplete; outlines may not show");
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    void UnloadMask()
+    {
+        if (_mask.Id == 0) return;
+        Rlgl.UnloadFramebuffer(_mask.Id);
+        Rlgl.UnloadTexture(_mask.Texture.Id);
         _mask = default;
     }
+
+    public void Dispose() => UnloadMask();
 }
