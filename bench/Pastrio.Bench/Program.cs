@@ -107,6 +107,21 @@ public static class Program
             if (s.Error != null) { report.Notes.Add("start-up run: " + s.Error); failures++; break; }
             startMarks.Add(m);
         }
+        // The same three starts of the build players install (published, compiled ahead).
+        var published = new List<Published.Start>();
+        string? publishDir = null;
+        if (starts)
+        {
+            var exe = Published.Publish(out publishDir, out var why);
+            if (exe == null) report.Notes.Add("published build: " + why);
+            for (int i = 0; exe != null && i < 3; i++)
+            {
+                var s = Published.Run(exe, noJitProfile: i == 0);
+                if (s.Error != null) { report.Notes.Add("published start: " + s.Error); failures++; break; }
+                published.Add(s);
+            }
+        }
+        if (publishDir != null) try { Directory.Delete(publishDir, true); } catch (IOException) { }
         var emptyStarts = new List<double>();
         if (emptyMarks.TryGetValue("first-frame", out var ef0)) emptyStarts.Add(ef0);
         for (int i = 0; starts && i < 2; i++)
@@ -120,6 +135,14 @@ public static class Program
             var repeatCover = startMarks.Skip(1).Where(m => m.ContainsKey("cover")).Select(m => m["cover"]).ToList();
             if (repeat.Count > 0) report.Startup["repeatStartFirstFrameMs"] = repeat.Min();
             if (repeatCover.Count > 0) report.Startup["repeatStartCoverMs"] = repeatCover.Min();
+        }
+        if (published.Count == 3 && emptyStarts.Count > 0)
+        {
+            if (published[0].CoverMs is double c0) report.Startup["publishedFirstStartCoverMs"] = c0;
+            report.Startup["publishedFirstStartFirstFrameMs"] = published[0].FirstFrameMs!.Value;
+            var covers = published.Skip(1).Where(p => p.CoverMs != null).Select(p => p.CoverMs!.Value).ToList();
+            if (covers.Count > 0) report.Startup["publishedRepeatStartCoverMs"] = covers.Min();
+            report.Startup["publishedRepeatStartFirstFrameMs"] = published.Skip(1).Min(p => p.FirstFrameMs!.Value);
         }
         if (emptyMarks.TryGetValue("first-frame", out var ef)) report.Startup["emptyWindowFirstFrameMs"] = ef;
         if (gameMarks.TryGetValue("cover", out var gc)) report.Startup["coverMs"] = gc;
@@ -236,6 +259,12 @@ public static class Program
                     sb.AppendLine($"| start-up runs: empty window first frame (median of 3) | {F(floor, "0")} ms |");
                     sb.AppendLine($"| start-up runs: start without a JIT profile (a build's first), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| start-up runs: repeat start (its JIT profile), launch cover / first frame | {F(Get("repeatStartCoverMs"), "0")} / {F(Get("repeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("repeatStartCoverMs") / floor)} / {F(Get("repeatStartFirstFrameMs") / floor)}) |");
+                }
+                if (r.Startup.ContainsKey("publishedFirstStartFirstFrameMs"))
+                {
+                    double floor = Get("emptyWindowFirstFrameMedianMs");
+                    sb.AppendLine($"| published build (ReadyToRun): first start (no JIT profile), launch cover / first frame | {F(Get("publishedFirstStartCoverMs"), "0")} / {F(Get("publishedFirstStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedFirstStartCoverMs") / floor)} / {F(Get("publishedFirstStartFirstFrameMs") / floor)}) |");
+                    sb.AppendLine($"| published build (ReadyToRun): repeat start, launch cover / first frame | {F(Get("publishedRepeatStartCoverMs"), "0")} / {F(Get("publishedRepeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedRepeatStartCoverMs") / floor)} / {F(Get("publishedRepeatStartFirstFrameMs") / floor)}) |");
                 }
                 if (r.Startup.ContainsKey("jitProfileBeforeWindowRun"))
                     sb.AppendLine($"| start-up JIT profile file before the window run | {(Get("jitProfileBeforeWindowRun") > 0 ? "present (used when it is this build's)" : "absent (a first start)")} |");
