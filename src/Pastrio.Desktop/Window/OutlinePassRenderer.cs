@@ -9,7 +9,8 @@ namespace Pastrio.Desktop.Window;
 /// <summary>
 /// Selection outlines: the pass's renderers go into a mask as flat shapes, then a small shader draws the
 /// ring of pixels within the outline width around the mask over the camera image. Only the screen
-/// rectangle around the shapes is shaded, which keeps a software renderer fast.
+/// rectangle around the shapes is drawn and shaded (the mask is that rectangle's size), which keeps a
+/// software renderer fast.
 /// </summary>
 sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDisposable
 {
@@ -29,14 +30,17 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         max = Vector2.Min(max, new Vector2(screenW, screenH));
         if (max.X <= min.X || max.Y <= min.Y) return;
 
-        EnsureMask(screenW, screenH);
-        Raylib.BeginTextureMode(_mask);
-        // Only the shaded rectangle (and the samples' reach around it) is read back: clear just that.
+        // Only the shaded rectangle and the samples' reach around it are read back: the mask holds just that,
+        // drawn through the window's view moved so the rectangle's corner lands on the mask's.
         int pad = (int)MathF.Ceiling(radius) + 2;
         int x0 = Math.Max(0, (int)min.X - pad), y0 = Math.Max(0, (int)min.Y - pad);
         int x1 = Math.Min(screenW, (int)MathF.Ceiling(max.X) + pad), y1 = Math.Min(screenH, (int)MathF.Ceiling(max.Y) + pad);
+        int w = x1 - x0, h = y1 - y0;
+        EnsureMask(w, h);
+        Raylib.BeginTextureMode(_mask);
+        Rlgl.Viewport(-x0, -y0, screenW, screenH);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        Rlgl.Scissor(0, 0, w, h);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         scene.DrawSilhouettes(cam, pass.Renderers);
         Rlgl.DrawRenderBatchActive();
@@ -44,14 +48,14 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         Raylib.EndTextureMode();
 
         var sh = shaders.Outline;
-        Raylib.SetShaderValue(sh, shaders.OutlineTexel, new Vector2(1f / screenW, 1f / screenH), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, shaders.OutlineTexel, new Vector2(1f / _w, 1f / _h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, shaders.OutlineRadius, radius, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, shaders.OutlineColor, Gfx.ToVec(pass.Color), ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(sh);
         // Engine pixels have their origin bottom left, like the mask's texture coordinates.
         Gfx.ScreenQuad(_mask.Texture.Id, RColor.White,
             min.X, screenH - max.Y, max.X, screenH - min.Y,
-            min.X / screenW, max.Y / screenH, max.X / screenW, min.Y / screenH);
+            (min.X - x0) / _w, (max.Y - y0) / _h, (max.X - x0) / _w, (min.Y - y0) / _h);
         Raylib.EndShaderMode();
     }
 
@@ -91,9 +95,12 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         return any;
     }
 
+    /// <summary>A mask at least <paramref name="w"/> x <paramref name="h"/>, grown in steps so a moving run does not re-make it each frame.</summary>
     void EnsureMask(int w, int h)
     {
-        if (_mask.Id != 0 && _w == w && _h == h) return;
+        if (_mask.Id != 0 && _w >= w && _h >= h) return;
+        w = Math.Max(_w, RoundUp(w));
+        h = Math.Max(_h, RoundUp(h));
         UnloadMask();
         _mask = LoadMask(w, h);
         Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Bilinear);
@@ -116,12 +123,15 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         };
     }
 
+    static int RoundUp(int v) => (v + 63) / 64 * 64;
+
     void UnloadMask()
     {
         if (_mask.Id == 0) return;
         Rlgl.UnloadFramebuffer(_mask.Id);
         Rlgl.UnloadTexture(_mask.Texture.Id);
         _mask = default;
+        _w = _h = 0;
     }
 
     public void Dispose() => UnloadMask();

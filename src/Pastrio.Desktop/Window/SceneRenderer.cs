@@ -306,7 +306,11 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
             if (renderers[i] is not MeshRenderer { mesh: { } mesh } mr || !mr.IsAlive || !mr.isVisible) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
-            _single[0] = new InstanceData(mr.transform.localToWorldMatrix, Vector4.One, InstanceData.WholeTexture);
+            var world = mr.transform.localToWorldMatrix;
+            // Culled like the visible mesh: a closed mesh's far side adds nothing to its outline, and a software
+            // renderer pays for every triangle it sets up.
+            SetCull(!gpu.Cull ? Cull.None : world.GetDeterminant() < 0 ? Cull.Front : Cull.Back);
+            _single[0] = new InstanceData(world, Vector4.One, InstanceData.WholeTexture);
             meshes.SetInstances(gpu, _single, 1);
             MeshCache.DrawInstanced(gpu, 1);
         }
