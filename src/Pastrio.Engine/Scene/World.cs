@@ -11,6 +11,11 @@ namespace Pastrio.Engine;
 public static class World
 {
     static readonly List<Behaviour> Behaviours = new(256);
+    // The behaviours that override each phase, in wake order: most of a board's components (donuts, plates)
+    // override none, and walking them all three times a frame was most of a headless frame.
+    static readonly List<Behaviour> UpdateHooked = new(64);
+    static readonly List<Behaviour> LateUpdateHooked = new(64);
+    static readonly List<Behaviour> FixedUpdateHooked = new(16);
     static readonly List<Behaviour> PendingStart = new(64);
     static readonly List<Behaviour> StartScratch = new(64);
     static readonly List<Routine> Routines = new(256);
@@ -40,6 +45,9 @@ public static class World
     {
         SceneManager.Reset();
         Behaviours.Clear();
+        UpdateHooked.Clear();
+        LateUpdateHooked.Clear();
+        FixedUpdateHooked.Clear();
         PendingStart.Clear();
         Routines.Clear();
         Routine.ClearSpares();
@@ -97,18 +105,18 @@ public static class World
         {
             _fixedAccumulator -= Time.fixedDeltaTime;
             steps++;
-            for (int i = 0; i < Behaviours.Count; i++)
+            for (int i = 0; i < FixedUpdateHooked.Count; i++)
             {
-                var b = Behaviours[i];
-                if ((b.Hooks & FramePhase.FixedUpdate) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.FixedUpdate);
+                var b = FixedUpdateHooked[i];
+                if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.FixedUpdate);
             }
         }
         if (steps == 8) _fixedAccumulator = 0;
 
-        for (int i = 0; i < Behaviours.Count; i++)
+        for (int i = 0; i < UpdateHooked.Count; i++)
         {
-            var b = Behaviours[i];
-            if ((b.Hooks & FramePhase.Update) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.Update);
+            var b = UpdateHooked[i];
+            if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.Update);
         }
 
         // Routines started this frame already ran their first step; their waits guard the frame.
@@ -121,10 +129,10 @@ public static class World
             if (c.isActiveAndEnabled) c.EngineUpdate();
         }
 
-        for (int i = 0; i < Behaviours.Count; i++)
+        for (int i = 0; i < LateUpdateHooked.Count; i++)
         {
-            var b = Behaviours[i];
-            if ((b.Hooks & FramePhase.LateUpdate) != 0 && b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
+            var b = LateUpdateHooked[i];
+            if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
         }
 
         Ui.ProcessPointer();
@@ -145,6 +153,9 @@ public static class World
         if (_removeDead)
         {
             Behaviours.RemoveAll(static b => b.Destroyed);
+            UpdateHooked.RemoveAll(static b => b.Destroyed);
+            LateUpdateHooked.RemoveAll(static b => b.Destroyed);
+            FixedUpdateHooked.RemoveAll(static b => b.Destroyed);
             EngineComponents.RemoveAll(static c => c.Destroyed);
             _removeDead = false;
         }
@@ -231,6 +242,10 @@ public static class World
         {
             b.Awoken = true;
             Behaviours.Add(b);
+            var hooks = b.Hooks;
+            if ((hooks & FramePhase.Update) != 0) UpdateHooked.Add(b);
+            if ((hooks & FramePhase.LateUpdate) != 0) LateUpdateHooked.Add(b);
+            if ((hooks & FramePhase.FixedUpdate) != 0) FixedUpdateHooked.Add(b);
             Call(b, static x => x.Awake(), "Awake");
             if (b.Destroyed || b.DestroyQueued && !b.sceneObject.IsAlive) return;
         }

@@ -19,6 +19,36 @@ public class LifecycleTests : WorldFixture
         Assert.Equal(["p.OnDisable", "p.OnEnable"], calls);
     }
 
+    sealed class LateOnly : Behaviour
+    {
+        public List<string> Calls = new();
+        protected internal override void LateUpdate() => Calls.Add("late.LateUpdate");
+    }
+
+    sealed class Quiet : Behaviour { }
+
+    [Fact]
+    public void Each_phase_calls_only_the_behaviours_that_override_it_in_wake_order()
+    {
+        var calls = new List<string>();
+        var a = new SceneObject("a");
+        a.AddComponent(new Probe { Calls = calls, Tag = "1" });
+        a.AddComponent(new Quiet());
+        a.AddComponent(new LateOnly { Calls = calls });
+        var b = new SceneObject("b");
+        b.AddComponent(new Probe { Calls = calls, Tag = "2" });
+        Frames(1);
+        calls.Clear();
+        Frames(1);
+        Assert.Equal(["1.Update", "2.Update", "1.LateUpdate", "late.LateUpdate", "2.LateUpdate"], calls);
+
+        SceneObject.Destroy(b);
+        Frames(1);
+        calls.Clear();
+        Frames(1);
+        Assert.Equal(["1.Update", "1.LateUpdate", "late.LateUpdate"], calls);
+    }
+
     [Fact]
     public void Components_on_inactive_objects_wake_when_activated()
     {
