@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using Pastrio.Engine;
 
@@ -72,12 +71,7 @@ public static class RecordWatch
     }
 
     // A compiled read of the static field, so comparing boxes nothing.
-    static Func<T> Getter<T>(FieldInfo f, bool convert = false)
-    {
-        Expression read = Expression.Field(null, f);
-        if (convert) read = Expression.Convert(read, typeof(T));
-        return Expression.Lambda<Func<T>>(read).Compile();
-    }
+    static Func<T> Getter<T>(FieldInfo f, bool convert = false) => StaticGetter.Of<T>(f, enumAsLong: convert);
 
     abstract class Field
     {

@@ -139,8 +139,7 @@ public static partial class User
             return null;
         }
 
-        static Func<TValue> Getter<TValue>(FieldInfo f) =>
-            System.Linq.Expressions.Expression.Lambda<Func<TValue>>(System.Linq.Expressions.Expression.Field(null, f)).Compile();
+        static Func<TValue> Getter<TValue>(FieldInfo f) => StaticGetter.Of<TValue>(f);
 
         // The key names of the last suffix written: a save repeats the same ones every time.
         static string? _keysSuffix;
