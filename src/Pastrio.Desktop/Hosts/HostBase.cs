@@ -139,7 +139,7 @@ public abstract class HostBase(HostOptions options)
 public sealed class FrameStats
 {
     const int WarmupFrames = 100;
-    public const double StepMs = 0.01;
+    const double StepMs = 0.01;
     const int Steps = 10_000;
     // The last bin holds every frame of 100 ms or longer; the longest is kept apart.
     readonly int[] _bins = new int[Steps + 1];
@@ -226,7 +226,6 @@ public sealed class FrameStats
         return _worst;
     }
 
-    public double Worst => _worst;
 
     static string Seconds(double? s) => s is double v ? FormattableString.Invariant($"{v:0.000} s") : "not reached";
 

@@ -14,8 +14,8 @@ namespace Pastrio.Desktop.Window;
 /// </summary>
 sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDisposable
 {
-    RenderTexture2D _mask;
-    int _w, _h;
+    readonly RectTarget _mask = new(depth: false);
+    bool _broken;
 
     public void Draw(OutlinePass pass, Camera? main, int screenW, int screenH)
     {
@@ -36,26 +36,20 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         int x0 = Math.Max(0, (int)min.X - pad), y0 = Math.Max(0, (int)min.Y - pad);
         int x1 = Math.Min(screenW, (int)MathF.Ceiling(max.X) + pad), y1 = Math.Min(screenH, (int)MathF.Ceiling(max.Y) + pad);
         int w = x1 - x0, h = y1 - y0;
-        EnsureMask(w, h);
-        Raylib.BeginTextureMode(_mask);
-        Rlgl.Viewport(-x0, -y0, screenW, screenH);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, w, h);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        if (!EnsureMask(w, h)) return;
+        _mask.Begin(x0, y0, w, h, screenW, screenH);
         scene.DrawSilhouettes(cam, pass.Renderers);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Raylib.EndTextureMode();
+        RectTarget.End();
 
         var sh = shaders.Outline;
-        Raylib.SetShaderValue(sh, shaders.OutlineTexel, new Vector2(1f / _w, 1f / _h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, shaders.OutlineTexel, new Vector2(1f / _mask.Width, 1f / _mask.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, shaders.OutlineRadius, radius, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, shaders.OutlineColor, Gfx.ToVec(pass.Color), ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(sh);
         // Engine pixels have their origin bottom left, like the mask's texture coordinates.
-        Gfx.ScreenQuad(_mask.Texture.Id, RColor.White,
+        Gfx.ScreenQuad(_mask.Target.Texture.Id, RColor.White,
             min.X, screenH - max.Y, max.X, screenH - min.Y,
-            (min.X - x0) / _w, (max.Y - y0) / _h, (max.X - x0) / _w, (min.Y - y0) / _h);
+            (min.X - x0) / _mask.Width, (max.Y - y0) / _mask.Height, (max.X - x0) / _mask.Width, (min.Y - y0) / _mask.Height);
         Raylib.EndShaderMode();
     }
 
@@ -95,44 +89,21 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         return any;
     }
 
-    /// <summary>A mask at least <paramref name="w"/> x <paramref name="h"/>, grown in steps so a moving run does not re-make it each frame.</summary>
-    void EnsureMask(int w, int h)
+    // Colour only: silhouettes are drawn without the depth test.
+    bool EnsureMask(int w, int h)
     {
-        if (_mask.Id != 0 && _w >= w && _h >= h) return;
-        w = Math.Max(_w, RoundUp(w));
-        h = Math.Max(_h, RoundUp(h));
-        UnloadMask();
-        _mask = LoadMask(w, h);
-        Raylib.SetTextureFilter(_mask.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_mask.Texture, TextureWrap.Clamp);
-        _w = w;
-        _h = h;
-    }
-
-    /// <summary>A colour-only target: silhouettes are drawn without the depth test, so a depth buffer would only hold memory.</summary>
-    static unsafe RenderTexture2D LoadMask(int w, int h)
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo)) Log.Warn("outline mask target incomplete; outlines may not show");
-        return new RenderTexture2D
+        if (_broken) return false;
+        if (_mask.Target.Id != 0 && _mask.Width >= w && _mask.Height >= h) return true;
+        if (!_mask.Ensure(w, h))
         {
-            Id = fbo,
-            Texture = new Raylib_cs.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
+            Log.Warn("outline mask target unavailable; outlines do not show");
+            _broken = true;
+            return false;
+        }
+        Raylib.SetTextureFilter(_mask.Target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_mask.Target.Texture, TextureWrap.Clamp);
+        return true;
     }
 
-    static int RoundUp(int v) => (v + 63) / 64 * 64;
-
-    void UnloadMask()
-    {
-        if (_mask.Id == 0) return;
-        Rlgl.UnloadFramebuffer(_mask.Id);
-        Rlgl.UnloadTexture(_mask.Texture.Id);
-        _mask = default;
-        _w = _h = 0;
-    }
-
-    public void Dispose() => UnloadMask();
+    public void Dispose() => _mask.Dispose();
 }

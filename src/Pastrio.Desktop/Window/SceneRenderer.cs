@@ -186,20 +186,13 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     void CaptureLifted(in Matrix4x4 view, in Matrix4x4 proj, in LightState light, int screenW, int screenH)
     {
         var (x, y, w, h) = staticLayer.LiftRect;
-        Raylib.BeginTextureMode(staticLayer.LiftTarget);
+        staticLayer.LiftPicture.Begin(x, y, w, h, screenW, screenH);
         Gfx.Begin3D(view, proj);
-        Rlgl.DrawRenderBatchActive();
-        // The window's view, moved so the rectangle's corner lands on the picture's.
-        Rlgl.Viewport(-x, -y, screenW, screenH);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, w, h);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         FillBatches(StaticLayer.Pass.Capture);
         DrawOpaque(view * proj, light);
         EndMeshes();
-        Rlgl.DisableScissorTest();
         Gfx.End3D();
-        Raylib.EndTextureMode();
+        RectTarget.End();
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ sealed partial class StaticLayer
     readonly Shader _lift;
     readonly int _liftDepthLoc, _liftShiftLoc, _liftDepthShiftLoc;
     readonly bool _liftBroken;
-    RenderTexture2D _liftTarget;
+    readonly RectTarget _liftPicture = new(depth: true);
     readonly List<Track> _lifted = new();
     bool _ortho, _forming, _capture, _landing, _landed, _liftOff;
     Vector3 _offset, _frameOffset;
@@ -58,7 +58,7 @@ sealed partial class StaticLayer
     /// <summary>The group's picture is taken this frame (before the image is copied).</summary>
     public bool NeedsCapture => _capture;
     /// <summary>The picture: the group's rectangle (<see cref="LiftRect"/>) from its bottom left corner.</summary>
-    public RenderTexture2D LiftTarget => _liftTarget;
+    public RectTarget LiftPicture => _liftPicture;
     public (int x, int y, int w, int h) LiftRect => (_liftRect.X0, _liftRect.Y0, _liftRect.Width, _liftRect.Height);
 
     void BeginLift(in Matrix4x4 viewProj)
@@ -141,7 +141,7 @@ sealed partial class StaticLayer
         {
             // Too few to be worth a picture, or reaching past the window's edge (the picture has nothing of what
             // lies beyond, which a move could bring in): they move as meshes (they have left the image already).
-            if (_lifted.Count < MinLifted || !_liftRect.Inside(w, h) || !EnsureLiftTarget(_liftRect.Width, _liftRect.Height))
+            if (_lifted.Count < MinLifted || !_liftRect.Inside(w, h) || !_liftPicture.Ensure(_liftRect.Width, _liftRect.Height))
             {
                 LetGo(items, settled: false);
                 return;
@@ -191,25 +191,10 @@ sealed partial class StaticLayer
         _capture = false;
     }
 
-    /// <summary>A picture at least <paramref name="w"/> × <paramref name="h"/>: the group's rectangle alone, not the window.</summary>
-    bool EnsureLiftTarget(int w, int h)
-    {
-        if (_liftTarget.Id != 0 && _liftTarget.Texture.Width >= w && _liftTarget.Texture.Height >= h) return true;
-        // Grown in steps of 64 pixels, and never smaller than before, so a bigger plate does not make a new one each time.
-        w = Math.Max(_liftTarget.Texture.Width, (w + 63) / 64 * 64);
-        h = Math.Max(_liftTarget.Texture.Height, (h + 63) / 64 * 64);
-        ReleaseLift();
-        if (LoadTarget(w, h, out _liftTarget)) return true;
-        ReleaseLift();
-        return false;
-    }
-
-    void ReleaseLift() => UnloadTarget(ref _liftTarget);
-
     /// <summary>Draws the group's picture moved by this frame's offset, with its depth (after the image's copy).</summary>
     public void DrawLifted(int w, int h)
     {
-        if (_lifted.Count == 0 || _liftTarget.Id == 0) return;
+        if (_lifted.Count == 0 || _liftPicture.Target.Id == 0) return;
         var clip = Vector4.Transform(new Vector4(_offset, 0), _liftViewProj);
         // Whole pixels: the picture is read texel for texel.
         float dx = MathF.Round(clip.X * 0.5f * w), dy = MathF.Round(clip.Y * 0.5f * h);
@@ -217,13 +202,13 @@ sealed partial class StaticLayer
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Raylib.BeginShaderMode(_lift);
-        Raylib.SetShaderValueTexture(_lift, _liftDepthLoc, _liftTarget.Depth);
+        Raylib.SetShaderValueTexture(_lift, _liftDepthLoc, _liftPicture.Target.Depth);
         // The picture holds the rectangle from its corner: screen pixel minus the move minus the corner.
         var r = _liftRect;
         Raylib.SetShaderValue(_lift, _liftShiftLoc, new Vector2(dx + r.X0, dy + r.Y0), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_lift, _liftDepthShiftLoc, clip.Z * 0.5f, ShaderUniformDataType.Float);
         // Screen rows run top down here; the rectangle is kept bottom up.
-        Gfx.ScreenQuad(_liftTarget.Texture.Id, RColor.White, r.X0 + dx, h - r.Y1 - dy, r.X1 + dx, h - r.Y0 - dy, 0, 1, 1, 0);
+        Gfx.ScreenQuad(_liftPicture.Target.Texture.Id, RColor.White, r.X0 + dx, h - r.Y1 - dy, r.X1 + dx, h - r.Y0 - dy, 0, 1, 1, 0);
         Raylib.EndShaderMode();
         Rlgl.DisableDepthTest();
     }

@@ -373,7 +373,7 @@ sealed partial class StaticLayer : IDisposable
         Release();
         _w = w;
         _h = h;
-        if (!LoadTarget(w, h, out _target))
+        if (!RectTarget.Load(w, h, depth: true, out _target))
         {
             Log.Warn("static scene cache unavailable; every frame draws all meshes");
             _broken = true;
@@ -381,36 +381,10 @@ sealed partial class StaticLayer : IDisposable
         }
     }
 
-    /// <summary>A framebuffer with a colour and a depth texture (both read back by the copy passes); false when incomplete.</summary>
-    static unsafe bool LoadTarget(int w, int h, out RenderTexture2D target)
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(w, h, false);
-        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1 },
-        };
-        return fbo != 0 && Rlgl.FramebufferComplete(fbo);
-    }
-
-    static void UnloadTarget(ref RenderTexture2D target)
-    {
-        if (target.Id == 0) return;
-        Rlgl.UnloadFramebuffer(target.Id);
-        Rlgl.UnloadTexture(target.Texture.Id);
-        Rlgl.UnloadTexture(target.Depth.Id);
-        target = default;
-    }
-
     void Release()
     {
         if (_target.Id == 0) return;
-        UnloadTarget(ref _target);
+        RectTarget.Unload(ref _target);
         Drop();
     }
 
@@ -423,7 +397,7 @@ sealed partial class StaticLayer : IDisposable
     public void Dispose()
     {
         Release();
-        ReleaseLift();
+        _liftPicture.Dispose();
         Raylib.UnloadShader(_restore);
         Raylib.UnloadShader(_lift);
     }

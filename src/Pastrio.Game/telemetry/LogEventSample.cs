@@ -14,6 +14,5 @@ public sealed class LogEventSample : ILogEvent
     public bool CanSend() => true;
     public string GenerateEventName() => string.Format(CultureInfo.InvariantCulture, "0600_Sample_GetCoin_{0:00}", _coin);
     public LogParam[] GetParameters() => new[] { new LogParam("TestValue", (long)_coin) };
-    public void AppendParameters(List<Pastrio.Platform.AnalyticsParameter> into) => into.Add(new("TestValue", (long)_coin));
     public void Dispose() { }
 }
