@@ -98,7 +98,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     SpriteItem[] _sprites = new SpriteItem[32];
     int _spriteCount;
     readonly InstanceData[] _single = new InstanceData[1];
-    float _litState = -1;
+    float _litState = -1, _texState = -1;
 
     /// <summary>Draw calls of the last camera drawn (instanced batches count once).</summary>
     public int DrawCalls { get; private set; }
@@ -297,7 +297,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { mesh: { } mesh } mr || !mr.IsAlive || !mr.isVisible) continue;
-            var gpu = meshes.Get(mesh);
+            var gpu = meshes.Get(mesh.silhouette ?? mesh);
             if (gpu == null) continue;
             var world = mr.transform.localToWorldMatrix;
             // Culled like the visible mesh: a closed mesh's far side adds nothing to its outline, and a software
@@ -412,6 +412,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         Rlgl.SetUniform(shaders.MeshLightColor, &lc, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(shaders.MeshAmbient, &ambient, (int)ShaderUniformDataType.Float, 1);
         _litState = -1;
+        _texState = -1;
     }
 
     static void SetCull(Cull cull)
@@ -438,10 +439,16 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
         Rlgl.SetUniform(shaders.MeshLit, &v, (int)ShaderUniformDataType.Float, 1);
     }
 
-    static void BindTexture(uint id)
+    // Most meshes have no texture (the white one): they skip the sample, the dearest part of a software
+    // renderer's pixel, which small donut triangles pay many times over.
+    unsafe void BindTexture(uint id)
     {
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(id);
+        float v = id == textures.White ? 0f : 1f;
+        if (v == _texState) return;
+        _texState = v;
+        Rlgl.SetUniform(shaders.MeshTextured, &v, (int)ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>A sprite as a textured quad in its transform's plane, through raylib's batch.</summary>

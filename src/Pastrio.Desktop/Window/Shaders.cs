@@ -50,10 +50,12 @@ sealed class Shaders : IDisposable
         uniform vec3 lightColor;
         uniform float ambient;
         uniform float lit;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec4 base = fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 shade = mix(vec3(1.0), vec3(ambient) + diffuse * lightColor, lit);
@@ -118,6 +120,7 @@ sealed class Shaders : IDisposable
     public int MeshLightColor { get; }
     public int MeshAmbient { get; }
     public int MeshLit { get; }
+    public int MeshTextured { get; }
 
     public Shader Outline { get; }
     public int OutlineTexel { get; }
@@ -132,6 +135,7 @@ sealed class Shaders : IDisposable
         MeshLightColor = Raylib.GetShaderLocation(Mesh, "lightColor");
         MeshAmbient = Raylib.GetShaderLocation(Mesh, "ambient");
         MeshLit = Raylib.GetShaderLocation(Mesh, "lit");
+        MeshTextured = Raylib.GetShaderLocation(Mesh, "textured");
         Raylib.SetShaderValue(Mesh, Raylib.GetShaderLocation(Mesh, "texture0"), 0, ShaderUniformDataType.Int);
 
         Outline = Load(ScreenVs, OutlineFs, "outline");

@@ -14,6 +14,11 @@ public sealed class Mesh
     public Vector3 boundsCenter { get; private set; }
     public Vector3 boundsExtents { get; private set; }
     public int Version { get; private set; }
+    /// <summary>
+    /// Drawn instead of this mesh where only its outline shape counts (an outline's mask): for a mesh that is
+    /// only the visible part of a shape whose rest another mesh covers.
+    /// </summary>
+    public Mesh? silhouette { get; set; }
 
     /// <summary>Call after changing the arrays.</summary>
     public void MarkChanged()
@@ -29,6 +34,13 @@ public sealed class Mesh
 
     /// <summary>Ring around the Y axis: <paramref name="radius"/> to the tube centre, <paramref name="tube"/> the tube radius.</summary>
     public static Mesh Torus(float radius = 0.35f, float tube = 0.15f, int rings = 24, int sides = 12)
+        => TorusBand(radius, tube, rings, sides, 0f, MathF.Tau);
+
+    /// <summary>
+    /// Part of a torus: the tube from angle <paramref name="from"/> to <paramref name="to"/> (radians; 0 is the
+    /// outer equator, π/2 the top, π the inner equator), in <paramref name="sides"/> steps.
+    /// </summary>
+    public static Mesh TorusBand(float radius, float tube, int rings, int sides, float from, float to)
     {
         var verts = new Vector3[(rings + 1) * (sides + 1)];
         var norms = new Vector3[verts.Length];
@@ -40,7 +52,7 @@ public sealed class Mesh
             var dir = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
             for (int j = 0; j <= sides; j++)
             {
-                float v = j / (float)sides * MathF.Tau;
+                float v = from + j / (float)sides * (to - from);
                 var n = dir * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
                 verts[k] = dir * radius + n * tube;
                 norms[k] = n;

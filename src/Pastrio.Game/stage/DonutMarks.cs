@@ -338,6 +338,8 @@ public partial class Donut
 {
     /// <summary>The glaze cap that carries the colour mark; hidden while marks are off.</summary>
     public MeshRenderer? MarkRenderer;
+    /// <summary>The body, drawn without the part the cap covers while the cap shows.</summary>
+    public MeshRenderer? BodyRenderer;
     internal int MarkIndex = -1;
 
     internal void ApplyMark()
@@ -346,6 +348,7 @@ public partial class Donut
         DonutMarks.Follow(this, ref MarkIndex);
         bool on = DonutMarks.Enabled;
         MarkRenderer.sceneObject.SetActive(on);
+        if (BodyRenderer != null) BodyRenderer.mesh = on ? StageAssets.DonutMeshUnderCap : StageAssets.DonutMesh;
         if (!on) return;
         var m = MarkRenderer.material;
         var tile = DonutMarks.CapTile(Color);

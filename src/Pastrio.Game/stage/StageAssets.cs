@@ -11,7 +11,7 @@ public static class StageAssets
 
     static StageLayout? _layout;
     static TakeoutBoxSetLayout? _boxSets;
-    static Mesh? _torus, _cylinder, _box, _sphere;
+    static Mesh? _torus, _torusUnderCap, _cylinder, _box, _sphere;
     static Sprite? _disc, _lock;
 
     public static StageLayout Layout => _layout ??= DataJson.Load<StageLayout>(StageLayout.FileName);
@@ -19,6 +19,21 @@ public static class StageAssets
 
     // Low-poly on purpose: the software renderer pays per vertex, and the tint and lighting carry the look.
     public static Mesh DonutMesh => _torus ??= Mesh.Torus(0.26f, 0.11f, 18, 8);
+
+    /// <summary>
+    /// The body while the glaze cap covers its top: the same rings from just under the cap's edges round the
+    /// bottom (three quarters of the tube, on the full mesh's own vertices, so what shows is unchanged), a
+    /// quarter fewer triangles a donut. Outlined as the whole donut.
+    /// </summary>
+    public static Mesh DonutMeshUnderCap => _torusUnderCap ??= MakeBodyUnderCap();
+
+    static Mesh MakeBodyUnderCap()
+    {
+        var m = Mesh.TorusBand(0.26f, 0.11f, 18, 6, MathF.PI * 0.75f, MathF.PI * 2.25f);
+        m.name = "torus_under_cap";
+        m.silhouette = DonutMesh;
+        return m;
+    }
     static Mesh Cylinder => _cylinder ??= Mesh.Cylinder(28);
     static Mesh Cube => _box ??= Mesh.Box();
     static Mesh Ball => _sphere ??= Mesh.Sphere(6, 10);
@@ -66,7 +81,7 @@ public static class StageAssets
         var col = root.AddComponent<CylinderCollider>();
         col.radius = 0.37f;
         col.height = 0.24f;
-        var donut = new Donut { ModelRoot = model, MarkRenderer = DonutMarks.AddCap(model) };
+        var donut = new Donut { ModelRoot = model, BodyRenderer = body, MarkRenderer = DonutMarks.AddCap(model) };
         donut._touchColList.Add(col);
         donut.DonutColorRendererList.Add(body);
         donut.DonutOutlineRendererList.Add(body);

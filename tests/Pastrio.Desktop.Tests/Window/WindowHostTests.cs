@@ -106,6 +106,44 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void A_mesh_that_names_a_silhouette_is_outlined_by_it()
+    {
+        // Half a torus standing in for the whole (the rest covered elsewhere) rings like the whole torus;
+        // outlined by its own shape, the ring would also run along the cut.
+        bool[] Ring(bool half)
+        {
+            var png = Screenshot.PathFor(half ? "outline-half.png" : "outline-whole.png");
+            Run(new HostOptions { Frames = 5, FixedDt = 1 / 60f, Screenshot = png }, () =>
+            {
+                var s = WindowScene.Build();
+                var whole = Pastrio.Engine.Mesh.Torus(0.35f, 0.15f, 24, 8);
+                if (half)
+                {
+                    var m = Pastrio.Engine.Mesh.TorusBand(0.35f, 0.15f, 24, 4, MathF.PI, MathF.Tau);
+                    m.silhouette = whole;
+                    s.GreenTorus.mesh = m;
+                }
+                else s.GreenTorus.mesh = whole;
+                s.Outline.Renderers.Clear();
+                s.Outline.Renderers.Add(s.GreenTorus);
+                return s;
+            }, out _, out _);
+            return Screenshot.Load(png).Pixels.Select(IsMagenta).ToArray();
+        }
+        try
+        {
+            var whole = Ring(half: false);
+            var half = Ring(half: true);
+            Assert.True(whole.Count(m => m) > 500, "no ring round the torus");
+            Assert.Equal(0, whole.Zip(half).Count(p => p.First != p.Second));
+        }
+        finally
+        {
+            World.Reset();
+        }
+    }
+
+    [SkippableFact]
     public void Batches_of_one_mesh_in_a_frame_each_draw_their_own_instances()
     {
         // One mesh in three batches (lit, flat, mirrored) and in two blended draws: each draw streams its own

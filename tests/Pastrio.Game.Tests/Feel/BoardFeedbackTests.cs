@@ -217,6 +217,9 @@ public class BoardFeedbackTests : GameDataEnv
         var donuts = Stage.StackPosList.SelectMany(p => p.Donuts).ToList();
         Assert.NotEmpty(donuts);
         Assert.All(donuts, d => Assert.True(d.MarkRenderer!.sceneObject.activeSelf));
+        // Under the cap the body leaves out what the cap hides, and is still outlined as a whole donut.
+        Assert.All(donuts, d => Assert.Same(StageAssets.DonutMeshUnderCap, d.BodyRenderer!.mesh));
+        Assert.Same(StageAssets.DonutMesh, StageAssets.DonutMeshUnderCap.silhouette);
         // Each colour wears its own pattern: its own cell of the shared cap image.
         Assert.All(donuts, d =>
         {
@@ -247,6 +250,7 @@ public class BoardFeedbackTests : GameDataEnv
         DonutMarks.Enabled = false;
         Frames(1);
         Assert.All(donuts, d => Assert.False(d.MarkRenderer!.sceneObject.activeSelf));
+        Assert.All(donuts, d => Assert.Same(StageAssets.DonutMesh, d.BodyRenderer!.mesh));
         Assert.False(balloonMark.sceneObject.activeSelf);
     }
 
