@@ -79,6 +79,9 @@ sealed class MeshCache : IDisposable
             Upload(e, mesh);
         }
         e.LastUsed = _frame;
+        // An outline draws a mesh's silhouette only now and then: it stays uploaded while the mesh is in use,
+        // so a selection after a long rest uploads (and allocates) nothing.
+        if (mesh.silhouette is { } s && _entries.TryGetValue(s, out var se)) se.LastUsed = _frame;
         return e.ElementCount > 0 ? e : null;
     }
 

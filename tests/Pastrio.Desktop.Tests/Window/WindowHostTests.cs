@@ -144,6 +144,43 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void A_silhouette_outlined_again_after_a_long_rest_is_still_uploaded()
+    {
+        // Meshes unused for 600 frames are released; a silhouette is used only while an outline shows, and
+        // must not be uploaded (allocating) again on the next selection while its mesh was drawn all along.
+        Run(new HostOptions { Frames = 1300, FixedDt = 1 / 60f }, () =>
+        {
+            var s = WindowScene.Build();
+            var m = Pastrio.Engine.Mesh.TorusBand(0.35f, 0.15f, 24, 4, MathF.PI, MathF.Tau);
+            m.silhouette = Pastrio.Engine.Mesh.Torus(0.35f, 0.15f, 24, 8);
+            s.GreenTorus.mesh = m;
+            s.Outline.Renderers.Clear();
+            var toggle = new SceneObject("OutlineNowAndThen").AddComponent<OutlineNowAndThen>();
+            (toggle.Pass, toggle.Target, toggle.Again) = (s.Outline, s.GreenTorus, 1250);
+            return s;
+        }, out _, out var host, h => h.TargetFps = 0);
+        World.Reset();
+        output.WriteLine(host.Stats.Report());
+        Assert.Equal(0, host.Stats.FrameThreadBytesAfterWarmup);
+    }
+
+    /// <summary>Outlines its target in the first 50 frames and again from frame <see cref="Again"/>.</summary>
+    sealed class OutlineNowAndThen : Behaviour
+    {
+        public OutlinePass Pass = null!;
+        public MeshRenderer Target = null!;
+        public int Again;
+        protected override void Update()
+        {
+            int f = Time.frameCount;
+            bool on = f < 50 || f >= Again;
+            if (on == Pass.Renderers.Count > 0) return;
+            if (on) Pass.Renderers.Add(Target);
+            else Pass.Renderers.Clear();
+        }
+    }
+
+    [SkippableFact]
     public void Batches_of_one_mesh_in_a_frame_each_draw_their_own_instances()
     {
         // One mesh in three batches (lit, flat, mirrored) and in two blended draws: each draw streams its own
