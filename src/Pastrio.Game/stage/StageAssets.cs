@@ -21,15 +21,15 @@ public static class StageAssets
     public static Mesh DonutMesh => _torus ??= Mesh.Torus(0.26f, 0.11f, 18, 8);
 
     /// <summary>
-    /// The body while the glaze cap covers its top: the same rings from just under the cap's edges round the
-    /// bottom (three quarters of the tube, on the full mesh's own vertices, so what shows is unchanged), a
-    /// quarter fewer triangles a donut. Outlined as the whole donut.
+    /// The body while the glaze cap covers its top: the bottom half of the same torus, on the full mesh's own
+    /// vertices (the cap is a slightly larger shell over the top half, so what shows is unchanged), a third fewer
+    /// triangles a donut. Outlined as the whole donut.
     /// </summary>
     public static Mesh DonutMeshUnderCap => _torusUnderCap ??= MakeBodyUnderCap();
 
     static Mesh MakeBodyUnderCap()
     {
-        var m = Mesh.TorusBand(0.26f, 0.11f, 18, 6, MathF.PI * 0.75f, MathF.PI * 2.25f);
+        var m = Mesh.TorusBand(0.26f, 0.11f, 18, 4, MathF.PI, MathF.Tau);
         m.name = "torus_under_cap";
         m.silhouette = DonutMesh;
         return m;
