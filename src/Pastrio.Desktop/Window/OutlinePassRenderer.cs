@@ -63,8 +63,10 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         {
             var r = pass.Renderers[i];
             if (r == null || !r.IsAlive || !r.isVisible) continue;
-            if (r is MeshRenderer { mesh: { } mesh } mr)
+            if (r is MeshRenderer { mesh: { } drawn } mr)
             {
+                // The mask draws the silhouette a mesh names, which may reach past the mesh itself.
+                var mesh = drawn.silhouette ?? drawn;
                 var m = mr.transform.localToWorldMatrix;
                 var c = mesh.boundsCenter;
                 var e = mesh.boundsExtents;

@@ -109,7 +109,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     public void A_mesh_that_names_a_silhouette_is_outlined_by_it()
     {
         // Half a torus standing in for the whole (the rest covered elsewhere) rings like the whole torus;
-        // outlined by its own shape, the ring would also run along the cut.
+        // outlined by its own shape, the ring would run along the cut, and bounded by its own box, be cut off.
         bool[] Ring(bool half)
         {
             var png = Screenshot.PathFor(half ? "outline-half.png" : "outline-whole.png");
@@ -124,6 +124,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
                     s.GreenTorus.mesh = m;
                 }
                 else s.GreenTorus.mesh = whole;
+                // Turned so the left-out half lies beside the kept one on screen, past the kept half's bounds.
+                s.GreenTorus.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                 s.Outline.Renderers.Clear();
                 s.Outline.Renderers.Add(s.GreenTorus);
                 return s;
