@@ -34,6 +34,7 @@ public static class StageAssets
         m.silhouette = DonutMesh;
         return m;
     }
+
     static Mesh Cylinder => _cylinder ??= Mesh.Cylinder(28);
     static Mesh Cube => _box ??= Mesh.Box();
     static Mesh Ball => _sphere ??= Mesh.Sphere(6, 10);
