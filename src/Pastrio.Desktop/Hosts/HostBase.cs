@@ -226,7 +226,6 @@ public sealed class FrameStats
         return _worst;
     }
 
-
     static string Seconds(double? s) => s is double v ? FormattableString.Invariant($"{v:0.000} s") : "not reached";
 
     public string Report()

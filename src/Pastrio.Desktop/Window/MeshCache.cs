@@ -79,9 +79,6 @@ sealed class MeshCache : IDisposable
             Upload(e, mesh);
         }
         e.LastUsed = _frame;
-        // An outline draws a mesh's silhouette only now and then: it stays uploaded while the mesh is in use,
-        // so a selection after a long rest uploads (and allocates) nothing.
-        if (mesh.silhouette is { } s && _entries.TryGetValue(s, out var se)) se.LastUsed = _frame;
         return e.ElementCount > 0 ? e : null;
     }
 
@@ -157,6 +154,10 @@ sealed class MeshCache : IDisposable
     public void EndFrame()
     {
         if (++_frame % 600 != 0) return;
+        // An outline draws a mesh's silhouette only now and then: it stays uploaded while the mesh is in use,
+        // so a selection after a long rest uploads (and allocates) nothing.
+        foreach (var kv in _entries)
+            if (kv.Key.silhouette is { } s && _entries.TryGetValue(s, out var se)) se.LastUsed = Math.Max(se.LastUsed, kv.Value.LastUsed);
         // Removing while enumerating is allowed for Dictionary and needs no list that would grow here.
         foreach (var kv in _entries)
         {
