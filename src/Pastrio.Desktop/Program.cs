@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Globalization;
 using Pastrio;
 using Pastrio.Desktop.Hosts;
@@ -13,8 +12,6 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        // The game's script commands exist before --help is written, so it lists them too.
-        GameAutomation.Register();
         return CommandLine.Run(args, Start);
     }
 

@@ -60,12 +60,27 @@ public class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--window", "big")]
     [InlineData("--fixed-dt", "0")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "--stats")]
+    [InlineData("--stats=yes")]
+    [InlineData("--frames", "1", "--frames", "2")]
+    [InlineData("stray")]
     public void Bad_options_exit_2_with_a_message(params string[] args)
     {
         using var run = new PastrioRun();
         var r = run.Run(args);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("error:", r.Stderr);
+    }
+
+    [Fact]
+    public void A_value_may_follow_its_option_after_an_equals_sign()
+    {
+        using var run = new PastrioRun();
+        var r = run.Headless("--frames=7", "--dump-state=" + run.PathOf("out.json"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = run.ReadJson("out.json");
+        Assert.Equal(7, doc.RootElement.GetProperty("frame").GetInt32());
     }
 
     [Theory]
