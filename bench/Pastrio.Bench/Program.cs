@@ -83,6 +83,9 @@ public static class Program
         return failures == 0 ? 0 : 1;
     }
 
+    // Starts without the JIT profile, of the benchmark's build and of the published one, whose median is reported.
+    const int FirstStarts = 3;
+
     static int WindowRuns(Report report, bool frames, bool starts)
     {
         int failures = 0;
@@ -98,12 +101,13 @@ public static class Program
             report.Frames = game.Phases;
             report.EmptyWindow = empty.Phases.FirstOrDefault();
         }
-        // Start-up on its own: a start without the start-up JIT profile (as the first start of a build is), then
-        // repeat starts, which find the one the start before wrote.
+        // Start-up on its own: starts without the start-up JIT profile (as the first start of a build is; the
+        // median of three, as one start on a shared machine is noise), then repeat starts, which find the one
+        // the start before wrote.
         var startMarks = new List<Dictionary<string, double>>();
-        for (int i = 0; starts && i < 3; i++)
+        for (int i = 0; starts && i < FirstStarts + 2; i++)
         {
-            var s = Child("start", out var m, noJitProfile: i == 0);
+            var s = Child("start", out var m, noJitProfile: i < FirstStarts);
             if (s.Error != null) { report.Notes.Add("start-up run: " + s.Error); failures++; break; }
             startMarks.Add(m);
         }
@@ -114,9 +118,9 @@ public static class Program
         {
             var exe = Published.Publish(out publishDir, out var why);
             if (exe == null) report.Notes.Add("published build: " + why);
-            for (int i = 0; exe != null && i < 3; i++)
+            for (int i = 0; exe != null && i < FirstStarts + 2; i++)
             {
-                var s = Published.Run(exe, noJitProfile: i == 0);
+                var s = Published.Run(exe, noJitProfile: i < FirstStarts);
                 if (s.Error != null) { report.Notes.Add("published start: " + s.Error); failures++; break; }
                 published.Add(s);
             }
@@ -126,23 +130,25 @@ public static class Program
         if (emptyMarks.TryGetValue("first-frame", out var ef0)) emptyStarts.Add(ef0);
         for (int i = 0; starts && i < 2; i++)
             if (Child("empty", out var m).Error == null && m.TryGetValue("first-frame", out var f)) emptyStarts.Add(f);
-        if (startMarks.Count == 3 && emptyStarts.Count > 0)
+        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+        if (startMarks.Count == FirstStarts + 2 && emptyStarts.Count > 0)
         {
-            static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
             report.Startup["emptyWindowFirstFrameMedianMs"] = Median(emptyStarts);
-            if (startMarks[0].TryGetValue("first-frame", out var first)) report.Startup["firstStartFirstFrameMs"] = first;
-            var repeat = startMarks.Skip(1).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
-            var repeatCover = startMarks.Skip(1).Where(m => m.ContainsKey("cover")).Select(m => m["cover"]).ToList();
+            var firsts = startMarks.Take(FirstStarts).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
+            if (firsts.Count > 0) report.Startup["firstStartFirstFrameMs"] = Median(firsts);
+            var repeat = startMarks.Skip(FirstStarts).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
+            var repeatCover = startMarks.Skip(FirstStarts).Where(m => m.ContainsKey("cover")).Select(m => m["cover"]).ToList();
             if (repeat.Count > 0) report.Startup["repeatStartFirstFrameMs"] = repeat.Min();
             if (repeatCover.Count > 0) report.Startup["repeatStartCoverMs"] = repeatCover.Min();
         }
-        if (published.Count == 3 && emptyStarts.Count > 0)
+        if (published.Count == FirstStarts + 2 && emptyStarts.Count > 0)
         {
-            if (published[0].CoverMs is double c0) report.Startup["publishedFirstStartCoverMs"] = c0;
-            report.Startup["publishedFirstStartFirstFrameMs"] = published[0].FirstFrameMs!.Value;
-            var covers = published.Skip(1).Where(p => p.CoverMs != null).Select(p => p.CoverMs!.Value).ToList();
+            var firstCovers = published.Take(FirstStarts).Where(p => p.CoverMs != null).Select(p => p.CoverMs!.Value).ToList();
+            if (firstCovers.Count > 0) report.Startup["publishedFirstStartCoverMs"] = Median(firstCovers);
+            report.Startup["publishedFirstStartFirstFrameMs"] = Median(published.Take(FirstStarts).Select(p => p.FirstFrameMs!.Value).ToList());
+            var covers = published.Skip(FirstStarts).Where(p => p.CoverMs != null).Select(p => p.CoverMs!.Value).ToList();
             if (covers.Count > 0) report.Startup["publishedRepeatStartCoverMs"] = covers.Min();
-            report.Startup["publishedRepeatStartFirstFrameMs"] = published.Skip(1).Min(p => p.FirstFrameMs!.Value);
+            report.Startup["publishedRepeatStartFirstFrameMs"] = published.Skip(FirstStarts).Min(p => p.FirstFrameMs!.Value);
         }
         if (emptyMarks.TryGetValue("first-frame", out var ef)) report.Startup["emptyWindowFirstFrameMs"] = ef;
         if (gameMarks.TryGetValue("cover", out var gc)) report.Startup["coverMs"] = gc;
@@ -257,13 +263,13 @@ public static class Program
                 {
                     double floor = Get("emptyWindowFirstFrameMedianMs");
                     sb.AppendLine($"| start-up runs: empty window first frame (median of 3) | {F(floor, "0")} ms |");
-                    sb.AppendLine($"| start-up runs: start without a JIT profile (a build's first), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
+                    sb.AppendLine($"| start-up runs: starts without a JIT profile (a build's first; median of 3), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| start-up runs: repeat start (its JIT profile), launch cover / first frame | {F(Get("repeatStartCoverMs"), "0")} / {F(Get("repeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("repeatStartCoverMs") / floor)} / {F(Get("repeatStartFirstFrameMs") / floor)}) |");
                 }
                 if (r.Startup.ContainsKey("publishedFirstStartFirstFrameMs"))
                 {
                     double floor = Get("emptyWindowFirstFrameMedianMs");
-                    sb.AppendLine($"| published build (ReadyToRun): first start (no JIT profile), launch cover / first frame | {F(Get("publishedFirstStartCoverMs"), "0")} / {F(Get("publishedFirstStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedFirstStartCoverMs") / floor)} / {F(Get("publishedFirstStartFirstFrameMs") / floor)}) |");
+                    sb.AppendLine($"| published build (ReadyToRun): first starts (no JIT profile; median of 3), launch cover / first frame | {F(Get("publishedFirstStartCoverMs"), "0")} / {F(Get("publishedFirstStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedFirstStartCoverMs") / floor)} / {F(Get("publishedFirstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| published build (ReadyToRun): repeat start, launch cover / first frame | {F(Get("publishedRepeatStartCoverMs"), "0")} / {F(Get("publishedRepeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedRepeatStartCoverMs") / floor)} / {F(Get("publishedRepeatStartFirstFrameMs") / floor)}) |");
                 }
                 if (r.Startup.ContainsKey("jitProfileBeforeWindowRun"))

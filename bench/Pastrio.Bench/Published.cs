@@ -27,7 +27,10 @@ static class Published
             return null;
         }
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", project, "-p:PublishProfile=" + rid, "-p:PublishDir=" + dir + Path.DirectorySeparatorChar, "-nologo" })
+        // No build servers stay behind (MSBuild nodes, the compiler server): the starts timed next do not share
+        // the machine with the build's tail.
+        foreach (var a in new[] { "publish", project, "-p:PublishProfile=" + rid, "-p:PublishDir=" + dir + Path.DirectorySeparatorChar, "-nologo",
+                     "-nodeReuse:false", "-p:UseSharedCompilation=false" })
             psi.ArgumentList.Add(a);
         Console.Error.WriteLine($"publishing the game for {rid} ...");
         using var p = Process.Start(psi)!;
