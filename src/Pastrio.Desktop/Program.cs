@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Pastrio;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Window;
@@ -62,13 +63,25 @@ public static class Program
                 Time.Now = () => start.AddSeconds(Time.unscaledTimeAsDouble);
             }
 
-            PreferenceStore.Open(o.DataDir);
-
-            // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
-            o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
-            host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
-
-            GameEntry.Register();
+            // The preference store and the game's registration (data, scenes, commands) need no window: they run
+            // beside the window's opening, the longest step of a start, and the window thread waits for them after.
+            var beside = new StartupWork(() =>
+            {
+                PreferenceStore.Open(o.DataDir);
+                GameEntry.Register();
+            });
+            try
+            {
+                // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
+                o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
+                host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
+            }
+            finally
+            {
+                // Never left running: a start that failed here must not have a worker filling the registries after it.
+                beside.Wait();
+            }
+            beside.ThrowIfFailed();
 
             ScriptRunner? script = null;
             if (o.ScriptFile != null)
@@ -108,6 +121,27 @@ public static class Program
             QuitSignals.Uninstall();
             DataDirLock.Release(o.DataDir);
         }
+    }
+
+    /// <summary>Start-up work run on a thread of its own; its failure is thrown on the thread that waits for it.</summary>
+    sealed class StartupWork
+    {
+        readonly Thread _thread;
+        ExceptionDispatchInfo? _failure;
+
+        public StartupWork(Action work)
+        {
+            _thread = new Thread(() =>
+            {
+                try { work(); }
+                catch (Exception e) { _failure = ExceptionDispatchInfo.Capture(e); }
+            }) { IsBackground = true, Name = "start-up" };
+            _thread.Start();
+        }
+
+        public void Wait() => _thread.Join();
+
+        public void ThrowIfFailed() => _failure?.Throw();
     }
 
     /// <summary>Lets the benchmark watch the host of an in-process run.</summary>

@@ -124,7 +124,7 @@ public class BadInputTests
         Assert.StartsWith("Progress could not be saved: ", state.RootElement.GetProperty("saveFailure").GetString());
     }
 
-    static string CopyContent(PastrioRun run, string file, Action<JsonNode> edit)
+    internal static string CopyContent(PastrioRun run, string file, Action<JsonNode> edit)
     {
         var content = run.PathOf("content");
         var source = Path.Combine(AppContext.BaseDirectory, "data");
@@ -181,7 +181,7 @@ public class BadInputTests
     }
 
     // "a.b.0.c=value": sets that member (numbers as numbers, anything else as text).
-    static void Set(JsonNode root, string edit)
+    internal static void Set(JsonNode root, string edit)
     {
         var (path, value) = (edit[..edit.IndexOf('=')], edit[(edit.IndexOf('=') + 1)..]);
         var parts = path.Split('.');

@@ -548,6 +548,22 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         protected override void LateUpdate() => Check?.Invoke();
     }
 
+    [SkippableFact]
+    public void Damaged_data_in_a_window_run_exits_2_naming_it_once_the_window_has_opened()
+    {
+        // The data is loaded beside the window's opening: its failure must still end the start, on the window's thread.
+        Skip.If(display.Unavailable != null, display.Unavailable);
+        using var run = new PastrioRun();
+        var content = Pastrio.Desktop.Tests.Reliability.BadInputTests.CopyContent(run, "ParameterContainer.json",
+            root => Pastrio.Desktop.Tests.Reliability.BadInputTests.Set(root, "GameSetting.MoveTime=-0.5"));
+        var r = run.Run(["--data-dir", run.DataDir, "--frames", "10"], env: new Dictionary<string, string?> { ["PASTRIO_CONTENT_DIR"] = content });
+        Skip.If(r.ExitCode == 1 && r.Stderr.Contains("window"), r.Stderr);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("GameSetting.MoveTime is -0.5", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr + r.Stdout);
+        Assert.Contains("launch cover on screen", r.Stdout + File.ReadAllText(Path.Combine(run.DataDir, "pastrio.log")));
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_1()
     {
