@@ -40,7 +40,18 @@ public static class DataJson
     /// </summary>
     static class Parsed
     {
-        public static readonly ConcurrentDictionary<string, (Type Type, Task<object?> Result)> Files = new();
+        // A class, not a tuple: the runtime ships the dictionary's code for reference values precompiled, while a
+        // tuple value makes the JIT compile it all on the caller's thread first.
+        public static readonly ConcurrentDictionary<string, Ahead> Files = new();
+    }
+
+    /// <summary>One file parsed ahead: the type asked for, its parse (null when it failed) and where it is written.</summary>
+    sealed class Ahead(string path, Type type)
+    {
+        public readonly string Path = path;
+        public readonly Type Type = type;
+        public readonly TaskCompletionSource<object?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Task<object?> Result => Done.Task;
     }
 
     [ThreadStatic] static bool _parsingAhead;
@@ -57,13 +68,12 @@ public static class DataJson
     /// </summary>
     public static void ReadAhead(params (string FileName, Type Type)[] files)
     {
-        var work = new List<(string Path, Type Type, TaskCompletionSource<object?> Done)>(files.Length);
-        foreach (var (fileName, type) in files)
+        var work = new Ahead[files.Length];
+        for (int i = 0; i < files.Length; i++)
         {
-            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var path = PathOf(fileName);
-            Parsed.Files[path] = (type, done.Task);
-            work.Add((path, type, done));
+            var ahead = new Ahead(PathOf(files[i].FileName), files[i].Type);
+            Parsed.Files[ahead.Path] = ahead;
+            work[i] = ahead;
         }
         // A thread of its own: the pool's start would be paid on the caller's thread.
         new Thread(() =>
@@ -71,10 +81,10 @@ public static class DataJson
             _parsingAhead = true;
             try
             {
-                foreach (var (path, type, done) in work)
+                foreach (var a in work)
                 {
-                    try { done.SetResult(JsonSerializer.Deserialize(File.ReadAllText(path), type, Options)); }
-                    catch (Exception) { done.SetResult(null); }
+                    try { a.Done.SetResult(JsonSerializer.Deserialize(File.ReadAllText(a.Path), a.Type, Options)); }
+                    catch (Exception) { a.Done.SetResult(null); }
                 }
             }
             finally { _parsingAhead = false; }
