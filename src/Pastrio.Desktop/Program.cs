@@ -63,6 +63,8 @@ public static class Program
                 Time.Now = () => start.AddSeconds(Time.unscaledTimeAsDouble);
             }
 
+            // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
+            o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
             // The preference store and the game's registration (data, scenes, commands) need no window: they run
             // beside the window's opening, the longest step of a start, and the window thread waits for them after.
             var beside = new StartupWork(() =>
@@ -72,8 +74,6 @@ public static class Program
             });
             try
             {
-                // The window opens on the launch backdrop first; data, scenes and renderers are built behind it.
-                o.LaunchCover ??= o.Headless ? null : AppScenes.LaunchBackdrop;
                 host = o.Headless ? new HeadlessHost(o) : new WindowHost(o);
             }
             finally

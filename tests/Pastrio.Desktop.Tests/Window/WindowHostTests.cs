@@ -494,7 +494,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         {
             if (Time.frameCount != 10) return;
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "search", "--sync", "--name", "^Pastrio$", "mousemove", "--window", "%1",
+            // Focused first: a window another test's program opened and closed may have taken the focus with it.
+            foreach (var a in new[] { "search", "--sync", "--name", "^Pastrio$", "windowfocus", "%1", "mousemove", "--window", "%1",
                          ((int)Point.X).ToString(CultureInfo.InvariantCulture), ((int)(Screen.height - Point.Y)).ToString(CultureInfo.InvariantCulture),
                          "sleep", "0.2" })
                 psi.ArgumentList.Add(a);
