@@ -30,6 +30,8 @@ public static class GameEntry
     /// Loads the authored data and registers assets, scenes, script commands and summary fields.
     /// Call once per process, after the preference store is open and before boot. A missing or damaged
     /// data file throws <see cref="DataFileException"/>; an unusable service setting <see cref="SettingsException"/>.
+    /// The desktop runs it on a thread of its own while the window opens: it registers and loads, and touches
+    /// neither the window nor what the host sets up (screen size, audio device, window commands).
     /// </summary>
     public static void Register()
     {
