@@ -104,9 +104,18 @@ public static class Program
         // Start-up on its own: starts without the start-up JIT profile (as the first start of a build is; the
         // median of three, as one start on a shared machine is noise), then repeat starts, which find the one
         // the start before wrote.
+        // The floor is taken beside them: an empty window started just before each start, so both see the same
+        // moment of a shared machine's load.
+        var emptyStarts = new List<double>();
+        if (emptyMarks.TryGetValue("first-frame", out var ef0)) emptyStarts.Add(ef0);
+        void Floor()
+        {
+            if (Child("empty", out var em).Error == null && em.TryGetValue("first-frame", out var f)) emptyStarts.Add(f);
+        }
         var startMarks = new List<Dictionary<string, double>>();
         for (int i = 0; starts && i < FirstStarts + 2; i++)
         {
+            Floor();
             var s = Child("start", out var m, noJitProfile: i < FirstStarts);
             if (s.Error != null) { report.Notes.Add("start-up run: " + s.Error); failures++; break; }
             startMarks.Add(m);
@@ -120,20 +129,18 @@ public static class Program
             if (exe == null) report.Notes.Add("published build: " + why);
             for (int i = 0; exe != null && i < FirstStarts + 2; i++)
             {
+                Floor();
                 var s = Published.Run(exe, noJitProfile: i < FirstStarts);
                 if (s.Error != null) { report.Notes.Add("published start: " + s.Error); failures++; break; }
                 published.Add(s);
             }
         }
         if (publishDir != null) try { Directory.Delete(publishDir, true); } catch (IOException) { }
-        var emptyStarts = new List<double>();
-        if (emptyMarks.TryGetValue("first-frame", out var ef0)) emptyStarts.Add(ef0);
-        for (int i = 0; starts && i < 2; i++)
-            if (Child("empty", out var m).Error == null && m.TryGetValue("first-frame", out var f)) emptyStarts.Add(f);
         static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
         if (startMarks.Count == FirstStarts + 2 && emptyStarts.Count > 0)
         {
             report.Startup["emptyWindowFirstFrameMedianMs"] = Median(emptyStarts);
+            report.Startup["emptyWindowStarts"] = emptyStarts.Count;
             var firsts = startMarks.Take(FirstStarts).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
             if (firsts.Count > 0) report.Startup["firstStartFirstFrameMs"] = Median(firsts);
             var repeat = startMarks.Skip(FirstStarts).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
@@ -262,7 +269,7 @@ public static class Program
                 if (r.Startup.ContainsKey("repeatStartFirstFrameMs"))
                 {
                     double floor = Get("emptyWindowFirstFrameMedianMs");
-                    sb.AppendLine($"| start-up runs: empty window first frame (median of 3) | {F(floor, "0")} ms |");
+                    sb.AppendLine($"| start-up runs: empty window first frame (median of {F(Get("emptyWindowStarts"), "0")}, one before each start) | {F(floor, "0")} ms |");
                     sb.AppendLine($"| start-up runs: starts without a JIT profile (a build's first; median of 3), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| start-up runs: repeat start (its JIT profile), launch cover / first frame | {F(Get("repeatStartCoverMs"), "0")} / {F(Get("repeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("repeatStartCoverMs") / floor)} / {F(Get("repeatStartFirstFrameMs") / floor)}) |");
                 }
