@@ -13,9 +13,9 @@ namespace Pastrio.Desktop;
 public static class CommandLine
 {
     /// <summary>One option: its name, the name of its value (null for a switch) and its help line.</summary>
-    sealed record Spec(string Name, string? Value, string Help);
+    sealed record OptionInfo(string Name, string? Value, string Help);
 
-    static readonly Spec[] Specs =
+    static readonly OptionInfo[] Known =
     [
         new("--headless", null, "Run the same frame loop without a window or audio device."),
         new("--data-dir", "DIR", "Directory for the preference store, log and analytics events (default: $PASTRIO_DATA_DIR, else $XDG_DATA_HOME/pastrio, i.e. ~/.local/share/pastrio)."),
@@ -105,14 +105,14 @@ public static class CommandLine
             string? inline = null;
             int eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
             if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
-            var spec = Array.Find(Specs, s => s.Name == name);
-            if (spec == null)
+            var option = Array.Find(Known, o => o.Name == name);
+            if (option == null)
             {
                 error = arg.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{arg}\" (options start with --)";
                 return null;
             }
             if (values.ContainsKey(name)) { error = $"{name} is given more than once"; return null; }
-            if (spec.Value == null)
+            if (option.Value == null)
             {
                 if (inline != null) { error = $"{name} takes no value"; return null; }
                 values[name] = null;
@@ -121,7 +121,7 @@ public static class CommandLine
             // "--script -" reads standard input, so a lone "-" is a value; "--x" after an option is not.
             if (inline == null && (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
             {
-                error = $"{name} needs a value ({name} {spec.Value})";
+                error = $"{name} needs a value ({name} {option.Value})";
                 return null;
             }
             values[name] = inline ?? args[++i];
@@ -137,7 +137,7 @@ public static class CommandLine
         sb.Append("Pastrio — a donut-sorting puzzle. Without options it opens the game window.\n\n");
         sb.Append("Usage:\n  Pastrio.Desktop [options]\n\nOptions:\n");
         var rows = new List<(string Left, string Help)>();
-        foreach (var s in Specs) rows.Add((s.Value == null ? s.Name : $"{s.Name} <{s.Value}>", s.Help));
+        foreach (var s in Known) rows.Add((s.Value == null ? s.Name : $"{s.Name} <{s.Value}>", s.Help));
         rows.Add(("-?, -h, --help", "Show this help."));
         rows.Add(("--version", "Show the version."));
         int width = rows.Max(r => r.Left.Length) + 2;
