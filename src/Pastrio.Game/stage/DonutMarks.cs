@@ -285,7 +285,7 @@ public static class DonutMarks
     }
 
     /// <summary>The upper half of the donut ring, a little proud of it, mapped from above.</summary>
-    public static Mesh CapMesh => _capMesh ??= MakeCap(0.26f, 0.11f * 1.07f, 18, 4);
+    public static Mesh CapMesh => _capMesh ??= MakeCap(StageAssets.DonutRadius, StageAssets.DonutTube * 1.07f, StageAssets.DonutRings, StageAssets.DonutSides / 2);
 
     static Mesh MakeCap(float radius, float tube, int rings, int sides)
     {

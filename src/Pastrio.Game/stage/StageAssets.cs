@@ -18,7 +18,11 @@ public static class StageAssets
     public static TakeoutBoxSetLayout BoxSets => _boxSets ??= DataJson.Load<TakeoutBoxSetLayout>(TakeoutBoxSetLayout.FileName);
 
     // Low-poly on purpose: the software renderer pays per vertex, and the tint and lighting carry the look.
-    public static Mesh DonutMesh => _torus ??= Mesh.Torus(0.26f, 0.11f, 18, 8);
+    // The glaze cap and the body under it are cut from the same torus, so they share its measures.
+    internal const float DonutRadius = 0.26f, DonutTube = 0.11f;
+    internal const int DonutRings = 18, DonutSides = 8;
+
+    public static Mesh DonutMesh => _torus ??= Mesh.Torus(DonutRadius, DonutTube, DonutRings, DonutSides);
 
     /// <summary>
     /// The body while the glaze cap covers its top: the bottom half of the same torus, on the full mesh's own
@@ -29,7 +33,7 @@ public static class StageAssets
 
     static Mesh MakeBodyUnderCap()
     {
-        var m = Mesh.TorusBand(0.26f, 0.11f, 18, 4, MathF.PI, MathF.Tau);
+        var m = Mesh.TorusBand(DonutRadius, DonutTube, DonutRings, DonutSides / 2, MathF.PI, MathF.Tau);
         m.name = "torus_under_cap";
         m.silhouette = DonutMesh;
         return m;
