@@ -5,8 +5,9 @@ namespace Pastrio.Bench;
 
 /// <summary>
 /// Start-up of the build players install: the game published with this machine's publish profile
-/// (self-contained, compiled ahead with ReadyToRun) and started as a program of its own. The window run and the
-/// start-up runs above use the benchmark's own build, which the JIT compiles as it goes.
+/// (self-contained, compiled ahead with ReadyToRun, the runtime included) and started as a program of its own. The
+/// window run and the start-up runs above use the benchmark's own Release build, whose game assemblies are compiled
+/// ahead too but run on the installed runtime.
 /// </summary>
 static class Published
 {
