@@ -113,26 +113,31 @@ public static class Program
             if (Child("empty", out var em).Error == null && em.TryGetValue("first-frame", out var f)) emptyStarts.Add(f);
         }
         var startMarks = new List<Dictionary<string, double>>();
-        for (int i = 0; starts && i < FirstStarts + 2; i++)
-        {
-            Floor();
-            var s = Child("start", out var m, noJitProfile: i < FirstStarts);
-            if (s.Error != null) { report.Notes.Add("start-up run: " + s.Error); failures++; break; }
-            startMarks.Add(m);
-        }
-        // The same three starts of the build players install (published, compiled ahead).
+        // The same starts of the build players install (published, compiled ahead), taken in turn with the
+        // build's: a slow moment of the machine (the publish's own tail included) falls on both alike.
         var published = new List<Published.Start>();
-        string? publishDir = null;
+        string? publishDir = null, exe = null;
         if (starts)
         {
-            var exe = Published.Publish(out publishDir, out var why);
+            exe = Published.Publish(out publishDir, out var why);
             if (exe == null) report.Notes.Add("published build: " + why);
-            for (int i = 0; exe != null && i < FirstStarts + 2; i++)
+        }
+        bool buildOk = true;
+        for (int i = 0; starts && i < FirstStarts + 2; i++)
+        {
+            if (buildOk)
+            {
+                Floor();
+                var s = Child("start", out var m, noJitProfile: i < FirstStarts);
+                if (s.Error != null) { report.Notes.Add("start-up run: " + s.Error); failures++; buildOk = false; }
+                else startMarks.Add(m);
+            }
+            if (exe != null)
             {
                 Floor();
                 var s = Published.Run(exe, noJitProfile: i < FirstStarts);
-                if (s.Error != null) { report.Notes.Add("published start: " + s.Error); failures++; break; }
-                published.Add(s);
+                if (s.Error != null) { report.Notes.Add("published start: " + s.Error); failures++; exe = null; }
+                else published.Add(s);
             }
         }
         if (publishDir != null) try { Directory.Delete(publishDir, true); } catch (IOException) { }
