@@ -85,6 +85,8 @@ public sealed class WindowHost : HostBase
         }
         if (!Raylib.IsWindowReady())
             throw new HostStartException("the window could not be created (no display or no OpenGL 3.3)");
+        // Xlib's thread support is on now (the window library turns it on first): the click watch opens beside.
+        X11ClickWatch.OpenAhead();
 
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         DressWindow();

@@ -12,14 +12,19 @@ sealed class RaylibInput
     readonly Touch[] _touches = new Touch[10];
     readonly Touch[] _previous = new Touch[10];
     int _previousCount;
-    readonly X11ClickWatch? _clicks = X11ClickWatch.Shared;
+    // Taken once the watch has opened (it opens on a thread of its own after the window).
+    X11ClickWatch? _clicks;
+    bool _clicksTaken;
     int _pressEdges;
 
-    public RaylibInput()
+    void TakeClickWatch()
     {
+        if (!X11ClickWatch.TryGetOpened(out var watch)) return;
+        _clicksTaken = true;
         // One watch per process (one X connection); what a previous window left in it is not ours.
-        _clicks?.Drain();
-        _clicks?.Clear();
+        watch?.Drain();
+        watch?.Clear();
+        _clicks = watch;
     }
 
     static KeyboardKey[] BuildKeyMap()
@@ -53,6 +58,7 @@ sealed class RaylibInput
         bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
         Input.SetMousePosition(mouse);
         Input.SetMouseButton(button);
+        if (!_clicksTaken) TakeClickWatch();
         if (_clicks != null) RecoverLostClicks(button);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.AddScroll(wheel);

@@ -53,9 +53,26 @@ sealed class X11ClickWatch
     }
 
     static readonly Lazy<X11ClickWatch?> _shared = new(TryOpen);
+    static int _opening;
 
-    /// <summary>The process's watch, opened on first use; none without an X server or XInput2.</summary>
-    public static X11ClickWatch? Shared => _shared.Value;
+    /// <summary>
+    /// Opens the process's watch on a thread of its own, once. Called after the window has opened: the window
+    /// library turns on Xlib's thread support before its own first Xlib call, and that must come before any other,
+    /// ours included. Opening it (a connection of its own, the extension's version, the event mask) takes a few
+    /// milliseconds that the first frame need not wait for.
+    /// </summary>
+    public static void OpenAhead()
+    {
+        if (Interlocked.Exchange(ref _opening, 1) != 0) return;
+        new Thread(() => _ = _shared.Value) { IsBackground = true, Name = "click watch" }.Start();
+    }
+
+    /// <summary>Whether the opening has ended; <paramref name="watch"/> is then the process's watch, or null for none.</summary>
+    public static bool TryGetOpened(out X11ClickWatch? watch)
+    {
+        watch = _shared.IsValueCreated ? _shared.Value : null;
+        return _shared.IsValueCreated;
+    }
 
     /// <summary>Opens the watch on the display in $DISPLAY; none when there is no X server or no XInput2.</summary>
     static X11ClickWatch? TryOpen()
