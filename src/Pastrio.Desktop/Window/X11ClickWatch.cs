@@ -70,8 +70,9 @@ sealed class X11ClickWatch
     /// <summary>Whether the opening has ended; <paramref name="watch"/> is then the process's watch, or null for none.</summary>
     public static bool TryGetOpened(out X11ClickWatch? watch)
     {
-        watch = _shared.IsValueCreated ? _shared.Value : null;
-        return _shared.IsValueCreated;
+        bool opened = _shared.IsValueCreated;
+        watch = opened ? _shared.Value : null;
+        return opened;
     }
 
     /// <summary>Opens the watch on the display in $DISPLAY; none when there is no X server or no XInput2.</summary>
