@@ -17,7 +17,9 @@ static class Children
     const int SettleFrames = 120;
     const int MinuteFrames = 3600;
     public const int HeadlessFrames = 36_000;
-    const float Dt = 1f / 60f;
+    // The window and frame time every measured run uses (the published build's starts take them too).
+    public const int Width = 540, Height = 960;
+    public const float Dt = 1f / 60f;
     static readonly (int w, int h)[] ResizeSizes = [(600, 900), (960, 540), (540, 960)];
 
     public static int Run(string kind, string outFile)
@@ -141,7 +143,7 @@ static class Children
                     }
                     if (!resize.Done) return;
                     result.Phases.Add(resize.Finish());
-                    Raylib.SetWindowSize(540, 960);
+                    Raylib.SetWindowSize(Width, Height);
                     step = 6;
                     return;
                 case 6:
@@ -175,7 +177,7 @@ static class Children
         var o = new HostOptions
         {
             Headless = headless, DataDir = dir, SettingsFile = settings, Seed = Moves.Seed, FixedDt = Dt, MaxFps = 0,
-            Frames = 1_000_000, Width = 540, Height = 960, Audio = false,
+            Frames = 1_000_000, Width = Children.Width, Height = Children.Height, Audio = false,
         };
         int code = Pastrio.Desktop.Program.Start(o);
         if (code != 0) result.Error = $"the game exited with code {code}";
@@ -189,7 +191,7 @@ static class Children
         var result = new ChildResult();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Pastrio");
+        Raylib.InitWindow(Width, Height, "Pastrio");
         if (!Raylib.IsWindowReady()) return new ChildResult { Error = "no window" };
         Raylib.SetTargetFPS(0);
         var rec = new PhaseRecorder("empty window", PhaseFrames);

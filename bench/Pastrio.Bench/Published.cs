@@ -54,8 +54,9 @@ static class Published
         var (data, settings) = Moves.FreshDataDir("published");
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as the build's start-up runs are: the same window size (no remembered placement), seed and frame time.
-        foreach (var a in new[] { "--data-dir", data, "--settings", settings, "--max-fps", "0", "--frames", "3", "--window", "540x960",
-                     "--seed", Moves.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0166666667" })
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var a in new[] { "--data-dir", data, "--settings", settings, "--max-fps", "0", "--frames", "3",
+                     "--window", $"{Children.Width}x{Children.Height}", "--seed", Moves.Seed.ToString(inv), "--fixed-dt", Children.Dt.ToString("R", inv) })
             psi.ArgumentList.Add(a);
         psi.Environment["PASTRIO_NO_AUDIO"] = "1";
         if (noJitProfile) psi.Environment["PASTRIO_JIT_PROFILE"] = "0";
