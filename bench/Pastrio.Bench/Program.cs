@@ -83,7 +83,8 @@ public static class Program
         return failures == 0 ? 0 : 1;
     }
 
-    // Starts without the JIT profile, of the benchmark's build and of the published one, whose median is reported.
+    // First starts (no profile of their own: the shipped one only), of the benchmark's build and of the published
+    // one, whose median is reported.
     const int FirstStarts = 3;
 
     static int WindowRuns(Report report, bool frames, bool starts)
@@ -93,6 +94,7 @@ public static class Program
         // A repeat start finds the profile of the last one and compiles ahead; a first start does not.
         if (Pastrio.Desktop.Hosts.StartupJit.ProfilePath is string profile)
             report.Startup["jitProfileBeforeWindowRun"] = File.Exists(profile) ? 1 : 0;
+        report.Startup["shippedJitProfile"] = File.Exists(Path.Combine(AppContext.BaseDirectory, Pastrio.Desktop.Hosts.StartupJit.SeedFileName)) ? 1 : 0;
         var game = Child("window", out var gameMarks);
         if (empty.Error != null) { report.Notes.Add("empty window: " + empty.Error); failures++; }
         if (game.Error != null) { report.Notes.Add("window run: " + game.Error); failures++; }
@@ -101,9 +103,9 @@ public static class Program
             report.Frames = game.Phases;
             report.EmptyWindow = empty.Phases.FirstOrDefault();
         }
-        // Start-up on its own: starts without the start-up JIT profile (as the first start of a build is; the
-        // median of three, as one start on a shared machine is noise), then repeat starts, which find the one
-        // the start before wrote.
+        // Start-up on its own: first starts (as an install's first start is: no start-up JIT profile of its own,
+        // only the one shipped with the build; the median of three, as one start on a shared machine is noise),
+        // then repeat starts, which find the one the start before wrote.
         // The floor is taken beside them: an empty window started just before each start, so both see the same
         // moment of a shared machine's load.
         var emptyStarts = new List<double>();
@@ -128,14 +130,14 @@ public static class Program
             if (buildOk)
             {
                 Floor();
-                var s = Child("start", out var m, noJitProfile: i < FirstStarts);
+                var s = Child("start", out var m, firstStart: i < FirstStarts);
                 if (s.Error != null) { report.Notes.Add("start-up run: " + s.Error); failures++; buildOk = false; }
                 else startMarks.Add(m);
             }
             if (exe != null)
             {
                 Floor();
-                var s = Published.Run(exe, noJitProfile: i < FirstStarts);
+                var s = Published.Run(exe, firstStart: i < FirstStarts);
                 if (s.Error != null) { report.Notes.Add("published start: " + s.Error); failures++; exe = null; }
                 else published.Add(s);
             }
@@ -184,7 +186,7 @@ public static class Program
     }
 
     /// <summary>Runs this program again as a child; returns its figures and the times of its markers since launch.</summary>
-    static ChildResult Child(string kind, out Dictionary<string, double> marks, bool noJitProfile = false)
+    static ChildResult Child(string kind, out Dictionary<string, double> marks, bool firstStart = false)
     {
         var found = new Dictionary<string, double>();
         marks = found;
@@ -196,7 +198,7 @@ public static class Program
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in new[] { "child", kind, outFile }) psi.ArgumentList.Add(a);
         psi.Environment["PASTRIO_NO_AUDIO"] = "1";
-        if (noJitProfile) psi.Environment["PASTRIO_JIT_PROFILE"] = "0";
+        using var profile = firstStart ? new FirstStartProfile(psi) : null;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var err = new StringBuilder();
@@ -275,15 +277,17 @@ public static class Program
                 {
                     double floor = Get("emptyWindowFirstFrameMedianMs");
                     sb.AppendLine($"| start-up runs: empty window first frame (median of {F(Get("emptyWindowStarts"), "0")}, one before each start) | {F(floor, "0")} ms |");
-                    sb.AppendLine($"| start-up runs: starts without a JIT profile (a build's first; median of 3), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
+                    sb.AppendLine($"| start-up runs: first starts (only the shipped JIT profile; median of 3), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| start-up runs: repeat start (its JIT profile), launch cover / first frame | {F(Get("repeatStartCoverMs"), "0")} / {F(Get("repeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("repeatStartCoverMs") / floor)} / {F(Get("repeatStartFirstFrameMs") / floor)}) |");
                 }
                 if (r.Startup.ContainsKey("publishedFirstStartFirstFrameMs"))
                 {
                     double floor = Get("emptyWindowFirstFrameMedianMs");
-                    sb.AppendLine($"| published build (ReadyToRun): first starts (no JIT profile; median of 3), launch cover / first frame | {F(Get("publishedFirstStartCoverMs"), "0")} / {F(Get("publishedFirstStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedFirstStartCoverMs") / floor)} / {F(Get("publishedFirstStartFirstFrameMs") / floor)}) |");
+                    sb.AppendLine($"| published build (ReadyToRun): first starts (only the shipped JIT profile; median of 3), launch cover / first frame | {F(Get("publishedFirstStartCoverMs"), "0")} / {F(Get("publishedFirstStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedFirstStartCoverMs") / floor)} / {F(Get("publishedFirstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| published build (ReadyToRun): repeat start, launch cover / first frame | {F(Get("publishedRepeatStartCoverMs"), "0")} / {F(Get("publishedRepeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedRepeatStartCoverMs") / floor)} / {F(Get("publishedRepeatStartFirstFrameMs") / floor)}) |");
                 }
+                if (r.Startup.ContainsKey("shippedJitProfile"))
+                    sb.AppendLine($"| start-up JIT profile shipped with the benchmark's build | {(Get("shippedJitProfile") > 0 ? "yes" : "no (its first starts wait for the JIT)")} |");
                 if (r.Startup.ContainsKey("jitProfileBeforeWindowRun"))
                     sb.AppendLine($"| start-up JIT profile file before the window run | {(Get("jitProfileBeforeWindowRun") > 0 ? "present (used when it is this build's)" : "absent (a first start)")} |");
                 sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (empty window {F(Get("emptyWindowRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB) |");

@@ -45,11 +45,13 @@ static class Published
         }
         var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "Pastrio.Desktop.exe" : "Pastrio.Desktop");
         if (!File.Exists(exe)) { why = "the published folder has no Pastrio.Desktop"; return null; }
+        if (!File.Exists(Path.Combine(dir, Pastrio.Desktop.Hosts.StartupJit.SeedFileName)))
+            Console.Error.WriteLine("the published folder has no start-up profile: its first starts wait for the JIT");
         return exe;
     }
 
     /// <summary>One start to the first frame and out; times are taken here, from the process start to its log line.</summary>
-    public static Start Run(string exe, bool noJitProfile)
+    public static Start Run(string exe, bool firstStart)
     {
         var (data, settings) = Moves.FreshDataDir("published");
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -59,7 +61,7 @@ static class Published
                      "--window", $"{Children.Width}x{Children.Height}", "--seed", Moves.Seed.ToString(inv), "--fixed-dt", Children.Dt.ToString("R", inv) })
             psi.ArgumentList.Add(a);
         psi.Environment["PASTRIO_NO_AUDIO"] = "1";
-        if (noJitProfile) psi.Environment["PASTRIO_JIT_PROFILE"] = "0";
+        using var profile = firstStart ? new FirstStartProfile(psi) : null;
         double? cover = null, first = null;
         var sw = Stopwatch.StartNew();
         using (var p = Process.Start(psi)!)

@@ -19,8 +19,9 @@ public static class Program
     /// <summary>Brings up engine and game for one run and hands it to a host. Returns the exit code.</summary>
     public static int Start(HostOptions o)
     {
-        // The window's start compiles ahead what the last one compiled (the headless host is for tests and tools).
-        if (!o.Headless) StartupJit.Start();
+        // The window's start compiles ahead what the last one compiled (the headless host is for tests and tools,
+        // and records only for the build's shipped profile).
+        if (!o.Headless || StartupJit.Recording) StartupJit.Start();
         // Before anything else touches the data dir: usable, and ours alone.
         if (DataDirCheck.Prepare(o.DataDir) is string unusable)
         {
