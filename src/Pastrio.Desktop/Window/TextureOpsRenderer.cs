@@ -14,7 +14,27 @@ sealed class TextureOpsRenderer(TextureCache textures) : IDisposable
 {
     const int GlMax = 0x8008;
 
-    readonly BrushShaders _shaders = new();
+    BrushShaders? _shaders;
+    bool _shadersRefused;
+
+    /// <summary>
+    /// The brush programs, made the first time a brush pass draws: most runs never open the brush screen, and each
+    /// program holds about a megabyte of the software GL's memory. Null (logged once) when the driver refuses them.
+    /// </summary>
+    BrushShaders? Shaders
+    {
+        get
+        {
+            if (_shaders != null || _shadersRefused) return _shaders;
+            try { _shaders = new BrushShaders(); }
+            catch (InvalidOperationException e)
+            {
+                _shadersRefused = true;
+                Log.Warn($"{e.Message}; brush strokes and indented surfaces are not drawn");
+            }
+            return _shaders;
+        }
+    }
 
     public void Draw(TextureOpsPass pass)
     {
@@ -62,11 +82,12 @@ sealed class TextureOpsRenderer(TextureCache textures) : IDisposable
 
     void Stamp(in TextureOpsPass.Op op, uint brush)
     {
-        var sh = _shaders.Stamp;
-        Raylib.SetShaderValue(sh, _shaders.StampAngle, op.Angle, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, _shaders.StampScale, op.P1, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, _shaders.StampSource, op.P0, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, _shaders.StampColor, Gfx.ToVec(op.Color), ShaderUniformDataType.Vec4);
+        if (Shaders is not { } shaders) return;
+        var sh = shaders.Stamp;
+        Raylib.SetShaderValue(sh, shaders.StampAngle, op.Angle, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, shaders.StampScale, op.P1, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, shaders.StampSource, op.P0, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, shaders.StampColor, Gfx.ToVec(op.Color), ShaderUniformDataType.Vec4);
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, GlMax);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.BeginShaderMode(sh);
@@ -82,7 +103,7 @@ sealed class TextureOpsRenderer(TextureCache textures) : IDisposable
         var cam = pass.Camera ?? main;
         var surface = pass.Surface;
         if (cam == null || !cam.IsAlive || surface == null || !surface.IsAlive || pass.HeightMap == null) return;
-        if (!surface.sceneObject.activeInHierarchy) return;
+        if (!surface.sceneObject.activeInHierarchy || Shaders is not { } shaders) return;
         uint height = textures.Get(pass.HeightMap).Id;
 
         var right = Vector3.Normalize(surface.right);
@@ -91,16 +112,16 @@ sealed class TextureOpsRenderer(TextureCache textures) : IDisposable
         var l = Vector3.Normalize(pass.LightDirection);
         var lightTangent = new Vector3(Vector3.Dot(l, right), Vector3.Dot(l, fwd), Vector3.Dot(l, up));
 
-        var sh = _shaders.Surface;
-        Raylib.SetShaderValue(sh, _shaders.SurfaceTexel, new Vector2(1f / pass.HeightMap.width, 1f / pass.HeightMap.height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceLight, lightTangent, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceRelief, pass.Relief, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceBase, Gfx.ToVec(pass.BaseColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceDeep, Gfx.ToVec(pass.DeepColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineThreshold, pass.OutlineThreshold, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineColor, Gfx.ToVec(pass.OutlineColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineThick, pass.OutlineThick, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, _shaders.SurfaceOutlineOn, pass.Outline ? 1f : 0f, ShaderUniformDataType.Float);
+        var sh = shaders.Surface;
+        Raylib.SetShaderValue(sh, shaders.SurfaceTexel, new Vector2(1f / pass.HeightMap.width, 1f / pass.HeightMap.height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, shaders.SurfaceLight, lightTangent, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, shaders.SurfaceRelief, pass.Relief, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, shaders.SurfaceBase, Gfx.ToVec(pass.BaseColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, shaders.SurfaceDeep, Gfx.ToVec(pass.DeepColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, shaders.SurfaceOutlineThreshold, pass.OutlineThreshold, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, shaders.SurfaceOutlineColor, Gfx.ToVec(pass.OutlineColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, shaders.SurfaceOutlineThick, pass.OutlineThick, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, shaders.SurfaceOutlineOn, pass.Outline ? 1f : 0f, ShaderUniformDataType.Float);
 
         Vector3 P(float x, float z)
         {
@@ -116,7 +137,7 @@ sealed class TextureOpsRenderer(TextureCache textures) : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public void Dispose() => _shaders.Dispose();
+    public void Dispose() => _shaders?.Dispose();
 }
 
 /// <summary>The stamp and indent-surface programs.</summary>
