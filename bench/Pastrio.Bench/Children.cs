@@ -16,6 +16,7 @@ static class Children
     public const int PhaseFrames = 600;
     const int SettleFrames = 120;
     const int MinuteFrames = 3600;
+    static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
     public const int HeadlessFrames = 36_000;
     // The window and frame time every measured run uses (the published build's starts take them too).
     public const int Width = 540, Height = 960;
@@ -61,6 +62,7 @@ static class Children
         int step = 0, playFrame = -1, mark = 0;
         bool first = true;
         var wall = new Stopwatch();
+        var sincePlay = new Stopwatch();
         long bytes0 = 0;
         int gen2 = 0;
         ScriptRunner? warm = null;
@@ -75,6 +77,7 @@ static class Children
                     if (!InPlay()) return;
                     Mark("play");
                     playFrame = frame;
+                    sincePlay.Start();
                     if (startOnly)
                     {
                         // A normal end, so the start-up profile of this start is written for the next one.
@@ -147,7 +150,10 @@ static class Children
                     step = 6;
                     return;
                 case 6:
-                    if (frame < playFrame + MinuteFrames) return;
+                    // A minute of play by the clock as well as by frames: uncapped, the run plays a minute's frames
+                    // in a quarter of one, and what a player's process gives back as it plays (the game's heap
+                    // settle) would not have happened yet.
+                    if (frame < playFrame + MinuteFrames || sincePlay.Elapsed < Minute) return;
                     result.RssBytes = Rss();
                     Memory(result);
                     World.RequestQuit();
