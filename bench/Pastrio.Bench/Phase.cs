@@ -14,18 +14,20 @@ sealed class Phase
     public int FramesOver16_7 { get; set; }
     public double DrawCallsPerFrame { get; set; }
     public long BytesPer600Frames { get; set; }
+    /// <summary>The part of <see cref="BytesPer600Frames"/> the frame loop's own thread allocated.</summary>
+    public long WindowThreadBytesPer600Frames { get; set; }
     public int Gen0 { get; set; }
     public int Gen1 { get; set; }
     public int Gen2 { get; set; }
 }
 
-/// <summary>Records one phase without allocating per frame.</summary>
+/// <summary>Records one phase without allocating per frame; started and finished on the frame loop's thread.</summary>
 sealed class PhaseRecorder(string name, int frames)
 {
     readonly double[] _ms = new double[frames];
     long _drawCalls;
     int _n;
-    long _bytes0;
+    long _bytes0, _ownBytes0;
     readonly int[] _gc0 = new int[3];
 
     public string Name => name;
@@ -36,6 +38,7 @@ sealed class PhaseRecorder(string name, int frames)
     {
         Started = true;
         _bytes0 = GC.GetTotalAllocatedBytes(true);
+        _ownBytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (int g = 0; g < 3; g++) _gc0[g] = GC.CollectionCount(g);
     }
 
@@ -48,6 +51,7 @@ sealed class PhaseRecorder(string name, int frames)
     public Phase Finish()
     {
         long bytes = GC.GetTotalAllocatedBytes(true) - _bytes0;
+        long own = GC.GetAllocatedBytesForCurrentThread() - _ownBytes0;
         var sorted = _ms.AsSpan(0, _n).ToArray();
         Array.Sort(sorted);
         return new Phase
@@ -61,6 +65,7 @@ sealed class PhaseRecorder(string name, int frames)
             FramesOver16_7 = sorted.Count(t => t > 1000 / 60.0),
             DrawCallsPerFrame = _n > 0 ? (double)_drawCalls / _n : 0,
             BytesPer600Frames = _n > 0 ? bytes * 600 / _n : 0,
+            WindowThreadBytesPer600Frames = _n > 0 ? own * 600 / _n : 0,
             Gen0 = GC.CollectionCount(0) - _gc0[0],
             Gen1 = GC.CollectionCount(1) - _gc0[1],
             Gen2 = GC.CollectionCount(2) - _gc0[2],

@@ -239,6 +239,11 @@ public static class Program
 
     static string F(double v, string fmt = "0.00") => v.ToString(fmt, CultureInfo.InvariantCulture);
 
+    /// <summary>All threads' bytes, with the window thread's share when other threads allocated too.</summary>
+    static string Bytes(Phase f) => f.WindowThreadBytesPer600Frames == f.BytesPer600Frames
+        ? f.BytesPer600Frames.ToString(CultureInfo.InvariantCulture)
+        : $"{f.BytesPer600Frames.ToString(CultureInfo.InvariantCulture)} (window thread {f.WindowThreadBytesPer600Frames.ToString(CultureInfo.InvariantCulture)})";
+
     static string Table(Report r)
     {
         var sb = new StringBuilder();
@@ -259,7 +264,7 @@ public static class Program
             sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var f in r.Frames.Concat(r.EmptyWindow is { } e ? [e] : []))
                 sb.AppendLine($"| {f.Name} | {F(f.MedianMs)} ms | {F(f.P95Ms)} ms | {F(f.P99Ms)} ms | {F(f.WorstMs)} ms | {f.FramesOver16_7} | " +
-                              $"{(idle > 0 ? F(f.P95Ms / idle) : "-")} | {(floor > 0 ? F(f.MedianMs / floor, "0.0") : "-")} | {F(f.DrawCallsPerFrame, "0.0")} | {f.BytesPer600Frames} | {f.Gen0}/{f.Gen1}/{f.Gen2} |");
+                              $"{(idle > 0 ? F(f.P95Ms / idle) : "-")} | {(floor > 0 ? F(f.MedianMs / floor, "0.0") : "-")} | {F(f.DrawCallsPerFrame, "0.0")} | {Bytes(f)} | {f.Gen0}/{f.Gen1}/{f.Gen2} |");
         }
         if (r.Startup.Count > 0)
         {
