@@ -68,16 +68,14 @@ static class StartupJit
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    static string? ProfileDir()
-    {
-        string? Rooted(string? path) => string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) ? null : path;
-        return Rooted(Environment.GetEnvironmentVariable("PASTRIO_JIT_PROFILE_DIR")) ?? CacheDir();
-    }
+    static string? ProfileDir() => Rooted(Environment.GetEnvironmentVariable("PASTRIO_JIT_PROFILE_DIR")) ?? CacheDir();
+
+    /// <summary>The path when it is absolute; null for none or a relative one (never resolved against the working directory).</summary>
+    static string? Rooted(string? path) => string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) ? null : path;
 
     /// <summary>The user's cache directory for the game; null when there is none to name (never a relative path).</summary>
     static string? CacheDir()
     {
-        string? Rooted(string? path) => string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) ? null : path;
         if (OperatingSystem.IsWindows())
             return Rooted(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) is string local
                 ? Path.Combine(local, "Pastrio", "Cache") : null;
