@@ -3,7 +3,10 @@ using Pastrio.Engine;
 
 namespace Pastrio.Desktop.Window;
 
-/// <summary>Finds a bold sans-serif TrueType font through fontconfig, with a few well-known paths as fallback.</summary>
+/// <summary>
+/// Finds a bold sans-serif TrueType font: the well-known files first (the labels are laid out for them, so the game
+/// looks the same wherever one is installed), else what fontconfig names.
+/// </summary>
 static class FontLocator
 {
     static readonly string[] KnownPaths =
@@ -30,10 +33,11 @@ static class FontLocator
     {
         if (_looked) return _cached;
         _looked = true;
-        _cached = AskFontconfig("sans:bold") ?? AskFontconfig("sans");
-        if (_cached == null)
-            foreach (var p in KnownPaths)
-                if (File.Exists(p)) { _cached = p; break; }
+        // Asking fontconfig starts a process and reads its pipe, which loads the runtime's socket layer (≈ 2 MB
+        // resident for good): only when no known file is there.
+        foreach (var p in KnownPaths)
+            if (File.Exists(p)) { _cached = p; break; }
+        _cached ??= AskFontconfig("sans:bold") ?? AskFontconfig("sans");
         if (_cached == null) Log.Warn("no TrueType font found; labels use the built-in font");
         return _cached;
     }
