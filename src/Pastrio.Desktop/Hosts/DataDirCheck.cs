@@ -10,7 +10,14 @@ public static class DataDirCheck
 {
     public const string AlreadyRunning = "Pastrio is already running with this data directory";
 
-    const string ProbeName = ".write-probe";
+    // A name of this process's own: a stray file or directory of a fixed name must not stop a start.
+    static string ProbeName => ".write-probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    static bool IsDangling(string link)
+    {
+        try { return new FileInfo(link).ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true }; }
+        catch (IOException) { return true; }
+    }
 
     /// <summary>Null when the dir is ready and locked for this process; otherwise the one line to show.</summary>
     public static string? Prepare(string dataDir)
@@ -21,6 +28,10 @@ public static class DataDirCheck
         {
             return $"data directory \"{dataDir}\" cannot be used: {e.Message}";
         }
+        if (new FileInfo(dir).LinkTarget is string target && !Directory.Exists(dir))
+            return IsDangling(dir)
+                ? $"data directory {dir} cannot be used: it is a symbolic link to {target}, which does not exist"
+                : $"data directory {dir} cannot be used: it is a symbolic link to the file {target}, not a directory";
         if (File.Exists(dir)) return $"data directory {dir} cannot be used: it is a file, not a directory";
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -66,6 +66,13 @@ public static class AnalyticsSdk
 
     static FileStream? _file;
     static string? _fileDir;
+    // The directory whose event file could not be opened or written: events there are dropped without
+    // trying again, so a broken side file costs one log line, not one per event.
+    static string? _brokenDir;
+    static int _dropped;
+
+    /// <summary>Events that could not be written to the event file since start (logged once).</summary>
+    public static int DroppedEvents => _dropped;
     static readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
     static Utf8JsonWriter? _writer;
 
@@ -99,6 +106,8 @@ public static class AnalyticsSdk
         _file?.Dispose();
         _file = null;
         _fileDir = null;
+        _brokenDir = null;
+        _dropped = 0;
         CollectionEnabled = false;
         UserId = null;
         SessionTimeout = TimeSpan.FromMinutes(30);
@@ -109,6 +118,11 @@ public static class AnalyticsSdk
     static void Record(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         EventLogged?.Invoke(name, parameters);
+        if (_brokenDir != null && _brokenDir == AppPaths.DataDir)
+        {
+            _dropped++;
+            return;
+        }
         try
         {
             var file = OpenFile();
@@ -152,9 +166,15 @@ public static class AnalyticsSdk
             file.Write(_buffer.WrittenSpan);
             file.Flush();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            Log.Error("analytics: cannot write " + FileName + ": " + e.Message);
+            // Analytics is a side file: the game plays on without it. Reported once; later events are counted.
+            _dropped++;
+            _brokenDir = AppPaths.DataDir;
+            try { _file?.Dispose(); } catch (Exception) { }
+            _file = null;
+            _fileDir = null;
+            Log.Error("analytics: cannot write " + FileName + " (" + e.Message + "); events are not recorded from now on");
         }
     }
 
