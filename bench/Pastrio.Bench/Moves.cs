@@ -32,7 +32,7 @@ static class Moves
         var dir = Path.Combine(Path.GetTempPath(), $"pastrio-bench-{tag}-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         var settings = Path.Combine(dir, "settings.json");
-        File.WriteAllText(settings, """{ "debug": { "fullBoard": true } }""");
+        File.WriteAllText(settings, """{ "debug": { "menu": true, "fullBoard": true } }""");
         return (dir, settings);
     }
 }

@@ -37,6 +37,7 @@ public static class GameStatics
         AppOpenAdNetwork.Reset();
         AppOpenAdManager.ResetInstance();
         DebugOpeners.Reset();
+        DebugTools.Reset();
         ProgressionHooks.Reset();
         UIShop.ResetStatics();
         ShopCatalogue.Reset();

@@ -1,16 +1,21 @@
 using Pastrio.Engine;
 
 /// <summary>
-/// Development aid: with the setting "debug.fullBoard" on, every plate is bought and filled with 18
-/// donuts at the start of play (for performance runs). Off by default.
+/// Development aid: with the setting "debug.fullBoard" on (and the development tools on, see
+/// <see cref="DebugTools"/>), every plate is bought and filled with 18 donuts at the start of play (for
+/// performance runs). Off by default.
 /// </summary>
 public static class DebugBoard
 {
     public const string FullBoardKey = "debug.fullBoard";
 
-    public static void DeclareSettings() => AppSettings.Declare(FullBoardKey);
+    public static void DeclareSettings()
+    {
+        AppSettings.Declare(FullBoardKey);
+        DebugTools.DeclareSettings();
+    }
 
-    public static bool FullBoardRequested => AppSettings.GetBool(FullBoardKey, false);
+    public static bool FullBoardRequested => AppSettings.GetBool(FullBoardKey, false) && DebugTools.Allow(FullBoardKey);
 
     /// <summary>
     /// Before the stage's set-up: unlocks every plate and stacks 18 donuts on each, so the opening supply

@@ -5,7 +5,8 @@ using static UIBuilder;
 /// <summary>
 /// The development menu: F1 (or <c>key F1</c> in a script) opens it over the game as the screen <c>Debug</c>, F1 or
 /// its close button closes it. Each entry is one line of <see cref="Entries"/>: a button name and what it does.
-/// Nothing here runs until the menu is opened, apart from the key check.
+/// Nothing here runs until the menu is opened, apart from the key check. With the development tools off
+/// (<see cref="DebugTools"/>) there is no key watcher and the menu never opens.
 /// </summary>
 public static class DebugMenu
 {
@@ -43,7 +44,7 @@ public static class DebugMenu
     public static void Open()
     {
         var m = UIManager.Inst;
-        if (m == null || !m.isInitialized) return;
+        if (m == null || !m.isInitialized || !DebugTools.Enabled) return;
         if (m.setUI(UIList.Debug) == null) Log.Warn("debug menu: no template for the Debug screen");
     }
 

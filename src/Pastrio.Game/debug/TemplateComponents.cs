@@ -2,7 +2,8 @@ using Pastrio.Engine;
 
 /// <summary>
 /// Registers the debug menu and the template components it opens (login bonus, missions, ranking, gestures,
-/// brush): their screen templates, state-summary fields, and the F1 watcher in every game scene.
+/// brush): their screen templates, state-summary fields, and the F1 watcher in every game scene while the
+/// development tools are on.
 /// </summary>
 public static class TemplateComponents
 {
@@ -19,7 +20,7 @@ public static class TemplateComponents
         _hooked = true;
         SceneManager.sceneLoaded += (scene, _) =>
         {
-            if (scene.name == GameScene && DebugMenuKey.Inst is not { IsAlive: true }) DebugMenu.AddKeyWatcher();
+            if (scene.name == GameScene && DebugTools.Enabled && DebugMenuKey.Inst is not { IsAlive: true }) DebugMenu.AddKeyWatcher();
         };
     }
 

@@ -11,7 +11,7 @@ public class PlayEndTests
     {
         var run = new PuzzleRun();
         File.WriteAllText(Path.Combine(run.DataDir, "settings.json"),
-            "{ \"ads\": { \"seconds\": 0.5, \"mode\": \"" + adsMode + "\" } }");
+            "{ \"ads\": { \"seconds\": 0.5, \"mode\": \"" + adsMode + "\" }, " + PastrioRun.DebugMenuJson(true) + " }");
         return run;
     }
 

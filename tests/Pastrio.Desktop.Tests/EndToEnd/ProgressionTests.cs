@@ -14,7 +14,7 @@ public class ProgressionTests
     [Fact]
     public void Sound_off_survives_a_restart_and_silences_the_buttons()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var first = run.Run(run.NewScript()
             .Line("tap-ui Title/BtnSettings").Line("wait 0.3").Line("tap-ui Settings/Sound").Line("wait 0.3").Dump(out var off));
         Assert.False(UserData(first[off]).GetProperty("IsSoundActive").GetBoolean());
@@ -29,7 +29,7 @@ public class ProgressionTests
     [Fact]
     public void An_upgrade_bought_from_the_debug_row_spends_coins_and_logs_in_order()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var d = run.Run(run.NewScript()
             .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/Upgrades").Line("wait 0.3")
             .Line("tap-ui Title/EnhanceRow/Power").Line("wait 0.3").Dump(out var bought));
@@ -43,7 +43,7 @@ public class ProgressionTests
     [Fact]
     public void The_shop_from_the_debug_menu_pays_its_bonus_and_sells_once_per_item()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var d = run.Run(run.NewScript()
             .Line("key F1").Line("tap-ui Debug/Shop").Line("wait 0.5").Dump(out var open)
             .Line("tap-ui Shop/Bonus").Line("wait 3.5")
@@ -60,7 +60,7 @@ public class ProgressionTests
     [Fact]
     public void Reset_save_asks_first_and_yes_starts_over()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var d = run.Run(run.NewScript()
             .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/ResetSave").Line("wait 0.5").Dump(out var asking)
             .Line("tap-ui CommonDialog/No").Line("wait 0.5").Dump(out var kept)

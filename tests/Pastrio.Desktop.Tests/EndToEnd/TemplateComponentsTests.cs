@@ -11,7 +11,7 @@ public class TemplateComponentsTests
     [Fact]
     public void F1_opens_and_closes_the_debug_menu_and_its_entries_pay_and_open_their_screens()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var s = run.NewScript()
             .Line("key F1").Dump(out var open)
             .Line("key F1").Dump(out var closedByKey)
@@ -48,7 +48,7 @@ public class TemplateComponentsTests
     [Fact]
     public void Missions_and_ranking_open_from_the_menu_and_the_ranking_stores_the_rank_of_the_play()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var s = run.NewScript()
             .Line("key F1").Line("tap-ui Debug/Missions").Dump(out var missions)
             .Line("tap-ui Missions/Close")
@@ -69,7 +69,7 @@ public class TemplateComponentsTests
     [Fact]
     public void A_plate_bought_in_play_completes_its_mission_whose_claim_pays_once()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var s = run.NewScript()
             .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/Close")
             .TapPlate(3).Idle().Dump(out var bought)
@@ -92,7 +92,7 @@ public class TemplateComponentsTests
     [Fact]
     public void Fill_board_buys_every_plate_and_stacks_18_donuts_on_each_during_play()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var s = run.NewScript().Line("key F1").Line("tap-ui Debug/FillBoard").Line("frames 2").Dump(out var filled)
             .Line("tap-ui Debug/Close").TapPlate(0).TapPlate(5).Idle().Dump(out var played);
         var d = run.Run(s);
@@ -103,7 +103,7 @@ public class TemplateComponentsTests
     [Fact]
     public void Brush_strokes_are_observable_in_the_state_summary()
     {
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var s = run.NewScript()
             .Line("key F1").Line("tap-ui Debug/Brush").Line("frames 1").Dump(out var opened)
             // 100 pixels to the right in the sand, recorded as two points.
@@ -133,7 +133,7 @@ public class TemplateComponentsTests
     public void The_gesture_view_names_scripted_gestures_at_their_thresholds()
     {
         // 540 × 960: the distance threshold is 0.05 × 750 = 37.5 pixels, the long tap 0.5 s.
-        using var run = new PuzzleRun();
+        using var run = new PuzzleRun(debugMenu: true);
         var s = run.NewScript()
             .Line("key F1").Line("tap-ui Debug/Gestures").Dump(out var none)
             .Line("press 200 500").Line("move 230 500").Line("release 230 500").Dump(out var tap)

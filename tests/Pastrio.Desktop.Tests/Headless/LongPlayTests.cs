@@ -12,7 +12,7 @@ public class LongPlayTests
     public void Ten_minutes_of_moves_and_sales_on_a_full_board_run_without_a_gen2_collection()
     {
         using var run = new PastrioRun();
-        var settings = run.WriteFile("settings.json", """{ "debug": { "fullBoard": true } }""");
+        var settings = run.WriteFile("settings.json", """{ "debug": { "menu": true, "fullBoard": true } }""");
         var sb = new StringBuilder("idle\n");
         for (int m = 0; m < 4000; m++)
         {

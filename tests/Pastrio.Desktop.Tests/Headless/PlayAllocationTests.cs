@@ -66,7 +66,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     {
         Directory.CreateDirectory(_dataDir);
         var settings = Path.Combine(_dataDir, "settings.json");
-        File.WriteAllText(settings, """{ "debug": { "fullBoard": true } }""");
+        File.WriteAllText(settings, """{ "debug": { "menu": true, "fullBoard": true } }""");
         AppSettings.Reset();
         World.Reset();
         int step = 0, mark = 0, sales0 = 0, end = 0, beats = 0, beats0 = 0;

@@ -25,6 +25,12 @@ public sealed class PastrioRun : IDisposable
         return p;
     }
 
+    /// <summary>The settings member that turns the development tools (F1 menu, debug.* settings) on or off.</summary>
+    public static string DebugMenuJson(bool on) => "\"debug\": { \"menu\": " + (on ? "true" : "false") + " }";
+
+    /// <summary>Writes settings.json in the data dir with only the development-tools switch.</summary>
+    public void WriteDebugSettings(bool on) => File.WriteAllText(Path.Combine(DataDir, "settings.json"), "{ " + DebugMenuJson(on) + " }");
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs headless with a fixed seed and this run's data dir, plus <paramref name="args"/>.</summary>

@@ -13,6 +13,11 @@ public sealed class PuzzleRun : IDisposable
     public string DataDir => _run.DataDir;
     public PastrioRun Process => _run;
 
+    public PuzzleRun() { }
+
+    /// <summary>With <paramref name="debugMenu"/> set, the data dir's settings turn the development tools on or off.</summary>
+    public PuzzleRun(bool debugMenu) => _run.WriteDebugSettings(debugMenu);
+
     /// <summary>Writes a preference store before the first run (e.g. a coin balance).</summary>
     public void SeedPrefs(params (string key, string kind, string value)[] entries)
     {

@@ -32,6 +32,7 @@ public class BrushWindowTests(Display display, ITestOutputHelper output)
     {
         Skip.If(display.Unavailable != null, display.Unavailable);
         using var run = new PastrioRun();
+        run.WriteDebugSettings(true);
         var before = Pixels(Shoot(run, "before", ""), out int w, out int h);
         var after = Pixels(Shoot(run, "after", "press 120 460\nmove 420 460\nrelease 420 460\n"), out int w2, out int h2);
         Assert.Equal((540, 960), (w, h));
