@@ -88,7 +88,13 @@ public static class Program
             if (o.ScriptFile != null)
             {
                 string text;
-                if (o.ScriptFile == "-") text = Console.In.ReadToEnd();
+                if (o.ScriptFile == "-")
+                {
+                    // Start-up is done up to here; a caller feeding the script can tell that from the log.
+                    Log.Info("reading the script from standard input");
+                    InputEnd.IsScript = true;
+                    text = Console.In.ReadToEnd();
+                }
                 else if (File.Exists(o.ScriptFile)) text = File.ReadAllText(o.ScriptFile);
                 else return Fail($"script file not found: {o.ScriptFile}");
                 var name = o.ScriptFile == "-" ? "stdin" : o.ScriptFile;

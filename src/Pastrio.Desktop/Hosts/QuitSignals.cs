@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Pastrio.Engine;
 
 namespace Pastrio.Desktop.Hosts;
 
@@ -36,5 +37,7 @@ public static class QuitSignals
         // The first signal becomes a quit request; leaving a later one uncancelled lets the default
         // action end the process.
         context.Cancel = Interlocked.Increment(ref _received) == 1;
+        // The log is thread-safe; the frame loop acts on the request at its next frame.
+        if (context.Cancel) Log.Info($"quit signal {context.Signal} received; the game quits at its next frame");
     }
 }

@@ -28,7 +28,8 @@ public static class Script
     /// <summary>Parses the arguments of a command; returns the step body or throws <see cref="FormatException"/> with what was expected.</summary>
     public delegate Func<IEnumerable<ScriptYield>> CommandParser(string[] args);
 
-    sealed record Command(string Usage, CommandParser Parse);
+    /// <param name="Last">Nothing may follow it: the command never hands the run back to the script.</param>
+    sealed record Command(string Usage, CommandParser Parse, bool Last = false);
 
     static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal);
 
@@ -36,11 +37,14 @@ public static class Script
 
     public static void RegisterCommand(string name, string usage, CommandParser parse) => Commands[name] = new Command(usage, parse);
 
+    static void RegisterFinal(string name, string usage, CommandParser parse) => Commands[name] = new Command(usage, parse, Last: true);
+
     public static IEnumerable<string> Usages => Commands.Values.Select(c => c.Usage);
 
     public static List<ScriptStep> Parse(string text, string source = "script")
     {
         var steps = new List<ScriptStep>();
+        ScriptStep? final = null;
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -52,9 +56,12 @@ public static class Script
             int lineNo = i + 1;
             if (!Commands.TryGetValue(parts[0], out var cmd))
                 throw new ScriptException($"{source}:{lineNo}: unknown command \"{parts[0]}\"; expected one of: {string.Join(", ", Commands.Keys.Order(StringComparer.Ordinal))}");
+            if (final != null)
+                throw new ScriptException($"{source}:{lineNo}: \"{body}\": nothing can follow \"{final.Text}\" (line {final.Line}), which ends the script");
             try
             {
                 steps.Add(new ScriptStep(lineNo, body, cmd.Parse(parts[1..])));
+                if (cmd.Last) final = steps[^1];
             }
             catch (FormatException e)
             {
@@ -233,6 +240,11 @@ public static class Script
             Expect(a, 0, "no arguments");
             return Quit;
         });
+        RegisterFinal("hold", "hold", a =>
+        {
+            Expect(a, 0, "no arguments");
+            return Hold;
+        });
     }
 
     static Vector2 Point(string[] a)
@@ -310,6 +322,21 @@ public static class Script
         {
             throw new ScriptException($"could not write {file}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Keeps the game running (frames, autosaves, quit signals) without reading the script any further, so a
+    /// test can kill or signal the process at a point it knows; the end of standard input quits as "quit" does.
+    /// </summary>
+    static IEnumerable<ScriptYield> Hold()
+    {
+        Log.Info(InputEnd.IsScript
+            ? "hold: running until a quit signal or a kill (standard input was the script)"
+            : "hold: running until a quit signal, a kill or the end of standard input");
+        while (!InputEnd.Closed) yield return ScriptYield.RunFrame;
+        Log.Info("hold: standard input ended; quitting");
+        World.RequestQuit();
+        yield return ScriptYield.EndRun;
     }
 
     static IEnumerable<ScriptYield> Quit()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Pastrio.Desktop.Tests.Support;
 
@@ -52,7 +51,7 @@ public class DesktopPlayTests
         var saved = run.PathOf("saved.json");
         // The pause save lands while plate 0's run is still in the air; the game stays paused (autosaves find
         // nothing new) until the kill.
-        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 3\npause\ndump {saved}\nwait 600\n");
+        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 3\npause\ndump {saved}\nhold\n");
         KillAfter(run, script, saved);
         var before = GameState.Read(saved);
         Assert.True(before.IsMoveing);
@@ -79,7 +78,7 @@ public class DesktopPlayTests
 
         var saved = run.PathOf("saved.json");
         // The run lands after 3 × 0.05 + 0.5 s; the box then closes for 0.5 s before it is sold.
-        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 50\npause\ndump {saved}\nwait 600\n");
+        var script = run.WriteFile("s.txt", $"idle\ntap-plate 0\ntap-box 0\nframes 50\npause\ndump {saved}\nhold\n");
         KillAfter(run, script, saved);
         var before = GameState.Read(saved);
         Assert.Equal("0", before.Coin);
@@ -98,25 +97,17 @@ public class DesktopPlayTests
         Assert.Equal(after.Coin, GameState.Read(run.PathOf("again.json")).Coin);
     }
 
-    /// <summary>Runs a script headless and kills the process (SIGKILL) once it has written <paramref name="marker"/>.</summary>
+    /// <summary>
+    /// Runs a script headless that ends in "dump MARKER / hold" and kills the process (SIGKILL) once the marker is
+    /// written: the game runs on at that point, and cannot end by itself, until the kill.
+    /// </summary>
     static void KillAfter(PastrioRun run, string script, string marker)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Pastrio.Desktop.dll"), "--headless", "--data-dir", run.DataDir, "--seed", "7", "--script", script })
-            psi.ArgumentList.Add(arg);
-        psi.Environment.Remove("PASTRIO_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!File.Exists(marker) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(50);
-        Assert.True(File.Exists(marker), "the run did not reach its save");
-        Thread.Sleep(1500);
-        Assert.False(p.HasExited);
-        p.Kill();   // SIGKILL: no quit handlers run
-        p.WaitForExit(10_000);
+        using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--seed", "7", "--script", script], keepStdin: true);
+        child.WaitForFile(marker);
+        Assert.False(child.HasExited);
+        child.Kill();   // SIGKILL: no quit handlers run
+        child.WaitForExit();
     }
 
     static string Reds(int n) => "[" + string.Join(",", Enumerable.Repeat("\"Red\"", n)) + "]";

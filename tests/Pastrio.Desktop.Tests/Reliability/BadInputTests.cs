@@ -55,9 +55,8 @@ public class BadInputTests
     {
         using var run = new PastrioRun();
         using var first = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
-        var log = Path.Combine(run.DataDir, "pastrio.log");
-        for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
-        Thread.Sleep(500);
+        // Start-up is over and nothing more is written until the script comes.
+        first.WaitForLog(run.DataDir, "reading the script from standard input");
         var before = Snapshot(run.DataDir);
 
         var second = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"]);
@@ -104,9 +103,7 @@ public class BadInputTests
         Skip.If(mount == null, why);
 
         using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", dir, "--seed", "18", "--script", "-"], keepStdin: true);
-        var log = Path.Combine(dir, "pastrio.log");
-        for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
-        Thread.Sleep(1000); // start-up has opened the store and now waits for the script
+        child.WaitForLog(dir, "reading the script from standard input"); // start-up has opened the store
         mount!.Fill();
         // A sale, then past an autosave, then quit: two failed saves within one minute.
         var (early, end) = (run.PathOf("early.json"), run.PathOf("end.json"));

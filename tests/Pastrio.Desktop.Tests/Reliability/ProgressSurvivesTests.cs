@@ -91,49 +91,52 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         Assert.Empty(failures);
     }
 
-    /// <summary>Random play: moves to plates and boxes (sales), taps on locked plates (purchases), supplies, pauses; a dump after each.</summary>
-    static string PlayScript(int seed, string dumpDir, int actions)
+    /// <summary>
+    /// Random play: moves to plates and boxes (sales), taps on locked plates (purchases), supplies, pauses; a dump
+    /// after each. With <paramref name="holdAt"/> the script stops inside that action, the given number of frames
+    /// after its taps: it dumps held.json there and holds (the game runs on until a kill or a signal).
+    /// </summary>
+    static string PlayScript(int seed, string dumpDir, int actions, (int action, int frames)? holdAt = null)
     {
         var r = new Random(seed);
         var sb = new StringBuilder("idle\n");
         for (int i = 0; i < actions; i++)
         {
             double x = r.NextDouble();
-            if (x < 0.45) sb.Append(Inv, $"tap-plate {r.Next(12)}\ntap-box {r.Next(3)}\nidle\n");
-            else if (x < 0.8) sb.Append(Inv, $"tap-plate {r.Next(12)}\ntap-plate {r.Next(12)}\nidle\n");
-            else if (x < 0.9) sb.Append(Inv, $"tap-plate {r.Next(12)}\nframes 5\n");
-            else if (x < 0.95) sb.Append("tap-ui Title/BtnDonut\nidle\n");
-            else sb.Append("pause\nframes 3\nresume\n");
-            sb.Append(Inv, $"dump {Path.Combine(dumpDir, $"d{i}.json")}\n");
+            var (taps, settle) =
+                x < 0.45 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\ntap-box {r.Next(3)}\n"), "idle\n") :
+                x < 0.8 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\ntap-plate {r.Next(12)}\n"), "idle\n") :
+                x < 0.9 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\n"), "frames 5\n") :
+                x < 0.95 ? ("tap-ui Title/BtnDonut\n", "idle\n") :
+                ("pause\n", "frames 3\nresume\n");
+            sb.Append(taps);
+            if (holdAt is { } h && h.action == i)
+                return sb.Append(Inv, $"frames {h.frames}\ndump {Path.Combine(dumpDir, HeldDump)}\nhold\n").ToString();
+            sb.Append(settle).Append(Inv, $"dump {Path.Combine(dumpDir, $"d{i}.json")}\n");
         }
         return sb.Append("quit\n").ToString();
     }
 
-    /// <summary>The dumps that were written whole: (game time, lifetime total).</summary>
+    const string HeldDump = "held.json";
+
+    /// <summary>A seeded point of a play of <paramref name="actions"/> actions: an action, and up to a second of frames into it.</summary>
+    static (int action, int frames) HoldPoint(Random rng, int actions) => (rng.Next(actions), rng.Next(60));
+
+    /// <summary>The dumps of a held play, the one at the hold included: (game time, lifetime total).</summary>
     static List<(double time, float total)> Dumps(string dumpDir)
     {
         var list = new List<(double, float)>();
-        foreach (var f in Directory.GetFiles(dumpDir, "d*.json"))
+        foreach (var f in Directory.GetFiles(dumpDir, "*.json"))
         {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(f));
-                list.Add((doc.RootElement.GetProperty("unscaledTime").GetDouble(),
-                    float.Parse(doc.RootElement.GetProperty("totalCoin").GetString()!, NumberStyles.Float, Inv)));
-            }
-            catch (JsonException) { } // the one being written when the kill came
+            using var doc = JsonDocument.Parse(File.ReadAllText(f));
+            list.Add((doc.RootElement.GetProperty("unscaledTime").GetDouble(),
+                float.Parse(doc.RootElement.GetProperty("totalCoin").GetString()!, NumberStyles.Float, Inv)));
         }
         return list;
     }
 
-    static async Task WaitForFile(string path)
-    {
-        for (int i = 0; i < 600 && !File.Exists(path); i++) await Task.Delay(50);
-        Assert.True(File.Exists(path), $"{path} never appeared");
-    }
-
     [Fact]
-    public async Task Kills_at_random_moments_of_play_leave_a_loadable_store_with_every_plate_paid_and_at_most_ten_seconds_lost()
+    public void Kills_at_random_moments_of_play_leave_a_loadable_store_with_every_plate_paid_and_at_most_ten_seconds_lost()
     {
         int trials = Trials("PASTRIO_KILL_TRIALS", 6);
         using var run = new PastrioRun();
@@ -143,11 +146,12 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         {
             var dumpDir = run.PathOf($"kill{t}");
             Directory.CreateDirectory(dumpDir);
-            var script = run.WriteFile($"kill{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
-            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script)))
+            int playSeed = rng.Next();
+            var at = HoldPoint(rng, 1500);
+            var script = run.WriteFile($"kill{t}.txt", PlayScript(playSeed, dumpDir, 1500, at));
+            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script), keepStdin: true))
             {
-                await WaitForFile(Path.Combine(dumpDir, "d0.json"));
-                await Task.Delay(rng.Next(0, 4000));
+                child.WaitForFile(Path.Combine(dumpDir, HeldDump));
                 Assert.False(child.HasExited, $"trial {t}: the play ended before the kill");
                 child.Kill();
                 child.WaitForExit();
@@ -158,9 +162,9 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             Assert.Equal(saved.Total - saved.Coin, saved.PaidForPlates);
             var dumps = Dumps(dumpDir);
             double last = dumps.Max(d => d.time);
-            // The kill came after the last whole dump, so an autosave ran after any dump 10 s before it.
+            // The kill came after the last dump, so an autosave ran after any dump 10 s before it.
             float tenSecondsBefore = dumps.Where(d => d.time <= last - 10.1).Select(d => d.total).DefaultIfEmpty(0f).Max();
-            Assert.True(saved.Total >= tenSecondsBefore, $"trial {t}: stored total {saved.Total}, but {tenSecondsBefore} was earned 10 s before the kill");
+            Assert.True(saved.Total >= tenSecondsBefore, $"trial {t} (action {at.action} + {at.frames} frames): stored total {saved.Total}, but {tenSecondsBefore} was earned 10 s before the kill");
             lost.Add(Math.Max(0f, dumps.Max(d => d.total) - saved.Total));
         }
 
@@ -174,26 +178,27 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
     [InlineData("SIGTERM")]
     [InlineData("SIGINT")]
     [InlineData("SIGHUP")]
-    public async Task A_quit_signal_runs_the_quit_save_and_exits_0(string signal)
+    public void A_quit_signal_runs_the_quit_save_and_exits_0(string signal)
     {
         int trials = Trials("PASTRIO_SIGNAL_TRIALS", 2);
         using var run = new PastrioRun();
-        var rng = new Random(signal.GetHashCode(StringComparison.Ordinal));
+        var rng = new Random(20261223 + RunningPastrio.SignalNumber(signal));
         for (int t = 0; t < trials; t++)
         {
             var dumpDir = run.PathOf($"sig{t}");
             Directory.CreateDirectory(dumpDir);
             var end = run.PathOf($"end{t}.json");
-            var script = run.WriteFile($"sig{t}.txt", PlayScript(rng.Next(), dumpDir, 1500));
+            int playSeed = rng.Next();
+            var at = HoldPoint(rng, 1500);
+            var script = run.WriteFile($"sig{t}.txt", PlayScript(playSeed, dumpDir, 1500, at));
             PastrioRun.Result r;
-            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script, "--dump-state", end)))
+            using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script, "--dump-state", end), keepStdin: true))
             {
-                await WaitForFile(Path.Combine(dumpDir, "d0.json"));
-                await Task.Delay(rng.Next(0, 3000));
+                child.WaitForFile(Path.Combine(dumpDir, HeldDump));
                 child.Signal(RunningPastrio.SignalNumber(signal));
                 r = child.WaitForExit();
             }
-            Assert.True(r.ExitCode == 0, $"trial {t}: exit {r.ExitCode}\n{r.Stderr}");
+            Assert.True(r.ExitCode == 0, $"trial {t} (action {at.action} + {at.frames} frames): exit {r.ExitCode}\n{r.Stderr}");
             Assert.Contains("quit signal received", r.Stdout);
             var saved = StoredProgress.Read(run.DataDir);
             Assert.Equal(CoinsOf(end), (saved.Coin, saved.Total));
@@ -206,26 +211,28 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         using var run = new PastrioRun();
         // Waiting for its script on stdin, the game has not reached the frame loop that would act on the first signal.
         using var child = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--script", "-"], keepStdin: true);
-        var log = Path.Combine(run.DataDir, "pastrio.log");
-        for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("starting")); i++) Thread.Sleep(50);
+        child.WaitForLog(run.DataDir, "reading the script from standard input");
 
         child.Signal(RunningPastrio.SIGTERM);
-        Thread.Sleep(300);
+        // The second signal must come after the first was taken, not merge with it while pending.
+        child.WaitForLog(run.DataDir, "quit signal SIGTERM received");
         child.Signal(RunningPastrio.SIGTERM);
 
         Assert.Equal(128 + RunningPastrio.SIGTERM, child.WaitForExit(30_000).ExitCode);
     }
 
     [Fact]
-    public async Task An_autosave_writes_the_coins_and_the_board_that_earned_them_together()
+    public void An_autosave_writes_the_coins_and_the_board_that_earned_them_together()
     {
         using var run = new PastrioRun();
-        // Seed 18: plate 1's twelve donuts fill box 0, which sells for 120; nothing pauses or quits.
-        var script = run.WriteFile("s.txt", "idle\ntap-plate 1\ntap-box 0\nidle\nwait 600\nquit\n");
+        // Seed 18: plate 1's twelve donuts fill box 0, which sells for 120; nothing pauses or quits. Two autosave
+        // intervals of game time after the sale, the kill finds what the autosave wrote.
+        var held = run.PathOf("held.json");
+        var script = run.WriteFile("s.txt", string.Create(Inv, $"idle\ntap-plate 1\ntap-box 0\nidle\nwait {2 * SaveGuard.AutoSaveIntervalSecond}\ndump {held}\nhold\n"));
         var prefs = Path.Combine(run.DataDir, "prefs.json");
-        using (var child = RunningPastrio.Start(run.WorkDir, Args(run, 18, script)))
+        using (var child = RunningPastrio.Start(run.WorkDir, Args(run, 18, script), keepStdin: true))
         {
-            for (int i = 0; i < 600 && !(File.Exists(prefs) && StoredProgress.Read(run.DataDir).Total == 120f); i++) await Task.Delay(20);
+            child.WaitForFile(held);
             Assert.False(child.HasExited); // the quit save would store the board anyway
             child.Kill();
             child.WaitForExit();

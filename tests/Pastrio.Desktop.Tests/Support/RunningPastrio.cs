@@ -37,12 +37,74 @@ public sealed class RunningPastrio : IDisposable
         _p.StandardInput.Close();
     }
 
+    /// <summary>Closes the run's standard input: a script held by "hold" then quits.</summary>
+    public void EndInput() => _p.StandardInput.Close();
+
     public void Signal(int signal)
     {
         if (kill(_p.Id, signal) != 0) throw new InvalidOperationException($"kill({_p.Id}, {signal}) failed: {Marshal.GetLastPInvokeError()}");
     }
 
     public void Kill() => _p.Kill();
+
+    /// <summary>
+    /// Waits for a file the run writes (the dump a script writes before "hold"); fails the test when the run ends
+    /// first or the file has not come within <paramref name="timeoutMs"/>. Dumps are renamed into place, so a file
+    /// that exists is whole.
+    /// </summary>
+    public void WaitForFile(string path, int timeoutMs = 120_000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(path))
+        {
+            if (_p.HasExited)
+            {
+                _p.WaitForExit();
+                Assert.Fail($"the run ended (exit {_p.ExitCode}) before it wrote {path}\n{_stderr.Result}");
+            }
+            if (clock.ElapsedMilliseconds > timeoutMs) Assert.Fail($"{path} was not written within {timeoutMs} ms");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Waits for a line of the run's log (what start-up reports before it waits); fails as <see cref="WaitForFile"/> does.</summary>
+    public void WaitForLog(string dataDir, string text, int timeoutMs = 120_000)
+    {
+        var log = Path.Combine(dataDir, "pastrio.log");
+        var clock = Stopwatch.StartNew();
+        while (!(File.Exists(log) && ReadShared(log).Contains(text, StringComparison.Ordinal)))
+        {
+            if (_p.HasExited)
+            {
+                _p.WaitForExit();
+                Assert.Fail($"the run ended (exit {_p.ExitCode}) before its log said \"{text}\"\n{_stderr.Result}");
+            }
+            if (clock.ElapsedMilliseconds > timeoutMs) Assert.Fail($"the log did not say \"{text}\" within {timeoutMs} ms");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Waits until <paramref name="done"/> holds (what the run writes, read from outside); fails as <see cref="WaitForFile"/> does.</summary>
+    public void WaitUntil(Func<bool> done, string what, int timeoutMs = 120_000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (_p.HasExited)
+            {
+                _p.WaitForExit();
+                Assert.Fail($"the run ended (exit {_p.ExitCode}) before {what}\n{_stderr.Result}");
+            }
+            if (clock.ElapsedMilliseconds > timeoutMs) Assert.Fail($"not within {timeoutMs} ms: {what}");
+            Thread.Sleep(20);
+        }
+    }
+
+    static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(s).ReadToEnd();
+    }
 
     public PastrioRun.Result WaitForExit(int timeoutMs = 120_000)
     {
