@@ -23,7 +23,10 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         if (cam == null || !cam.IsAlive || pass.Renderers.Count == 0 || screenW <= 0 || screenH <= 0) return;
         if (!ScreenBounds(cam, pass, out var min, out var max)) return;
 
-        float radius = MathF.Max(1f, pass.Width * screenH / 960f);
+        bool twoTone = pass.EdgeColor.a > 0;
+        // Two bands need a few pixels to read as two, even in a small window.
+        float radius = MathF.Max(twoTone ? 3f : 1f, pass.Width * screenH / 960f);
+        float inner = twoTone ? radius * (1f - Math.Clamp(pass.EdgeShare, 0f, 1f)) : radius;
         min -= new Vector2(radius + 2);
         max += new Vector2(radius + 2);
         min = Vector2.Max(min, Vector2.Zero);
@@ -44,7 +47,9 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
         var sh = shaders.Outline;
         Raylib.SetShaderValue(sh, shaders.OutlineTexel, new Vector2(1f / _mask.Width, 1f / _mask.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, shaders.OutlineRadius, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, shaders.OutlineInner, inner, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, shaders.OutlineColor, Gfx.ToVec(pass.Color), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, shaders.OutlineEdgeColor, Gfx.ToVec(pass.EdgeColor), ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(sh);
         // Engine pixels have their origin bottom left, like the mask's texture coordinates.
         Gfx.ScreenQuad(_mask.Target.Texture.Id, RColor.White,

@@ -80,7 +80,9 @@ sealed class Shaders : IDisposable
         }
         """;
 
-    // Outline: pixels outside the silhouette mask within `radius` pixels of it take the outline colour.
+    // Outline: pixels outside the silhouette mask within `radius` pixels of it take the outline colour; with an
+    // edge colour, those further than `inner` pixels take the edge colour instead, so one of the two bands
+    // stands out against any donut and the edge against any ground.
     const string OutlineFs = """
         #version 330
         in vec2 fragTexCoord;
@@ -88,7 +90,9 @@ sealed class Shaders : IDisposable
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform float radius;
+        uniform float inner;
         uniform vec4 outlineColor;
+        uniform vec4 edgeColor;
         out vec4 finalColor;
         void main()
         {
@@ -101,16 +105,19 @@ sealed class Shaders : IDisposable
                 vec2(-1.0, 0.0), vec2(-0.9238795, -0.3826834), vec2(-0.7071068, -0.7071068), vec2(-0.3826834, -0.9238795),
                 vec2(0.0, -1.0), vec2(0.3826834, -0.9238795), vec2(0.7071068, -0.7071068), vec2(0.9238795, -0.3826834));
             vec2 far = texel * radius;
-            float near = 0.0;
+            vec2 mid = texel * inner;
+            float near = inside;
+            float outer = 0.0;
             for (int i = 0; i < 16; i++)
             {
-                vec2 d = dirs[i] * far;
-                near = max(near, texture(texture0, fragTexCoord + d).a);
-                near = max(near, texture(texture0, fragTexCoord + d * 0.5).a);
+                near = max(near, texture(texture0, fragTexCoord + dirs[i] * mid).a);
+                near = max(near, texture(texture0, fragTexCoord + dirs[i] * mid * 0.5).a);
+                outer = max(outer, texture(texture0, fragTexCoord + dirs[i] * far).a);
             }
-            near = max(near, inside);
-            if (near <= 0.0) discard;
-            finalColor = vec4(outlineColor.rgb, outlineColor.a * near);
+            outer = max(outer, near);
+            if (outer <= 0.0) discard;
+            if (edgeColor.a <= 0.0) finalColor = vec4(outlineColor.rgb, outlineColor.a * outer);
+            else finalColor = vec4(mix(edgeColor.rgb, outlineColor.rgb, near), mix(edgeColor.a * outer, outlineColor.a, near));
         }
         """;
 
@@ -125,7 +132,9 @@ sealed class Shaders : IDisposable
     public Shader Outline { get; }
     public int OutlineTexel { get; }
     public int OutlineRadius { get; }
+    public int OutlineInner { get; }
     public int OutlineColor { get; }
+    public int OutlineEdgeColor { get; }
 
     public Shaders()
     {
@@ -141,7 +150,9 @@ sealed class Shaders : IDisposable
         Outline = Load(ScreenVs, OutlineFs, "outline");
         OutlineTexel = Raylib.GetShaderLocation(Outline, "texel");
         OutlineRadius = Raylib.GetShaderLocation(Outline, "radius");
+        OutlineInner = Raylib.GetShaderLocation(Outline, "inner");
         OutlineColor = Raylib.GetShaderLocation(Outline, "outlineColor");
+        OutlineEdgeColor = Raylib.GetShaderLocation(Outline, "edgeColor");
     }
 
     static Shader Load(string vs, string fs, string name)

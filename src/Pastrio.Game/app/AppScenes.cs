@@ -160,7 +160,12 @@ public static class AppScenes
     // ---- the game scene ----------------------------------------------------------------------
 
     public static readonly Color OutlineColor = new(1f, 0.72f, 0.18f, 1f);
-    public const float OutlineWidth = 6f;
+    /// <summary>
+    /// The selection outline's outer band: the gold alone vanishes on orange and yellow donuts and on the white
+    /// plate, so a dark edge bounds it; one of the two bands contrasts with every donut colour and every ground.
+    /// </summary>
+    public static readonly Color OutlineEdgeColor = Color.FromBytes(36, 16, 28);
+    public const float OutlineWidth = 7f;
     /// <summary>The skin view's camera comes this much closer than the board view.</summary>
     public const float SkinViewZoom = 0.6f;
 
@@ -181,7 +186,7 @@ public static class AppScenes
         UIScreens.BuildSceneUi();
 
         OutlineRenderer.Release();
-        new OutlineRenderer(OutlineColor, OutlineWidth).Create();
+        new OutlineRenderer(OutlineColor, OutlineEdgeColor, OutlineWidth).Create();
 
         var core = new SceneObject("CoreController").AddComponent<CoreController>();
         core.MainCamera = cam;

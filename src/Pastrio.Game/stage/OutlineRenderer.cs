@@ -12,11 +12,14 @@ public sealed class OutlineRenderer
     public readonly int InstanceID;
     readonly OutlinePass _pass;
 
-    public OutlineRenderer(Color outlineColor, float width)
+    public OutlineRenderer(Color outlineColor, float width) : this(outlineColor, Color.clear, width) { }
+
+    /// <summary>A two-band outline: <paramref name="outlineColor"/> next to the shapes, <paramref name="edgeColor"/> around it.</summary>
+    public OutlineRenderer(Color outlineColor, Color edgeColor, float width)
     {
         InstanceCnt++;
         InstanceID = InstanceCnt;
-        _pass = new OutlinePass { Color = outlineColor, Width = width, Order = 0 };
+        _pass = new OutlinePass { Color = outlineColor, EdgeColor = edgeColor, Width = width, Order = 0 };
         Inst = this;
     }
 
