@@ -36,7 +36,12 @@ sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the device; null (after one log line) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        // The game's own line below is the one the console gets: the sound library and the audio layer's
+        // warnings about a missing device would repeat it some thirty times.
+        AlsaQuiet.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warn("no audio device; sound is off");

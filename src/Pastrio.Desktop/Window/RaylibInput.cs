@@ -8,6 +8,8 @@ namespace Pastrio.Desktop.Window;
 sealed class RaylibInput
 {
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    // The engine's key for each of raylib's key codes (None for keys the game has no name for).
+    static readonly KeyCode[] FromRaylib = BuildReverseMap();
 
     readonly Touch[] _touches = new Touch[10];
     readonly Touch[] _previous = new Touch[10];
@@ -51,6 +53,16 @@ sealed class RaylibInput
         return map;
     }
 
+    static KeyCode[] BuildReverseMap()
+    {
+        int max = 0;
+        foreach (var k in KeyMap) max = Math.Max(max, (int)k);
+        var map = new KeyCode[max + 1];
+        for (int k = 1; k < KeyMap.Length; k++)
+            if (KeyMap[k] != KeyboardKey.Null) map[(int)KeyMap[k]] = (KeyCode)k;
+        return map;
+    }
+
     public void Poll(int screenH)
     {
         var m = Raylib.GetMousePosition();
@@ -62,6 +74,10 @@ sealed class RaylibInput
         if (_clicks != null) RecoverLostClicks(button);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.AddScroll(wheel);
+        // Presses come from the window's queue of key events since the last poll: sampling the held state
+        // once a frame loses a key pressed and released in between (a quick tap, or a slow frame).
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if ((uint)key < (uint)FromRaylib.Length) Input.AddKeyPress(FromRaylib[key]);
         for (int k = 1; k < KeyMap.Length; k++)
             if (KeyMap[k] != KeyboardKey.Null) Input.SetKey((KeyCode)k, Raylib.IsKeyDown(KeyMap[k]));
         PollTouches(screenH, mouse, button);

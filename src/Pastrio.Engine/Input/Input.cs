@@ -34,6 +34,10 @@ public static class Input
     static readonly bool[] KeyHeld = new bool[KeyCount];
     static readonly bool[] KeyDown = new bool[KeyCount];
     static readonly bool[] KeyUp = new bool[KeyCount];
+    // Presses the window reported since the last frame (its key event queue), so a key pressed and released
+    // between two frames still goes down for a frame and comes up the next, as a mouse click does.
+    static readonly byte[] KeyPresses = new byte[KeyCount];
+    static readonly bool[] KeyReleasePending = new bool[KeyCount];
 
     static Vector2 _rawMouse;
     static bool _rawButton;
@@ -88,6 +92,13 @@ public static class Input
 
     public static void SetKey(KeyCode k, bool held) => KeyRaw[(int)k] = held;
 
+    /// <summary>For hosts with a queue of key events: one press of <paramref name="k"/> since their last poll,
+    /// whether or not the key is still held (<see cref="SetKey"/> says that).</summary>
+    public static void AddKeyPress(KeyCode k)
+    {
+        if (k != KeyCode.None && KeyPresses[(int)k] < 4) KeyPresses[(int)k]++;
+    }
+
     /// <summary>Replaces the raw touch list for the next frame.</summary>
     public static void SetTouches(ReadOnlySpan<Touch> touches)
     {
@@ -131,7 +142,7 @@ public static class Input
         for (int i = 0; i < KeyCount; i++)
         {
             bool prev = KeyHeld[i];
-            bool now = KeyRaw[i];
+            bool now = Step(prev, KeyRaw[i], ref KeyPresses[i], ref KeyReleasePending[i]);
             KeyDown[i] = now && !prev;
             KeyUp[i] = !now && prev;
             KeyHeld[i] = now;
@@ -156,9 +167,36 @@ public static class Input
         }
     }
 
+    /// <summary>A key's held state this frame from its raw state and the presses queued since the last frame:
+    /// the same rule as the mouse button's, one transition a frame, so no press is lost and none is doubled.</summary>
+    static bool Step(bool wasHeld, bool raw, ref byte presses, ref bool releasePending)
+    {
+        if (releasePending)
+        {
+            releasePending = false;
+            return false;
+        }
+        if (wasHeld)
+        {
+            // Released and pressed again between frames: the release shows now, the press next frame.
+            bool held = raw && presses == 0;
+            if (held) presses = 0;
+            return held;
+        }
+        if (presses > 0)
+        {
+            presses--;
+            releasePending = !raw || presses > 0;
+            if (!releasePending) presses = 0;
+            return true;
+        }
+        return raw;
+    }
+
     internal static void Reset()
     {
         Array.Clear(KeyRaw); Array.Clear(KeyHeld); Array.Clear(KeyDown); Array.Clear(KeyUp);
+        Array.Clear(KeyPresses); Array.Clear(KeyReleasePending);
         _rawMouse = default; _rawButton = false;
         _held = _down = _up = false;
         _presses = 0;

@@ -288,6 +288,10 @@ public static class Ui
     static readonly List<Graphic> DrawScratch = new(256);
     static Button? _pressed;
 
+    /// <summary>Raised after a button's click listeners have run (the game plays its button sound here, so no
+    /// button of any screen is silent).</summary>
+    public static Action<Button>? Clicked;
+
     /// <summary>Fills <paramref name="into"/> with visible graphics in draw order (back to front).</summary>
     public static void CollectDrawList(List<Graphic> into)
     {
@@ -366,7 +370,11 @@ public static class Ui
             var b = _pressed;
             _pressed = null;
             b.IsPressed = false;
-            if (b.IsAlive && ButtonAt(p) == b) b.onClick.Invoke();
+            if (b.IsAlive && ButtonAt(p) == b)
+            {
+                b.onClick.Invoke();
+                Clicked?.Invoke(b);
+            }
         }
     }
 

@@ -99,7 +99,16 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         Inst = this;
         SceneObject.DontDestroyOnLoad(sceneObject);
         UIManager.PlaySE = PlaySEByName;
+        Ui.Clicked = ButtonClicked;
     }
+
+    static int _btnPushFrame = -1;
+
+    // Every button sounds, once: a listener that played the button sound itself already did.
+    static readonly Action<Button> ButtonClicked = _ =>
+    {
+        if (_btnPushFrame != Time.frameCount) PlaySE(SE.BtnPush);
+    };
 
     protected override void Start() => StartRoutine(Init());
 
@@ -108,6 +117,7 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         if (Inst != this) return;
         Inst = null;
         if (UIManager.PlaySE == PlaySEByName) UIManager.PlaySE = null;
+        if (Ui.Clicked == ButtonClicked) Ui.Clicked = null;
     }
 
     static readonly Action<string> PlaySEByName = name =>
@@ -172,6 +182,7 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         // Kept once per effect: the list only says which dedicated sources to stop or pause.
         if (!_playingUniqueSE.Contains(seName)) _playingUniqueSE.Add(seName);
         if ((int)seName >= 0 && (int)seName < _playCount.Length) _playCount[(int)seName]++;
+        if (seName == SE.BtnPush) _btnPushFrame = Time.frameCount;
         RecordPlayed(seName);
     }
 
@@ -323,6 +334,7 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         _DCAudioSource.Clear();
         _sePlayCounter.Clear();
         Array.Clear(_playCount);
+        _btnPushFrame = -1;
         _played.Clear();
         FeelAudio.Reset();
         CommonHub = () => null;

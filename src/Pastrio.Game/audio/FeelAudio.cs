@@ -106,13 +106,17 @@ public static class FeelAudio
         var sm = SoundManager.Inst;
         if (sm == null) return;
         bool want = MusicOn && AudioManager.IsActiveBGM;
-        bool playing = sm.BGMSource.clip != null && sm.BGMSource.clip == FeelClips.Music && sm.BGMSource.isPlaying;
+        // A loop that is fading out still plays, but it is on its way to silence: switched back on during the
+        // fade, it must be started again, or the fade's end stops it under a switch that says on.
+        bool fading = sm.BGMStopTime > 0;
+        bool playing = sm.BGMSource.clip != null && sm.BGMSource.clip == FeelClips.Music && sm.BGMSource.isPlaying && !fading;
         if (want && !playing)
         {
+            if (fading) sm.StopBGM(0f);     // ends the fade and keeps where the loop was
             sm.RegisterSoundDataParmanent(MusicPath, FeelClips.Music);
             sm.PlayBGM(MusicPath, 0f, true);
         }
-        else if (!want && sm.BGMSource.isPlaying) sm.StopBGM(0.5f);
+        else if (!want && sm.BGMSource.isPlaying && !fading) sm.StopBGM(0.5f);
     }
 
     public static void Reset()

@@ -23,6 +23,21 @@ public class ServicesEndToEndTests(Display display)
     }
 
     [Fact]
+    public void Every_button_of_the_debug_menu_and_its_screens_plays_the_button_sound_once()
+    {
+        using var run = new PastrioRun();
+        // The menu closes as it opens a screen: F1 brings it back for the next one.
+        string[] taps = ["Debug/LoginBonus", "LoginBonus/Close", "Debug/Missions", "Missions/Close", "Debug/Ranking", "Ranking/Close", "Debug/Close"];
+        var lines = taps.Select(t => (t.StartsWith("Debug/", StringComparison.Ordinal) ? "key F1\nwait 0.3\n" : "") + $"tap-ui {t}\nwait 0.5\n");
+        var script = run.WriteFile("s.txt", "idle\ndump before.json\n" + string.Concat(lines) + "dump out.json\n");
+        var r = run.Headless("--script", script);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = run.ReadJson("out.json");
+        Assert.Equal(taps.Length, doc.RootElement.GetProperty("soundsPlayed").EnumerateArray().Count(e => e.GetString() == "BtnPush"));
+        Assert.DoesNotContain(doc.RootElement.GetProperty("openScreens").EnumerateArray(), e => e.GetString() is "Debug" or "LoginBonus" or "Missions" or "Ranking");
+    }
+
+    [Fact]
     public void Closing_an_advert_when_none_shows_stops_the_run_naming_the_line()
     {
         using var run = new PastrioRun();
@@ -62,6 +77,10 @@ public class ServicesEndToEndTests(Display display)
         var log = File.ReadAllLines(Path.Combine(run.DataDir, "pastrio.log"));
         Assert.Single(log, l => l.Contains("audio", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(log, l => l.Contains("no audio device; sound is off"));
+        // The console too: the game's line, not the sound library's walk through its configuration.
+        var stderr = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["[WARN] no audio device; sound is off"], stderr.Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.StartsWith("ALSA", StringComparison.Ordinal)));
+        Assert.DoesNotContain("AUDIO", r.Stdout, StringComparison.Ordinal);
         using var doc = run.ReadJson("out.json");
         Assert.Equal(1, doc.RootElement.GetProperty("soundsPlayed").EnumerateArray().Count(e => e.GetString() == "BtnPush"));
     }

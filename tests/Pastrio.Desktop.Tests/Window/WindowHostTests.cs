@@ -543,6 +543,67 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>
+    /// On frame 10, sends a press and a release of each of <see cref="Keys"/> to the window through the X server
+    /// and waits for the tool inside the frame: every event reaches the window before its next poll.
+    /// </summary>
+    sealed class KeysInOneFrame : Behaviour
+    {
+        public string[] Keys = [];
+        public KeyCode[] Codes = [];
+        public int[] Taps = [], HeldFrames = [];
+        public string? ToolError;
+        protected override void Update()
+        {
+            if (Time.frameCount == 10)
+            {
+                var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                // Sent to this process's window itself (XSendEvent), so neither the focus nor another window takes them,
+                // and each event is in the window's queue when the tool has finished.
+                foreach (var a in new[] { "search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Pastrio$",
+                             "key", "--window", "%1", "--delay", "0" })
+                    psi.ArgumentList.Add(a);
+                foreach (var k in Keys) psi.ArgumentList.Add(k);
+                using var tool = Process.Start(psi)!;
+                if (!tool.WaitForExit(20_000)) { tool.Kill(); ToolError = "xdotool did not finish"; }
+                else if (tool.ExitCode != 0) ToolError = tool.StandardError.ReadToEnd();
+            }
+            for (int i = 0; i < Codes.Length; i++)
+            {
+                if (Input.GetKeyDown(Codes[i])) Taps[i]++;
+                if (Input.GetKey(Codes[i])) HeldFrames[i]++;
+            }
+            if (Time.frameCount == 40) World.RequestQuit();
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("Escape")]
+    [InlineData("space")]
+    [InlineData("Escape q w 1")]    // several keys in one frame: each is a tap of its own
+    public void Keys_pressed_and_released_within_one_frame_each_reach_the_game_as_one_tap(string keys)
+    {
+        Skip.If(!File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
+        var names = keys.Split(' ');
+        var codes = names.Select(n => Script.ParseKeys(n == "space" ? "Space" : n)[0]).ToArray();
+        KeysInOneFrame? probe = null;
+        Run(new HostOptions(), () =>
+        {
+            var s = WindowScene.Build();
+            probe = new SceneObject("Keys").AddComponent<KeysInOneFrame>();
+            probe.Keys = names;
+            probe.Codes = codes;
+            probe.Taps = new int[codes.Length];
+            probe.HeldFrames = new int[codes.Length];
+            return s;
+        }, out _, out _);
+        World.Reset();
+        Assert.Null(probe!.ToolError);
+        // One tap each, held for one frame: down, then up the next.
+        Assert.Equal(codes.Select(_ => 1), probe.Taps);
+        Assert.Equal(codes.Select(_ => 1), probe.HeldFrames);
+    }
+
     sealed class Watch : Behaviour
     {
         public Action? Check;

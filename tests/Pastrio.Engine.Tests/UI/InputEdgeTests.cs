@@ -3,14 +3,17 @@ using Pastrio.Engine;
 
 namespace Pastrio.Engine.Tests.UI;
 
-/// <summary>Mouse edges as the game sees them, whatever the host reported between two frames.</summary>
+/// <summary>Mouse and key edges as the game sees them, whatever the host reported between two frames.</summary>
 public class InputEdgeTests : WorldFixture
 {
     sealed class EdgeLog : Behaviour
     {
+        public bool Key;
         public readonly List<string> Seen = new();
         protected internal override void Update()
-            => Seen.Add(Input.GetMouseButtonDown(0) ? "D" : Input.GetMouseButtonUp(0) ? "U" : Input.GetMouseButton(0) ? "H" : "-");
+            => Seen.Add(Key
+                ? Input.GetKeyDown(KeyCode.Space) ? "D" : Input.GetKeyUp(KeyCode.Space) ? "U" : Input.GetKey(KeyCode.Space) ? "H" : "-"
+                : Input.GetMouseButtonDown(0) ? "D" : Input.GetMouseButtonUp(0) ? "U" : Input.GetMouseButton(0) ? "H" : "-");
     }
 
     // Each frame's host reports, separated by spaces: p = press, r = release, . = nothing.
@@ -21,19 +24,33 @@ public class InputEdgeTests : WorldFixture
     [InlineData("p . r", "D H U")]
     [InlineData("prp . r", "D U D")]        // clicked, then pressed again before the frame
     [InlineData(". . .", "- - -")]
+    [InlineData("prprpr . . . . .", "D U D U D U")]     // three quick presses of one key or button: three taps
     public void A_press_released_before_the_next_frame_still_gives_both_edges(string reports, string edges)
     {
-        var log = new SceneObject("Log").AddComponent<EdgeLog>();
-        Frames(1);
-        log.Seen.Clear();
-        foreach (var frame in reports.Split(' '))
+        foreach (bool key in new[] { false, true })
         {
-            foreach (var c in frame)
-                if (c == 'p') Input.SetMouseButton(true);
-                else if (c == 'r') Input.SetMouseButton(false);
+            var log = new SceneObject("Log").AddComponent<EdgeLog>();
+            log.Key = key;
             Frames(1);
+            log.Seen.Clear();
+            bool held = false;
+            foreach (var frame in reports.Split(' '))
+            {
+                foreach (var c in frame)
+                {
+                    if (c != 'p' && c != 'r') continue;
+                    held = c == 'p';
+                    // A window reports keys as a queue of presses and, at its poll, which keys are down.
+                    if (!key) Input.SetMouseButton(held);
+                    else if (held) Input.AddKeyPress(KeyCode.Space);
+                }
+                if (key) Input.SetKey(KeyCode.Space, held);
+                Frames(1);
+            }
+            Assert.Equal(edges, string.Join(' ', log.Seen));
+            SceneObject.Destroy(log.sceneObject);
+            Frames(2);
         }
-        Assert.Equal(edges, string.Join(' ', log.Seen));
     }
 
     [Fact]

@@ -173,6 +173,42 @@ public class SoundFeedbackTests : GameDataEnv
         Assert.False(playing.isPaused);
     }
 
+    // Off, then on again after a gap: inside the fade-out (one frame, 0.3 s) or after it (1.5 s).
+    [Theory]
+    [InlineData("Music", 1)]
+    [InlineData("Music", 18)]
+    [InlineData("Music", 90)]
+    [InlineData("Sound", 1)]
+    [InlineData("Sound", 18)]
+    [InlineData("Sound", 90)]
+    public void Music_switched_off_and_on_again_at_any_speed_plays_while_its_switch_is_on(string which, int gapFrames)
+    {
+        new SceneObject("MusicKeeper").AddComponent<MusicKeeper>();
+        Frames(2);
+        Assert.True(MusicSounding());
+        void Set(bool on)
+        {
+            if (which == "Music") FeelAudio.MusicOn = on;
+            else SettingsSwitches.ApplySound(on);
+        }
+        Set(false);
+        Frames(gapFrames);
+        Set(true);
+        Frames(120);
+        Assert.True(MusicSounding(), $"music silent {gapFrames} frames after it was switched back on");
+
+        // And off stays off, however quickly it follows an on.
+        Set(false);
+        Frames(1);
+        Set(true);
+        Frames(1);
+        Set(false);
+        Frames(120);
+        Assert.False(_sm.BGMSource.isPlaying);
+    }
+
+    bool MusicSounding() => _sm.BGMSource.clip == FeelClips.Music && _sm.BGMSource.isPlaying && _sm.BGMSource.volume > 0.1f;
+
     static List<string> Summary()
     {
         using var ms = new MemoryStream();
