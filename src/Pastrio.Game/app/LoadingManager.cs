@@ -61,7 +61,22 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
     public string TextOutput => _textOutput;
 
     /// <summary>True while the plain cover or the launch logo covers the window.</summary>
-    public bool IsCovering => (_fadeObject?.activeSelf ?? false) || (_fadeLogoObject?.activeSelf ?? false);
+    public bool IsCovering => !_coverHidden && ((_fadeObject?.activeSelf ?? false) || (_fadeLogoObject?.activeSelf ?? false));
+
+    bool _coverHidden;
+    CanvasGroup? _coverGroup;
+
+    /// <summary>
+    /// Hides the covers and the loading indicator without ending the change behind them: the offline screen
+    /// stands alone, not over a spinner that turns for a load that waits on the network. Shown again as they were.
+    /// </summary>
+    public void HideCover(bool hidden)
+    {
+        _coverHidden = hidden;
+        _coverGroup ??= sceneObject.GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
+        _coverGroup.alpha = hidden ? 0f : 1f;
+        _coverGroup.blocksRaycasts = !hidden;
+    }
 
     protected override void Awake()
     {

@@ -105,6 +105,16 @@ public sealed class UIOffline : Behaviour
         public void Reset() => throw new NotSupportedException();
     }
 
+    protected override void Start()
+    {
+        if (Velkit.Manager.LoadingManager.HasInstance) Velkit.Manager.LoadingManager.Inst.HideCover(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Velkit.Manager.LoadingManager.HasInstance) Velkit.Manager.LoadingManager.Inst.HideCover(false);
+    }
+
     /// <summary>Arms the try-again button: each tap drops the running check and starts a new one.</summary>
     public void Activate(Action? onSuccess)
     {

@@ -160,12 +160,15 @@ public class StartupFlowTests
     {
         using var run = new PuzzleRun();
         var s = new PuzzleRun.ScriptBuilder(run).Line("network offline").Line("wait 5").Dump(out var offline);
-        s.Line("tap-ui Offline/TryAgain").Line("frames 10").Dump(out var stillOffline);
+        s.Line("tap-ui Offline/TryAgain").Line("wait 2").Dump(out var stillOffline);
         s.Line("network online").Line("tap-ui Offline/TryAgain").Idle().Line("frames 2").Dump(out var online);
         var d = run.Run(s);
         Assert.Contains("Offline", d[offline].OpenScreens);
         Assert.Empty(d[offline].Plates);
         Assert.Contains("Offline", d[stillOffline].OpenScreens);
+        // The offline screen stands alone: no launch cover or loading spinner behind it (the spinner comes at 5 s).
+        Assert.DoesNotContain("Loading", d[offline].OpenScreens);
+        Assert.DoesNotContain("Loading", d[stillOffline].OpenScreens);
         Assert.DoesNotContain("Offline", d[online].OpenScreens);
         Assert.Equal("Play", Flow(d[online]));
         Assert.NotEmpty(d[online].Plates);
