@@ -70,6 +70,7 @@ public static class Program
             // beside the window's opening, the longest step of a start, and the window thread waits for them after.
             var beside = new StartupWork(() =>
             {
+                SaveSanity.Install();
                 PreferenceStore.Open(o.DataDir);
                 GameEntry.Register();
             });

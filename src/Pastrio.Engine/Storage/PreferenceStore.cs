@@ -23,11 +23,14 @@ namespace Pastrio.Engine;
 /// A save writes a temporary file next to prefs.json, forces it to disk and renames it over the old
 /// file, so a process killed at any moment leaves either the old or the new store, never a mix.
 /// A member that cannot be read as its kind (or is not in the form a save writes, or names a kind this
-/// version does not know, or repeats a key) is logged with its key and treated as missing for that key
-/// alone; its raw text is appended to prefs.damaged.json, one line <c>{"key": {...}}</c> per member,
-/// never overwritten. A file that is not a JSON object at all is moved aside whole to
-/// prefs.json.damaged-TIMESTAMP and the store starts from the last good copy prefs.json.bak (the file
-/// as it was after the last successful load), or empty without one; nothing is written over it.
+/// version does not know, or repeats a key), or that the game's <see cref="Check"/> refuses, is logged with its
+/// key and treated as damaged for that key alone: its raw text is appended to prefs.damaged.json, one line
+/// <c>{"key": {...}}</c> per member, never overwritten; the file as read is kept as prefs.json.damaged-TIMESTAMP;
+/// and the key takes the value of the last good copy prefs.json.bak when that has one. A file that is not a
+/// JSON object at all, is larger than <see cref="MaxStoreBytes"/>, cannot be read, or is poorer than the copy
+/// (<see cref="PoorerThan"/>) is moved aside whole and the store starts from the copy, or empty without one.
+/// The copy is the file each save replaces (once the load is accepted and that file is known good), so it is
+/// one save behind; a load with damage never becomes the copy.
 /// Every rename is followed by an fsync of the directory, so a power loss cannot undo it.
 ///
 /// Main thread only, like the rest of the engine. Close does not save: unsaved changes are dropped,
@@ -41,11 +44,11 @@ public static class PreferenceStore
     const string BackupName = FileName + ".bak";
     const string DamagedMembersName = "prefs.damaged.json";
 
-    enum Kind : byte { Int, Float, String }
+    internal enum Kind : byte { Int, Float, String }
 
     // One struct per key so reads and writes of ints and floats never box. A text set as ASCII bytes
     // (SetAsciiText) lives in the entry's own buffer, and its string is made only when it is read.
-    struct Entry
+    internal struct Entry
     {
         public Kind Kind;
         public int Int;
@@ -72,6 +75,83 @@ public static class PreferenceStore
     // Set when the file found at Open could not be kept in place (damaged but the rename failed, or
     // unreadable). Save first moves it aside; until that works nothing is written over it.
     static string? _pendingAsideProblem;
+
+    // A store larger than this is damage, not a save to rewrite at every autosave.
+    public const long MaxStoreBytes = 16L * 1024 * 1024;
+
+    // The file on disk is one this process wrote or loaded cleanly: a save may keep it as the last good copy.
+    static bool _diskGood;
+    // The game has checked what was loaded (AcceptLoad), so a clean load may become the last good copy.
+    static bool _accepted;
+    // What was read is clean (no member and no check found damage): at acceptance it becomes the last good copy.
+    static bool _loadedClean;
+    // The bytes of a clean or partly damaged load until it is accepted (kept aside whole if damage shows later).
+    static byte[]? _loadedBytes;
+    static string? _rawAside;
+    // The last good copy as read once per open, for a whole restore or for single keys.
+    static bool _backupRead;
+    static Dictionary<string, Entry>? _backupValues;
+    static string? _backupProblem;
+    static readonly HashSet<string> _filled = new(StringComparer.Ordinal);
+    // What recovery did since the open (for the player's notice).
+    static bool _recovery, _restoredWhole;
+    static int _restoredCount, _resetCount;
+    static DateTime? _backupTime;
+    // Where saves go: prefs.json, or the file it links to.
+    static string? _writeTarget;
+
+    /// <summary>A read-only look at a set of stored values: the file just read, or its last good copy.</summary>
+    public readonly struct PrefsView
+    {
+        readonly Dictionary<string, Entry> _values;
+
+        private PrefsView(Dictionary<string, Entry> values) => _values = values;
+
+        internal static PrefsView Of(Dictionary<string, Entry> values) => new(values);
+
+        public int Count => _values.Count;
+        public IEnumerable<string> Keys => _values.Keys;
+        public bool HasKey(string key) => _values.ContainsKey(key);
+
+        public PrefsKind KindOf(string key) =>
+            !_values.TryGetValue(key, out var e) ? PrefsKind.None : e.Kind switch
+            {
+                Kind.Int => PrefsKind.Int,
+                Kind.Float => PrefsKind.Float,
+                _ => PrefsKind.String,
+            };
+
+        public int GetInt(string key, int defaultValue = 0) =>
+            _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+        public float GetFloat(string key, float defaultValue = 0f) =>
+            _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+        public string GetString(string key, string defaultValue = "") =>
+            _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String ?? Encoding.ASCII.GetString(e.AsciiText) : defaultValue;
+    }
+
+    /// <summary>
+    /// The game's checks of what a file holds, run on the store and on its last good copy as they are read:
+    /// each unusable key is added with its problem and is then treated like a damaged member.
+    /// </summary>
+    public delegate void ValueCheck(PrefsView values, List<(string Key, string Problem)> damaged);
+
+    /// <summary>Set before <see cref="Open"/>; while set, a load becomes the last good copy only at <see cref="AcceptLoad"/>.</summary>
+    public static ValueCheck? Check { get; set; }
+
+    /// <summary>
+    /// Tells why a cleanly read store is poorer than its last good copy (or null): such a store is not used,
+    /// it is kept aside and the copy is loaded. Without it, only a store without any value is poorer.
+    /// </summary>
+    public static Func<PrefsView, PrefsView, string?>? PoorerThan { get; set; }
+
+    /// <summary>What recovery changed since the open: whether values came from the last good copy and when that was written.</summary>
+    public sealed record RecoveryReport(DateTime? BackupWrittenUtc, bool FromBackup, int RestoredKeys, int ResetKeys);
+
+    /// <summary>Null while the store loaded as it was; otherwise what was restored or reset.</summary>
+    public static RecoveryReport? Recovery =>
+        _recovery ? new RecoveryReport(_backupTime, _restoredWhole || _restoredCount > 0, _restoredCount, _resetCount) : null;
 
     // The data dir lock when Open took it (no host held it already); Close lets it go again.
     static string? _ownedLock;
@@ -141,6 +221,13 @@ public static class PreferenceStore
         _changeCount++;
         _pendingAsideProblem = null;
         LastSaveError = null;
+        _diskGood = _accepted = _backupRead = _recovery = _restoredWhole = _erased = _loadedClean = false;
+        _loadedBytes = null;
+        _rawAside = _backupProblem = _writeTarget = null;
+        _backupValues = null;
+        _filled.Clear();
+        _restoredCount = _resetCount = 0;
+        _backupTime = null;
     }
 
     /// <summary>The kind a key is held as (None when absent).</summary>
@@ -154,26 +241,24 @@ public static class PreferenceStore
 
     /// <summary>
     /// For a caller that finds a held value unusable (a wrong kind for its key, a text that is not a
-    /// valid value): logs the key and the problem, keeps the member in prefs.damaged.json and forgets
-    /// the key, so it reads as missing from now on.
+    /// valid value): logs the key and the problem, keeps the member in prefs.damaged.json (and the file as
+    /// read, when it was not yet accepted) and puts the last good copy's value in its place, or forgets the
+    /// key when the copy has none (or already gave it once), so it reads as missing.
     /// </summary>
     public static void ReportDamaged(string key, string problem)
     {
         if (!Values.TryGetValue(key, out var e)) return;
-        var buffer = new ArrayBufferWriter<byte>(64);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriterOptions.Encoder }))
-        {
-            w.WriteStartObject();
-            WriteEntry(w, key, e);
-            w.WriteEndObject();
-        }
+        byte[] member = MemberBytes(key, e);
         Values.Remove(key);
         MarkChanged();
         string? dir = FilePath == null ? null : Path.GetDirectoryName(FilePath);
-        string where = dir != null && AppendDamaged(dir, [buffer.WrittenSpan.ToArray()])
+        string where = dir != null && AppendDamaged(dir, [member])
             ? $"kept in {DamagedMembersName}"
             : "could not be kept";
         Log.Error($"PreferenceStore: key \"{Escape(key)}\": {problem}; treated as missing ({where})");
+        if (dir == null) return;
+        KeepRawAside();
+        FillFromBackup(dir, key);
     }
 
     public static int GetInt(string key, int defaultValue = 0) =>
@@ -263,12 +348,16 @@ public static class PreferenceStore
         if (Values.Remove(key)) MarkChanged();
     }
 
+    /// <summary>Erases every value. An erase is on purpose: the next save drops the last good copy too.</summary>
     public static void DeleteAll()
     {
+        _erased = true;
         if (Values.Count == 0) return;
         Values.Clear();
         MarkChanged();
     }
+
+    static bool _erased;
 
     /// <summary>
     /// Flushes the values to prefs.json (atomically). Does nothing when not opened or nothing changed.
@@ -293,12 +382,15 @@ public static class PreferenceStore
         if (!_dirty) return;
 
         // The directory and this process's temporary name are made once per file: a save in steady play
-        // allocates little beyond the file handle.
-        if (!ReferenceEquals(_savePath, path))
+        // allocates little beyond the file handle. A linked store is written where the link points.
+        string target = _writeTarget ?? path;
+        if (!ReferenceEquals(_savePath, target))
         {
-            _savePath = path;
-            _saveDir = Path.GetDirectoryName(path)!;
+            _savePath = target;
+            _saveDir = Path.GetDirectoryName(target)!;
             _saveTemp = Path.Combine(_saveDir, TempPrefix + Guid.NewGuid().ToString("N"));
+            _backupTemp = Path.Combine(Path.GetDirectoryName(path)!, TempPrefix + "bak-" + Guid.NewGuid().ToString("N"));
+            _backupPath = Path.Combine(Path.GetDirectoryName(path)!, BackupName);
         }
         string dir = _saveDir!;
         string temp = _saveTemp!;
@@ -310,6 +402,9 @@ public static class PreferenceStore
             else _saveWriter.Reset(SaveBuffer);
             Write(_saveWriter);
             _saveWriter.Flush();
+            if (SaveBuffer.WrittenCount > MaxStoreBytes)
+                throw new StoreTooLargeException(string.Create(CultureInfo.InvariantCulture,
+                    $"the store would be {SaveBuffer.WrittenCount} bytes, more than a store may hold ({MaxStoreBytes})"));
             try
             {
                 WriteSynced(temp, SaveBuffer.WrittenSpan);
@@ -319,8 +414,15 @@ public static class PreferenceStore
                 Directory.CreateDirectory(dir);
                 WriteSynced(temp, SaveBuffer.WrittenSpan);
             }
-            File.Move(temp, path, overwrite: true);
+            // The file this save replaces is a good one (written here, or loaded cleanly and accepted): it becomes
+            // the last good copy, so a store damaged later falls back one save, not one session.
+            if (_erased) TryDelete(_backupPath!);
+            else if (_accepted && _diskGood) KeepPrevious(target);
+            File.Move(temp, target, overwrite: true);
             SyncDirectory(dir);
+            if (!ReferenceEquals(target, path)) SyncDirectory(Path.GetDirectoryName(path)!);
+            _diskGood = true;
+            _erased = false;
             _dirty = false;
             LastSaveError = null;
         }
@@ -334,7 +436,30 @@ public static class PreferenceStore
         }
     }
 
-    static string? _savePath, _saveDir, _saveTemp;
+    static string? _savePath, _saveDir, _saveTemp, _backupTemp, _backupPath;
+    static bool _backupWarned;
+
+    sealed class StoreTooLargeException(string message) : IOException(message);
+
+    /// <summary>The file about to be replaced becomes prefs.json.bak: a hard link where it can be, a copy elsewhere.</summary>
+    static void KeepPrevious(string target)
+    {
+        string temp = _backupTemp!, backup = _backupPath!;
+        try
+        {
+            if (!File.Exists(target)) return;
+            TryDelete(temp);
+            if (OperatingSystem.IsWindows() || NativeSync.link(target, temp) != 0) File.Copy(target, temp, overwrite: true);
+            File.Move(temp, backup, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            if (_backupWarned) return;
+            _backupWarned = true;
+            Log.Warn($"PreferenceStore: could not keep the last good copy {BackupName}: {ex.Message}");
+        }
+    }
 
     /// <summary>Writes <paramref name="bytes"/> as the whole of a new or emptied file and flushes it to disk.</summary>
     static void WriteSynced(string file, ReadOnlySpan<byte> bytes)
@@ -348,6 +473,7 @@ public static class PreferenceStore
     static string ShortReason(Exception ex) => ex switch
     {
         UnauthorizedAccessException => "no permission",
+        StoreTooLargeException => "the save is too large",
         IOException io => (io.HResult & 0xFFFF) switch
         {
             28 or 122 or 0x70 or 0x27 => "disk full",   // ENOSPC, EDQUOT; Windows disk full
@@ -488,61 +614,260 @@ public static class PreferenceStore
     {
         string path = FilePath!;
         string dir = Path.GetDirectoryName(path)!;
-        byte[] bytes;
+        _writeTarget = WriteTargetOf(path);
+        byte[]? bytes = null;
+        string? problem = null;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            var info = new FileInfo(path);
+            if (!info.Exists && info.LinkTarget == null)
+            {
+                // No store but a last good copy: the store was moved aside and the game ended before it wrote a
+                // new one (or the file was deleted). The copy is the player's progress.
+                if (File.Exists(Path.Combine(dir, BackupName))) RestoreBackup(dir, "the file is missing");
+                else Accept();
+                return;
+            }
+            if (info.Exists && info.Length > MaxStoreBytes)
+                problem = string.Create(CultureInfo.InvariantCulture, $"the file is {info.Length} bytes, more than a store may hold ({MaxStoreBytes})");
+            else bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Starting empty is all we can do, but an unread file must not be replaced by the next save.
+            // The unread file must not be replaced by the next save: Save moves it aside first.
             _pendingAsideProblem = $"could not be read ({ex.GetType().Name}: {ex.Message})";
-            Log.Error($"PreferenceStore: could not read {path}: {ex.Message}; starting empty, the file is kept");
+            Log.Error($"PreferenceStore: could not read {path}: {ex.Message}; the file is kept");
+            RestoreBackup(dir, "the store could not be read");
             return;
         }
 
-        string? problem = Parse(bytes, Values, out var damaged);
-        if (problem == null)
+        var parsed = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var damaged = new List<byte[]>();
+        if (problem == null) problem = Parse(bytes!, parsed, out damaged);
+        var bad = new List<(string Key, string Problem)>();
+        if (problem == null) Check?.Invoke(PrefsView.Of(parsed), bad);
+        if (problem == null && damaged.Count == 0 && bad.Count == 0)
         {
-            bool kept = damaged.Count == 0 || AppendDamaged(dir, damaged);
-            // Without its damaged members on record the file is the only copy of them: keep it whole.
-            if (!kept && !MoveAside(path, "damaged members could not be kept in " + DamagedMembersName))
-                _pendingAsideProblem = "holds damaged members that could not be kept elsewhere";
-            else if (kept) KeepBackup(path, bytes);
-            return;
+            var backup = ReadBackup(dir, out _);
+            string? poorer = backup == null ? null : PoorerReason(parsed, backup);
+            if (poorer == null)
+            {
+                foreach (var (k, e) in parsed) Values[k] = e;
+                _diskGood = _loadedClean = true;
+                _loadedBytes = bytes;
+                if (Check == null) Accept();
+                return;
+            }
+            problem = "it is poorer than the last good copy " + BackupName + " (" + poorer + ")";
         }
 
-        Values.Clear();
-        if (!MoveAside(path, problem)) { _pendingAsideProblem = problem; return; }
-        LoadBackup(dir);
-    }
-
-    /// <summary>After a whole-file failure: the last good copy, read with the same per-member rules.</summary>
-    static void LoadBackup(string dir)
-    {
-        string backup = Path.Combine(dir, BackupName);
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(backup)) return;
-            bytes = File.ReadAllBytes(backup);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"PreferenceStore: could not read the last good copy {backup}: {ex.Message}; started empty");
-            return;
-        }
-        string? problem = Parse(bytes, Values, out var damaged);
         if (problem != null)
         {
-            Values.Clear();
-            Log.Error($"PreferenceStore: the last good copy {backup} is damaged too ({problem}); started empty");
+            if (!MoveAside(path, problem)) _pendingAsideProblem = problem;
+            RestoreBackup(dir, problem);
             return;
         }
-        if (damaged.Count > 0) AppendDamaged(dir, damaged);
-        MarkChanged(); // prefs.json is gone; the next save writes it again
-        Log.Warn($"PreferenceStore: started from the last good copy {backup} ({Values.Count} keys)");
+
+        // Some members are unusable: the rest loads, the raw file is kept aside, and the unusable keys are filled
+        // from the last good copy where it has them.
+        foreach (var (k, e) in parsed) Values[k] = e;
+        _loadedBytes = bytes;
+        var removed = new List<string>();
+        foreach (var (key, why) in bad)
+        {
+            if (!Values.TryGetValue(key, out var e)) continue;
+            damaged.Add(MemberBytes(key, e));
+            Values.Remove(key);
+            removed.Add(key);
+            Log.Error($"PreferenceStore: key \"{Escape(key)}\": {why}; treated as missing, kept in {DamagedMembersName}");
+        }
+        foreach (var m in damaged) if (MemberKey(m) is string k && !removed.Contains(k)) removed.Add(k);
+        bool kept = AppendDamaged(dir, damaged);
+        KeepRawAside();
+        if (!kept && _rawAside == null) _pendingAsideProblem = "holds damaged members that could not be kept elsewhere";
+        foreach (var key in removed) FillFromBackup(dir, key);
+        MarkChanged(); // the repaired store is written at the next save
+    }
+
+    /// <summary>
+    /// The game's own checks are done: from now on a save may keep the file it replaces as the last good copy.
+    /// With no <see cref="Check"/> set the store accepts itself at load.
+    /// </summary>
+    public static void AcceptLoad()
+    {
+        if (FilePath == null || _accepted) return;
+        Accept();
+    }
+
+    static void Accept()
+    {
+        _accepted = true;
+        // A clean load is the last good copy from now on (as a save keeps the file it replaces).
+        if (_loadedClean && _loadedBytes != null && FilePath != null) KeepBackup(FilePath, _loadedBytes);
+        _loadedBytes = null;
+    }
+
+    /// <summary>After the store itself could not be used: the last good copy, read with the same rules.</summary>
+    static void RestoreBackup(string dir, string why)
+    {
+        Values.Clear();
+        string backup = Path.Combine(dir, BackupName);
+        var values = ReadBackup(dir, out string? backupProblem);
+        _recovery = true;
+        if (values == null)
+        {
+            if (backupProblem != null)
+            {
+                Log.Error($"PreferenceStore: the last good copy {backup} is damaged too ({backupProblem}); started empty");
+                if (File.Exists(backup)) MoveAside(backup, backupProblem, BackupName + ".damaged-");
+            }
+            else Log.Warn($"PreferenceStore: {why} and there is no last good copy; started empty");
+            _restoredWhole = false;
+            _resetCount++;
+            return;
+        }
+        foreach (var (k, e) in values) Values[k] = e;
+        _restoredWhole = true;
+        _backupTime = SafeWriteTime(backup);
+        MarkChanged(); // prefs.json is gone or unusable; the next save writes it again
+        Log.Warn($"PreferenceStore: {why}; started from the last good copy {backup} ({Values.Count} keys)");
+    }
+
+    /// <summary>
+    /// The last good copy's usable values (parsed and checked like the store), read once per open; null when
+    /// there is none or it cannot be used (<paramref name="problem"/> says why, null when there is none).
+    /// </summary>
+    static Dictionary<string, Entry>? ReadBackup(string dir, out string? problem)
+    {
+        problem = _backupProblem;
+        if (_backupRead) return _backupValues;
+        _backupRead = true;
+        string backup = Path.Combine(dir, BackupName);
+        try
+        {
+            if (!File.Exists(backup)) return null;
+            if (new FileInfo(backup).Length > MaxStoreBytes) problem = "the file is larger than a store may hold";
+            else
+            {
+                var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+                problem = Parse(File.ReadAllBytes(backup), values, out _, quiet: true);
+                if (problem == null)
+                {
+                    var bad = new List<(string Key, string Problem)>();
+                    Check?.Invoke(PrefsView.Of(values), bad);
+                    foreach (var (k, _) in bad) values.Remove(k);
+                    _backupValues = values;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = "it could not be read: " + ex.Message;
+        }
+        _backupProblem = problem;
+        return _backupValues;
+    }
+
+    /// <summary>A key found unusable: its value from the last good copy when that has one, once per key.</summary>
+    static void FillFromBackup(string dir, string key)
+    {
+        _recovery = true;
+        var backup = ReadBackup(dir, out _);
+        if (backup != null && _filled.Add(key) && backup.TryGetValue(key, out var e))
+        {
+            Values[key] = e;
+            _restoredCount++;
+            _backupTime ??= SafeWriteTime(Path.Combine(dir, BackupName));
+            Log.Warn($"PreferenceStore: key \"{Escape(key)}\" restored from the last good copy {BackupName}");
+            return;
+        }
+        _resetCount++;
+    }
+
+    /// <summary>The loaded file as read, kept beside the store once a member of it proved unusable.</summary>
+    static void KeepRawAside()
+    {
+        // The file on disk holds the damage: neither it nor the bytes read may become the last good copy.
+        _diskGood = _loadedClean = false;
+        if (_rawAside != null || _loadedBytes == null || FilePath == null) return;
+        string stamp = Time.Now().ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
+        string baseName = Path.Combine(Path.GetDirectoryName(FilePath)!, DamagedPrefix + stamp);
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = n == 1 ? baseName : string.Create(CultureInfo.InvariantCulture, $"{baseName}-{n}");
+            try
+            {
+                using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(_loadedBytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                SyncDirectory(Path.GetDirectoryName(FilePath)!);
+                _rawAside = aside;
+                Log.Warn($"PreferenceStore: {FilePath} as it was read is kept as {aside}");
+                return;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside)) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"PreferenceStore: could not keep a copy of the damaged store ({ex.Message})");
+                return;
+            }
+        }
+    }
+
+    static string? PoorerReason(Dictionary<string, Entry> current, Dictionary<string, Entry> backup)
+    {
+        if (PoorerThan?.Invoke(PrefsView.Of(current), PrefsView.Of(backup)) is string reason) return reason;
+        return current.Count == 0 && backup.Count > 0 ? "it holds no values" : null;
+    }
+
+    static DateTime? SafeWriteTime(string file)
+    {
+        try { return File.Exists(file) ? File.GetLastWriteTimeUtc(file) : null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static byte[] MemberBytes(string key, in Entry e)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriterOptions.Encoder }))
+        {
+            w.WriteStartObject();
+            WriteEntry(w, key, e);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    static string? MemberKey(byte[] member)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(member);
+            return reader.Read() && reader.Read() && reader.TokenType == JsonTokenType.PropertyName ? reader.GetString() : null;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException) { return null; }
+    }
+
+    /// <summary>
+    /// Where a save writes: prefs.json itself, or the file a symbolic link of that name points to (the link is
+    /// kept, so a store placed elsewhere on purpose stays there).
+    /// </summary>
+    static string WriteTargetOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null) return path;
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is { } target && Directory.Exists(Path.GetDirectoryName(target.FullName)))
+            {
+                Log.Info($"PreferenceStore: {path} is a link; saves write through to {target.FullName}");
+                return target.FullName;
+            }
+        }
+        catch (IOException) { }
+        return path;
     }
 
     /// <summary>The file just loaded becomes prefs.json.bak (one generation), written like a save.</summary>
@@ -572,7 +897,7 @@ public static class PreferenceStore
     /// or null; members that are unusable on their own are left out and their raw bytes returned in
     /// <paramref name="damaged"/> (each as a one-member JSON object).
     /// </summary>
-    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<byte[]> damaged)
+    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out List<byte[]> damaged, bool quiet = false)
     {
         damaged = new List<byte[]>();
         ReadOnlyMemory<byte> json = bytes;
@@ -632,7 +957,7 @@ public static class PreferenceStore
                 damaged.Add(first);
             }
             damaged.Add(member);
-            Log.Error($"PreferenceStore: key \"{Escape(name ?? rawName!)}\": {problem}; treated as missing, kept in {DamagedMembersName}");
+            if (!quiet) Log.Error($"PreferenceStore: key \"{Escape(name ?? rawName!)}\": {problem}; treated as missing, kept in {DamagedMembersName}");
         }
         return null;
     }
@@ -716,10 +1041,10 @@ public static class PreferenceStore
     }
 
     /// <summary>Renames a damaged store to prefs.json.damaged-TIMESTAMP (never replacing anything) and logs it.</summary>
-    static bool MoveAside(string path, string problem)
+    static bool MoveAside(string path, string problem, string prefix = DamagedPrefix)
     {
         string stamp = Time.Now().ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
-        string baseName = Path.Combine(Path.GetDirectoryName(path)!, DamagedPrefix + stamp);
+        string baseName = Path.Combine(Path.GetDirectoryName(path)!, prefix + stamp);
         for (int n = 1; n < 1000; n++)
         {
             string aside = n == 1 ? baseName : string.Create(CultureInfo.InvariantCulture, $"{baseName}-{n}");
@@ -792,6 +1117,7 @@ public static class PreferenceStore
         [DllImport("libc", SetLastError = true)] internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
         [DllImport("libc", SetLastError = true)] internal static extern int fsync(int fd);
         [DllImport("libc")] internal static extern int close(int fd);
+        [DllImport("libc", SetLastError = true)] internal static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string oldPath, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
     }
 
     static void RemoveLeftoverTempFiles(string dir)

@@ -22,6 +22,38 @@ public static class SaveGuard
     /// <summary>The last notice raised (tests, state summary).</summary>
     public static string? LastFailureMessage { get; private set; }
 
+    /// <summary>
+    /// Raised once, when play first shows, with the text for the player when loading the store changed what the
+    /// player has (values from the last good copy, or reset): "Your last save was damaged; progress from TIME was
+    /// restored".
+    /// </summary>
+    public static event Action<string>? RecoveryMessage;
+
+    /// <summary>The recovery notice of this process (shown or waiting for play), or null.</summary>
+    public static string? RecoveryText { get; private set; }
+
+    static bool _recoveryShown;
+
+    /// <summary>After the user records are loaded: the notice for what the store's recovery did, if anything.</summary>
+    public static void NoteRecovery()
+    {
+        if (RecoveryText != null || PreferenceStore.Recovery is not { } r) return;
+        RecoveryText = r.FromBackup && r.BackupWrittenUtc is { } at
+            ? "Your last save was damaged; progress from " + at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " was restored"
+            : "Your last save was damaged; it could not be restored, damaged values were reset";
+        Log.Warn("save recovery: " + RecoveryText);
+    }
+
+    /// <summary>Shows the recovery notice once, when play is on screen (not under the launch cover).</summary>
+    internal static void ShowRecoveryWhenPlaying()
+    {
+        if (_recoveryShown || RecoveryText == null || !StartupAutomation.IsPlaying) return;
+        _recoveryShown = true;
+        Log.Warn($"shown to the player: {RecoveryText}");
+        try { RecoveryMessage?.Invoke(RecoveryText); }
+        catch (Exception e) { Log.Error($"save recovery notice failed: {e}"); }
+    }
+
     static double _lastNoticeAt = double.NegativeInfinity;
     static bool _registered;
 
@@ -40,6 +72,12 @@ public static class SaveGuard
         {
             if (LastFailureMessage == null) w.WriteNullValue();
             else w.WriteStringValue(LastFailureMessage);
+        });
+        // The recovery notice of this start: null when the store loaded as it was.
+        StateSummary.Register("saveRecovery", w =>
+        {
+            if (RecoveryText == null) w.WriteNullValue();
+            else w.WriteStringValue(RecoveryText);
         });
         World.BeforeFirstScene.Add(() =>
         {
@@ -79,6 +117,8 @@ public static class SaveGuard
     {
         _lastNoticeAt = double.NegativeInfinity;
         LastFailureMessage = null;
+        RecoveryText = null;
+        _recoveryShown = false;
     }
 }
 
@@ -97,6 +137,7 @@ public sealed class AutoSave : Behaviour
 
     protected override void Update()
     {
+        SaveGuard.ShowRecoveryWhenPlaying();
         double now = Time.unscaledTimeAsDouble;
         if (now < _nextAt) return;
         _nextAt = now + SaveGuard.AutoSaveIntervalSecond;

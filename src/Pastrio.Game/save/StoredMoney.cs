@@ -19,6 +19,14 @@ public static class StoredMoney
     {
         User.Data.CoinStr = Checked(nameof(User.Data.CoinStr), User.Data.CoinStr);
         User.Data.Score = Checked(nameof(User.Data.Score), User.Data.Score);
+        float coin = float.Parse(User.Data.CoinStr, NumberStyles.Float, CultureInfo.InvariantCulture);
+        float total = float.Parse(User.Data.Score, NumberStyles.Float, CultureInfo.InvariantCulture);
+        // Everything in the balance was earned: a lifetime total below it is raised to it.
+        if (total < coin)
+        {
+            Log.Error($"user data: the lifetime total {User.Data.Score} is below the balance {User.Data.CoinStr}; it is raised to the balance");
+            User.Data.Score = User.Data.CoinStr;
+        }
     }
 
     static string Checked(string field, string text)
@@ -26,9 +34,13 @@ public static class StoredMoney
         if (IsValid(text)) return text;
         string key = typeof(User.Data).FullName + "_" + field;
         if (PreferenceStore.HasKey(key))
+        {
             PreferenceStore.ReportDamaged(key, $"the coin text \"{text}\" is not a valid amount (invariant number, no separators, not negative, in range)");
-        else
-            Log.Error($"user data: {field} \"{text}\" is not a valid amount; using 0");
+            // The last good copy may have put its value in place.
+            string restored = PreferenceStore.GetString(key, "0");
+            if (IsValid(restored)) return restored;
+        }
+        Log.Error($"user data: {field} \"{text}\" is not a valid amount; using 0");
         return "0";
     }
 }

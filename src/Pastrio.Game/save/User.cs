@@ -245,7 +245,14 @@ public static partial class User
             var list = (List<float>?)f.GetValue(target) ?? new List<float>();
             list.Clear();
             foreach (var part in SplitList(PreferenceStore.GetString(listKey)))
-                list.Add(float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f);
+            {
+                if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) list.Add(v);
+                else
+                {
+                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + listKey + " element \"" + part + "\" read as 0");
+                    list.Add(0f);
+                }
+            }
             f.SetValue(target, list);
         }
         else if (t == typeof(List<int>))
@@ -253,7 +260,14 @@ public static partial class User
             var list = (List<int>?)f.GetValue(target) ?? new List<int>();
             list.Clear();
             foreach (var part in SplitList(PreferenceStore.GetString(listKey)))
-                list.Add(int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0);
+            {
+                if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) list.Add(v);
+                else
+                {
+                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + listKey + " element \"" + part + "\" read as 0");
+                    list.Add(0);
+                }
+            }
             f.SetValue(target, list);
         }
         else if (t == typeof(Dictionary<float, bool>))

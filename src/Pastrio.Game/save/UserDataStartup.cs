@@ -15,8 +15,12 @@ public static class UserDataStartup
             User.Data.StaticLoad("");
             User.ShopUnlockData.StaticLoad("");
             StoredMoney.CheckLoaded();
+            SaveSanity.CheckPlatesPaid(ParameterContainer.Inst?.ReleaseCostList);
             User.isDataLoaded = true;
             User.Data.Initialize();
+            // Checked through: a save may now keep the loaded file as the last good copy.
+            PreferenceStore.AcceptLoad();
+            SaveGuard.NoteRecovery();
         }
         else
         {

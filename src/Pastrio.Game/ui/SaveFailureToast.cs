@@ -1,6 +1,6 @@
 using Velkit.Utils;
 
-/// <summary>Shows the save layer's "Progress could not be saved" notices as the one-line system message.</summary>
+/// <summary>Shows the save layer's notices ("Progress could not be saved", "Your last save was damaged") as the one-line system message.</summary>
 public static class SaveFailureToast
 {
     // Long enough to read a reason; the save layer already keeps them a minute apart.
@@ -13,5 +13,6 @@ public static class SaveFailureToast
         if (_subscribed) return;
         _subscribed = true;
         SaveGuard.SaveFailureMessage += text => SystemMessage.Start(text, DispTime, FadeOutTime, BgAlpha);
+        SaveGuard.RecoveryMessage += text => SystemMessage.Start(text, DispTime, FadeOutTime, BgAlpha);
     }
 }

@@ -14,9 +14,12 @@ public sealed record StoredProgress(float Coin, float Total, IReadOnlyList<int> 
     });
 
     /// <summary>Reads DIR/prefs.json; throws when it is missing or is not a whole store.</summary>
-    public static StoredProgress Read(string dataDir)
+    public static StoredProgress Read(string dataDir) => ReadFile(Path.Combine(dataDir, "prefs.json"));
+
+    /// <summary>Reads a store file of any name (the last good copy, a file kept aside).</summary>
+    public static StoredProgress ReadFile(string file)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataDir, "prefs.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
         var root = doc.RootElement;
         string Str(string key, string fallback) =>
             root.TryGetProperty(key, out var v) ? v.GetProperty("string").GetString()! : fallback;

@@ -51,7 +51,8 @@ public class DamagedStoreTests
         Assert.Equal(new[] { "after", "before" }, PreferenceStore.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(7, PreferenceStore.GetInt("before"));
         Assert.Equal("kept", PreferenceStore.GetString("after"));
-        Assert.Empty(dir.Files("prefs.json.damaged-*"));
+        // The file as read is kept whole beside the member lines.
+        Assert.Equal(File.ReadAllBytes(dir.PrefsFile), File.ReadAllBytes(Assert.Single(dir.Files("prefs.json.damaged-*"))));
         string error = Assert.Single(dir.Errors);
         Assert.Contains("key \"a", error);
         Assert.Equal(new[] { "{" + bad + "}" }, File.ReadAllLines(Path.Combine(dir.Path, "prefs.damaged.json")));
