@@ -96,6 +96,21 @@ public static class SaveGuard
         if (User.Data.isDataLoaded) User.Data.StaticSetData("");
     }
 
+    static readonly string CoinKey = typeof(User.Data).FullName + "_" + nameof(User.Data.CoinStr);
+    static readonly string ScoreKey = typeof(User.Data).FullName + "_" + nameof(User.Data.Score);
+
+    /// <summary>
+    /// After a sale: the coin texts and the board (without the sold box) into the store, without flushing. The
+    /// part of <see cref="StageUserRecord"/> a sale changes, so a sale costs no rewrite of the whole record.
+    /// </summary>
+    public static void StageSale()
+    {
+        if (!User.Data.isDataLoaded) return;
+        PreferenceStore.SetString(CoinKey, User.Data.CoinStr);
+        PreferenceStore.SetString(ScoreKey, User.Data.Score);
+        BoardSave.Store();
+    }
+
     internal static void OnSaveFailed(string reason)
     {
         double now = Time.unscaledTimeAsDouble;

@@ -38,7 +38,16 @@ public static class BoardSave
         // buffer for the key: no lists and no string per save.
         var w = BeginWrite();
         w.WriteStartArray("plates");
-        foreach (var p in stage.StackPosList) WriteColors(w, p);
+        bool beforeSupply = stage.IsSupplyPairRunning;
+        foreach (var p in stage.StackPosList)
+        {
+            if (beforeSupply)
+            {
+                w.WriteStartArray();
+                w.WriteEndArray();
+            }
+            else WriteColors(w, p);
+        }
         w.WriteEndArray();
         w.WriteStartArray("boxes");
         var boxes = stage.TakeoutBoxes;
@@ -77,7 +86,7 @@ public static class BoardSave
     public static Record Capture(StageBase stage)
     {
         var rec = new Record { Order = stage.NextDonutColor };
-        foreach (var p in stage.StackPosList) rec.Plates.Add(Colors(p));
+        foreach (var p in stage.StackPosList) rec.Plates.Add(stage.IsSupplyPairRunning ? new List<DonutColor>() : Colors(p));
         var boxes = stage.TakeoutBoxes;
         for (int i = 0; i < boxes.Count; i++)
         {
@@ -97,11 +106,12 @@ public static class BoardSave
     /// <summary>A box taken out of slot <paramref name="slot"/> to close that is not sold yet (it still stands in its slot).</summary>
     static TakeoutBox? ClosingBox(StageBase stage, int slot)
     {
-        if (stage.BoxSlotPosition(slot) is not { } at) return null;
-        foreach (var b in stage.GetComponentsInChildren<TakeoutBox>(true))
+        // From the stage's list of closing boxes: walking the stage's children made an array at every save.
+        var closing = stage.ClosingBoxes;
+        for (int i = 0; i < closing.Count; i++)
         {
-            if (b.IsSold || !b.sceneObject.activeInHierarchy || Contains(stage.TakeoutBoxes, b)) continue;
-            if (System.Numerics.Vector3.DistanceSquared(b.transform.position, at) < 0.01f) return b;
+            var b = closing[i];
+            if (b.ClosingSlot == slot && b.IsAlive && !b.IsSold && b.sceneObject.activeInHierarchy) return b;
         }
         return null;
     }
@@ -121,7 +131,11 @@ public static class BoardSave
         into.Add((int)stage.NextDonutColor);
         var plates = stage.StackPosList;
         into.Add(plates.Count);
-        for (int i = 0; i < plates.Count; i++) AppendColors(into, plates[i]);
+        for (int i = 0; i < plates.Count; i++)
+        {
+            if (stage.IsSupplyPairRunning) into.Add(0);
+            else AppendColors(into, plates[i]);
+        }
         var boxes = stage.TakeoutBoxes;
         into.Add(boxes.Count);
         for (int i = 0; i < boxes.Count; i++)

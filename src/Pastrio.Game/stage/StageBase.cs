@@ -39,6 +39,23 @@ public partial class StageBase : Behaviour
     bool _touchSubscribed;
 
     public bool IsMoveing => _isMoveing;
+
+    /// <summary>
+    /// The automatic supply's two waves are under way: for the save they are one unit, so the board is stored
+    /// as it stood before them (every plate empty) until the second has landed, and a restart supplies both.
+    /// </summary>
+    public bool IsSupplyPairRunning => _supplyPair;
+
+    bool _supplyPair;
+    Action? _secondWave, _pairLanded;
+
+    /// <summary>
+    /// Board input counts only while a play runs: once it has ended (result, revive offer, the way home) taps
+    /// and the supply button change nothing, so no sale can happen between the end-of-play save and the reload.
+    /// </summary>
+    public static bool IsPlayOn =>
+        (GameController.Inst is not { IsAlive: true } gc || gc.State.Is(GameState.Play))
+        && !(Game.Exists && Game.Inst.IsGameEnd);
     public int ReleasePosCnt => _releasePosCnt;
     public DonutColor NextDonutColor => _nextDonutColor;
     public IStacker? Selected => _stackPos;
@@ -116,7 +133,7 @@ public partial class StageBase : Behaviour
     /// <summary>Touch handler: acts on touch starts that are not over UI while nothing moves.</summary>
     public void RaycastTouch(TouchState touchState, TouchInfo e)
     {
-        if (touchState != TouchState.start || e.isTouchUI || _isMoveing) return;
+        if (touchState != TouchState.start || e.isTouchUI || _isMoveing || !IsPlayOn) return;
         if (!Util.TryTouch(e, Const.Layer.Object, out var hit)) return;
         if (!hit.collider.TryGetComponent<ColliderInfo>(out var info)) return;
         var target = info.Detail.TouchStack?.StackObj;
@@ -171,6 +188,9 @@ public partial class StageBase : Behaviour
 
     readonly List<Donut> _run = new();
     readonly List<TakeoutBox> _clearBoxes = new();
+
+    /// <summary>The boxes the last move took out of their slots to close (sold or not; destroyed ones too).</summary>
+    public IReadOnlyList<TakeoutBox> ClosingBoxes => _clearBoxes;
     // Waits are read when yielded, so shared instances serve every wave and move.
     readonly WaitSeconds _intervalWait = new(0.05f);
     readonly WaitSeconds _moveWait = new(0.5f);
@@ -186,6 +206,7 @@ public partial class StageBase : Behaviour
             if (b != null && b.ClearCheck())
             {
                 _takeoutBoxes[i] = null;
+                b.ClosingSlot = i;
                 clearBoxList.Add(b);
             }
         }
@@ -217,7 +238,15 @@ public partial class StageBase : Behaviour
     {
         foreach (var p in _ref.StackPosList)
             if (p.StackCount > 0) return;
-        CreateDonuts(() => CreateDonuts(null));
+        _pairLanded ??= () => _supplyPair = false;
+        _secondWave ??= () =>
+        {
+            CreateDonuts(_pairLanded);
+            if (!_isMoveing) _supplyPair = false; // the second wave did not start
+        };
+        _supplyPair = true;
+        CreateDonuts(_secondWave);
+        if (!_isMoveing) _supplyPair = false;
     }
 
     /// <summary>One supply wave: each unlocked plate gets one run of a colour in play.</summary>

@@ -42,6 +42,7 @@ public class TakeoutBox : StackPos
         _failCount = 0;
         _isAllClear = false;
         IsSold = false;
+        ClosingSlot = -1;
         CopyPose(source.transform, transform);
         BoxAnim?.Rebind();
         if (EffComplete != null)
@@ -178,6 +179,9 @@ public class TakeoutBox : StackPos
         }
     }
 
+    /// <summary>The slot this box was taken out of to close (-1 while it stands in one).</summary>
+    public int ClosingSlot { get; internal set; } = -1;
+
     /// <summary>Paid for: its coins are in the balance (the board save leaves it out from then on).</summary>
     public bool IsSold { get; private set; }
 
@@ -187,6 +191,9 @@ public class TakeoutBox : StackPos
         bool penalised = (ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? false) && !_isAllClear;
         if (penalised) _price /= _failCount + 1;
         Const.GetCoin(_price, CoinWay.Undefined);
+        // The payment and the board without this box go into the store together (flushed by the next save): a
+        // save taken while the box closed stored it unsold, and a reload before the next save must not sell it again.
+        SaveGuard.StageSale();
         StageFeedback.Sound(FeelSound.Sale);
         StageBase.Inst?.CoinParticle(_price / 10, transform);
         ShowSaleText(Money.Format(_price), !penalised);

@@ -67,13 +67,14 @@ public sealed partial class UITitle : Behaviour
     }
 
     /// <summary>
-    /// The supply button: one more wave for every open plate. Ignored without a stage or while anything moves;
+    /// The supply button: one more wave for every open plate. Ignored without a stage, while anything moves or
+    /// once the play has ended;
     /// disabled until the new donuts have landed.
     /// </summary>
     public void BtnSupply()
     {
         var stage = StageBase.Inst;
-        if (stage == null || stage.IsMoveing || BtnDonut == null) return;
+        if (stage == null || stage.IsMoveing || BtnDonut == null || !StageBase.IsPlayOn) return;
         UIManager.PlaySE?.Invoke("BtnPush");
         BtnDonut.SetState(SupplyDisabled);
         var btn = BtnDonut;
