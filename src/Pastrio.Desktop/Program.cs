@@ -52,6 +52,9 @@ public static class Program
             {
                 if (!File.Exists(settings)) return Fail($"settings file not found: {settings}");
                 AppSettings.Load(settings);
+                foreach (var (group, kind) in AppSettings.MistypedGroups())
+                    return Fail($"{settings}: \"{group}\" is {kind}; it must be an object");
+                if (WindowPlacement.TypeProblem() is string mistyped) return Fail($"{settings}: {mistyped}");
                 foreach (var unknown in AppSettings.UnknownMembers())
                     Log.Warn($"{settings}: unknown member \"{unknown}\" ignored");
             }
@@ -71,7 +74,7 @@ public static class Program
             var beside = new StartupWork(() =>
             {
                 SaveSanity.Install();
-                PreferenceStore.Open(o.DataDir);
+                PreferenceStore.Open(DebugBoard.StoreDir(o.DataDir));
                 GameEntry.Register();
             });
             try

@@ -69,6 +69,9 @@ public sealed class WindowHost : HostBase
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _remembered = options.RememberWindow ? WindowPlacement.Load(PlacementFile) : null;
             int width = _remembered?.Width ?? options.Width, height = _remembered?.Height ?? options.Height;
+            // Fitted to the monitor once the window exists; until then only a size the X server accepts.
+            width = Math.Min(width, WindowPlacement.MaxOpeningSide);
+            height = Math.Min(height, WindowPlacement.MaxOpeningSide);
             if (options.KeepWindowOpen && Raylib.IsWindowReady())
             {
                 Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
@@ -140,10 +143,19 @@ public sealed class WindowHost : HostBase
             Raylib.SetWindowPosition(fit.X, fit.Y);
             if (fit.Fullscreen) ToggleFullscreen();
         }
+        else if (Monitors() is { Count: > 0 } monitors
+            && (Raylib.GetScreenWidth() > monitors[0].Width || Raylib.GetScreenHeight() > monitors[0].Height))
+        {
+            // A --window larger than the screen: what the screen can show, centred.
+            var fit = new WindowPlacement(int.MinValue, int.MinValue, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false).FitTo(monitors);
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+            Raylib.SetWindowPosition(fit.X, fit.Y);
+        }
         AppWindow.Resize = (w, h) =>
         {
             if (AppWindow.IsFullscreen) ToggleFullscreen();
-            Raylib.SetWindowSize(Math.Max(WindowPlacement.MinWidth, w), Math.Max(WindowPlacement.MinHeight, h));
+            Raylib.SetWindowSize(Math.Clamp(w, WindowPlacement.MinWidth, WindowPlacement.MaxOpeningSide),
+                Math.Clamp(h, WindowPlacement.MinHeight, WindowPlacement.MaxOpeningSide));
         };
         AppWindow.ToggleFullscreen = ToggleFullscreen;
     }

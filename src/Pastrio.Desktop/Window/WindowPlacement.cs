@@ -21,6 +21,23 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 
     public readonly record struct Monitor(int X, int Y, int Width, int Height);
 
+    /// <summary>
+    /// The largest side a window opens with before the monitors are known: the X server refuses far larger ones
+    /// (an X error that ends the process). The placement is then fitted to the monitor it lands on.
+    /// </summary>
+    public const int MaxOpeningSide = 4096;
+
+    /// <summary>The members of "window" in the loaded settings that are not of their type, as a message; null when all are.</summary>
+    public static string? TypeProblem()
+    {
+        foreach (var k in new[] { "x", "y", "width", "height" })
+            if (AppSettings.TryGetRaw(Member + "." + k, out var v) && !(v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _)))
+                return $"\"{Member}.{k}\" is {AppSettings.KindName(v.ValueKind)}{(v.ValueKind == JsonValueKind.Number ? " that is not a whole number in range" : "")}; it must be a whole number";
+        if (AppSettings.TryGetRaw(Member + ".fullscreen", out var f) && f.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            return $"\"{Member}.fullscreen\" is {AppSettings.KindName(f.ValueKind)}; it must be true or false";
+        return null;
+    }
+
     /// <summary>Reads the remembered placement; null when there is none or it is not readable (then the defaults apply).</summary>
     public static WindowPlacement? Load(string settingsFile)
     {

@@ -67,12 +67,37 @@ public static class AppSettings
         }
     }
 
-    /// <summary>Members present in the file that nobody declared.</summary>
+    /// <summary>Members present in the file that nobody declared (a declared group of the wrong type is not one: see <see cref="MistypedGroups"/>).</summary>
     public static IEnumerable<string> UnknownMembers()
     {
         foreach (var k in Values.Keys)
-            if (!Declared.Contains(k)) yield return k;
+            if (!Declared.Contains(k) && !IsGroup(k)) yield return k;
     }
+
+    /// <summary>Members that hold declared members ("window" for "window.width") but are not objects, with the kind they are.</summary>
+    public static IEnumerable<(string Path, string Kind)> MistypedGroups()
+    {
+        foreach (var (k, v) in Values)
+            if (!Declared.Contains(k) && IsGroup(k)) yield return (k, KindName(v.ValueKind));
+    }
+
+    static bool IsGroup(string path)
+    {
+        foreach (var d in Declared)
+            if (d.Length > path.Length && d[path.Length] == '.' && d.StartsWith(path, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>A JSON kind as a settings message names it.</summary>
+    public static string KindName(JsonValueKind k) => k switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 
     public static void Set(string path, object? value) => Overrides[path] = value;
 

@@ -17,6 +17,30 @@ public static class DebugBoard
 
     public static bool FullBoardRequested => AppSettings.GetBool(FullBoardKey, false) && DebugTools.Allow(FullBoardKey);
 
+    /// <summary>The folder in the data dir whose store a full-board run plays on.</summary>
+    public const string ScratchFolder = "debug-scratch";
+
+    /// <summary>
+    /// Where the preference store of this run lives: the data dir, or with the full board a scratch folder in it,
+    /// emptied at every start. The full board buys every plate; that must never reach the player's own save.
+    /// </summary>
+    public static string StoreDir(string dataDir)
+    {
+        if (!FullBoardRequested) return dataDir;
+        string scratch = Path.Combine(dataDir, ScratchFolder);
+        try
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+            Directory.CreateDirectory(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"{FullBoardKey}: the scratch save {scratch} cannot be made ({e.Message})");
+        }
+        Log.Info($"{FullBoardKey}: playing on a scratch save in {scratch}; the save in {dataDir} is neither read nor written");
+        return scratch;
+    }
+
     /// <summary>
     /// Before the stage's set-up: unlocks every plate and stacks 18 donuts on each, so the opening supply
     /// has nothing to do.

@@ -85,35 +85,10 @@ public sealed class ParameterContainer
                 throw new DataFileException(file, "DonutDic has no entry for " + color);
             if (!IsHtmlColor(d.ColorCode))
                 throw new DataFileException(file, "DonutDic." + color + ".ColorCode \"" + d.ColorCode + "\" is not an HTML colour code (#RRGGBB)");
-            if (d.Price < 0)
-                throw new DataFileException(file, Invariant($"DonutDic.{color}.Price is {d.Price}: a price is never negative"));
         }
-        for (int i = 0; i < ReleaseCostList.Count; i++)
-            if (ReleaseCostList[i] < 0)
-                throw new DataFileException(file, Invariant($"ReleaseCostList[{i}] is {ReleaseCostList[i]}: a price is never negative"));
-        var g = GameSetting;
-        NotNegative(file, "GameSetting.CameraBlendTime", g.CameraBlendTime);
-        NotNegative(file, "GameSetting.ResultWinWaitTime", g.ResultWinWaitTime);
-        NotNegative(file, "GameSetting.ResultLoseWaitTime", g.ResultLoseWaitTime);
-        NotNegative(file, "GameSetting.MoveTime", g.MoveTime);
-        NotNegative(file, "GameSetting.MoveInterval", g.MoveInterval);
-        NotNegative(file, "Coin.ClearBonus", Coin.ClearBonus);
-        NotNegative(file, "Coin.CubeValue", Coin.CubeValue);
-        NotNegative(file, "StackPosShakeData.ShakeTime", StackPosShakeData.ShakeTime);
-        NotNegative(file, "StackPosShakeData.ShakeInterval", StackPosShakeData.ShakeInterval);
-        NotNegative(file, "FailFlyTextShakeData.ShakeTime", FailFlyTextShakeData.ShakeTime);
-        NotNegative(file, "FailFlyTextShakeData.ShakeInterval", FailFlyTextShakeData.ShakeInterval);
+        TuningBounds.ParameterContainer(file, this);
         if (ReleaseDonutOrderList.Count == 0)
             throw new DataFileException(file, "ReleaseDonutOrderList is empty");
-        if (GameSetting.DonutCreateRange.x > GameSetting.DonutCreateRange.y || GameSetting.DonutCreateRange.x < 1)
-            throw new DataFileException(file, "GameSetting.DonutCreateRange must be [min, max] with 1 <= min <= max");
-    }
-
-    // Times, prices and counts: a negative one would run animations backwards or pay the player.
-    internal static void NotNegative(string file, string member, float value)
-    {
-        if (!(value >= 0f) || float.IsInfinity(value))
-            throw new DataFileException(file, Invariant($"{member} is {value}: it must be a number of at least 0"));
     }
 
     static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -2,7 +2,8 @@ using System.Globalization;
 
 /// <summary>
 /// Checks of the authored data that need more than one file: the stages the registry names must
-/// exist, and the stage layout's counts and sizes must make sense. Each failure names the file, the
+/// exist, and the stage layout's numbers must be in range (<see cref="TuningBounds"/>) and fit the price and
+/// colour lists. Each failure names the file, the
 /// member and the value, and stops start-up.
 /// </summary>
 public static class TuningCheck
@@ -20,11 +21,8 @@ public static class TuningCheck
 
         string stageFile = DataJson.PathOf(StageLayout.FileName);
         var layout = StageAssets.Layout;
-        for (int i = 0; i < layout.GridSize.Length; i++)
-            ParameterContainer.NotNegative(stageFile, Invariant($"GridSize[{i}]"), layout.GridSize[i]);
-        for (int i = 0; i < layout.GridInterval.Length; i++)
-            ParameterContainer.NotNegative(stageFile, Invariant($"GridInterval[{i}]"), layout.GridInterval[i]);
-        ParameterContainer.NotNegative(stageFile, "PlateRadius", layout.PlateRadius);
+        var parameters = ParameterContainer.Inst ?? throw new DataFileException(DataJson.PathOf(ParameterContainer.FileName), "not loaded");
+        TuningBounds.Stage(stageFile, layout, DataJson.PathOf(ParameterContainer.FileName), parameters);
 
         string boxFile = DataJson.PathOf(TakeoutBoxSetLayout.FileName);
         foreach (var type in Enum.GetValues<TakeoutType>())
@@ -32,13 +30,7 @@ public static class TuningCheck
             var set = StageAssets.BoxSets.Get(type);
             if (set == null) continue;
             for (int b = 0; b < set.Boxes.Count; b++)
-            {
-                var box = set.Boxes[b];
-                for (int i = 0; i < box.AlignRange.Length; i++)
-                    ParameterContainer.NotNegative(boxFile, Invariant($"{type}.Boxes[{b}].AlignRange[{i}]"), box.AlignRange[i]);
-                for (int i = 0; i < box.AlignGrid.Length; i++)
-                    ParameterContainer.NotNegative(boxFile, Invariant($"{type}.Boxes[{b}].AlignGrid[{i}]"), box.AlignGrid[i]);
-            }
+                TuningBounds.Box(boxFile, Invariant($"{type}.Boxes[{b}]"), set.Boxes[b]);
         }
         if (StageAssets.BoxSets.Get(layout.TakeoutType) is not { Boxes.Count: > 0 })
             throw new DataFileException(boxFile, Invariant($"{layout.TakeoutType} (the TakeoutType of {StageLayout.FileName}) has no boxes"));

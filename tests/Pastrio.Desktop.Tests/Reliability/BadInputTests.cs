@@ -163,20 +163,6 @@ public class BadInputTests
         NoTrace(r);
     }
 
-    [Fact]
-    public void A_short_cost_list_is_valid_data_and_leaves_the_plates_beyond_it_free()
-    {
-        using var run = new PastrioRun();
-        var content = CopyContent(run, "ParameterContainer.json", root => root["ReleaseCostList"] = new JsonArray(0, 0));
-        var end = run.PathOf("end.json");
-
-        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "3", "--script", Script(run, $"idle\ntap-plate 5\nidle\ndump {end}\nquit\n")],
-            env: new Dictionary<string, string?> { ["PASTRIO_CONTENT_DIR"] = content });
-
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Contains(5, StoredProgress.Read(run.DataDir).Plates);
-    }
-
     // "a.b.0.c=value": sets that member (numbers as numbers, anything else as text).
     internal static void Set(JsonNode root, string edit)
     {
