@@ -32,11 +32,19 @@ public static class StateSummary
             for (int i = 0; i < SceneManager.sceneCount; i++) w.WriteStringValue(SceneManager.GetSceneAt(i).name);
             w.WriteEndArray();
             w.WriteString("activeScene", SceneManager.sceneCount > 0 ? SceneManager.GetActiveScene().name : null);
+            // Each field is written on a writer of its own first: a field that fails half-way (a number JSON cannot
+            // hold, a dead object) becomes null instead of leaving the summary cut off inside it.
+            var field = new System.Buffers.ArrayBufferWriter<byte>(256);
             foreach (var (name, write) in Fields)
             {
                 w.WritePropertyName(name);
-                try { write(w); }
-                catch (Exception e)
+                field.ResetWrittenCount();
+                try
+                {
+                    using (var fw = new Utf8JsonWriter(field)) write(fw);
+                    w.WriteRawValue(field.WrittenSpan, skipInputValidation: false);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     Log.Error($"state summary field \"{name}\" failed: {e.Message}");
                     w.WriteNullValue();

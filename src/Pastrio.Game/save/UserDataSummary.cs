@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 
-/// <summary>Writes the fields of <see cref="User.Data"/> as one JSON object, in declaration order.</summary>
+/// <summary>Writes the fields of <see cref="User.Data"/> as one JSON object, in declaration order (a float that is not finite as null).</summary>
 public static class UserDataSummary
 {
     public static void Write(Utf8JsonWriter w)
@@ -24,7 +24,8 @@ public static class UserDataSummary
             case string s: w.WriteStringValue(s); break;
             case int i: w.WriteNumberValue(i); break;
             case long l: w.WriteNumberValue(l); break;
-            case float f: w.WriteNumberValue(f); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case float: w.WriteNullValue(); break; // JSON has no NaN or infinities: the summary writes null
             case IDictionary dic:
                 w.WriteStartObject();
                 foreach (DictionaryEntry e in dic)
