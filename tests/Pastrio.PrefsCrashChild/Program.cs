@@ -4,7 +4,8 @@ using Pastrio.Engine;
 // Helper process for the preference store tests.
 //   set DIR (int|float|string KEY VALUE)...  store the values, save, exit 0
 //   loop DIR K                               write generation N into K keys and save, forever, N+1 each
-//                                            time; starts after the generation found in the store
+//                                            time; starts after the generation found in the store and
+//                                            says "saved N" once its first generation is on disk
 if (args.Length < 2) return Usage();
 var inv = CultureInfo.InvariantCulture;
 PreferenceStore.Open(args[1]);
@@ -32,6 +33,7 @@ switch (args[0])
         int gen = PreferenceStore.GetInt("gen0");
         Console.Out.WriteLine(string.Create(inv, $"ready {gen}"));
         Console.Out.Flush();
+        int first = gen + 1;
         while (true)
         {
             gen++;
@@ -39,6 +41,11 @@ switch (args[0])
             PreferenceStore.SetFloat("genFloat", gen);
             PreferenceStore.SetString("genText", gen.ToString(inv));
             PreferenceStore.Save();
+            if (gen == first)
+            {
+                Console.Out.WriteLine(string.Create(inv, $"saved {gen}"));
+                Console.Out.Flush();
+            }
         }
 
     default:

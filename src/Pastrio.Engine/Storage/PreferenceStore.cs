@@ -394,8 +394,10 @@ public static class PreferenceStore
         }
         string dir = _saveDir!;
         string temp = _saveTemp!;
+        SaveFault.SaveBegins();
         try
         {
+            SaveFault.At(SaveFault.Point.Start);
             // The text is built in a buffer kept between saves and written in one call.
             SaveBuffer.ResetWrittenCount();
             if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(SaveBuffer, WriterOptions);
@@ -414,11 +416,13 @@ public static class PreferenceStore
                 Directory.CreateDirectory(dir);
                 WriteSynced(temp, SaveBuffer.WrittenSpan);
             }
+            SaveFault.At(SaveFault.Point.Written);
             // The file this save replaces is a good one (written here, or loaded cleanly and accepted): it becomes
             // the last good copy, so a store damaged later falls back one save, not one session.
             if (_erased) TryDelete(_backupPath!);
             else if (_accepted && _diskGood) KeepPrevious(target);
             File.Move(temp, target, overwrite: true);
+            SaveFault.At(SaveFault.Point.Renamed);
             SyncDirectory(dir);
             if (!ReferenceEquals(target, path)) SyncDirectory(Path.GetDirectoryName(path)!);
             _diskGood = true;
@@ -465,7 +469,14 @@ public static class PreferenceStore
     static void WriteSynced(string file, ReadOnlySpan<byte> bytes)
     {
         using var handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, bytes, 0);
+        if (SaveFault.Due(SaveFault.Point.HalfWritten))
+        {
+            int half = bytes.Length / 2;
+            RandomAccess.Write(handle, bytes[..half], 0);
+            SaveFault.At(SaveFault.Point.HalfWritten);
+            RandomAccess.Write(handle, bytes[half..], half);
+        }
+        else RandomAccess.Write(handle, bytes, 0);
         RandomAccess.FlushToDisk(handle);
     }
 

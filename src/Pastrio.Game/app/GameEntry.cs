@@ -15,6 +15,7 @@ public static class GameEntry
     {
         GameSettingsKeys.DeclareAll();
         DebugBoard.DeclareSettings();
+        SaveFaultSetting.DeclareSettings();
         ServiceSettingsKeys.DeclareAll();
         Pastrio.Platform.AdSettings.Declare();
     }
@@ -43,6 +44,7 @@ public static class GameEntry
     {
         ServicesStartup.ApplySettings();
         Pastrio.Platform.AdSettings.Validate();
+        SaveFaultSetting.Apply();
         ParameterContainer.Load();
         AssetContainer.Load();
         StageAssets.Register();

@@ -174,6 +174,88 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         output.WriteLine(FormattableString.Invariant($"{trials} kills: coins lost median {lost[lost.Count / 2]}, max {lost[^1]}"));
     }
 
+    /// <summary>A settings file that makes save <paramref name="nth"/> of the run end the process or fail at <paramref name="at"/>.</summary>
+    static string SaveFaultSettings(PastrioRun run, int nth, string at, string then) => run.WriteFile($"fault-{nth}-{at}-{then}.json",
+        string.Create(Inv, $$"""{ "debug": { "menu": true, "saveFault": { "save": {{nth}}, "at": "{{at}}", "then": "{{then}}" } } }"""));
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(11)]
+    public void A_kill_at_any_point_of_a_save_leaves_the_store_of_that_save_or_of_the_one_before(int nth)
+    {
+        // The same seeded play, killed at each point of save N (and at the start of save N + 1: what save N wrote).
+        string[] points = ["start", "half-written", "written", "renamed"];
+        var stores = new Dictionary<string, byte[]>();
+        foreach (var (point, save) in points.Select(p => (p, nth)).Append(("start", nth + 1)))
+        {
+            using var run = new PastrioRun();
+            var dumps = run.PathOf("dumps");
+            Directory.CreateDirectory(dumps);
+            var r = run.Run(Args(run, 3, run.WriteFile("play.txt", PlayScript(99, dumps, 300)), "--settings", SaveFaultSettings(run, save, point, "kill")));
+            Assert.True(r.ExitCode == 128 + RunningPastrio.SIGKILL, $"{point} of save {save}: exit {r.ExitCode}\n{r.Stderr}");
+            Assert.Contains($"save fault: save {save} ends the process at", r.Stderr);
+            var prefs = Path.Combine(run.DataDir, "prefs.json");
+            stores[save == nth ? point : "next"] = File.ReadAllBytes(prefs);
+
+            // The next start loads it whole, clears the half-made temporary file and finds every plate paid.
+            var again = run.Run(Args(run, 3, run.WriteFile("again.txt", "idle\nquit\n")));
+            Assert.True(again.ExitCode == 0, again.Stderr);
+            Assert.Empty(Directory.GetFiles(run.DataDir, "prefs*damaged*"));
+            Assert.Empty(Directory.GetFiles(run.DataDir, "prefs.json.tmp-*"));
+            var saved = StoredProgress.Read(run.DataDir);
+            Assert.Equal(saved.Total - saved.Coin, saved.PaidForPlates);
+        }
+
+        // Until the rename the old store stands; from the rename on, the new one.
+        Assert.NotEqual(stores["start"], stores["next"]);
+        Assert.Equal(stores["start"], stores["half-written"]);
+        Assert.Equal(stores["start"], stores["written"]);
+        Assert.Equal(stores["next"], stores["renamed"]);
+    }
+
+    [Fact]
+    public void A_save_that_fails_in_the_middle_is_reported_and_the_next_save_stores_everything()
+    {
+        using var run = new PastrioRun();
+        var dumps = run.PathOf("dumps");
+        Directory.CreateDirectory(dumps);
+        var end = run.PathOf("end.json");
+        var r = run.Run(Args(run, 3, run.WriteFile("play.txt", PlayScript(99, dumps, 300)), "--dump-state", end,
+            "--settings", SaveFaultSettings(run, 4, "half-written", "fail")));
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("save fault: save 4 fails at HalfWritten", r.Stderr);
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("Progress could not be saved: write error"));
+        Assert.Empty(Directory.GetFiles(run.DataDir, "prefs.json.tmp-*"));
+        var saved = StoredProgress.Read(run.DataDir);
+        Assert.Equal(CoinsOf(end), (saved.Coin, saved.Total));
+        Assert.Equal(saved.Total - saved.Coin, saved.PaidForPlates);
+    }
+
+    [Theory]
+    [InlineData("""{ "save": 0, "at": "written", "then": "kill" }""", "debug.saveFault.save")]
+    [InlineData("""{ "save": 2, "at": "midway", "then": "kill" }""", "debug.saveFault.at")]
+    [InlineData("""{ "save": 2, "at": "written" }""", "debug.saveFault.then")]
+    public void A_save_fault_setting_that_is_not_understood_exits_2_naming_the_member(string fault, string member)
+    {
+        using var run = new PastrioRun();
+        var settings = run.WriteFile("settings.json", $$"""{ "debug": { "menu": true, "saveFault": {{fault}} } }""");
+        var r = run.Headless("--settings", settings, "--frames", "2");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"\"{member}\" should be", r.Stderr);
+    }
+
+    [Fact]
+    public void Without_the_development_tools_a_save_fault_is_ignored_with_a_warning()
+    {
+        using var run = new PastrioRun();
+        var settings = run.WriteFile("settings.json", """{ "debug": { "menu": false, "saveFault": { "save": 1, "at": "start", "then": "kill" } } }""");
+        var r = run.Headless("--settings", settings, "--script", run.WriteFile("s.txt", "idle\ntap-plate 1\ntap-box 0\nidle\nquit\n"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"debug.saveFault.save\" is a development setting and is ignored", r.Stderr);
+        Assert.DoesNotContain("save fault:", r.Stdout + r.Stderr);
+    }
+
     [Theory]
     [InlineData("SIGTERM")]
     [InlineData("SIGINT")]

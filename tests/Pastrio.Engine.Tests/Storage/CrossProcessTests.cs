@@ -67,6 +67,9 @@ public class CrossProcessTests
                 child.BeginErrorReadLine();
                 string? ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
                 Assert.StartsWith("ready", ready ?? "");
+                // Each run saves at least one generation; the kill then lands at a random moment of the saves after it.
+                string? saved = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+                Assert.StartsWith("saved", saved ?? "");
                 await Task.Delay(random.Next(3, 150));
                 child.Kill();
                 await child.WaitForExitAsync();
@@ -81,19 +84,13 @@ public class CrossProcessTests
             Assert.Empty(dir.Files("prefs.json.damaged-*"));
             Assert.Empty(dir.Files("prefs.json.tmp-*"));
             int gen = PreferenceStore.GetInt("gen0");
-            if (PreferenceStore.Keys.Count == 0)
-            {
-                Assert.Equal(0, lastGen); // only possible before the first save ever completed
-                continue;
-            }
             Assert.Equal(Keys + 2, PreferenceStore.Keys.Count);
             for (int k = 0; k < Keys; k++) Assert.Equal(gen, PreferenceStore.GetInt("gen" + k.ToString(Inv)));
             Assert.Equal(gen, PreferenceStore.GetFloat("genFloat"));
             Assert.Equal(gen.ToString(Inv), PreferenceStore.GetString("genText"));
-            Assert.True(gen >= lastGen, $"run {run}: generation went back from {lastGen} to {gen}");
+            Assert.True(gen > lastGen, $"run {run}: generation {gen} after {lastGen}, though the run said it saved one more");
             lastGen = gen;
         }
-        Assert.True(lastGen > Kills, $"only {lastGen} generations were saved in {Kills} runs");
         PreferenceStore.Close();
     }
 }
