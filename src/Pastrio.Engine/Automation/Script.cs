@@ -206,6 +206,12 @@ public static class Script
             var path = a[0];
             return () => TapUi(path);
         });
+        RegisterCommand("tap-ui-now", "tap-ui-now NAME", a =>
+        {
+            Expect(a, 1, "one UI path such as Title/BtnDonut");
+            var path = a[0];
+            return () => TapUiNow(path);
+        });
         RegisterCommand("key", "key NAME", a =>
         {
             Expect(a, 1, "one key name such as Space, A, 1, - or LeftAlt+Return");
@@ -271,7 +277,32 @@ public static class Script
         yield return ScriptYield.RunFrame;
     }
 
+    /// <summary>Game seconds a tap-ui waits for an element that is there but cannot take a tap yet.</summary>
+    public const float TapWaitSeconds = 5f;
+
+    /// <summary>
+    /// Taps the centre of a UI element. One that exists but cannot take the tap yet (a dialog still opening, a
+    /// button locked or covered by a screen on its way out) is waited for, at most <see cref="TapWaitSeconds"/> of
+    /// game time; then the run stops with the reason. A missing element stops it at once.
+    /// </summary>
     static IEnumerable<ScriptYield> TapUi(string path)
+    {
+        var rt = Ui.FindByPath(path) ?? throw new ScriptException($"no active UI element \"{path}\"");
+        double end = Time.unscaledTimeAsDouble + TapWaitSeconds;
+        string? why;
+        while ((why = Ui.WhyNotTappable(rt)) != null)
+        {
+            if (Time.unscaledTimeAsDouble >= end)
+                throw new ScriptException(string.Create(CultureInfo.InvariantCulture, $"\"{path}\" cannot be tapped: {why} (waited {TapWaitSeconds} s)"));
+            yield return ScriptYield.RunFrame;
+            // A screen that closed and opened again holds a new element under the same path.
+            rt = Ui.FindByPath(path) ?? throw new ScriptException($"\"{path}\" went away while the tap waited for it");
+        }
+        foreach (var y in TapAt(() => rt.ScreenCenter)) yield return y;
+    }
+
+    /// <summary>A player's tap on the element as it is now, whether or not it takes it (a second tap on a closing dialog).</summary>
+    static IEnumerable<ScriptYield> TapUiNow(string path)
     {
         var rt = Ui.FindByPath(path) ?? throw new ScriptException($"no active UI element \"{path}\"");
         return TapAt(() => rt.ScreenCenter);

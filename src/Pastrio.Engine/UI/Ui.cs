@@ -356,6 +356,23 @@ public static class Ui
         return b != null && b.IsInteractable() ? b : null;
     }
 
+    /// <summary>
+    /// Why a tap at the centre of <paramref name="element"/> would not reach it now: its button is locked, or
+    /// another element takes the tap; null when it would (or when it has no button: the tap lands as it may).
+    /// </summary>
+    public static string? WhyNotTappable(RectTransform element)
+    {
+        var button = element.GetComponent<Button>() ?? element.GetComponentInParent<Button>();
+        if (button == null) return null;
+        if (!button.IsInteractable()) return "its button is not interactable";
+        var centre = element.ScreenCenter;
+        if (!(centre.X >= 0 && centre.Y >= 0 && centre.X < Screen.width && centre.Y < Screen.height)) return "its centre is outside the window";
+        RaycastAll(centre, PointerHits);
+        if (PointerHits.Count == 0) return "nothing takes a tap at its centre";
+        var top = PointerHits[0].graphic.GetComponentInParent<Button>();
+        return top == button ? null : $"\"{PointerHits[0].graphic.transform.GetPath()}\" is over it";
+    }
+
     internal static void ProcessPointer()
     {
         var p = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);

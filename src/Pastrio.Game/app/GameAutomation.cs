@@ -13,7 +13,7 @@ public static class GameAutomation
             int i = Script.Whole(a[0], "plate index");
             if (i < 0) throw new FormatException("plate index must not be negative");
             // One tap per script line: a long script of taps runs without allocating per tap.
-            var tap = new Script.Tap(() => PlatePoint(i));
+            var tap = new BoardTap(new Script.Tap(() => PlatePoint(i)));
             return () => tap;
         });
         Script.RegisterCommand("tap-box", "tap-box I", a =>
@@ -21,7 +21,7 @@ public static class GameAutomation
             Script.Expect(a, 1, "one box slot index");
             int i = Script.Whole(a[0], "box slot");
             if (i < 0) throw new FormatException("box slot must not be negative");
-            var tap = new Script.Tap(() => BoxPoint(i));
+            var tap = new BoardTap(new Script.Tap(() => BoxPoint(i)));
             return () => tap;
         });
         Script.RegisterCommand("idle", "idle", a =>
@@ -225,5 +225,90 @@ public static class GameAutomation
         public void Dispose() { }
     }
 
-    static bool Settled() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && StageBase.Inst is { IsMoveing: false };
+    static bool Settled() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && ScreensSettled()
+                             && StageBase.Inst is { IsMoveing: false };
+
+    /// <summary>No dialog plays its open or close animation and no fade or launch logo covers the window.</summary>
+    static bool ScreensSettled() =>
+        !(Orlan.Orkit.Utils.CommonDialog.Inst?._dialog is { IsAlive: true, IsAnimating: true })
+        && !(Velkit.Manager.LoadingManager.HasInstance && Velkit.Manager.LoadingManager.Inst.IsCovering);
+
+    /// <summary>The board can take a tap: a stage is in play and no scene change or start-up is under way.</summary>
+    static bool BoardReady() => StageBase.Inst != null && StartupAutomation.IsSceneSettled;
+
+    /// <summary>Start-up or a scene change (a retry's reload) is under way: the board will be back.</summary>
+    static bool BoardComing() =>
+        VelCommon.Inst is not { Initialized: true }
+        || (Velkit.Manager.LoadingManager.HasInstance && Velkit.Manager.LoadingManager.Inst.IsLoading)
+        || GameController.Inst is not { IsStartUpDone: true } g || g.State.Is(GameState.Start) || g.State.Is(GameState.Title);
+
+    /// <summary>
+    /// A tap into the board as one reusable step per script line. While start-up or a reload brings the board up it
+    /// waits as idle does (the hub's start-up, then frames until the board is settled, at most 30 s); with no board
+    /// and none coming, or none after the wait, the run stops naming the reason. Then the tap runs.
+    /// </summary>
+    sealed class BoardTap(Script.Tap tap) : IEnumerable<ScriptYield>, IEnumerator<ScriptYield>
+    {
+        int _state;
+        IEnumerator<ScriptYield>? _inner;
+        double _end;
+
+        public IEnumerator<ScriptYield> GetEnumerator()
+        {
+            _state = 0;
+            _inner = null;
+            return this;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public ScriptYield Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    if (BoardReady()) goto case 3;
+                    if (!BoardComing()) throw new ScriptException("no stage in play, and no start-up or scene change is bringing one");
+                    if (VelCommon.Inst is not { Initialized: true }) _inner = StartupAutomation.WhileHubStarts().GetEnumerator();
+                    _state = 1;
+                    goto case 1;
+                case 1:
+                    if (_inner != null && _inner.MoveNext())
+                    {
+                        Current = _inner.Current;
+                        return true;
+                    }
+                    _inner = null;
+                    _end = Time.unscaledTimeAsDouble + 30f;
+                    _state = 2;
+                    goto case 2;
+                case 2:
+                    // As idle: the new board's first supply has landed too.
+                    if (Settled()) goto case 3;
+                    if (Time.unscaledTimeAsDouble >= _end) throw new ScriptException("no stage in play: the scene change did not bring one within 30 s");
+                    Current = ScriptYield.RunFrame;
+                    return true;
+                case 3:
+                    _inner = tap.GetEnumerator();
+                    _state = 4;
+                    goto case 4;
+                case 4:
+                    if (_inner!.MoveNext())
+                    {
+                        Current = _inner.Current;
+                        return true;
+                    }
+                    _state = 5;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => GetEnumerator();
+        public void Dispose() { }
+    }
 }

@@ -62,6 +62,8 @@ namespace Orlan.Orkit.Utils
         public bool IsOpening => _isOpening;
         /// <summary>True while the dialog object is shown (opening, open or closing).</summary>
         public bool IsVisible => _root is { activeSelf: true };
+        /// <summary>True while it plays its open animation (buttons still locked) or its close animation (still shown).</summary>
+        public bool IsAnimating => IsVisible && (_openWait != null || _closeWait != null);
 
         public void Open(TYPE type, DialogParams param)
         {

@@ -65,7 +65,7 @@ public class ProgressionTests
             .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/ResetSave").Line("wait 0.5").Dump(out var asking)
             .Line("tap-ui CommonDialog/No").Line("wait 0.5").Dump(out var kept)
             .Line("key F1").Line("tap-ui Debug/ResetSave").Line("wait 0.5")
-            .Line("tap-ui CommonDialog/Yes").Line("tap-ui CommonDialog/Yes").Line("wait 2").Idle().Dump(out var reset));
+            .Line("tap-ui CommonDialog/Yes").Line("tap-ui-now CommonDialog/Yes").Line("wait 2").Idle().Dump(out var reset));
         Assert.Contains("CommonDialog", d[asking].OpenScreens);
         Assert.Equal("1000", d[kept].Coin);
         Assert.Equal("0", d[reset].Coin);

@@ -35,7 +35,7 @@ public class RetryDialogTests
         var d = run.Run(run.NewScript()
             .MoveToBox(0, 0).Dump(out var before)
             .Line("tap-ui Title/RetryButton").Line("wait 0.5")
-            .Line("tap-ui CommonDialog/Yes").Line("tap-ui CommonDialog/Yes").Line("wait 1").Idle().Dump(out var after));
+            .Line("tap-ui CommonDialog/Yes").Line("tap-ui-now CommonDialog/Yes").Line("wait 1").Idle().Dump(out var after));
 
         Assert.NotEmpty(d[before].Boxes[0]!.Donuts);
         Assert.All(d[after].Boxes, b => Assert.Empty(b!.Donuts));

@@ -91,8 +91,8 @@ public class StartupFlowTests
         using var run = new PuzzleRun();
         // The cover of the change takes the taps: the button under it does not ask again.
         var s = run.NewScript().Line("tap-ui Title/RetryButton").Line("wait 0.5").Line("tap-ui CommonDialog/Yes")
-            .Line("frames 5").Line("tap-ui Title/RetryButton").Line("frames 5").Dump(out var during)
-            .Line("tap-ui Title/RetryButton").Idle().Line("wait 2").Dump(out var after);
+            .Line("frames 5").Line("tap-ui-now Title/RetryButton").Line("frames 5").Dump(out var during)
+            .Line("tap-ui-now Title/RetryButton").Idle().Line("wait 2").Dump(out var after);
         var d = run.Run(s);
         Assert.DoesNotContain("CommonDialog", d[during].OpenScreens);
         Assert.Equal("Play", Flow(d[after]));

@@ -77,7 +77,8 @@ public class TemplateComponentsTests
             .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var claimed)
             .Line("tap-ui Missions/Close")
             .Line("key F1").Line("tap-ui Debug/Missions").Line("frames 2")
-            .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var again);
+            // The received mark covers the claim button: a second tap there pays nothing.
+            .Line("tap-ui-now Missions/List/Row2/Claim").Line("frames 2").Dump(out var again);
         var d = run.Run(s);
         Assert.True(d[bought].Plates[3].Unlocked);
         Assert.Equal("250", d[bought].Coin);
