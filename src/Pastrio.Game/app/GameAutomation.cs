@@ -54,6 +54,7 @@ public static class GameAutomation
             if (StageBase.Inst?.Selected is StackPos p and not TakeoutBox) w.WriteNumberValue(p.Id);
             else w.WriteNullValue();
         });
+        StateSummary.Register("stats", PlayStats.WriteSummary);
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
         FeelAutomation.Register();

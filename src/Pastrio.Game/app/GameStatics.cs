@@ -20,6 +20,7 @@ public static class GameStatics
         Const.Session.Reset();
         Game.Clear();
         StageFeedback.Reset();
+        PlayStats.ResetForTests();
         DonutMarks.Reset();
         MirelLog.ResetForNewProcess();
         RemoteConfigController<RemoteConfigData>.Reset();

@@ -216,6 +216,7 @@ public sealed class GameController : Behaviour
         float dt = World.IsPaused ? 0f : Time.deltaTime;
         Const.Session.InterstitialIntervalTime += dt;
         Const.Session.RewardIntervalTime += dt;
+        PlayStats.AddPlayTime(dt);
         if (Const.Session.InterstitialIntervalTime > InterstitialPlaySeconds)
         {
             Const.Session.InterstitialIntervalTime = 0;

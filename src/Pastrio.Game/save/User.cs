@@ -110,6 +110,7 @@ public static partial class User
             // are never stored apart from the board that earned them.
             if (typeof(T) == typeof(Data))
             {
+                PlayStats.FoldPlayTime();
                 if (Const.HasCoin) Const.SaveCoin();
                 BoardSave.Store();
             }
@@ -136,6 +137,19 @@ public static partial class User
             if (t == typeof(int)) { var get = Getter<int>(f); return key => PreferenceStore.SetInt(key, get()); }
             if (t == typeof(bool)) { var get = Getter<bool>(f); return key => PreferenceStore.SetInt(key, get() ? 1 : 0); }
             if (t == typeof(string)) { var get = Getter<string?>(f); return key => { if (get() is { } s) PreferenceStore.SetString(key, s); }; }
+            if (t == typeof(long))
+            {
+                // The text is made again only when the number changed since the last save.
+                var get = Getter<long>(f);
+                long last = 0;
+                string? text = null;
+                return key =>
+                {
+                    long v = get();
+                    if (text == null || v != last) (last, text) = (v, v.ToString(CultureInfo.InvariantCulture));
+                    PreferenceStore.SetString(key, text);
+                };
+            }
             return null;
         }
 
@@ -404,6 +418,14 @@ public static partial class User
         public static float FeverPoint = 0;
         public static int GamePlayMode = 0;
         public static string SaveDataJson = "";
+        // Lifetime figures of the statistics page (PlayStats keeps them).
+        public static int StatBoxesSold = 0;
+        public static int StatOrderBoxes = 0;
+        public static int StatDonutsMoved = 0;
+        public static int StatBestSale = 0;
+        public static int StatPlatesBought = 0;
+        public static int StatPlaySeconds = 0;
+        public static long StatCoinsEarned = 0;
 
         public static int StageNo => StageID + StageDispOffset;
 

@@ -159,6 +159,8 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         int cost = GetReleaseCost();
         if (!Const.Coin.CanPay(cost)) return;
         Const.UseCoin(cost);
+        // Counted before the unlock, whose save writes the record in the same flush.
+        if (cost > 0) PlayStats.PlateBought();
         User.ShopUnlockData.Unlock(ShopUnlockKind, ShopUnlockId(_id));
         UpdateViewArea();
         MirelLog.Send(LogKey.Event_2000_ReleaseArea, new List<LogParam>

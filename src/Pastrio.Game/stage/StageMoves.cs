@@ -26,6 +26,7 @@ public partial class StageBase
             d.SetSelectPosActive(false);
             end.SetDonut(d);
         }
+        PlayStats.Moved(run.Count);
         return true;
     }
 

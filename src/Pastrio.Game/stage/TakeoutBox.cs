@@ -191,6 +191,7 @@ public class TakeoutBox : StackPos
         bool penalised = (ParameterContainer.Inst?.GameSetting.IsDispNextDonut ?? false) && !_isAllClear;
         if (penalised) _price /= _failCount + 1;
         Const.GetCoin(_price, CoinWay.Undefined);
+        PlayStats.Sold(_price, _isAllClear);
         // The payment and the board without this box go into the store together (flushed by the next save): a
         // save taken while the box closed stored it unsold, and a reload before the next save must not sell it again.
         SaveGuard.StageSale();

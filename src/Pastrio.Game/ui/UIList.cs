@@ -28,4 +28,5 @@ public enum UIList
     Debug = 24,
     Gestures = 25,
     Brush = 26,
+    Stats = 27,
 }

@@ -24,6 +24,7 @@ public static class UIScreens
     {
         UISprites.Register();
         ProgressionScreens.Register();
+        UIStats.Register();
         Resources.Register(CoinPath, () => Template.FromFactory("Coin", CreateCoin));
         Resources.Register(TitlePath, () => Template.FromFactory("Title", CreateTitle));
         Resources.Register(SettingsPath, () => Template.FromFactory("Settings", CreateSettings));
@@ -171,6 +172,11 @@ public static class UIScreens
         Label(captionText, "ORDER", 26, Color.white);
         balloon.SetActive(false);
 
+        // The statistics page, at the top left beside the counter.
+        var stats = RoundButton("BtnStats", t, TopLeft, new Vector2(100, -110), new Vector2(120, 120), Lilac, 60);
+        var chart = Node("Icon", stats.transform, Center, Vector2.Zero, new Vector2(76, 76));
+        Img(chart, Color.white, 0, UISprites.Get(UISprites.Stats));
+
         // Bottom row: settings, supply, retry.
         var settings = RoundButton("BtnSettings", t, BottomLeft, new Vector2(125, 110), new Vector2(140, 140), Sky, 70);
         var gear = Node("Icon", settings.transform, Center, Vector2.Zero, new Vector2(86, 86));
@@ -207,6 +213,7 @@ public static class UIScreens
         root.AddComponent(new UITitle
         {
             _uiTitle = view,
+            StatsButton = stats.GetComponent<Button>(),
             RetryButton = retry.GetComponent<Button>(),
             TLevel = tLevel,
             BtnDonut = btnDonut,
@@ -230,10 +237,13 @@ public static class UIScreens
         // The rows below these (colour marks, music) are added by the screen itself, 84 units tall, 96 apart.
         var (sound, soundLabel) = SwitchRow("Sound", t, new Vector2(0, 84));
         var (vibration, vibrationLabel) = SwitchRow("Vibration", t, new Vector2(0, -12));
-        var close = RoundButton("Close", t, Center, new Vector2(0, -330), new Vector2(320, 120), Pink, 60);
-        var closeLabel = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(300, 100));
+        var statsPage = RoundButton("Stats", t, Center, new Vector2(-145, -330), new Vector2(270, 120), Lilac, 60);
+        var statsLabel = Node("Label", statsPage.transform, Center, Vector2.Zero, new Vector2(250, 100));
+        Label(statsLabel, "Stats", 52, Color.white, outline: Rgb(96, 70, 140));
+        var close = RoundButton("Close", t, Center, new Vector2(145, -330), new Vector2(270, 120), Pink, 60);
+        var closeLabel = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(250, 100));
         Label(closeLabel, "OK", 60, Color.white, outline: PinkDark);
-        root.AddComponent(new UISettings { CloseButton = close.GetComponent<Button>() });
+        root.AddComponent(new UISettings { CloseButton = close.GetComponent<Button>(), StatsButton = statsPage.GetComponent<Button>() });
         root.AddComponent(new SettingsSwitches
         {
             SoundButton = sound.GetComponent<Button>(),

@@ -5,10 +5,12 @@ using Pastrio.Engine;
 public sealed class UISettings : Behaviour
 {
     public Button? CloseButton;
+    public Button? StatsButton;
 
     protected override void Start()
     {
         CloseButton?.onClick.AddListener(Close);
+        StatsButton?.onClick.AddListener(UIStats.Open);
         AddColourMarksSwitch();
         AddMusicSwitch();
     }

@@ -12,6 +12,7 @@ public static class UISprites
     public const string Settings = "Sprite/Icon/Settings";
     public const string Retry = "Sprite/Icon/Retry";
     public const string Plus = "Sprite/Icon/Plus";
+    public const string Stats = "Sprite/Icon/Stats";
     public const string DonutPrefix = "Sprite/Donut/";
 
     public static void Register()
@@ -21,6 +22,7 @@ public static class UISprites
         Resources.Register(Settings, () => MakeGear(128));
         Resources.Register(Retry, () => MakeRetry(128));
         Resources.Register(Plus, () => MakePlus(96));
+        Resources.Register(Stats, () => MakeChart(128));
         foreach (var c in Enum.GetValues<DonutColor>())
         {
             var color = c;
@@ -185,4 +187,18 @@ public static class UISprites
         float bar1 = MathF.Max(a - 0.8f, b - 0.22f), bar2 = MathF.Max(a - 0.22f, b - 0.8f);
         return Over(Color.clear, Color.white, Cover(MathF.Min(bar1, bar2), px));
     }), "plus");
+
+    /// <summary>The statistics page: three rising bars on a base line.</summary>
+    static Sprite MakeChart(int n) => Finish(Paint(n, n, "chart", (u, v, px) =>
+    {
+        float sd = MathF.Max(MathF.Abs(u) - 0.8f, MathF.Abs(v + 0.72f) - 0.07f);
+        for (int i = 0; i < 3; i++)
+        {
+            float cx = -0.48f + i * 0.48f, top = -0.2f + i * 0.38f;
+            float qx = MathF.Abs(u - cx) - 0.13f, qy = MathF.Abs(v - (top - 0.62f) / 2) - (top + 0.62f) / 2;
+            float bar = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - 0.05f;
+            sd = MathF.Min(sd, bar);
+        }
+        return Over(Color.clear, Color.white, Cover(sd, px));
+    }), "chart");
 }

@@ -22,6 +22,7 @@ public sealed partial class UITitle : Behaviour
     public ListBtn? BtnDonut;
     public SceneObject? NextDonut;
     public Image? ImgDonut;
+    public Button? StatsButton;
     int _tutorialBtnID;
     float _prevGaugeValue;
     bool _isInitEnhanceButton;
@@ -39,6 +40,7 @@ public sealed partial class UITitle : Behaviour
     {
         RetryButton?.onClick.AddListener(AskRetry);
         _uiTitle?.SettingButton?.onClick.AddListener(BtnSettings);
+        StatsButton?.onClick.AddListener(UIStats.Open);
         UpdateGauge();
         _activeData.Init();
         _uiTitle?.LevelView?.Output(User.Data.StageNo);

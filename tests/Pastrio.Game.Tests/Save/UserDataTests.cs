@@ -44,6 +44,13 @@ public class UserDataTests : GameDataEnv
             ["User+Data_FeverPoint"] = "f:0",
             ["User+Data_GamePlayMode"] = "i:0",
             ["User+Data_SaveDataJson"] = "s:",
+            ["User+Data_StatBoxesSold"] = "i:0",
+            ["User+Data_StatOrderBoxes"] = "i:0",
+            ["User+Data_StatDonutsMoved"] = "i:0",
+            ["User+Data_StatBestSale"] = "i:0",
+            ["User+Data_StatPlatesBought"] = "i:0",
+            ["User+Data_StatPlaySeconds"] = "i:0",
+            ["User+Data_StatCoinsEarned"] = "s:0",
         };
         var actual = PreferenceStore.Keys.ToDictionary(k => k, Stored);
         Assert.Equal(expected.OrderBy(p => p.Key), actual.OrderBy(p => p.Key));
