@@ -55,6 +55,12 @@ public static class GameAutomation
             else w.WriteNullValue();
         });
         StateSummary.Register("stats", PlayStats.WriteSummary);
+        StateSummary.Register("undo", w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("available", StageBase.Inst?.UndoAvailable ?? 0);
+            w.WriteEndObject();
+        });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
         FeelAutomation.Register();

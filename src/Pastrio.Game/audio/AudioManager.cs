@@ -34,6 +34,8 @@ public enum SE
     Purchase = 24,
     Supply = 25,
     Lock = 26,
+    Undo = 27,
+    Hint = 28,
 }
 
 /// <summary>The game's music tracks (none in this game).</summary>
@@ -62,14 +64,14 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
         "07_岩破壊音", "08_ダイヤ獲得時の音", "09_歓声の音", "10_クリア時のクラッカー音",
         "11_リワード報酬のゲージ上昇音", "11_リワード報酬のゲージ上昇音2", "12_アップグレードボタンタップ時のパワーアップ音",
         "13_恐竜モチーフボタンのルーレット音",
-        "", "", "", "", "", "", "", "", "",
+        "", "", "", "", "", "", "", "", "", "", "",
     };
     public static readonly string[] BGMNameList = Array.Empty<string>();
     public static readonly float[] SEVolumeList =
     {
         1, 1, 1, 1,
         1.7f, 1.5f, 0.4f, 0.2f, 2.3f, 1.4f, 0.6f, 0.3f, 0.3f, 0.5f, 1, 1, 1, 0.6f,
-        0.8f, 0.5f, 0.9f, 0.8f, 0.9f, 0.6f, 0.9f, 0.8f, 0.7f,
+        0.8f, 0.5f, 0.9f, 0.8f, 0.9f, 0.6f, 0.9f, 0.8f, 0.7f, 0.7f, 0.7f,
     };
     public static readonly float[] BGMVolumeList = Array.Empty<float>();
 

@@ -29,6 +29,8 @@ public static class FeelAudio
         FeelSound.Purchase => SE.Purchase,
         FeelSound.Supply => SE.Supply,
         FeelSound.Lock => SE.Lock,
+        FeelSound.Undo => SE.Undo,
+        FeelSound.Hint => SE.Hint,
         _ => SE.BtnPush,
     };
 

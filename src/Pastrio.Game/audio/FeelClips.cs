@@ -35,6 +35,10 @@ public static class FeelClips
         FeelSound.Purchase => Clip("se_purchase", 0.6f, 0.36f, t => Notes(t, [523.25f, 659.25f, 783.99f, 1046.5f], 0.08f, 0.34f)),
         FeelSound.Supply => Clip("se_supply", 0.38f, 0.3f, t =>
             Noise(t) * 0.5f * Env(t, 0.12f, 0.38f) + Sine(t, Glide(t, 0.38f, 300, 900)) * 0.5f * Env(t, 0.05f, 0.38f)),
+        // A soft falling pair: a step taken back, quieter than the board's own sounds.
+        FeelSound.Undo => Clip("se_undo", 0.26f, 0.24f, t => Notes(t, [659.25f, 493.88f], 0.09f, 0.17f)),
+        // Two light rising bells, the hint's "look here".
+        FeelSound.Hint => Clip("se_hint", 0.34f, 0.22f, t => Notes(t, [1318.5f, 1760f], 0.08f, 0.26f)),
         FeelSound.Lock => Clip("se_lock", 0.09f, 0.28f, t => (Sine(t, 1568) + 0.6f * Sine(t, 2349)) * Env(t, 0.001f, 0.09f, 5f)),
         _ => Clip("se_button", 0.06f, 0.3f, t => Sine(t, 880) * Env(t, 0.002f, 0.06f, 4f)),
     };

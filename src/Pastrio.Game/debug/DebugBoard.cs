@@ -72,5 +72,6 @@ public static class DebugBoard
                 }
             }
         }
+        stage.CommitBoard();
     }
 }

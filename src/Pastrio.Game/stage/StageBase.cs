@@ -144,6 +144,7 @@ public partial class StageBase : Behaviour
             if (!target.IsRelease())
             {
                 target.TryRelease();
+                if (target.IsRelease()) CommitBoard();
                 StageFeedback.LockedTap(target, false);
             }
             else if (target.CanSupply())
@@ -254,6 +255,7 @@ public partial class StageBase : Behaviour
     {
         if (_isMoveing) return;
         _isMoveing = true;
+        CommitBoard();
         // The wave lands on the selected plate too: the selection goes with its outline, so no hidden
         // selection is left to move a run the player did not pick.
         if (_stackPos != null) ResetStackPos(_stackPos, false);

@@ -135,4 +135,6 @@ public enum FeelSound
     Supply,
     Lock,
     Button,
+    Undo,
+    Hint,
 }

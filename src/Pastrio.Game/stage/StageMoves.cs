@@ -27,6 +27,7 @@ public partial class StageBase
             end.SetDonut(d);
         }
         PlayStats.Moved(run.Count);
+        if (run.Count > 0) RecordMove(start, end, run.Count);
         return true;
     }
 
@@ -86,6 +87,8 @@ public partial class StageBase
                 case 2:
                     s.ClearCheck(out var boxes);
                     _cleared = boxes.Count > 0;
+                    // A sale pays coins: the moves before it stay made.
+                    if (_cleared) s.CommitBoard();
                     if (_cleared) UITitle.Inst?.SetBalloonActive(false);
                     _i = 0;
                     goto case 3;

@@ -186,7 +186,14 @@ public static class UIScreens
         var arrow = Node("Icon", retry.transform, Center, Vector2.Zero, new Vector2(86, 86));
         Img(arrow, Color.white, 0, UISprites.Get(UISprites.Retry));
 
-        var supply = RoundButton("BtnDonut", t, Bottom, new Vector2(0, 110), new Vector2(420, 140), Pink, 70);
+        // Undo beside SUPPLY, greyed while there is nothing to take back.
+        var undo = RoundButton("BtnUndo", t, Bottom, new Vector2(-260, 110), new Vector2(116, 116), Sky, 58);
+        var undoIcon = Node("Icon", undo.transform, Center, Vector2.Zero, new Vector2(76, 76));
+        Img(undoIcon, Color.white, 0, UISprites.Get(UISprites.Undo));
+        var undoOff = Node("Off", undo.transform, Center, Vector2.Zero, new Vector2(116, 116));
+        Img(undoOff, new Color(0.55f, 0.5f, 0.56f, 0.6f), 58);
+
+        var supply = RoundButton("BtnDonut", t, Bottom, new Vector2(0, 110), new Vector2(360, 140), Pink, 70);
         var supplyIcon = Node("Icon", supply.transform, new Vector2(0, 0.5f), new Vector2(86, 4), new Vector2(112, 112));
         var supplyImg = Img(supplyIcon, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Yellow));
         var plus = Node("Plus", supplyIcon.transform, BottomRight, new Vector2(-8, 10), new Vector2(46, 46));
@@ -194,8 +201,8 @@ public static class UIScreens
         var plusMark = Node("Mark", plus.transform, Center, Vector2.Zero, new Vector2(30, 30));
         Img(plusMark, Color.white, 0, UISprites.Get(UISprites.Plus));
         var supplyLabel = Node("Label", supply.transform, Center, new Vector2(48, -2), new Vector2(280, 100));
-        var supplyText = Label(supplyLabel, "SUPPLY", 58, Color.white, outline: PinkDark);
-        var off = Node("Off", supply.transform, Center, Vector2.Zero, new Vector2(420, 140));
+        var supplyText = Label(supplyLabel, "SUPPLY", 54, Color.white, outline: PinkDark);
+        var off = Node("Off", supply.transform, Center, Vector2.Zero, new Vector2(360, 140));
         Img(off, new Color(0.55f, 0.5f, 0.56f, 0.55f), 70);
         var btnDonut = supply.AddComponent<ListBtn>();
         btnDonut.Btn = supply.GetComponent<Button>();
@@ -214,6 +221,8 @@ public static class UIScreens
         {
             _uiTitle = view,
             StatsButton = stats.GetComponent<Button>(),
+            UndoButton = undo.GetComponent<Button>(),
+            UndoOff = undoOff,
             RetryButton = retry.GetComponent<Button>(),
             TLevel = tLevel,
             BtnDonut = btnDonut,

@@ -13,6 +13,7 @@ public static class UISprites
     public const string Retry = "Sprite/Icon/Retry";
     public const string Plus = "Sprite/Icon/Plus";
     public const string Stats = "Sprite/Icon/Stats";
+    public const string Undo = "Sprite/Icon/Undo";
     public const string DonutPrefix = "Sprite/Donut/";
 
     public static void Register()
@@ -23,6 +24,7 @@ public static class UISprites
         Resources.Register(Retry, () => MakeRetry(128));
         Resources.Register(Plus, () => MakePlus(96));
         Resources.Register(Stats, () => MakeChart(128));
+        Resources.Register(Undo, () => MakeUndo(128));
         foreach (var c in Enum.GetValues<DonutColor>())
         {
             var color = c;
@@ -201,4 +203,22 @@ public static class UISprites
         }
         return Over(Color.clear, Color.white, Cover(sd, px));
     }), "chart");
+
+    /// <summary>Undo: an arc over the top from the lower right to the left, its head pointing down on the left.</summary>
+    static Sprite MakeUndo(int n) => Finish(Paint(n, n, "undo", (u, v, px) =>
+    {
+        float x = u - 0.05f, y = v + 0.12f;
+        float d = MathF.Sqrt(x * x + y * y);
+        float ang = MathF.Atan2(y, x) * 180f / MathF.PI;
+        float band = MathF.Abs(d - 0.5f) - 0.12f;
+        // Only the part from the right (-15°) round the top to the left (180°).
+        float arc = ang >= -15f ? band : 1f;
+        float capX = x - 0.5f * MathF.Cos(-15f * MathF.PI / 180f), capY = y - 0.5f * MathF.Sin(-15f * MathF.PI / 180f);
+        float cap = MathF.Sqrt(capX * capX + capY * capY) - 0.12f;
+        // The head: a triangle under the arc's left end, pointing down.
+        float hx = MathF.Abs(x + 0.5f), hy = y;
+        float head = MathF.Max(hy - 0.02f, (hx - (hy + 0.44f) * 0.652f) * 0.837f);
+        float sd = MathF.Min(MathF.Min(arc, cap), head);
+        return Over(Color.clear, Color.white, Cover(sd, px));
+    }), "undo");
 }

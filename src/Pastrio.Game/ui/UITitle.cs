@@ -23,6 +23,8 @@ public sealed partial class UITitle : Behaviour
     public SceneObject? NextDonut;
     public Image? ImgDonut;
     public Button? StatsButton;
+    public Button? UndoButton;
+    public SceneObject? UndoOff;
     int _tutorialBtnID;
     float _prevGaugeValue;
     bool _isInitEnhanceButton;
@@ -41,6 +43,8 @@ public sealed partial class UITitle : Behaviour
         RetryButton?.onClick.AddListener(AskRetry);
         _uiTitle?.SettingButton?.onClick.AddListener(BtnSettings);
         StatsButton?.onClick.AddListener(UIStats.Open);
+        UndoButton?.onClick.AddListener(BtnUndo);
+        ShowUndo();
         UpdateGauge();
         _activeData.Init();
         _uiTitle?.LevelView?.Output(User.Data.StageNo);
@@ -84,6 +88,19 @@ public sealed partial class UITitle : Behaviour
         // A supply that did not start (nothing to fill) reports no landing: enable the button again.
         if (!stage.IsMoveing && btn.State == SupplyDisabled) btn.SetState(SupplyEnabled);
     }
+
+    protected override void Update() => ShowUndo();
+
+    /// <summary>The undo button is greyed (and ignores taps) while no move can be taken back.</summary>
+    void ShowUndo()
+    {
+        bool can = StageBase.Inst is { UndoAvailable: > 0 };
+        if (UndoButton != null && UndoButton.interactable != can) UndoButton.interactable = can;
+        if (UndoOff != null && UndoOff.activeSelf == can) UndoOff.SetActive(!can);
+    }
+
+    /// <summary>Takes the last move back (key Z too); nothing while a move runs or nothing is left to undo.</summary>
+    public void BtnUndo() => StageBase.Inst?.TryUndo();
 
     public void BtnSettings()
     {

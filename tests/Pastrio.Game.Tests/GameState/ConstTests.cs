@@ -135,6 +135,7 @@ public class ConstTests : GameDataEnv
         var user = root.GetProperty("userData");
         Assert.Equal("12.5", user.GetProperty("CoinStr").GetString());
         Assert.Equal(3, user.GetProperty("Lv").GetArrayLength());
-        Assert.Equal(25, user.EnumerateObject().Count());
+        // The 25 fields of the record and the 7 lifetime figures of the statistics page.
+        Assert.Equal(32, user.EnumerateObject().Count());
     }
 }
