@@ -61,6 +61,7 @@ public static class GameAutomation
             w.WriteNumber("available", StageBase.Inst?.UndoAvailable ?? 0);
             w.WriteEndObject();
         });
+        StateSummary.Register("hint", WriteHint);
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
         FeelAutomation.Register();
@@ -69,6 +70,23 @@ public static class GameAutomation
         AdsAutomation.Register();
         TemplateComponents.Register();
         ProgressionDebug.Register();
+    }
+
+    static void WriteHint(Utf8JsonWriter w)
+    {
+        if (StageBase.Inst?.Hint is not { } h)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        w.WriteStartObject();
+        if (h.Kind == HintSearch.TargetKind.Supply) w.WriteString("to", "supply");
+        else
+        {
+            w.WriteNumber("from", h.From);
+            w.WriteString("to", (h.Kind == HintSearch.TargetKind.Box ? "box " : "plate ") + h.To.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        w.WriteEndObject();
     }
 
     static void WritePlates(Utf8JsonWriter w)

@@ -10,7 +10,7 @@ using Pastrio.Engine;
 public sealed class KeyboardPlay : Behaviour
 {
     public const string HelpLineName = "KeyHelp";
-    public const string HelpText = "Keys:  1-9 0 - =  plates     Q W E  boxes\nSpace  supply     Z  undo     Esc  close     F11  full screen";
+    public const string HelpText = "Keys:  1-9 0 - =  plates     Q W E  boxes\nSpace  supply     Z  undo     H  hint     Esc  close     F11  full screen";
 
     static readonly KeyCode[] PlateKeys =
     [
@@ -40,6 +40,7 @@ public sealed class KeyboardPlay : Behaviour
         if (Input.GetKeyDown(KeyCode.Space)) PressSupply();
         // Z alone and Ctrl+Z alike take the last move back.
         if (Input.GetKeyDown(KeyCode.Z)) UITitle.Inst?.BtnUndo();
+        if (Input.GetKeyDown(KeyCode.H)) UITitle.Inst?.BtnHint();
         var stage = StageBase.Inst;
         if (stage == null) return;
         for (int i = 0; i < PlateKeys.Length; i++)

@@ -133,6 +133,8 @@ public partial class StageBase : Behaviour
     /// <summary>Touch handler: acts on touch starts that are not over UI while nothing moves.</summary>
     public void RaycastTouch(TouchState touchState, TouchInfo e)
     {
+        // Any tap takes the hint away, on the board or on a button.
+        if (touchState == TouchState.start) ClearHint();
         if (touchState != TouchState.start || e.isTouchUI || _isMoveing || !IsPlayOn) return;
         if (!Util.TryTouch(e, Const.Layer.Object, out var hit)) return;
         if (!hit.collider.TryGetComponent<ColliderInfo>(out var info)) return;
@@ -256,6 +258,7 @@ public partial class StageBase : Behaviour
         if (_isMoveing) return;
         _isMoveing = true;
         CommitBoard();
+        ClearHint();
         // The wave lands on the selected plate too: the selection goes with its outline, so no hidden
         // selection is left to move a run the player did not pick.
         if (_stackPos != null) ResetStackPos(_stackPos, false);

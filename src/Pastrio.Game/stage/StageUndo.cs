@@ -47,6 +47,7 @@ public partial class StageBase
         _history.RemoveAt(_history.Count - 1);
         if (_stackPos != null) ResetStackPos(_stackPos, false);
         _stackPos = null;
+        ClearHint();
         var run = RunOfDonuts.Take(this);
         // The run lies on the target's top with the donut lifted first lowest: taking them off from the top
         // gives them back in the order they stood on the plate.

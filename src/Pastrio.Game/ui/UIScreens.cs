@@ -193,6 +193,11 @@ public static class UIScreens
         var undoOff = Node("Off", undo.transform, Center, Vector2.Zero, new Vector2(116, 116));
         Img(undoOff, new Color(0.55f, 0.5f, 0.56f, 0.6f), 58);
 
+        // The hint right of SUPPLY.
+        var hint = RoundButton("BtnHint", t, Bottom, new Vector2(260, 110), new Vector2(116, 116), Sky, 58);
+        var bulb = Node("Icon", hint.transform, Center, Vector2.Zero, new Vector2(76, 76));
+        Img(bulb, Color.white, 0, UISprites.Get(UISprites.Hint));
+
         var supply = RoundButton("BtnDonut", t, Bottom, new Vector2(0, 110), new Vector2(360, 140), Pink, 70);
         var supplyIcon = Node("Icon", supply.transform, new Vector2(0, 0.5f), new Vector2(86, 4), new Vector2(112, 112));
         var supplyImg = Img(supplyIcon, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Yellow));
@@ -200,7 +205,7 @@ public static class UIScreens
         Img(plus, PinkDark, 23);
         var plusMark = Node("Mark", plus.transform, Center, Vector2.Zero, new Vector2(30, 30));
         Img(plusMark, Color.white, 0, UISprites.Get(UISprites.Plus));
-        var supplyLabel = Node("Label", supply.transform, Center, new Vector2(48, -2), new Vector2(280, 100));
+        var supplyLabel = Node("Label", supply.transform, Center, new Vector2(40, -2), new Vector2(260, 100));
         var supplyText = Label(supplyLabel, "SUPPLY", 54, Color.white, outline: PinkDark);
         var off = Node("Off", supply.transform, Center, Vector2.Zero, new Vector2(360, 140));
         Img(off, new Color(0.55f, 0.5f, 0.56f, 0.55f), 70);
@@ -223,6 +228,7 @@ public static class UIScreens
             StatsButton = stats.GetComponent<Button>(),
             UndoButton = undo.GetComponent<Button>(),
             UndoOff = undoOff,
+            HintButton = hint.GetComponent<Button>(),
             RetryButton = retry.GetComponent<Button>(),
             TLevel = tLevel,
             BtnDonut = btnDonut,

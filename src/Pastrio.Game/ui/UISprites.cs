@@ -14,6 +14,7 @@ public static class UISprites
     public const string Plus = "Sprite/Icon/Plus";
     public const string Stats = "Sprite/Icon/Stats";
     public const string Undo = "Sprite/Icon/Undo";
+    public const string Hint = "Sprite/Icon/Hint";
     public const string DonutPrefix = "Sprite/Donut/";
 
     public static void Register()
@@ -25,6 +26,7 @@ public static class UISprites
         Resources.Register(Plus, () => MakePlus(96));
         Resources.Register(Stats, () => MakeChart(128));
         Resources.Register(Undo, () => MakeUndo(128));
+        Resources.Register(Hint, () => MakeBulb(128));
         foreach (var c in Enum.GetValues<DonutColor>())
         {
             var color = c;
@@ -221,4 +223,26 @@ public static class UISprites
         float sd = MathF.Min(MathF.Min(arc, cap), head);
         return Over(Color.clear, Color.white, Cover(sd, px));
     }), "undo");
+
+    /// <summary>The hint: a light bulb with its screw base.</summary>
+    static Sprite MakeBulb(int n) => Finish(Paint(n, n, "bulb", (u, v, px) =>
+    {
+        float gx = u, gy = v - 0.2f;
+        float glass = MathF.Sqrt(gx * gx + gy * gy) - 0.52f;
+        // The neck narrows from the glass down to the base.
+        float neckW = 0.2f + 0.12f * Math.Clamp((v + 0.3f) / 0.3f, 0f, 1f);
+        float neck = MathF.Max(MathF.Abs(u) - neckW, MathF.Max(v - 0.0f, -0.42f - v));
+        float shape = MathF.Min(glass, neck);
+        var c = Over(Color.clear, Color.white, Cover(shape, px));
+        // Two screw rings and the cap under them.
+        for (int i = 0; i < 2; i++)
+        {
+            float ry = -0.5f - i * 0.13f;
+            float ring = MathF.Max(MathF.Abs(u) - 0.22f, MathF.Abs(v - ry) - 0.045f);
+            c = Over(c, Color.white, Cover(ring, px));
+        }
+        float cap = MathF.Max(MathF.Abs(u) - 0.11f, MathF.Abs(v + 0.8f) - 0.05f);
+        c = Over(c, Color.white, Cover(cap, px));
+        return c;
+    }), "bulb");
 }

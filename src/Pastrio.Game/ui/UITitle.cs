@@ -25,6 +25,8 @@ public sealed partial class UITitle : Behaviour
     public Button? StatsButton;
     public Button? UndoButton;
     public SceneObject? UndoOff;
+    public Button? HintButton;
+    RingMark? _supplyHint;
     int _tutorialBtnID;
     float _prevGaugeValue;
     bool _isInitEnhanceButton;
@@ -44,6 +46,8 @@ public sealed partial class UITitle : Behaviour
         _uiTitle?.SettingButton?.onClick.AddListener(BtnSettings);
         StatsButton?.onClick.AddListener(UIStats.Open);
         UndoButton?.onClick.AddListener(BtnUndo);
+        HintButton?.onClick.AddListener(BtnHint);
+        _supplyHint = RingMark.Create("SupplyHint", RingMark.SortingOrder);
         ShowUndo();
         UpdateGauge();
         _activeData.Init();
@@ -62,6 +66,7 @@ public sealed partial class UITitle : Behaviour
     {
         if (_subscribed) Const.CoinRefresh -= OnCoinRefresh;
         _subscribed = false;
+        if (_supplyHint is { IsAlive: true } ring) SceneObject.Destroy(ring.transform.parent!.sceneObject);
         if (Inst == this) Inst = null;
     }
 
@@ -89,7 +94,23 @@ public sealed partial class UITitle : Behaviour
         if (!stage.IsMoveing && btn.State == SupplyDisabled) btn.SetState(SupplyEnabled);
     }
 
-    protected override void Update() => ShowUndo();
+    protected override void Update()
+    {
+        ShowUndo();
+        ShowSupplyHint();
+    }
+
+    /// <summary>A hint that no move helps frames the SUPPLY button.</summary>
+    void ShowSupplyHint()
+    {
+        if (_supplyHint == null) return;
+        if (StageBase.Inst?.Hint is { Kind: HintSearch.TargetKind.Supply } && BtnDonut?.Btn?.GetComponent<RectTransform>() is { } rt)
+            _supplyHint.Show(rt.ScreenRect);
+        else _supplyHint.Hide();
+    }
+
+    /// <summary>Shows one helpful move on the board (key H too), or frames SUPPLY when none helps.</summary>
+    public void BtnHint() => StageBase.Inst?.ShowHint();
 
     /// <summary>The undo button is greyed (and ignores taps) while no move can be taken back.</summary>
     void ShowUndo()

@@ -137,7 +137,7 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         // The pink line along its top edge.
         Screenshot.AssertNear(UIPalette.Pink, shot.Top(w / 2 - 200, stripTop + 2), 25, "banner edge");
         // The supply button (pink) now sits above the strip: its right end, clear of its label.
-        Screenshot.AssertNear(UIPalette.Pink, shot.Top(w / 2 + 95, h - 130), 25, "supply button above the banner");
+        Screenshot.AssertNear(UIPalette.Pink, shot.Top(w / 2 + 80, h - 130), 25, "supply button above the banner");
     }
 
     [SkippableFact]
