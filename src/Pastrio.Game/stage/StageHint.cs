@@ -47,7 +47,7 @@ public partial class StageBase
     /// </summary>
     public bool ShowHint()
     {
-        if (_isMoveing) return false;
+        if (_isMoveing || !IsPlayOn) return false;
         ClearHint();
         if (_stackPos != null) ResetStackPos(_stackPos, false);
         _stackPos = null;

@@ -23,7 +23,7 @@ public partial class StageBase
     public int UndoAvailable => _history.Count;
 
     /// <summary>An undo would run now: there is a move to take back and nothing moves.</summary>
-    public bool CanUndo => _history.Count > 0 && !_isMoveing;
+    public bool CanUndo => _history.Count > 0 && !_isMoveing && IsPlayOn;
 
     void RecordMove(IStacker from, IStacker to, int count)
     {
