@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Pastrio.Desktop.Window;
 
-/// <summary>Copies raylib's mouse, wheel, keys and touch points into the engine's input state (origin bottom left).</summary>
+/// <summary>Copies raylib's mouse, wheel, keys, touch points and gamepad into the engine's input state (origin bottom left).</summary>
 sealed class RaylibInput
 {
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
@@ -81,6 +81,31 @@ sealed class RaylibInput
         for (int k = 1; k < KeyMap.Length; k++)
             if (KeyMap[k] != KeyboardKey.Null) Input.SetKey((KeyCode)k, Raylib.IsKeyDown(KeyMap[k]));
         PollTouches(screenH, mouse, button);
+        PollPad();
+    }
+
+    const int PadSlots = 4;
+
+    // The engine's pad buttons as raylib names them: the d-pad, the face buttons by position, Start.
+    static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
+    [
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+    ];
+
+    /// <summary>The first gamepad plugged in, looked for every frame, so one plugged in or out mid-game is followed.</summary>
+    static void PollPad()
+    {
+        int pad = -1;
+        for (int i = 0; i < PadSlots && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        Input.padConnected = pad >= 0;
+        foreach (var (b, r) in PadMap) Input.SetPadButton(b, pad >= 0 && Raylib.IsGamepadButtonDown(pad, r));
+        Input.SetPadStick(pad < 0 ? Vector2.Zero
+            : new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     void PollTouches(int screenH, Vector2 mouse, bool button)

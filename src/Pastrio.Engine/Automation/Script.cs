@@ -218,6 +218,13 @@ public static class Script
             var keys = ParseKeys(a[0]);
             return () => Key(keys);
         });
+        RegisterCommand("pad", "pad up|down|left|right|a|b|x|y|start", a =>
+        {
+            Expect(a, 1, "one gamepad button: up, down, left, right, a, b, x, y or start");
+            if (a[0].Length == 0 || char.IsDigit(a[0][0]) || !Enum.TryParse<PadButton>(a[0], true, out var b) || !Enum.IsDefined(b))
+                throw new FormatException($"unknown gamepad button \"{a[0]}\"");
+            return () => Pad(b);
+        });
         RegisterCommand("resize", "resize W H", a =>
         {
             Expect(a, 2, "two whole numbers: the window's width and height in pixels");
@@ -334,6 +341,15 @@ public static class Script
         foreach (var k in keys) Input.SetKey(k, true);
         yield return ScriptYield.RunFrame;
         foreach (var k in keys) Input.SetKey(k, false);
+        yield return ScriptYield.RunFrame;
+    }
+
+    /// <summary>A gamepad button pressed for one frame and released the next, as the host reports a real one.</summary>
+    static IEnumerable<ScriptYield> Pad(PadButton b)
+    {
+        Input.SetPadButton(b, true);
+        yield return ScriptYield.RunFrame;
+        Input.SetPadButton(b, false);
         yield return ScriptYield.RunFrame;
     }
 

@@ -23,6 +23,9 @@ public enum KeyCode
     Minus, Equals, LeftAlt, RightAlt,
 }
 
+/// <summary>The buttons of a gamepad as the game reads them: the d-pad, the four face buttons, Start.</summary>
+public enum PadButton { Up, Down, Left, Right, A, B, X, Y, Start }
+
 /// <summary>
 /// Input state for the current frame. Hosts (and the automation script) write the raw state with
 /// the Set methods before a frame; edges (down/up this frame) are derived at frame start.
@@ -72,6 +75,21 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => KeyDown[(int)k];
     public static bool GetKeyUp(KeyCode k) => KeyUp[(int)k];
 
+    const int PadCount = (int)PadButton.Start + 1;
+    static readonly bool[] PadRaw = new bool[PadCount];
+    static readonly bool[] PadHeld = new bool[PadCount];
+    static readonly bool[] PadDown = new bool[PadCount];
+    static Vector2 _rawStick;
+
+    public static bool GetPadButton(PadButton b) => PadHeld[(int)b];
+    public static bool GetPadButtonDown(PadButton b) => PadDown[(int)b];
+
+    /// <summary>The gamepad's left stick, each axis -1..1, y up.</summary>
+    public static Vector2 padStick { get; private set; }
+
+    /// <summary>A gamepad is plugged in (the host says so each frame).</summary>
+    public static bool padConnected { get; set; }
+
     // ---- host side --------------------------------------------------------------------
 
     /// <summary>Mouse position in screen pixels with the origin at the bottom left.</summary>
@@ -91,6 +109,10 @@ public static class Input
     public static void AddScroll(Vector2 delta) => _rawWheel += delta;
 
     public static void SetKey(KeyCode k, bool held) => KeyRaw[(int)k] = held;
+
+    public static void SetPadButton(PadButton b, bool held) => PadRaw[(int)b] = held;
+
+    public static void SetPadStick(Vector2 v) => _rawStick = v;
 
     /// <summary>For hosts with a queue of key events: one press of <paramref name="k"/> since their last poll,
     /// whether or not the key is still held (<see cref="SetKey"/> says that).</summary>
@@ -148,6 +170,12 @@ public static class Input
             KeyHeld[i] = now;
             anyKeyDown |= KeyDown[i];
         }
+        for (int i = 0; i < PadCount; i++)
+        {
+            PadDown[i] = PadRaw[i] && !PadHeld[i];
+            PadHeld[i] = PadRaw[i];
+        }
+        padStick = _rawStick;
 
         _touchCount = _rawTouchCount;
         Array.Copy(RawTouches, Touches, _touchCount);
@@ -197,6 +225,10 @@ public static class Input
     {
         Array.Clear(KeyRaw); Array.Clear(KeyHeld); Array.Clear(KeyDown); Array.Clear(KeyUp);
         Array.Clear(KeyPresses); Array.Clear(KeyReleasePending);
+        Array.Clear(PadRaw); Array.Clear(PadHeld); Array.Clear(PadDown);
+        _rawStick = default;
+        padStick = default;
+        padConnected = false;
         _rawMouse = default; _rawButton = false;
         _held = _down = _up = false;
         _presses = 0;

@@ -292,6 +292,15 @@ public static class Ui
     /// button of any screen is silent).</summary>
     public static Action<Button>? Clicked;
 
+    /// <summary>Clicks a button as a pointer would (keys and gamepad): its listeners, then <see cref="Clicked"/>.</summary>
+    public static bool Click(Button b)
+    {
+        if (!b.IsAlive || !b.IsInteractable()) return false;
+        b.onClick.Invoke();
+        Clicked?.Invoke(b);
+        return true;
+    }
+
     /// <summary>Fills <paramref name="into"/> with visible graphics in draw order (back to front).</summary>
     public static void CollectDrawList(List<Graphic> into)
     {

@@ -12,6 +12,7 @@ public static class DesktopPlay
         {
             var o = new SceneObject("DesktopPlay");
             o.AddComponent<KeyboardPlay>();
+            o.AddComponent<PadFocus>();
             o.AddComponent<PauseOnFocusLoss>();
             SceneObject.DontDestroyOnLoad(o);
         });

@@ -62,6 +62,11 @@ public static class GameAutomation
             w.WriteEndObject();
         });
         StateSummary.Register("hint", WriteHint);
+        StateSummary.Register("focus", w =>
+        {
+            if (PadFocus.Inst?.FocusName is { } name) w.WriteStringValue(name);
+            else w.WriteNullValue();
+        });
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
         FeelAutomation.Register();

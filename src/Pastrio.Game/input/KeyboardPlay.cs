@@ -10,7 +10,7 @@ using Pastrio.Engine;
 public sealed class KeyboardPlay : Behaviour
 {
     public const string HelpLineName = "KeyHelp";
-    public const string HelpText = "Keys:  1-9 0 - =  plates     Q W E  boxes\nSpace  supply     Z  undo     H  hint     Esc  close     F11  full screen";
+    public const string HelpText = "Keys:  1-9 0 - =  plates     Q W E  boxes\nSpace  supply     Z  undo     H  hint     Esc  close\nArrows  focus     Enter  tap     F11  full screen";
 
     static readonly KeyCode[] PlateKeys =
     [
@@ -19,7 +19,7 @@ public sealed class KeyboardPlay : Behaviour
     ];
     static readonly KeyCode[] BoxKeys = [KeyCode.Q, KeyCode.W, KeyCode.E];
 
-    readonly TouchInfo _tap = new() { State = TouchState.start };
+    static readonly TouchInfo _tap = new() { State = TouchState.start };
 
     protected override void Update()
     {
@@ -50,9 +50,9 @@ public sealed class KeyboardPlay : Behaviour
     }
 
     /// <summary>Screens that stay up during play; anything else open is a popup over the board.</summary>
-    static bool IsHud(UIList key) => key is UIList.Coin or UIList.Title;
+    internal static bool IsHud(UIList key) => key is UIList.Coin or UIList.Title;
 
-    static bool PopupOpen()
+    internal static bool PopupOpen()
     {
         var m = UIManager.Inst;
         if (m == null || !m.IsAlive) return false;
@@ -63,7 +63,7 @@ public sealed class KeyboardPlay : Behaviour
     }
 
     /// <summary>The common dialog while it is up, else null.</summary>
-    static Dialog? OpenDialog() =>
+    internal static Dialog? OpenDialog() =>
         CommonDialog.Inst is { IsAlive: true } c && c._dialog is { IsAlive: true, IsVisible: true } d ? d : null;
 
     /// <summary>Escape on a dialog answers as its way out does: No on a question, else its close (OK) button.</summary>
@@ -79,7 +79,8 @@ public sealed class KeyboardPlay : Behaviour
         if (b.IsAlive && b.IsInteractable()) b.onClick.Invoke();
     }
 
-    static void Escape()
+    /// <summary>Escape: the dialog's way out, else the topmost popup closes, else the settings open.</summary>
+    internal static void Escape()
     {
         // The dialog lies over every screen.
         if (OpenDialog() is { } dialog)
@@ -101,12 +102,13 @@ public sealed class KeyboardPlay : Behaviour
         if (UITitle.Inst is { IsAlive: true } title) title.BtnSettings();
     }
 
-    static void PressSupply()
+    internal static void PressSupply()
     {
         if (UITitle.Inst?.BtnDonut?.Btn is { } btn) Click(btn);
     }
 
-    void Tap(StageBase stage, StackPos holder)
+    /// <summary>A tap on a plate or box through the stage's own touch handler, at the holder's point on screen.</summary>
+    internal static void Tap(StageBase stage, StackPos holder)
     {
         if (BoardScreen.TapPoint(holder) is not { } p) return;
         var pos = new Vector3(p, 0);
@@ -124,10 +126,10 @@ public sealed class KeyboardPlay : Behaviour
         if (root == null || root.transform.Find(HelpLineName) != null) return;
         var panel = root.transform.Find("Panel");
         var strip = panel != null
-            ? UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Center, PanelFoot(panel) - new Vector2(0, 100), new Vector2(900, 130))
-            : UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(900, 130));
+            ? UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Center, PanelFoot(panel) - new Vector2(0, 120), new Vector2(900, 170))
+            : UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(900, 170));
         UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 1f), 40);
-        var text = UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(880, 120));
+        var text = UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(880, 160));
         UIBuilder.Label(text, HelpText, 34, Color.white);
     }
 

@@ -11,6 +11,8 @@ public sealed class RingMark : Behaviour
     public const float Thickness = 12f, Edge = 4f, Pad = 10f;
     /// <summary>Above the screens and the dialogs, under an advert.</summary>
     public const int SortingOrder = 30;
+    /// <summary>The focus ring: over an advert too, whose close button it can sit on.</summary>
+    public const int FocusOrder = 45;
 
     RectTransform? _rt;
     Rect _shown = new(float.NaN, 0, 0, 0);
