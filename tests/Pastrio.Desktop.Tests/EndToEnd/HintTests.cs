@@ -34,6 +34,26 @@ public class HintTests
     }
 
     [Fact]
+    public void On_a_board_where_no_move_helps_the_hint_points_at_supply()
+    {
+        using var run = new PuzzleRun();
+        // Three different tops, no order colour anywhere, no box that a run completes.
+        var board = JsonSerializer.Serialize(new
+        {
+            v = 1,
+            plates = new[] { new[] { "LightBlue", "Blown" }, new[] { "Orange", "LightBlue" }, new[] { "Blown", "Orange" } },
+            boxes = new[] { new[] { "LightBlue", "LightBlue", "LightBlue" }, new[] { "Orange", "Orange" }, new[] { "Blown" } },
+            order = "Red",
+        });
+        File.WriteAllText(Path.Combine(run.DataDir, "prefs.json"),
+            JsonSerializer.Serialize(new Dictionary<string, object> { ["Board+State"] = new { @string = board } }));
+        var d = run.Run(run.NewScript().Line("key H").Line("frames 2").Dump(out var shown)
+            .Line("tap-ui Title/BtnDonut").Idle().Dump(out var supplied));
+        Assert.Equal("""{"to":"supply"}""", Hint(d[shown]).GetRawText().Replace(" ", ""));
+        Assert.Equal(JsonValueKind.Null, Hint(d[supplied]).ValueKind);
+    }
+
+    [Fact]
     public void No_hint_is_shown_while_a_move_runs()
     {
         using var run = new PuzzleRun();

@@ -24,7 +24,7 @@ public class UndoTests
             .Move(2, 0).Dump(out var two)               // onto the plate the first move emptied
             .TapPlate(1).Line(undo).Idle().Dump(out var back1)
             .Line(undo).Idle().Dump(out var back2)
-            .Line(undo).Idle().Dump(out var nothing);
+            .Line("key Z").Idle().Dump(out var nothing);     // the button is greyed by now: see below
         var d = run.Run(script);
 
         Assert.Equal(1, Available(d[one]));
@@ -43,6 +43,17 @@ public class UndoTests
             Assert.Equal(0, Available(s));
             Assert.Equal(0, s.Root.GetProperty("stats").GetProperty("donutsMoved").GetInt32());
         }
+    }
+
+    [Fact]
+    public void The_undo_button_is_greyed_while_nothing_can_be_taken_back()
+    {
+        using var run = new PuzzleRun();
+        var script = run.NewScript().Line("tap-ui Title/BtnUndo").Line("quit");
+        var file = run.Process.WriteFile("greyed.txt", script.Text);
+        var r = run.Process.Run(["--headless", "--data-dir", run.DataDir, "--seed", PuzzleRun.Seed.ToString(), "--script", file]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("\"Title/BtnUndo\" cannot be tapped: its button is not interactable", r.Stderr);
     }
 
     static readonly IEqualityComparer<List<string>> ListEq = EqualityComparer<List<string>>.Create((a, b) => a!.SequenceEqual(b!), a => a.Count);
