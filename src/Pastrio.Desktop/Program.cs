@@ -128,6 +128,7 @@ public static class Program
         {
             // A start that failed after the window opened closes it again.
             host?.Abandon();
+            Log.FlushConsole();
             Log.CloseFile();
             QuitSignals.Uninstall();
             DataDirLock.Release(o.DataDir);
@@ -169,6 +170,7 @@ public static class Program
 
     static int Fail(string message, int code = 2)
     {
+        Log.FlushConsole(); // what was logged before comes first
         Console.Error.WriteLine($"error: {message}");
         Log.ToFile(LogLevel.Error, message);
         return code;

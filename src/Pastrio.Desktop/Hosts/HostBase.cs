@@ -103,6 +103,7 @@ public abstract class HostBase(HostOptions options)
         }
         catch (ScriptException e)
         {
+            Log.FlushConsole();
             Console.Error.WriteLine($"error: {e.Message}");
             exit = 2;
         }
@@ -122,11 +123,16 @@ public abstract class HostBase(HostOptions options)
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 // The quit save still runs after this; the run reports the failure like a script error.
+                Log.FlushConsole();
                 Console.Error.WriteLine($"error: --dump-state: could not write {Options.DumpState}: {e.Message}");
                 exit = 2;
             }
         }
-        if (Options.Stats) Console.WriteLine(_stats.Report());
+        if (Options.Stats)
+        {
+            Log.FlushConsole();
+            Console.WriteLine(_stats.Report());
+        }
         Shutdown();
         return exit;
     }

@@ -143,14 +143,6 @@ public sealed class WindowHost : HostBase
             Raylib.SetWindowPosition(fit.X, fit.Y);
             if (fit.Fullscreen) ToggleFullscreen();
         }
-        else if (Monitors() is { Count: > 0 } monitors
-            && (Raylib.GetScreenWidth() > monitors[0].Width || Raylib.GetScreenHeight() > monitors[0].Height))
-        {
-            // A --window larger than the screen: what the screen can show, centred.
-            var fit = new WindowPlacement(int.MinValue, int.MinValue, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false).FitTo(monitors);
-            Raylib.SetWindowSize(fit.Width, fit.Height);
-            Raylib.SetWindowPosition(fit.X, fit.Y);
-        }
         AppWindow.Resize = (w, h) =>
         {
             if (AppWindow.IsFullscreen) ToggleFullscreen();

@@ -7,7 +7,9 @@ public enum LogLevel { Debug, Info, Warn, Error, Fatal }
 
 /// <summary>
 /// Engine log: console and, once <see cref="OpenFile"/> is called, a log file in the data directory.
-/// Messages are written on the calling thread; everything in the game runs on the main thread.
+/// The file is written on the calling thread. The console echo goes through a bounded queue drained by a
+/// thread of its own: a parent that does not read the pipe can stall that thread, never the frame loop. When the
+/// queue is full, lines are dropped and counted; the count is reported on the console once it drains.
 /// </summary>
 public static class Log
 {
@@ -15,6 +17,85 @@ public static class Log
     static readonly object Gate = new();
 
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Lines waiting for the console at most; more are dropped (and counted) until it catches up.</summary>
+    public const int EchoCapacity = 2048;
+
+    static readonly Queue<(bool Error, string Line)> Echo = new();
+    static readonly object EchoGate = new();
+    static Thread? _echoThread;
+    static bool _echoBusy;
+    static int _echoDropped, _echoDroppedReported;
+
+    /// <summary>Console lines dropped because the console was not read fast enough (since start).</summary>
+    public static int DroppedEchoes { get { lock (EchoGate) return _echoDropped; } }
+
+    static void EnqueueEcho(bool error, string line)
+    {
+        lock (EchoGate)
+        {
+            if (Echo.Count >= EchoCapacity)
+            {
+                _echoDropped++;
+                return;
+            }
+            Echo.Enqueue((error, line));
+            if (_echoThread == null)
+            {
+                _echoThread = new Thread(EchoLoop) { IsBackground = true, Name = "log echo" };
+                _echoThread.Start();
+            }
+            Monitor.PulseAll(EchoGate);
+        }
+    }
+
+    static void EchoLoop()
+    {
+        while (true)
+        {
+            (bool Error, string Line) item;
+            int dropped;
+            lock (EchoGate)
+            {
+                while (Echo.Count == 0)
+                {
+                    _echoBusy = false;
+                    Monitor.PulseAll(EchoGate);
+                    Monitor.Wait(EchoGate);
+                }
+                item = Echo.Dequeue();
+                _echoBusy = true;
+                dropped = Echo.Count == 0 && _echoDropped > _echoDroppedReported ? _echoDropped - _echoDroppedReported : 0;
+                _echoDroppedReported += dropped;
+            }
+            try
+            {
+                (item.Error ? Console.Error : Console.Out).WriteLine(item.Line);
+                if (dropped > 0)
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"[WARN] {dropped} log lines were not echoed to the console (it was not read in time); the log file has them"));
+            }
+            catch (Exception) { Interlocked.Increment(ref _dropped); }
+        }
+    }
+
+    /// <summary>
+    /// Waits until the console echo has written what is queued (at most <paramref name="timeoutMs"/>): before the
+    /// process writes to the console itself, and before it ends.
+    /// </summary>
+    public static void FlushConsole(int timeoutMs = 2000)
+    {
+        var until = Environment.TickCount64 + timeoutMs;
+        lock (EchoGate)
+        {
+            while (Echo.Count > 0 || _echoBusy)
+            {
+                long left = until - Environment.TickCount64;
+                if (left <= 0) return;
+                Monitor.Wait(EchoGate, (int)left);
+            }
+        }
+    }
     public static LogLevel FileLevel { get; set; } = LogLevel.Debug;
 
     /// <summary>Raised for every message (level, text); tests use it to watch the log.</summary>
@@ -79,15 +160,7 @@ public static class Log
     {
         lock (Gate)
         {
-            if (level >= ConsoleLevel)
-            {
-                try
-                {
-                    var w = level >= LogLevel.Warn ? Console.Error : Console.Out;
-                    w.WriteLine($"[{LevelName(level)}] {message}");
-                }
-                catch (Exception) { Dropped(null); }
-            }
+            if (level >= ConsoleLevel) EnqueueEcho(level >= LogLevel.Warn, $"[{LevelName(level)}] {message}");
             if (_file != null && level >= FileLevel)
             {
                 try

@@ -177,7 +177,8 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
             afterFrames: (int)(SaveGuard.AutoSaveIntervalSecond * 60) + 60);
         var live = LastLiveBoard;
 
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        // The full board plays on its scratch save.
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, DebugBoard.ScratchFolder, "prefs.json")));
         var stored = doc.RootElement.GetProperty(BoardSave.Key).GetProperty("string").GetString();
         Assert.Equal(0, w.Bytes);
         Assert.NotEqual(BoardBeforeMove, live);

@@ -66,6 +66,25 @@ public class SideFileTests
     }
 
     [Fact]
+    public void A_linked_store_keeps_its_link_and_saves_write_through_to_its_target()
+    {
+        using var run = new PastrioRun();
+        var elsewhere = run.PathOf("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "store.json");
+        File.WriteAllText(target, "{}");
+        var link = Path.Combine(run.DataDir, "prefs.json");
+        File.CreateSymbolicLink(link, target);
+
+        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--seed", "18", "--script", run.WriteFile("s.txt", Sale + "quit\n")]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal(120f, StoredProgress.ReadFile(target).Total);
+        Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp-*"));
+    }
+
+    [Fact]
     public void A_dangling_data_dir_link_is_named_as_one()
     {
         using var run = new PastrioRun();

@@ -19,4 +19,44 @@ public class LogTests
         }
         finally { Log.CloseFile(); }
     }
+
+    /// <summary>A console that takes nothing until it is released, as a pipe nobody reads.</summary>
+    sealed class StalledConsole : StringWriter
+    {
+        public readonly ManualResetEventSlim Released = new();
+        public override void WriteLine(string? value)
+        {
+            Released.Wait();
+            base.WriteLine(value);
+        }
+    }
+
+    [Fact]
+    public void A_console_nobody_reads_never_holds_up_the_caller_and_drops_are_counted_and_reported()
+    {
+        var stalled = new StalledConsole();
+        var (out0, err0) = (Console.Out, Console.Error);
+        Console.SetOut(stalled);
+        Console.SetError(stalled);
+        try
+        {
+            Log.FlushConsole();
+            int before = Log.DroppedEchoes;
+            // On the caller's thread a stalled console would hold this for good; the guard only ends a hung test.
+            var logging = Task.Run(() => { for (int i = 0; i < Log.EchoCapacity + 500; i++) Log.Info("line"); });
+            Assert.True(logging.Wait(TimeSpan.FromMinutes(2)), "logging waited for the console");
+            Assert.InRange(Log.DroppedEchoes - before, 499, 501); // the line in the writer's hands is not queued
+
+            stalled.Released.Set();
+            Log.FlushConsole(60_000);
+            Assert.Contains("log lines were not echoed to the console", stalled.ToString());
+        }
+        finally
+        {
+            stalled.Released.Set();
+            Log.FlushConsole();
+            Console.SetOut(out0);
+            Console.SetError(err0);
+        }
+    }
 }
