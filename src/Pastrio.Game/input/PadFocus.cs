@@ -59,6 +59,8 @@ public sealed class PadFocus : Behaviour
         bool y = Input.GetPadButtonDown(PadButton.Y), start = Input.GetPadButtonDown(PadButton.Start);
         bool any = dir != Vector2.Zero || a || b || x || y || start;
         FollowScope();
+        // A popup's buttons may not take presses yet while it opens: the ring finds one as soon as they do.
+        if (_shown && !Valid(_focus)) _focus = First();
         if (any)
         {
             bool reveal = !_shown && (dir != Vector2.Zero || a);
@@ -198,6 +200,21 @@ public sealed class PadFocus : Behaviour
     static bool AdShowing() => Velkit.Manager.AdsManager.Inst is { IsAlive: true } ads && ads.IsShowing();
 
     /// <summary>Every element of the current scope, in reading order of the scene.</summary>
+    /// <summary>The object whose buttons the scope offers: the title screen on the board, else the popup's root.</summary>
+    SceneObject? ScopeRoot() => _scope switch
+    {
+        null => UIManager.Inst is { IsAlive: true } m ? m.GetInstance(UIList.Title) : null,
+        Dialog d => d._dialog?.sceneObject ?? d.sceneObject,
+        SceneObject o => o,
+        _ => null,
+    };
+
+    static bool Under(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.parent) if (x == root) return true;
+        return false;
+    }
+
     void Collect()
     {
         _elements.Clear();
@@ -211,16 +228,10 @@ public sealed class PadFocus : Behaviour
                 var boxes = stage.TakeoutBoxes;
                 for (int i = 0; i < boxes.Count; i++) if (boxes[i] != null) _elements.Add(new Element(Kind.Box, i, null));
             }
-            if (UIManager.Inst is { IsAlive: true } m && m.GetInstance(UIList.Title) is { } title) AddButtons(title);
+            if (ScopeRoot() is { } title) AddButtons(title);
             return;
         }
-        var root = scope switch
-        {
-            Dialog d => d._dialog?.sceneObject ?? d.sceneObject,
-            SceneObject o => o,
-            _ => null,
-        };
-        if (root != null) AddButtons(root);
+        if (ScopeRoot() is { } root) AddButtons(root);
     }
 
     void AddButtons(SceneObject root)
@@ -255,12 +266,11 @@ public sealed class PadFocus : Behaviour
         switch (e.Kind)
         {
             case Kind.Plate: return _scope == null && stage != null && e.Index < stage.StackPosList.Count;
-            case Kind.Box: return _scope == null && stage != null && e.Index < stage.TakeoutBoxes.Count && stage.TakeoutBoxes[e.Index] != null;
+            // A slot stays focused between a sale and its next box: the ring waits for the box to land.
+            case Kind.Box: return _scope == null && stage != null && e.Index < stage.TakeoutBoxes.Count;
             case Kind.Button:
-                if (e.Button is not { IsAlive: true } b || !b.sceneObject.activeInHierarchy) return false;
-                Collect();
-                foreach (var x in _elements) if (ReferenceEquals(x.Button, b)) return true;
-                return false;
+                return e.Button is { IsAlive: true } b && b.sceneObject.activeInHierarchy && b.IsInteractable()
+                    && ScopeRoot() is { } root && Under(b.transform, root.transform);
             default: return false;
         }
     }

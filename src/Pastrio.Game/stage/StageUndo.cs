@@ -17,7 +17,7 @@ public partial class StageBase
         public readonly int Count = count;
     }
 
-    readonly List<MoveRecord> _history = new(64);
+    readonly List<MoveRecord> _history = new(128);
 
     /// <summary>Moves that can be taken back now.</summary>
     public int UndoAvailable => _history.Count;

@@ -70,6 +70,23 @@ public class PadTests
         Assert.Equal("Stats/Close", Focus(d[stats]));
     }
 
+    [Fact]
+    public void The_dialog_takes_the_focus_on_its_safe_answer_and_gives_it_back()
+    {
+        using var run = new PuzzleRun();
+        var open = run.Opening();
+        var d = run.Run(run.NewScript()
+            .Line("pad down").Line("pad down").Line("pad right").Line("pad right").Line("pad right").Line("pad right")
+            .Dump(out var retry).Line("pad a").Line("frames 30").Dump(out var asked)
+            .Line("pad a").Line("frames 30").Dump(out var answered));
+        Assert.Equal("Title/RetryButton", Focus(d[retry]));
+        Assert.Contains("CommonDialog", d[asked].OpenScreens);
+        Assert.Equal("SystemCanvas/Dialog/Panel/YesNoGroup/BtnNo", Focus(d[asked]));
+        Assert.DoesNotContain("CommonDialog", d[answered].OpenScreens);
+        Assert.Equal("Title/RetryButton", Focus(d[answered]));
+        Assert.Equal(open.Plates.Select(p => p.Donuts), d[answered].Plates.Select(p => p.Donuts));
+    }
+
     /// <summary>Where the ring stands on the 4 × 3 grid (row 0 at the front) or in the box row above it.</summary>
     sealed class Navigator(PuzzleRun.ScriptBuilder script)
     {
