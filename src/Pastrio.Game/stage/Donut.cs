@@ -18,6 +18,23 @@ public partial class Donut : Behaviour, ITouchStack
     public Vector3 OffsetPos { get; private set; }
     public IStacker StackObj => _stackPos!;
 
+    /// <summary>The holder, or null for a donut not placed yet.</summary>
+    internal IStacker? Holder => _stackPos;
+
+    /// <summary>The slot the holder gave, without jitter.</summary>
+    internal Vector3 SlotPosition => _parentPos;
+
+    /// <summary>At rest on its holder: placed, landed or slid there, not on its way to it.</summary>
+    internal bool Settled { get; private set; }
+
+    int _placedFrame = -1;
+
+    /// <summary>Put straight onto its slot in this frame (a restored board, a debug fill), so a restack snaps it too.</summary>
+    internal bool PlacedThisFrame => _placedFrame == Time.frameCount;
+
+    /// <summary>A new slot on the same holder (a tall stack's spacing changed); a jump on its way follows it.</summary>
+    internal void Restack(Vector3 parentPos) => _parentPos = parentPos;
+
     protected override void Awake()
     {
         foreach (var c in _touchColList)
@@ -49,6 +66,7 @@ public partial class Donut : Behaviour, ITouchStack
 
     public void SetParent(IStacker stackPos, Vector3 parentPos)
     {
+        if (!ReferenceEquals(stackPos, _stackPos)) Settled = false;
         _stackPos = stackPos;
         _parentPos = parentPos;
         transform.SetParent(stackPos.transform, true);
@@ -63,7 +81,12 @@ public partial class Donut : Behaviour, ITouchStack
         OffsetPos = new Vector3(MathF.Cos(theta) * r, 0, MathF.Sin(theta) * r);
     }
 
-    public void ResetPosition() => transform.position = _parentPos + OffsetPos;
+    public void ResetPosition()
+    {
+        transform.position = _parentPos + OffsetPos;
+        Settled = _stackPos != null;
+        _placedFrame = Time.frameCount;
+    }
 
     public void SetSelectPosActive(bool isActive)
     {
@@ -95,6 +118,8 @@ public partial class Donut : Behaviour, ITouchStack
     {
         OutlineRenderer.Inst?.RemoveOutlineObj(DonutOutlineRendererList);
         _stackPos = null;
+        Settled = false;
+        _placedFrame = -1;
         _parentPos = Vector3.Zero;
         OffsetPos = Vector3.Zero;
         var tr = transform;
@@ -106,6 +131,7 @@ public partial class Donut : Behaviour, ITouchStack
 
     void JumpEnded()
     {
+        Settled = _stackPos != null;
         if (_stackPos != null) SetViewActive(_stackPos.IsDisp(this));
         StageFeedback.Landed();
     }

@@ -64,14 +64,40 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         => _stackedDonutList.Count == 0 || _stackedDonutList[^1].Color == donut.Color;
 
     public virtual Vector3 GetDonutPos(int stackID)
-        => transform.position + Vector3.UnitY * (0.2f * StackHeight(stackID) * DonutScale.Y);
+        => transform.position + Vector3.UnitY * (0.2f * stackID * SpacingShare(_stackedDonutList.Count) * DonutScale.Y);
+
+    /// <summary>Slots a stack rises at full spacing; a taller one shares that rise among all its donuts.</summary>
+    public const int FullRiseSlots = 10;
 
     /// <summary>
-    /// Slot heights in donuts: one each up to the plate's capacity, a quarter each above it, so a stack that
-    /// moves grew past 18 never towers over the plate behind it and its price.
+    /// The share of the full spacing a stack of <paramref name="count"/> is drawn with: 1 up to 11 donuts, less
+    /// above, so the top of any stack stays under the price and the front of the rim of the plate behind it.
     /// </summary>
-    public static float StackHeight(int stackID)
-        => stackID <= PlateCapacity ? stackID : PlateCapacity + (stackID - PlateCapacity) * 0.25f;
+    public static float SpacingShare(int count) => count - 1 <= FullRiseSlots ? 1f : (float)FullRiseSlots / (count - 1);
+
+    float _layoutShare = 1f;
+
+    /// <summary>
+    /// After the count changed: every donut takes its slot at the new spacing. Resting donuts slide there
+    /// (or snap, when they were placed this frame, as a restored board is); jumping ones land there.
+    /// </summary>
+    void Restack()
+    {
+        float share = SpacingShare(_stackedDonutList.Count);
+        if (share == _layoutShare) return;
+        _layoutShare = share;
+        SlideRun? slide = null;
+        for (int i = 0; i < _stackedDonutList.Count; i++)
+        {
+            var d = _stackedDonutList[i];
+            d.Restack(GetDonutPos(i));
+            if (!d.Settled) continue;
+            if (d.PlacedThisFrame) { d.ResetPosition(); continue; }
+            slide ??= SlideRun.Take(this, MoveUtil.MoveTime);
+            slide.Add(d, d.transform.position, d.OffsetPos);
+        }
+        if (slide != null) RunRoutine(slide);
+    }
 
     public Vector3 GetDonutPos(Donut donut) => GetDonutPos(GetDonutID(donut));
 
@@ -81,6 +107,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     {
         _stackedDonutList.Add(donut);
         donut.SetParent(this, GetDonutPos(_stackedDonutList.Count - 1));
+        Restack();
     }
 
     public bool TryPeekDonut([NotNullWhen(true)] out Donut? donut)
@@ -94,6 +121,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     {
         if (!_stackedDonutList.Remove(donut)) return false;
         donut.SetViewActive(true);
+        Restack();
         return true;
     }
 
@@ -102,6 +130,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         if (!TryPeekDonut(out donut)) return false;
         _stackedDonutList.RemoveAt(_stackedDonutList.Count - 1);
         donut.SetViewActive(true);
+        Restack();
         return true;
     }
 
@@ -126,11 +155,13 @@ public class StackPos : Behaviour, IStacker, ITouchStack
             _stackedDonutList.RemoveAt(0);
             StagePool.ReleaseDonut(d);
         }
-        var slide = SlideRun.Take(MoveUtil.MoveTime);
+        _layoutShare = SpacingShare(_stackedDonutList.Count);
+        var slide = SlideRun.Take(this, MoveUtil.MoveTime);
         for (int i = 0; i < _stackedDonutList.Count; i++)
         {
             var d = _stackedDonutList[i];
-            slide.Add(d, d.transform.position, GetDonutPos(i) + d.OffsetPos);
+            // The slide ends at the jitter the donut had; the new one shows at its next placement.
+            slide.Add(d, d.transform.position, d.OffsetPos);
             d.SetParent(this, GetDonutPos(i));
         }
         RunRoutine(slide);
@@ -204,35 +235,48 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{GetType().Name}#{_id}");
 
     /// <summary>
-    /// The donuts left after a delete sliding down to their new slots, as a reusable routine body stepped as
-    /// <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/> steps over <see cref="MoveUtil.MoveTime"/>: every
-    /// wave on a full plate slides one, and finished slides are reused with their lists.
+    /// Donuts sliding to their slots (after a delete, or when the spacing of a tall stack changes), as a reusable
+    /// routine body stepped as <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/> steps over
+    /// <see cref="MoveUtil.MoveTime"/>. Each slide ends at its donut's slot as the step finds it, so a slot that
+    /// moves again meanwhile is still met. Finished slides are reused with their lists.
     /// </summary>
     sealed class SlideRun : PooledRatioRun<SlideRun>
     {
+        StackPos? _plate;
         readonly List<Donut> _donuts = new(PlateCapacity);
-        readonly List<Vector3> _starts = new(PlateCapacity), _targets = new(PlateCapacity);
+        readonly List<Vector3> _starts = new(PlateCapacity), _offsets = new(PlateCapacity);
 
-        public static SlideRun Take(float time) => Rent(time);
+        public static SlideRun Take(StackPos plate, float time)
+        {
+            var r = Rent(time);
+            r._plate = plate;
+            return r;
+        }
 
-        public void Add(Donut d, Vector3 start, Vector3 target)
+        public void Add(Donut d, Vector3 start, Vector3 offset)
         {
             _donuts.Add(d);
             _starts.Add(start);
-            _targets.Add(target);
+            _offsets.Add(offset);
         }
 
         protected override void Step(float ratio)
         {
             for (int i = 0; i < _donuts.Count; i++)
-                if (_donuts[i].IsAlive) _donuts[i].transform.position = _starts[i] + (_targets[i] - _starts[i]) * ratio;
+            {
+                var d = _donuts[i];
+                // A donut lifted off meanwhile belongs to another move now.
+                if (!d.IsAlive || !d.Settled || !ReferenceEquals(d.Holder, _plate)) continue;
+                d.transform.position = _starts[i] + (d.SlotPosition + _offsets[i] - _starts[i]) * ratio;
+            }
         }
 
         protected override object? Detach()
         {
+            _plate = null;
             _donuts.Clear();
             _starts.Clear();
-            _targets.Clear();
+            _offsets.Clear();
             return null;
         }
     }

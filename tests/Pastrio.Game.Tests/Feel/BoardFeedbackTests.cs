@@ -161,26 +161,67 @@ public class BoardFeedbackTests : GameDataEnv
         Assert.False(box.GetComponent<BoxPriceLabel>()!.Visible);
     }
 
-    [Fact]
-    public void Stacks_in_front_never_hide_a_price_and_a_stack_grown_past_18_stays_low()
+    [Theory]
+    [InlineData(11)]
+    [InlineData(15)]
+    [InlineData(18)]
+    [InlineData(23)]    // a move may grow a plate past 18
+    [InlineData(40)]
+    public void Stacks_in_front_never_reach_the_price_or_lock_of_the_plate_behind(int height)
     {
         StartStage(unlocked: 8);
-        for (int i = 4; i < 8; i++) Fill(Stage.StackPosList[i], 18, DonutColor.Blown);
-        Fill(Stage.StackPosList[4], 5, DonutColor.Red);     // a move may grow a plate to 23
+        for (int i = 4; i < 8; i++)
+        {
+            var plate = Stage.StackPosList[i];
+            while (plate.TryGetDonut(out var d)) StagePool.ReleaseDonut(d);
+            Fill(plate, height, DonutColor.Blown);
+        }
         Const.RaiseCoinRefresh();
         Frames(2);
-        // The four plates after the bought ones show their prices, whatever stands in front of them.
+        float outer = (StageAssets.DonutRadius + StageAssets.DonutTube) * Stage.StackPosList[4].DonutScale.X;
+        float tube = StageAssets.DonutTube * Stage.StackPosList[4].DonutScale.Y;
         for (int i = 8; i < 12; i++)
         {
-            var label = (WorldLabel)Stage.StackPosList[i].StackAreaView!._txt!;
+            var front = Stage.StackPosList[i - 4];
+            var top = front.GetDonutPos(front.StackCount - 1) + new Vector3(0, tube, 0);
+            // The highest point of the top donut on the screen: the back of its ring.
+            float topEdge = Screen(top + new Vector3(0, 0, outer)).Y;
+            var view = Stage.StackPosList[i].StackAreaView!;
+            var label = (WorldLabel)view._txt!;
+            float labelBottom = Screen(label.transform.position + label.WorldOffset).Y - label.FontSize * 0.4f * label.Label!.transform.localScale.Y * label.Label.sceneObject.GetComponentInParent<Canvas>()!.scaleFactor;
             Assert.True(label.Showing, $"price of plate {i} hidden");
+            Assert.True(topEdge < labelBottom, $"stack of {height} reaches the price of plate {i}: {topEdge} >= {labelBottom}");
+            Assert.True(topEdge < Screen(view._lockIcon!.transform.position).Y, $"stack of {height} reaches the lock of plate {i}");
         }
-        // The part above 18 is drawn compressed; the plate behind still takes taps on its own face.
-        var tall = Stage.StackPosList[4];
-        Assert.True(tall.GetDonutPos(22).Y - tall.GetDonutPos(18).Y < tall.GetDonutPos(4).Y - tall.GetDonutPos(0).Y);
+        // The plate behind still takes taps on its own face.
         Const.Coin.Value = 1e6f;
         Tap(Stage.StackPosList[8].transform.position + new Vector3(0, 0.1f, 0.3f));
         Assert.True(Stage.StackPosList[8].IsRelease());
+    }
+
+    [Fact]
+    public void A_run_landing_on_a_tall_stack_respaces_it_and_every_donut_comes_to_rest_on_its_slot()
+    {
+        var stage = StartStage();
+        var tall = stage.StackPosList[0];
+        var other = stage.StackPosList[1];
+        foreach (var plate in new[] { tall, other })
+            while (plate.TryGetDonut(out var d)) StagePool.ReleaseDonut(d);
+        Fill(tall, 12, DonutColor.Red);
+        Fill(other, 6, DonutColor.Red);
+        float rise = tall.GetDonutPos(11).Y - tall.transform.position.Y;
+        Tap(other);
+        Tap(tall);
+        RunUntil(() => !stage.IsMoveing);
+        Frames(40);
+        Assert.Equal(18, tall.StackCount);
+        // The top stays as high as before; the twelve below it closed up to make room.
+        Assert.Equal(rise, tall.GetDonutPos(17).Y - tall.transform.position.Y, 3);
+        for (int i = 0; i < tall.StackCount; i++)
+        {
+            var d = tall.Donuts[i];
+            Assert.Equal(tall.GetDonutPos(i).Y, d.transform.position.Y, 3);
+        }
     }
 
     [Fact]
