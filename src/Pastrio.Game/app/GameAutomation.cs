@@ -108,6 +108,7 @@ public static class GameAutomation
                 w.WriteString("view", p.StackAreaView?.State.ToString() ?? "None");
                 WriteDonuts(w, p);
                 BoardScreen.WriteScreen(w, p);
+                BoardScreen.WriteSwatch(w, p);
                 w.WriteEndObject();
             }
         }

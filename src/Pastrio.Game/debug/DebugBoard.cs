@@ -9,9 +9,13 @@ public static class DebugBoard
 {
     public const string FullBoardKey = "debug.fullBoard";
 
+    /// <summary>Every plate bought, plate i stacked with colour i of the unlock order: the drawn-colour tool's board.</summary>
+    public const string PaletteBoardKey = "debug.paletteBoard";
+
     public static void DeclareSettings()
     {
         AppSettings.Declare(FullBoardKey);
+        AppSettings.Declare(PaletteBoardKey);
         DebugTools.DeclareSettings();
     }
 
@@ -21,12 +25,13 @@ public static class DebugBoard
     public const string ScratchFolder = "debug-scratch";
 
     /// <summary>
-    /// Where the preference store of this run lives: the data dir, or with the full board a scratch folder in it,
-    /// emptied at every start. The full board buys every plate; that must never reach the player's own save.
+    /// Where the preference store of this run lives: the data dir, or with the full or palette board a scratch folder
+    /// in it, emptied at every start. Those boards buy every plate; that must never reach the player's own save.
     /// </summary>
     public static string StoreDir(string dataDir)
     {
-        if (!FullBoardRequested) return dataDir;
+        if (!FullBoardRequested && !PaletteBoardRequested) return dataDir;
+        string key = FullBoardRequested ? FullBoardKey : PaletteBoardKey;
         string scratch = Path.Combine(dataDir, ScratchFolder);
         try
         {
@@ -35,10 +40,44 @@ public static class DebugBoard
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"{FullBoardKey}: the scratch save {scratch} cannot be made ({e.Message})");
+            throw new StartupException($"{key}: the scratch save {scratch} cannot be made ({e.Message})");
         }
-        Log.Info($"{FullBoardKey}: playing on a scratch save in {scratch}; the save in {dataDir} is neither read nor written");
+        Log.Info($"{key}: playing on a scratch save in {scratch}; the save in {dataDir} is neither read nor written");
         return scratch;
+    }
+
+    public static bool PaletteBoardRequested => AppSettings.GetBool(PaletteBoardKey, false) && DebugTools.Allow(PaletteBoardKey);
+
+    /// <summary>
+    /// Before the stage's set-up: unlocks every plate and stacks plate i with 8 donuts of colour i of the unlock
+    /// order, without jitter (plates past the last colour stay empty), so tools/drawn_colours.py finds every
+    /// colour lit, from the side and in shade at the points the summary's <c>swatch</c> names.
+    /// </summary>
+    public static void FillPalette(StageBase stage)
+    {
+        var template = AssetContainer.Inst?.GetDonutTemplate();
+        var colors = ParameterContainer.Inst?.ReleaseDonutOrderList;
+        if (template == null || colors == null) return;
+        for (int i = 0; i < stage.StackPosList.Count; i++)
+        {
+            var plate = stage.StackPosList[i];
+            User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
+            plate.DeleteOveredDonuts(StackPos.PlateCapacity);
+            if (i >= colors.Count) continue;
+            for (int k = 0; k < 8; k++)
+            {
+                var donut = SceneObject.Instantiate(template, plate.transform).GetComponent<Donut>()!;
+                donut.SetColor(colors[i]);
+                plate.SetDonut(donut);
+                donut.transform.rotation = plate.DonutRot;
+                donut.transform.localScale = plate.DonutScale;
+            }
+            for (int k = 0; k < plate.StackCount; k++)
+            {
+                plate.Donuts[k].ResetPosition();
+                plate.Donuts[k].transform.position = plate.GetDonutPos(k);
+            }
+        }
     }
 
     /// <summary>

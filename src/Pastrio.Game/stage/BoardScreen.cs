@@ -29,6 +29,43 @@ public static class BoardScreen
         else w.WriteNullValue();
     }
 
+    /// <summary>Where the top donut's surface faces up, to the front and away from the light (see <see cref="WriteSwatch"/>).</summary>
+    public static readonly Vector3 SwatchTopNormal = new(0, 1, 0);
+    public static readonly Vector3 SwatchSideNormal = Vector3.Normalize(new Vector3(0, 0.42f, -0.91f));
+    public static readonly Vector3 SwatchShadeNormal = Vector3.Normalize(new Vector3(-0.9f, 0.3f, -0.3f));
+
+    /// <summary>
+    /// Writes <c>"swatch": {"top": [x, y], "side": [x, y], "shade": [x, y]}</c>, window pixels from the top left
+    /// where the plate's top donut shows its lit top, its front side and its shaded side (null when empty):
+    /// tools/drawn_colours.py samples a screenshot there.
+    /// </summary>
+    public static void WriteSwatch(Utf8JsonWriter w, StackPos plate)
+    {
+        w.WritePropertyName("swatch");
+        var cam = Camera.main;
+        if (cam == null || !plate.TryPeekDonut(out var top)) { w.WriteNullValue(); return; }
+        var world = top.transform.localToWorldMatrix;
+        w.WriteStartObject();
+        WriteSwatchPoint(w, "top", cam, world, SwatchTopNormal);
+        WriteSwatchPoint(w, "side", cam, world, SwatchSideNormal);
+        WriteSwatchPoint(w, "shade", cam, world, SwatchShadeNormal);
+        w.WriteEndObject();
+    }
+
+    // The torus point whose normal is n: out along the ring towards n's heading, then out of the tube along n.
+    static void WriteSwatchPoint(Utf8JsonWriter w, string name, Camera cam, in Matrix4x4 world, Vector3 n)
+    {
+        var heading = new Vector3(n.X, 0, n.Z);
+        var ring = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : new Vector3(0, 0, -1);
+        var local = ring * StageAssets.DonutRadius + n * StageAssets.DonutTube * 0.85f;
+        var s = cam.WorldToScreenPoint(Vector3.Transform(local, world));
+        w.WritePropertyName(name);
+        w.WriteStartArray();
+        w.WriteNumberValue(MathF.Round(s.X, 1));
+        w.WriteNumberValue(MathF.Round(Screen.height - s.Y, 1));
+        w.WriteEndArray();
+    }
+
     static void WriteRect(Utf8JsonWriter w, Rect r)
     {
         w.WriteStartArray();

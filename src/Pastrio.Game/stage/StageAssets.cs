@@ -163,6 +163,38 @@ public static class StageAssets
         if (r != null) r.localRotation = MathUtil.FromEuler(-FlapOpen * open);
     }
 
+    static readonly Color Ribbon = Color.FromBytes(226, 84, 124);
+    static readonly Color Sticker = Color.FromBytes(255, 246, 228);
+
+    /// <summary>
+    /// The lid: two flaps hinged on the side walls that "box_close" folds shut. Each is a panel with a skirt
+    /// folded down its free edge and a ribbon across it; shut, the skirts meet in a ridge, the ribbon runs
+    /// across the whole lid and the sticker sits on the seam, so a closed box reads as a packed box.
+    /// </summary>
+    static void AddLid(Transform box, Vector3 s, Color outside)
+    {
+        const float panel = 0.05f, skirt = 0.12f, band = 0.26f;
+        var hingeL = Child("HingeL", box, new Vector3(-s.X / 2, s.Y, 0));
+        var hingeR = Child("HingeR", box, new Vector3(s.X / 2, s.Y, 0));
+        float half = s.X / 2 - 0.01f;    // a hairline seam stays between the shut flaps
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var hinge = side < 0 ? hingeL : hingeR;
+            var flap = Child(side < 0 ? "FlapL" : "FlapR", hinge.transform, Vector3.Zero);
+            // Along the flap: -side points from the hinge to the free edge.
+            float dir = -side;
+            AddMesh(Child("Panel", flap.transform, new Vector3(dir * half / 2, panel / 2, 0), new Vector3(half, panel, s.Z + 0.06f)), Cube, outside);
+            AddMesh(Child("Skirt", flap.transform, new Vector3(dir * (half - 0.02f), panel + skirt / 2, 0), new Vector3(0.04f, skirt, s.Z + 0.06f)), Cube, outside);
+            AddMesh(Child("Ribbon", flap.transform, new Vector3(dir * half / 2, panel + 0.006f, 0), new Vector3(half, 0.012f, band)), Cube, Ribbon);
+            AddMesh(Child("RibbonSkirt", flap.transform, new Vector3(dir * (half - 0.043f), panel + skirt / 2, 0), new Vector3(0.006f, skirt + 0.012f, band)), Cube, Ribbon);
+        }
+        var sticker = Child("Sticker", hingeL.transform.Find("FlapL")!, new Vector3(half - 0.02f, panel + skirt + 0.02f, 0), new Vector3(0.42f, 0.03f, 0.42f));
+        AddMesh(sticker, Cylinder, Sticker);
+        AddMesh(Child("Dot", sticker.transform, new Vector3(0, 0.55f, 0), new Vector3(0.55f, 0.2f, 0.55f)), Cylinder, Ribbon);
+        hingeL.transform.localEulerAngles = FlapOpen;
+        hingeR.transform.localEulerAngles = -FlapOpen;
+    }
+
     static void CreateBox(TakeoutBoxSetLayout.BoxLayout b, int index, Transform parent)
     {
         var L = Layout;
@@ -178,13 +210,7 @@ public static class StageAssets
         AddMesh(Child("WallL", o.transform, new Vector3(-s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside);
         AddMesh(Child("WallR", o.transform, new Vector3(s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside);
 
-        // Two lid flaps hinged on the side walls; "box_close" folds them shut.
-        var hingeL = Child("HingeL", o.transform, new Vector3(-s.X / 2, s.Y, 0));
-        var hingeR = Child("HingeR", o.transform, new Vector3(s.X / 2, s.Y, 0));
-        AddMesh(Child("FlapL", hingeL.transform, new Vector3(s.X / 4, 0, 0), new Vector3(s.X / 2, 0.04f, s.Z)), Cube, outside);
-        AddMesh(Child("FlapR", hingeR.transform, new Vector3(-s.X / 4, 0, 0), new Vector3(s.X / 2, 0.04f, s.Z)), Cube, outside);
-        hingeL.transform.localEulerAngles = FlapOpen;
-        hingeR.transform.localEulerAngles = -FlapOpen;
+        AddLid(o.transform, s, outside);
         var anim = o.AddComponent<Animator>();
         anim.controller = BoxAnimator;
 

@@ -199,6 +199,59 @@ public class BoardFeedbackTests : GameDataEnv
         Assert.True(Stage.StackPosList[8].IsRelease());
     }
 
+    // A box's own body on the screen (walls and floor, not the open flaps or the tap margin), origin bottom left.
+    static Rect BoxBody(TakeoutBox box)
+    {
+        var size = box.GetComponent<BoxCollider>()!.size;
+        var m = box.transform.localToWorldMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? -size.X / 2 : size.X / 2, (k & 2) == 0 ? 0 : size.Y - 0.6f, (k & 4) == 0 ? -size.Z / 2 : size.Z / 2);
+            var p = Screen(Vector3.Transform(corner, m));
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Fact]
+    public void A_sold_box_closes_and_leaves_clear_of_the_other_boxes_and_the_plates_and_a_new_one_takes_its_slot()
+    {
+        var stage = StartStage();
+        var plate = stage.StackPosList[0];
+        while (plate.TryGetDonut(out var d)) StagePool.ReleaseDonut(d);
+        Fill(plate, 12, DonutColor.Blown);
+        var sold = stage.TakeoutBoxes[1]!;
+        var slot = sold.transform.position;
+        var others = new List<Rect> { BoxBody(stage.TakeoutBoxes[0]!), BoxBody(stage.TakeoutBoxes[2]!) };
+        foreach (var p in stage.StackPosList) others.Add(BoardScreen.Bounds(p)!.Value);
+        var flap = sold.transform.Find("HingeL")!;
+        var open = flap.localRotation;
+        Tap(plate);
+        Tap(sold.transform.position + new Vector3(0, 0.3f, 0));
+        bool closed = false;
+        float farthest = 0;
+        for (int frame = 0; frame < 600 && stage.IsMoveing; frame++)
+        {
+            Frames(1);
+            if (!sold.IsAlive || !sold.sceneObject.activeInHierarchy || !ReferenceEquals(stage.TakeoutBoxes[1], sold) && sold.StackCount == 0) break;
+            closed |= Quaternion.Dot(flap.localRotation, open) < 0.9f;
+            var body = BoxBody(sold);
+            foreach (var r in others) Assert.False(Overlap(body, r), $"the sold box crosses {r} at frame {frame}");
+            farthest = MathF.Max(farthest, Vector3.Distance(sold.transform.position, slot));
+        }
+        RunUntil(() => !stage.IsMoveing);
+        Assert.True(closed, "the lid never closed");
+        Assert.True(farthest > 5f, $"the sold box went only {farthest} far");
+        var next = stage.TakeoutBoxes[1]!;
+        Assert.NotSame(sold, next);
+        Assert.Equal(slot, next.transform.position);
+        Assert.Equal(0, next.StackCount);
+    }
+
     [Fact]
     public void A_run_landing_on_a_tall_stack_respaces_it_and_every_donut_comes_to_rest_on_its_slot()
     {

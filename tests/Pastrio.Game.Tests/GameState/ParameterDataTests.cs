@@ -16,7 +16,7 @@ public class ParameterDataTests : GameDataEnv
         Assert.Equal(11, Enum.GetValues<DonutColor>().Select(c => pc.DonutDic[c]!.ColorCode).Distinct().Count());
         Assert.Equal(new List<int> { 0, 0, 0, 750, 2000, 3000, 6000, 12000, 24000, 48000, 100000, 200000 }, pc.ReleaseCostList);
         Assert.Equal(new[] { DonutColor.Blown, DonutColor.Red, DonutColor.LightBlue }, pc.ReleaseDonutOrderList.Take(3));
-        Assert.Equal(new Vector3(5, 0, -5), pc.GameSetting.TakeoutBoxSellMoveDir);
+        Assert.Equal(new Vector3(0, 0, 8), pc.GameSetting.TakeoutBoxSellMoveDir);
         Assert.Equal(new GameSettings.Int2(3, 6), pc.GameSetting.DonutCreateRange);
     }
 
