@@ -229,9 +229,16 @@ public sealed class WindowHost : HostBase
 
     protected override void PollInput() => _input.Poll(Screen.height);
 
+    bool _handCursor;
+
     protected override void Render()
     {
         int w = Screen.width, h = Screen.height;
+        if (Ui.PointerHand != _handCursor)
+        {
+            _handCursor = Ui.PointerHand;
+            Raylib.SetMouseCursor(_handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
         var main = Camera.main;
 
         Raylib.BeginDrawing();

@@ -107,7 +107,11 @@ sealed class UiRenderer : IDisposable
         var r = rt.ScreenRect;
         if (r.width <= 0 || r.height <= 0) return;
         var color = img.EffectiveColor;
-        if (img.GetComponent<Button>() is { IsPressed: true }) color = Shade(color);
+        if (img.GetComponent<Button>() is { } button)
+        {
+            if (button.IsPressed) color = Shade(color);
+            else if (button.IsHovered) color = Hover(color);
+        }
         if (color.a <= 0.002f) return;
         var c = Gfx.ToRl(color);
 
@@ -316,6 +320,11 @@ sealed class UiRenderer : IDisposable
     }
 
     static EColor Shade(EColor c) => new(c.r * PressedShade, c.g * PressedShade, c.b * PressedShade, c.a);
+
+    // A hovered button deepens a little, half way to pressed: seen on every fill, and the white labels on the
+    // pastel buttons gain contrast rather than lose it.
+    const float HoverShade = 0.89f;
+    static EColor Hover(EColor c) => new(c.r * HoverShade, c.g * HoverShade, c.b * HoverShade, c.a);
 
     public void Dispose()
     {

@@ -265,6 +265,9 @@ public sealed class Button : Behaviour
     /// <summary>True while the pointer that pressed it is held (hosts tint it).</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>True while the pointer rests over it and a press would go to it (hosts light it).</summary>
+    public bool IsHovered { get; internal set; }
+
     public bool IsInteractable()
     {
         if (!interactable || !isActiveAndEnabled) return false;
@@ -382,9 +385,30 @@ public static class Ui
         return top == button ? null : $"\"{PointerHits[0].graphic.transform.GetPath()}\" is over it";
     }
 
+    static Vector3 _lastPointer;
+    static bool _pointerSeen;
+
+    /// <summary>The button under the pointer that a press would go to; none before the pointer first moves.</summary>
+    public static Button? HoveredButton { get; private set; }
+
+    /// <summary>Whether the pointer shows a hand this frame: set by the game each frame, read by the window host.</summary>
+    public static bool PointerHand { get; set; }
+
+    /// <summary>The pointer has moved or pressed since start: a pointer never seen hovers nothing.</summary>
+    public static bool PointerSeen => _pointerSeen;
+
     internal static void ProcessPointer()
     {
         var p = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        if (Input.mousePosition != _lastPointer || Input.GetMouseButtonDown(0)) _pointerSeen = true;
+        _lastPointer = Input.mousePosition;
+        var hovered = _pointerSeen ? ButtonAt(p) : null;
+        if (!ReferenceEquals(hovered, HoveredButton))
+        {
+            if (HoveredButton != null) HoveredButton.IsHovered = false;
+            HoveredButton = hovered;
+            if (hovered != null) hovered.IsHovered = true;
+        }
         if (Input.GetMouseButtonDown(0))
         {
             if (_pressed != null) _pressed.IsPressed = false;
@@ -434,6 +458,10 @@ public static class Ui
         Canvas.All.Clear();
         Aliases.Clear();
         _pressed = null;
+        HoveredButton = null;
+        PointerHand = false;
+        _pointerSeen = false;
+        _lastPointer = default;
         DrawScratch.Clear();
     }
 }

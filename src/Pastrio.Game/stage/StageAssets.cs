@@ -272,6 +272,7 @@ public static class StageAssets
         stage._ref.BoxSpawnTr = Child("BoxSpawnTr", root.transform, L.BoxSpawn - L.StagePosition).transform;
         stage._ref.TakeoutBoxTr = Child("TakeoutBoxTr", root.transform, L.TakeoutBoxRow - L.StagePosition).transform;
         root.AddComponent(stage);
+        root.AddComponent<BoardHover>();
         stage.UpdateStackPosPosition();
         return root;
     }

@@ -131,6 +131,19 @@ public partial class StageBase : Behaviour
     }
 
     /// <summary>Touch handler: acts on touch starts that are not over UI while nothing moves.</summary>
+    /// <summary>
+    /// Whether a tap on <paramref name="target"/> now would do something (the hover shows only those): buy a
+    /// plate the balance pays for, select a run, unmark the selection, or drop the selected run where it is taken.
+    /// </summary>
+    public bool TapWouldAct(IStacker target)
+    {
+        if (_isMoveing || !IsPlayOn) return false;
+        if (_stackPos == null)
+            return target.IsRelease() ? target.CanSupply() : target is StackPos p && Const.Coin.CanPay(p.GetReleaseCost());
+        if (!target.IsRelease()) return false;
+        return ReferenceEquals(target, _stackPos) || _stackPos.TryPeekDonut(out var top) && target.CanReceive(top);
+    }
+
     public void RaycastTouch(TouchState touchState, TouchInfo e)
     {
         // Any tap takes the hint away, on the board or on a button.
