@@ -46,6 +46,13 @@ public static class DataDirCheck
                 : $"data directory {dir} cannot be used: {problem}";
         }
 
+        // The store itself must be a file (or a link to one): a directory of its name would take no save at all.
+        if (Directory.Exists(Path.Combine(dir, "prefs.json")))
+        {
+            DataDirLock.Release(dir);
+            return $"data directory {dir} cannot be used: its store prefs.json is a directory, not a file";
+        }
+
         // A save needs a few kilobytes; a probe of that size shows a full or read-only disk now rather
         // than at the first save.
         string probe = Path.Combine(dir, ProbeName);

@@ -85,6 +85,18 @@ public class SideFileTests
     }
 
     [Fact]
+    public void A_store_that_is_a_directory_exits_2_with_one_line()
+    {
+        using var run = new PastrioRun();
+        Directory.CreateDirectory(Path.Combine(run.DataDir, "prefs.json"));
+
+        var r = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"]);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal($"error: data directory {run.DataDir} cannot be used: its store prefs.json is a directory, not a file", r.Stderr.Trim());
+    }
+
+    [Fact]
     public void A_dangling_data_dir_link_is_named_as_one()
     {
         using var run = new PastrioRun();
