@@ -25,10 +25,10 @@ public static class StartupScreens
         var title = Node("Title", panel.transform, Top, new Vector2(0, -100), new Vector2(760, 100));
         Label(title, "No connection", 70, Ink);
         var body = Node("Body", panel.transform, Center, new Vector2(0, 20), new Vector2(720, 200));
-        Label(body, "Pastrio needs a network connection.\nCheck it and try again.", 40, new Color(Ink.r, Ink.g, Ink.b, 0.8f));
-        var button = RoundButton("TryAgain", t, Center, new Vector2(0, -180), new Vector2(420, 130), Pink, 65);
+        Label(body, "Pastrio needs a network connection.\nCheck it and try again.", 40, InkSoft);
+        var button = RoundButton("TryAgain", t, Center, new Vector2(0, -180), new Vector2(420, 130), PinkDark, 65);
         var label = Node("Label", button.transform, Center, Vector2.Zero, new Vector2(400, 110));
-        Label(label, "TRY AGAIN", 56, Color.white, outline: PinkDark);
+        Label(label, "TRY AGAIN", 56, Color.white, outline: PinkDeep);
         root.AddComponent(new UIOffline { _btnTryAgain = button.GetComponent<Button>() });
         return root;
     }
@@ -41,15 +41,15 @@ public static class StartupScreens
         var title = Node("Title", panel.transform, Top, new Vector2(0, -90), new Vector2(760, 100));
         Label(title, "Welcome back!", 68, Ink);
         var timeObj = Node("IdleTime", panel.transform, Top, new Vector2(0, -200), new Vector2(700, 80));
-        var timeText = Label(timeObj, "0d00h00m", 48, new Color(Ink.r, Ink.g, Ink.b, 0.8f));
+        var timeText = Label(timeObj, "0d00h00m", 48, InkSoft);
         var icon = Node("CoinIcon", panel.transform, Center, new Vector2(-150, 10), new Vector2(130, 130));
         Img(icon, Color.white, 0, UISprites.Get(UISprites.Coin));
         var coinObj = Node("Coin", panel.transform, Center, new Vector2(60, 10), new Vector2(360, 120));
         var coinText = Label(coinObj, "0", 88, Ink);
 
-        var boost = RoundButton("Boost", t, Center, new Vector2(0, -170), new Vector2(520, 130), Pink, 65);
-        Label(Node("Label", boost.transform, Center, Vector2.Zero, new Vector2(500, 110)), "x2  WATCH AD", 52, Color.white, outline: PinkDark);
-        var claim = RoundButton("Claim", t, Center, new Vector2(0, -320), new Vector2(400, 110), Sky, 55);
+        var boost = RoundButton("Boost", t, Center, new Vector2(0, -170), new Vector2(520, 130), PinkDark, 65);
+        Label(Node("Label", boost.transform, Center, Vector2.Zero, new Vector2(500, 110)), "x2  WATCH AD", 52, Color.white, outline: PinkDeep);
+        var claim = RoundButton("Claim", t, Center, new Vector2(0, -320), new Vector2(400, 110), Ocean, 55);
         Label(Node("Label", claim.transform, Center, Vector2.Zero, new Vector2(380, 100)), "CLAIM", 50, Color.white);
 
         var block = root.AddComponent(new UITemplate.UIIdleCash

@@ -82,7 +82,7 @@ public static class DebugMenu
             });
         }
         var close = Node("Close", t, Center, new Vector2(0, -size.Y / 2 + 90), new Vector2(360, 110));
-        Img(close, Rgb(255, 133, 170), 55, raycast: true);
+        Img(close, UIPalette.PinkDark, 55, raycast: true);
         var cl = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(340, 100));
         Label(cl, "CLOSE", 50, Color.white);
         close.AddComponent<Button>().onClick.AddListener(Close);

@@ -88,15 +88,15 @@ public static class ComponentScreens
             icons[i] = icon;
         }
 
-        var claim = TextButton("Claim", t, Center, new Vector2(0, -300), new Vector2(520, 140), Pink, "CLAIM", 64);
+        var claim = TextButton("Claim", t, Center, new Vector2(0, -300), new Vector2(520, 140), PinkDark, "CLAIM", 64);
         var timeView = Node("TimeView", t, Center, new Vector2(0, -300), new Vector2(620, 140));
         Img(timeView, Shade, 40);
         var caption = Node("Caption", timeView.transform, Top, new Vector2(0, -28), new Vector2(600, 40));
-        Label(caption, "NEXT BONUS IN", 30, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        Label(caption, "NEXT BONUS IN", 30, InkSoft);
         var leftObj = Node("LeftTime", timeView.transform, Center, new Vector2(0, -14), new Vector2(600, 80));
         var left = Label(leftObj, "00:00:00", 60, Ink);
         timeView.SetActive(false);
-        var close = TextButton("Close", t, Center, new Vector2(0, -500), new Vector2(320, 110), Sky, "CLOSE", 48);
+        var close = TextButton("Close", t, Center, new Vector2(0, -500), new Vector2(320, 110), Ocean, "CLOSE", 48);
 
         root.AddComponent(new UILoginBonus
         {
@@ -130,7 +130,7 @@ public static class ComponentScreens
         var panel = Panel(root, new Vector2(980, 1500), "DAILY MISSIONS");
 
         var resetCaption = Node("ResetCaption", t, Center, new Vector2(-140, 580), new Vector2(300, 50));
-        Label(resetCaption, "RESETS IN", 34, new Color(Ink.r, Ink.g, Ink.b, 0.55f), TextAnchor.MiddleRight);
+        Label(resetCaption, "RESETS IN", 34, InkSoft, TextAnchor.MiddleRight);
         var clear = Node("ResetIn", t, Center, new Vector2(150, 580), new Vector2(240, 50));
         Label(clear, "", 38, Ink, TextAnchor.MiddleLeft);
         var clearView = clear.AddComponent<MissionClearView>();
@@ -154,7 +154,7 @@ public static class ComponentScreens
         foreach (var s in new[] { seg0, seg1 }) s.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
         var amount = Node("Amount", total.transform, Bottom, new Vector2(-80, 50), new Vector2(500, 50));
         var txtAmount = Label(amount, "", 38, Ink);
-        var claimTotal = TextButton("ClaimTotal", total.transform, Right(), new Vector2(-130, -10), new Vector2(220, 110), Pink, "CLAIM", 40);
+        var claimTotal = TextButton("ClaimTotal", total.transform, Right(), new Vector2(-130, -10), new Vector2(220, 110), PinkDark, "CLAIM", 40);
         var mt = total.AddComponent<MissionTotal>();
         mt._txtDescription = txtDesc;
         mt._gaugeObj.Add(seg0.GetComponent<RectTransform>()!);
@@ -162,7 +162,7 @@ public static class ComponentScreens
         mt._txtTotalCoinAmount = txtAmount;
         mt._claimButton = claimTotal;
 
-        var close = TextButton("Close", t, Center, new Vector2(0, -680), new Vector2(320, 100), Sky, "CLOSE", 46);
+        var close = TextButton("Close", t, Center, new Vector2(0, -680), new Vector2(320, 100), Ocean, "CLOSE", 46);
         root.AddComponent(new UITemplate.UIMission
         {
             _closeButton = close,
@@ -192,8 +192,8 @@ public static class ComponentScreens
         var progress = Node("Progress", gaugeBase.transform, Center, Vector2.Zero, new Vector2(500, 36));
         var txtProgress = Label(progress, "0/1", 28, Ink);
         var check = Node("Check", row.transform, BottomLeft, new Vector2(570, 50), new Vector2(60, 60));
-        Label(check, "OK", 30, Mint, outline: Ink);
-        var claim = TextButton("Claim", row.transform, BottomRight, new Vector2(-110, 55), new Vector2(190, 84), Pink, "CLAIM", 34);
+        Label(check, "OK", 30, Leaf, outline: Ink);
+        var claim = TextButton("Claim", row.transform, BottomRight, new Vector2(-110, 55), new Vector2(190, 84), PinkDark, "CLAIM", 34);
         var cover = Node("Received", row.transform, Center, Vector2.Zero, new Vector2(900, 170));
         Img(cover, new Color(0.3f, 0.25f, 0.28f, 0.6f), 30, raycast: true);
         var coverText = Node("Text", cover.transform, Center, Vector2.Zero, new Vector2(900, 80));
@@ -223,7 +223,7 @@ public static class ComponentScreens
         Panel(root, new Vector2(980, 1660), "GLOBAL RANKING");
         var titleText = t.Find("Panel/Title")!.sceneObject.GetComponent<Text>();
         var explain = Node("Explain", t, Center, new Vector2(0, 650), new Vector2(800, 50));
-        var explainText = Label(explain, "", 34, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        var explainText = Label(explain, "", 34, InkSoft);
         var nowScore = Node("NowScore", t, Center, new Vector2(0, 585), new Vector2(800, 60));
         var nowScoreText = Label(nowScore, "0", 44, PinkDark);
 
@@ -249,9 +249,9 @@ public static class ComponentScreens
         percent._bottomTransform = bottomMark.GetComponent<RectTransform>();
         percent._percentView = pctText;
 
-        var boost = TextButton("Boost", t, Center, new Vector2(-220, -700), new Vector2(360, 110), Mint, "BOOST x3", 44);
-        var get = TextButton("Get", t, Center, new Vector2(220, -700), new Vector2(360, 110), Pink, "OK", 48);
-        var close = TextButton("Close", t, Center, new Vector2(420, 760), new Vector2(110, 110), Sky, "X", 52);
+        var boost = TextButton("Boost", t, Center, new Vector2(-220, -700), new Vector2(360, 110), Leaf, "BOOST x3", 44);
+        var get = TextButton("Get", t, Center, new Vector2(220, -700), new Vector2(360, 110), PinkDark, "OK", 48);
+        var close = TextButton("Close", t, Center, new Vector2(420, 760), new Vector2(110, 110), Ocean, "X", 52);
 
         root.AddComponent(new UIRankingBoard
         {

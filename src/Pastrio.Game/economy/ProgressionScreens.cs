@@ -20,10 +20,9 @@ public static class ProgressionScreens
     public const string NextRewardPath = "UI/NextReward";
     public const string RewardPath = "UI/Reward";
 
-    static readonly Color SkyDark = Rgb(72, 140, 190);
-    static readonly Color Mint = Rgb(120, 210, 170);
-    static readonly Color MintDark = Rgb(52, 150, 110);
-    static readonly Color Butter = Rgb(255, 214, 120);
+    static readonly Color SkyDark = Rgb(20, 70, 112);
+    static readonly Color Mint = Leaf;
+    static readonly Color MintDark = Rgb(16, 80, 56);
     static readonly Color Grey = Rgb(190, 182, 186);
 
     public static void Register()
@@ -89,17 +88,17 @@ public static class ProgressionScreens
 
     static Color BandColor(float ratio) => ratio switch
     {
-        5 => Rgb(255, 120, 150),
-        4 => Rgb(255, 176, 110),
-        3 => Rgb(150, 210, 120),
-        _ => Rgb(130, 190, 235),
+        5 => Rgb(200, 56, 96),
+        4 => Rgb(176, 82, 16),
+        3 => Rgb(50, 130, 50),
+        _ => Rgb(40, 110, 170),
     };
 
     static SceneObject CreateResult(Transform? parent)
     {
         var (root, panel) = Popup("Result", parent, new Vector2(900, 1180), "CLEAR!");
         var p = panel.transform;
-        Caption("BonusCaption", p, new Vector2(0, 380), new Vector2(700, 60), "Clear bonus", 44, new Color(Ink.r, Ink.g, Ink.b, 0.75f));
+        Caption("BonusCaption", p, new Vector2(0, 380), new Vector2(700, 60), "Clear bonus", 44, InkSoft);
         var bonus = CoinAmount("BonusText", p, new Vector2(0, 300), "0", 76);
 
         // The reward block: the roulette over a strip of bands, the boosted amount, and the plain button.
@@ -139,10 +138,10 @@ public static class ProgressionScreens
         view._stopButton = stop;
 
         var noAd = Node("NoAdCaption", bt, Center, new Vector2(-90, -130), new Vector2(300, 60));
-        Label(noAd, "without an ad:", 36, new Color(Ink.r, Ink.g, Ink.b, 0.7f), TextAnchor.MiddleRight);
+        Label(noAd, "without an ad:", 36, InkSoft, TextAnchor.MiddleRight);
         var baseObj = Node("BaseCoin", bt, Center, new Vector2(160, -130), new Vector2(160, 60));
         var baseCaption = Label(baseObj, "", 44, Ink, TextAnchor.MiddleLeft);
-        var next = TextButton("Next", bt, Center, new Vector2(0, -240), new Vector2(420, 120), Pink, PinkDark, "NEXT", 54, shadow: false);
+        var next = TextButton("Next", bt, Center, new Vector2(0, -240), new Vector2(420, 120), PinkDark, PinkDeep, "NEXT", 54, shadow: false);
 
         var reward = block.AddComponent<UITemplate.UIReward>();
         reward._roulette = roulette;
@@ -170,13 +169,13 @@ public static class ProgressionScreens
         var p = panel.transform;
         var heart = Node("Heart", p, Center, new Vector2(0, 150), new Vector2(220, 220));
         Img(heart, Pink, 110);
-        Caption("HeartText", heart.transform, Vector2.Zero, new Vector2(220, 220), "+1", 90, Color.white);
+        Caption("HeartText", heart.transform, Vector2.Zero, new Vector2(220, 220), "+1", 90, PinkDeep);
         Caption("Body", p, new Vector2(0, -20), new Vector2(760, 100), "Watch an ad to keep playing", 42, Ink);
         var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -170), new Vector2(600, 150), Mint, MintDark, "REVIVE", 60);
         var mark = Node("AdMark", ad.transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(96, 64));
         Img(mark, Color.white, 14);
         Caption("Text", mark.transform, Vector2.Zero, new Vector2(96, 64), "AD", 38, MintDark);
-        var next = TextButton("Next", root.transform, Center, new Vector2(0, -340), new Vector2(380, 110), Grey, Ink, "No thanks", 44);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -340), new Vector2(380, 110), Slate, Ink, "No thanks", 44);
         root.Add(new UIRevive { _adButton = ad, _nextButton = next });
         return root;
     }
@@ -209,7 +208,7 @@ public static class ProgressionScreens
             _baseCoinText = baseText,
             _adCoinView = ad.sceneObject.transform.Find("Label")!.sceneObject.GetComponent<Text>(),
         });
-        var next = TextButton("Next", root.transform, Center, new Vector2(0, -300), new Vector2(380, 110), Pink, PinkDark, "NEXT", 50);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -300), new Vector2(380, 110), PinkDark, PinkDeep, "NEXT", 50);
         root.Add(new UIFail { _roulette = roulette, _adButton = ad, _nextButton = next });
         return root;
     }
@@ -221,7 +220,7 @@ public static class ProgressionScreens
         var (root, panel) = Popup("RewardPopup", parent, new Vector2(820, 760), "BONUS");
         Caption("Body", panel.transform, new Vector2(0, 80), new Vector2(720, 160), "Watch an ad\nfor a bonus?", 48, Ink);
         var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -110), new Vector2(560, 140), Mint, MintDark, "WATCH", 56);
-        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -270), new Vector2(360, 104), Grey, Ink, "Later", 44);
+        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -270), new Vector2(360, 104), Slate, Ink, "Later", 44);
         root.Add(new UIRewardPopup { _adButton = ad, _declineButton = decline });
         return root;
     }
@@ -230,7 +229,7 @@ public static class ProgressionScreens
     {
         var (root, panel) = Popup("SuggestReward", parent, new Vector2(800, 640), "NEW SKIN");
         Caption("Body", panel.transform, new Vector2(0, 40), new Vector2(700, 140), "A new look is waiting\nin the shop", 44, Ink);
-        var close = TextButton("Close", root.transform, Center, new Vector2(0, -200), new Vector2(360, 110), Pink, PinkDark, "OK", 54);
+        var close = TextButton("Close", root.transform, Center, new Vector2(0, -200), new Vector2(360, 110), PinkDark, PinkDeep, "OK", 54);
         root.Add(new UISuggestReward { _closeButton = close });
         return root;
     }
@@ -239,7 +238,7 @@ public static class ProgressionScreens
     {
         var (root, panel) = Popup("NextReward", parent, new Vector2(800, 640), "NEXT REWARD");
         Caption("Body", panel.transform, new Vector2(0, 40), new Vector2(700, 140), "Keep playing to unlock\nthe next reward", 44, Ink);
-        var next = TextButton("Next", root.transform, Center, new Vector2(0, -200), new Vector2(360, 110), Pink, PinkDark, "NEXT", 54);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -200), new Vector2(360, 110), PinkDark, PinkDeep, "NEXT", 54);
         root.Add(new UINextReward { _nextButton = next });
         return root;
     }
@@ -248,9 +247,9 @@ public static class ProgressionScreens
     {
         var (root, panel) = Popup("Reward", parent, new Vector2(800, 700), "REWARD");
         Caption("Body", panel.transform, new Vector2(0, 60), new Vector2(700, 140), "You got a reward!", 48, Ink);
-        var next = TextButton("Next", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Pink, PinkDark, "NEXT", 54, shadow: false);
+        var next = TextButton("Next", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), PinkDark, PinkDeep, "NEXT", 54, shadow: false);
         var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Mint, MintDark, "AD", 54, shadow: false);
-        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -290), new Vector2(300, 90), Grey, Ink, "Later", 40, shadow: false);
+        var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -290), new Vector2(300, 90), Slate, Ink, "Later", 40, shadow: false);
         var screen = root.Add(new UIReward { _nextButton = next, _adButton = ad, _declineButton = decline });
         // The template shows the buttons after its reveal; here the reveal is the opening itself.
         root.Add(new RevealButtons { Reward = screen });
@@ -299,11 +298,11 @@ public static class ProgressionScreens
             var tab = Node("Tab" + i.ToString(CultureInfo.InvariantCulture), t, Top, new Vector2(-480 + tabW * (i + 0.5f), -270), new Vector2(tabW - 20, 110));
             Img(tab, Color.clear, 30, raycast: true);
             var on = Node("On", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 20, 110));
-            Img(on, Pink, 30);
+            Img(on, PinkDark, 30);
             var off = Node("Off", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 20, 110));
-            Img(off, Rgb(255, 200, 216), 30);
+            Img(off, Slate, 30);
             var lab = Node("Label", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 30, 100));
-            Label(lab, name, 44, Color.white, outline: PinkDark);
+            Label(lab, name, 44, Color.white, outline: PinkDeep);
             var b = tab.AddComponent<Button>();
             tab.Add(new BtnOnOff { _onImgObj = on, _offImgObj = off, Btn = b });
             shop.TabBtnList.Add(new List<Button> { b });
@@ -316,8 +315,8 @@ public static class ProgressionScreens
             shop.ItemLists.Add(items);
         }
 
-        shop.PageBackBtnList.Add(TextButton("PrevPage", t, Center, new Vector2(-400, -350), new Vector2(120, 120), Sky, SkyDark, "<", 64));
-        shop.PageSendBtnList.Add(TextButton("NextPage", t, Center, new Vector2(400, -350), new Vector2(120, 120), Sky, SkyDark, ">", 64));
+        shop.PageBackBtnList.Add(TextButton("PrevPage", t, Center, new Vector2(-400, -350), new Vector2(120, 120), Ocean, SkyDark, "<", 64));
+        shop.PageSendBtnList.Add(TextButton("NextPage", t, Center, new Vector2(400, -350), new Vector2(120, 120), Ocean, SkyDark, ">", 64));
         var paging = Node("Paging", t, Center, new Vector2(0, -350), new Vector2(560, 80));
         shop.Paging = paging.Add(new PagingToggle { ToggleTemplate = NewToggle });
 
@@ -325,15 +324,15 @@ public static class ProgressionScreens
         var uOn = Node("On", unlock.transform, Center, Vector2.Zero, new Vector2(520, 160));
         Img(uOn, Mint, 80);
         var uOff = Node("Off", unlock.transform, Center, Vector2.Zero, new Vector2(520, 160));
-        Img(uOff, Grey, 80);
+        Img(uOff, Slate, 80);
         var uIcon = Node("CoinIcon", unlock.transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(90, 90));
         Img(uIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
         var uLabel = Node("Label", unlock.transform, Center, new Vector2(40, 0), new Vector2(380, 140));
         var uText = Label(uLabel, "----", 60, Color.white, outline: Ink);
         shop.UnlockBtnList.Add(unlock.Add(new BtnOnOff { _onImgObj = uOn, _offImgObj = uOff, Btn = unlock.GetComponent<Button>(), TextList = { uText } }));
 
-        shop.AdsBtnList.Add(TextButton("Bonus", t, Center, new Vector2(300, -530), new Vector2(300, 160), Butter, Rgb(190, 130, 40), "+500", 56));
-        shop.HomeButton = TextButton("Home", t, Bottom, new Vector2(0, 150), new Vector2(420, 130), Pink, PinkDark, "BACK", 56);
+        shop.AdsBtnList.Add(TextButton("Bonus", t, Center, new Vector2(300, -530), new Vector2(300, 160), Amber, Rgb(110, 60, 0), "+500", 56));
+        shop.HomeButton = TextButton("Home", t, Bottom, new Vector2(0, 150), new Vector2(420, 130), PinkDark, PinkDeep, "BACK", 56);
 
         shop.CoinHormingPosList.Add(Node("CoinFrom", t, Center, new Vector2(300, -530), new Vector2(10, 10)).GetComponent<RectTransform>()!);
         shop.CoinHormingPosList.Add(coinIcon.GetComponent<RectTransform>()!);
@@ -353,7 +352,7 @@ public static class ProgressionScreens
         var icon = Node("Icon", o.transform, Center, new Vector2(0, 50), new Vector2(210, 210));
         var img = Img(icon, Color.white, 0);
         var lockShade = Node("Locked", o.transform, Center, new Vector2(0, 50), new Vector2(230, 230));
-        Img(lockShade, new Color(0.3f, 0.25f, 0.3f, 0.45f), 115);
+        Img(lockShade, new Color(0.22f, 0.18f, 0.22f, 0.7f), 115);
         var lockMark = Node("Mark", lockShade.transform, Center, Vector2.Zero, new Vector2(200, 80));
         Label(lockMark, "LOCKED", 38, Color.white);
         var owned = Node("Owned", o.transform, Center, new Vector2(0, -135), new Vector2(240, 70));

@@ -77,7 +77,7 @@ public sealed class AdOverlayView
         var hole = Node("Hole", donut.transform, Center, Vector2.Zero, new Vector2(150, 150));
         Img(hole, Card, 75);
         Label(Node("Title", card.transform, Bottom, new Vector2(0, 190), new Vector2(760, 90)), "Pastrio Donut Shop", 60, Ink);
-        Label(Node("Sub", card.transform, Bottom, new Vector2(0, 110), new Vector2(760, 60)), "This is a pretend advert of the local test network", 30, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        Label(Node("Sub", card.transform, Bottom, new Vector2(0, 110), new Vector2(760, 60)), "This is a pretend advert of the local test network", 30, InkSoft);
 
         var ringBack = Node("Timer", ot, Bottom, new Vector2(0, 330), new Vector2(200, 200));
         Img(ringBack, new Color(1, 1, 1, 0.15f), 100);

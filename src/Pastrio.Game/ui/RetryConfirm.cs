@@ -3,6 +3,10 @@ using Orlan.Orkit.Utils;
 public sealed partial class UITitle
 {
     public const string RetryQuestion = "Start a new board?";
+    /// <summary>What a retry keeps: the board starts over, the balance and the bought plates stay.</summary>
+    public const string RetryKeeps = "Your coins and plates are kept.";
+    // The question and what it keeps, two lines under the ribbon: the panel hugs them.
+    const int RetryPanelHeight = 250;
 
     /// <summary>
     /// The retry button asks first: Yes does what the button always did (the retry event, then the reload),
@@ -22,7 +26,8 @@ public sealed partial class UITitle
         dialog.Open(Dialog.TYPE.YES_NO, new Dialog.DialogParams
         {
             title = "New board",
-            main = RetryQuestion,
+            main = RetryQuestion + "\n" + RetryKeeps,
+            height = RetryPanelHeight,
             alignment = Dialog.DialogParams.TextAlignment.CENTER,
             callback = () =>
             {

@@ -12,8 +12,12 @@ public sealed class SettingsSwitches : Behaviour
     public Text? VibrationLabel;
     public Image? SoundFace;
     public Image? VibrationFace;
-    public Color OnColor = Color.white;
-    public Color OffColor = new(0.75f, 0.72f, 0.74f);
+    public Color OnColor = OnFace;
+    public Color OffColor = OffFace;
+
+    /// <summary>Every switch of the screen wears these: on and off look the same on each row.</summary>
+    public static readonly Color OnFace = UIPalette.Ocean, OffFace = UIPalette.Slate;
+    public static readonly Color LabelEdge = UIBuilder.Rgb(20, 52, 84);
 
     /// <summary>Switches music and effects of the audio manager on or off.</summary>
     public static void ApplySound(bool on)

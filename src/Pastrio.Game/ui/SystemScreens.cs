@@ -17,7 +17,9 @@ public static class SystemScreens
     public const int SortingOrder = 20;
     public const float OpenTime = 0.25f, CloseTime = 0.18f;
 
-    static readonly Color SkyDark = Rgb(78, 148, 196);
+    static readonly Color SkyDark = Rgb(20, 70, 112);
+    // The card's band under the message for its buttons, and the message's insets inside the panel.
+    const float ButtonBand = 170, MainTopInset = 90, MainBottomInset = 20;
 
     /// <summary>Builds the canvas with its services under <paramref name="parent"/> (the common objects); the existing one when it is already up.</summary>
     public static Canvas Build(Transform? parent = null)
@@ -53,14 +55,21 @@ public static class SystemScreens
         Img(black, new Color(0.25f, 0.12f, 0.18f, 0.5f), raycast: true);
         d._black = black.AddComponent<Button>();
 
-        var panel = Node("Panel", root.transform, Center, Vector2.Zero, new Vector2(Dialog.MinWidth, Dialog.MinHeight));
-        Img(panel, Cream, 48);
+        // The panel's rectangle is the message's (sized by the dialog); its card reaches a band further down,
+        // where the buttons sit inside it, not hanging over its edge.
+        var panel = Node("Panel", root.transform, Center, new Vector2(0, ButtonBand / 2), new Vector2(Dialog.MinWidth, Dialog.MinHeight));
+        var card = new SceneObject("Card", panel.transform);
+        var cardRt = card.AddComponent<RectTransform>().Stretch();
+        cardRt.sizeDelta = new Vector2(0, ButtonBand);
+        cardRt.anchoredPosition = new Vector2(0, -ButtonBand / 2);
+        Img(card, Cream, 48);
         d._dialog = panel.GetComponent<RectTransform>();
 
         var mainObj = new SceneObject("Main", panel.transform);
-        // Clear of the title ribbon on the top edge and the buttons on the bottom edge.
+        // Below the title ribbon, which rides on the top edge with half its height inside the card.
         var mainRt = mainObj.AddComponent<RectTransform>().Stretch();
-        mainRt.sizeDelta = new Vector2(-Dialog.Padding, -2 * 70);
+        mainRt.sizeDelta = new Vector2(-Dialog.Padding, -(MainTopInset + MainBottomInset));
+        mainRt.anchoredPosition = new Vector2(0, -(MainTopInset - MainBottomInset) / 2);
         d._mainText = Label(mainObj, "", 44, Ink, TextAnchor.UpperLeft);
         d._mainText.bold = false;
 
@@ -77,21 +86,21 @@ public static class SystemScreens
         d._titleSubText = Label(subText, "", 26, new Color(1, 1, 1, 0.85f));
         d._obj_title = title;
 
-        var ok = Node("OkGroup", panel.transform, Bottom, Vector2.Zero, new Vector2(700, 130));
-        var btnOk = RoundButton("BtnOk", ok.transform, Center, Vector2.Zero, new Vector2(320, 120), Pink, 60);
-        Label(Node("Label", btnOk.transform, Center, Vector2.Zero, new Vector2(300, 100)), "OK", 60, Color.white, outline: PinkDark);
+        var ok = Node("OkGroup", panel.transform, Bottom, new Vector2(0, -ButtonBand / 2), new Vector2(700, 130));
+        var btnOk = RoundButton("BtnOk", ok.transform, Center, Vector2.Zero, new Vector2(320, 120), PinkDark, 60);
+        Label(Node("Label", btnOk.transform, Center, Vector2.Zero, new Vector2(300, 100)), "OK", 60, Color.white, outline: PinkDeep);
         d._obj_only_ok = ok;
 
-        var yesNo = Node("YesNoGroup", panel.transform, Bottom, Vector2.Zero, new Vector2(700, 130));
-        var btnNo = RoundButton("BtnNo", yesNo.transform, Center, new Vector2(-170, 0), new Vector2(300, 120), Sky, 60);
+        var yesNo = Node("YesNoGroup", panel.transform, Bottom, new Vector2(0, -ButtonBand / 2), new Vector2(700, 130));
+        var btnNo = RoundButton("BtnNo", yesNo.transform, Center, new Vector2(-170, 0), new Vector2(300, 120), Ocean, 60);
         Label(Node("Label", btnNo.transform, Center, Vector2.Zero, new Vector2(280, 100)), "NO", 56, Color.white, outline: SkyDark);
-        var btnYes = RoundButton("BtnYes", yesNo.transform, Center, new Vector2(170, 0), new Vector2(300, 120), Pink, 60);
-        Label(Node("Label", btnYes.transform, Center, Vector2.Zero, new Vector2(280, 100)), "YES", 56, Color.white, outline: PinkDark);
+        var btnYes = RoundButton("BtnYes", yesNo.transform, Center, new Vector2(170, 0), new Vector2(300, 120), PinkDark, 60);
+        Label(Node("Label", btnYes.transform, Center, Vector2.Zero, new Vector2(280, 100)), "YES", 56, Color.white, outline: PinkDeep);
         d._obj_yes_no = yesNo;
         d._buttonYes = btnYes.GetComponent<Button>();
         d._buttonNo = btnNo.GetComponent<Button>();
 
-        var close = RoundButton("BtnClose", panel.transform, TopRight, new Vector2(-10, -10), new Vector2(84, 84), Sky, 42);
+        var close = RoundButton("BtnClose", panel.transform, TopRight, new Vector2(-10, -10), new Vector2(84, 84), Ocean, 42);
         Label(Node("Label", close.transform, Center, new Vector2(0, 2), new Vector2(84, 84)), "×", 60, Color.white);
         d._buttonsClose = [btnOk.GetComponent<Button>()!, close.GetComponent<Button>()!];
 

@@ -16,7 +16,6 @@ public static class UIScreens
 
     // Pastel palette.
     // Dark enough for white text at 4.5:1 or more (captions, badge, outlines).
-    static readonly Color PinkDark = Rgb(190, 60, 105);
     static readonly Color PenaltyText = Rgb(255, 112, 112);
 
     /// <summary>Registers the generated sprites and the screen and fly-text templates. Once per process, after the registry is loaded.</summary>
@@ -150,7 +149,7 @@ public static class UIScreens
         var badge = Node("LevelBadge", t, Top, badgePos, new Vector2(100, 100));
         Img(badge, PinkDark, 50);
         var lvCaption = Node("Caption", badge.transform, Center, new Vector2(0, 26), new Vector2(100, 30));
-        Label(lvCaption, "LV", 24, new Color(1, 1, 1, 0.85f));
+        Label(lvCaption, "LV", 24, Color.white);
         var lvText = Node("TLevel", badge.transform, Center, new Vector2(0, -8), new Vector2(100, 60));
         var tLevel = Label(lvText, "1", 50, Color.white);
 
@@ -198,17 +197,18 @@ public static class UIScreens
         var bulb = Node("Icon", hint.transform, Center, Vector2.Zero, new Vector2(76, 76));
         Img(bulb, Color.white, 0, UISprites.Get(UISprites.Hint));
 
-        var supply = RoundButton("BtnDonut", t, Bottom, new Vector2(0, 110), new Vector2(360, 140), Pink, 70);
+        var supply = RoundButton("BtnDonut", t, Bottom, new Vector2(0, 110), new Vector2(360, 140), PinkDark, 70);
         var supplyIcon = Node("Icon", supply.transform, new Vector2(0, 0.5f), new Vector2(86, 4), new Vector2(112, 112));
         var supplyImg = Img(supplyIcon, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Yellow));
         var plus = Node("Plus", supplyIcon.transform, BottomRight, new Vector2(-8, 10), new Vector2(46, 46));
         Img(plus, PinkDark, 23);
         var plusMark = Node("Mark", plus.transform, Center, Vector2.Zero, new Vector2(30, 30));
         Img(plusMark, Color.white, 0, UISprites.Get(UISprites.Plus));
-        var supplyLabel = Node("Label", supply.transform, Center, new Vector2(40, -2), new Vector2(260, 100));
-        var supplyText = Label(supplyLabel, "SUPPLY", 54, Color.white, outline: PinkDark);
+        // While a supply runs the face greys over the icon; the label stays on top, readable on the grey.
         var off = Node("Off", supply.transform, Center, Vector2.Zero, new Vector2(360, 140));
-        Img(off, new Color(0.55f, 0.5f, 0.56f, 0.55f), 70);
+        Img(off, new Color(Slate.r, Slate.g, Slate.b, 0.85f), 70);
+        var supplyLabel = Node("Label", supply.transform, Center, new Vector2(40, -2), new Vector2(260, 100));
+        var supplyText = Label(supplyLabel, "SUPPLY", 54, Color.white, outline: PinkDeep);
         var btnDonut = supply.AddComponent<ListBtn>();
         btnDonut.Btn = supply.GetComponent<Button>();
         btnDonut.ImgList.Add(supplyImg);
@@ -248,16 +248,16 @@ public static class UIScreens
         var title = Node("Title", panel.transform, Top, new Vector2(0, -85), new Vector2(700, 100));
         Label(title, "Settings", 72, Ink);
         var body = Node("Body", panel.transform, Center, new Vector2(0, 215), new Vector2(680, 110));
-        Label(body, "Sort the donuts by colour,\nfill the boxes and sell them!", 34, new Color(Ink.r, Ink.g, Ink.b, 0.7f));
+        Label(body, "Sort the donuts by colour,\nfill the boxes and sell them!", 34, InkSoft);
         // The rows below these (colour marks, music) are added by the screen itself, 84 units tall, 96 apart.
         var (sound, soundLabel) = SwitchRow("Sound", t, new Vector2(0, 84));
         var (vibration, vibrationLabel) = SwitchRow("Vibration", t, new Vector2(0, -12));
-        var statsPage = RoundButton("Stats", t, Center, new Vector2(-145, -330), new Vector2(270, 120), Lilac, 60);
+        var statsPage = RoundButton("Stats", t, Center, new Vector2(-145, -330), new Vector2(270, 120), Rgb(112, 78, 160), 60);
         var statsLabel = Node("Label", statsPage.transform, Center, Vector2.Zero, new Vector2(250, 100));
-        Label(statsLabel, "Stats", 52, Color.white, outline: Rgb(96, 70, 140));
-        var close = RoundButton("Close", t, Center, new Vector2(145, -330), new Vector2(270, 120), Pink, 60);
+        Label(statsLabel, "Stats", 52, Color.white, outline: Rgb(64, 40, 100));
+        var close = RoundButton("Close", t, Center, new Vector2(145, -330), new Vector2(270, 120), PinkDark, 60);
         var closeLabel = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(250, 100));
-        Label(closeLabel, "OK", 60, Color.white, outline: PinkDark);
+        Label(closeLabel, "OK", 60, Color.white, outline: PinkDeep);
         root.AddComponent(new UISettings { CloseButton = close.GetComponent<Button>(), StatsButton = statsPage.GetComponent<Button>() });
         root.AddComponent(new SettingsSwitches
         {
@@ -267,17 +267,17 @@ public static class UIScreens
             VibrationLabel = vibrationLabel,
             SoundFace = sound.GetComponent<Image>(),
             VibrationFace = vibration.GetComponent<Image>(),
-            OnColor = Sky,
-            OffColor = Rgb(196, 188, 192),
+            OnColor = SettingsSwitches.OnFace,
+            OffColor = SettingsSwitches.OffFace,
         });
         return root;
     }
 
     static (SceneObject button, Text label) SwitchRow(string name, Transform parent, Vector2 pos)
     {
-        var b = RoundButton(name, parent, Center, pos, new Vector2(560, 84), Sky, 42);
+        var b = RoundButton(name, parent, Center, pos, new Vector2(560, 84), SettingsSwitches.OnFace, 42);
         var label = Node("Label", b.transform, Center, Vector2.Zero, new Vector2(540, 80));
-        return (b, Label(label, name, 40, Color.white, outline: Rgb(51, 97, 140)));
+        return (b, Label(label, name, 40, Color.white, outline: SettingsSwitches.LabelEdge));
     }
 
     // ---- fly text ----------------------------------------------------------------------------------------

@@ -165,24 +165,25 @@ public static class UISprites
         return Over(Color.clear, Color.white, Cover(sd, px));
     }), "gear");
 
-    /// <summary>"New board": a 2 × 2 grid of plates with a sparkle at the upper right (not a circular "undo" arrow).</summary>
+    /// <summary>"New board": a circular arrow going round, the sign players read as "start again".</summary>
     static Sprite MakeRetry(int n) => Finish(Paint(n, n, "newboard", (u, v, px) =>
     {
-        // Four rounded plates, the upper right one left out for the sparkle.
-        float sd = 1f;
-        for (int i = 0; i < 4; i++)
-        {
-            if (i == 3) continue;
-            float cx = (i % 2 == 0 ? -0.36f : 0.36f) - 0.06f, cy = (i < 2 ? -0.36f : 0.36f) - 0.06f;
-            float qx = MathF.Abs(u - cx) - 0.22f, qy = MathF.Abs(v - cy) - 0.22f;
-            float box = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - 0.08f;
-            sd = MathF.Min(sd, box);
-        }
-        // A four-pointed sparkle where the fourth plate would be.
-        float sx = MathF.Abs(u - 0.36f), sy = MathF.Abs(v - 0.36f);
-        float star = MathF.Pow(sx, 0.5f) + MathF.Pow(sy, 0.5f) - MathF.Pow(0.3f, 0.5f);
-        sd = MathF.Min(sd, star * 0.25f);
-        return Over(Color.clear, Color.white, Cover(sd, px));
+        const float R = 0.56f, W = 0.13f;
+        // The ring, open at the upper right between 25° and 95°.
+        float d = MathF.Sqrt(u * u + v * v);
+        float ang = MathF.Atan2(v, u) * 180f / MathF.PI;
+        if (ang < 0) ang += 360f;
+        float arc = ang > 25f && ang < 95f ? 1f : MathF.Abs(d - R) - W;
+        // The arrowhead at the 25° end, pointing on round (anticlockwise): along the tangent and across the ring.
+        float a0 = 25f * MathF.PI / 180f;
+        var end = new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * R;
+        var along = new Vector2(-MathF.Sin(a0), MathF.Cos(a0));
+        var across = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+        var q = new Vector2(u, v) - end;
+        float t = Vector2.Dot(q, along), c = Vector2.Dot(q, across);
+        const float H = 0.42f, Half = 0.3f;
+        float head = MathF.Max(MathF.Max(-t, t - H), (MathF.Abs(c) - Half * (1 - t / H)) * 0.8f);
+        return Over(Color.clear, Color.white, Cover(MathF.Min(arc, head), px));
     }), "newboard");
 
     static Sprite MakePlus(int n) => Finish(Paint(n, n, "plus", (u, v, px) =>

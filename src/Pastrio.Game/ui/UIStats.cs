@@ -90,14 +90,14 @@ public sealed class UIStats : Behaviour
             var row = Node(name, t, Center, new Vector2(0, FirstRowY - i * RowHeight), new Vector2(780, 96));
             Img(row, i % 2 == 0 ? shade : Cream, 30);
             var c = Node("Caption", row.transform, new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(440, 90));
-            Label(c, caption, 40, new Color(Ink.r, Ink.g, Ink.b, 0.8f), TextAnchor.MiddleLeft);
+            Label(c, caption, 40, InkSoft, TextAnchor.MiddleLeft);
             var v = Node("Value", row.transform, new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(300, 90));
             values[i] = Label(v, "0", 46, Ink, TextAnchor.MiddleRight);
         }
 
-        var close = RoundButton("Close", t, Center, new Vector2(0, -PanelSize.Y / 2 + 110), new Vector2(320, 120), Pink, 60);
+        var close = RoundButton("Close", t, Center, new Vector2(0, -PanelSize.Y / 2 + 110), new Vector2(320, 120), PinkDark, 60);
         var closeLabel = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(300, 100));
-        Label(closeLabel, "OK", 60, Color.white, outline: PinkDark);
+        Label(closeLabel, "OK", 60, Color.white, outline: PinkDeep);
 
         root.AddComponent(new UIStats { CloseButton = close.GetComponent<Button>(), Values = values });
         return root;

@@ -21,7 +21,7 @@ public class RetryDialogTests
             .Line("tap-ui CommonDialog/No").Line("tap-ui CommonDialog/No").Line("wait 0.5").Idle().Dump(out var after));
 
         Assert.Contains("CommonDialog", d[asking].OpenScreens);
-        Assert.Equal("Start a new board?", d[asking].Root.GetProperty("dialog").GetProperty("main").GetString());
+        Assert.Equal("Start a new board?\nYour coins and plates are kept.", d[asking].Root.GetProperty("dialog").GetProperty("main").GetString());
         Assert.DoesNotContain("CommonDialog", d[after].OpenScreens);
         Assert.Equal(Board(d[before]), Board(d[after]));
         Assert.NotEmpty(d[before].Boxes[0]!.Donuts);

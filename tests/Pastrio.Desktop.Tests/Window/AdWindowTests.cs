@@ -137,7 +137,7 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         // The pink line along its top edge.
         Screenshot.AssertNear(UIPalette.Pink, shot.Top(w / 2 - 200, stripTop + 2), 25, "banner edge");
         // The supply button (pink) now sits above the strip: its right end, clear of its label.
-        Screenshot.AssertNear(UIPalette.Pink, shot.Top(w / 2 + 80, h - 130), 25, "supply button above the banner");
+        Screenshot.AssertNear(UIPalette.PinkDark, shot.Top(w / 2 + 80, h - 130), 25, "supply button above the banner");
     }
 
     [SkippableFact]
@@ -174,10 +174,13 @@ public class AdWindowTests(Display display, ITestOutputHelper output) : IDisposa
         RunGame(new HostOptions { FixedDt = 1 / 60f, Screenshot = png }, new DialogDriver());
         var shot = Screenshot.Load(png);
         Raylib_cs.Color At(float canvasX, float canvasYFromTop) => shot.Top(canvasX * 0.5f, canvasYFromTop * 0.5f);
-        // Cream panel in the middle, the pink title ribbon on its top edge, YES (pink) right of NO (blue) on its bottom edge.
-        Screenshot.AssertNear(UIPalette.Cream, At(540, 960 + 40), 12, "panel");
-        Screenshot.AssertNear(UIPalette.PinkDark, At(540 - 200, 960 - 200), 25, "title ribbon");
-        Screenshot.AssertNear(UIPalette.Pink, At(540 + 170 + 110, 960 + 200), 25, "yes button");
-        Screenshot.AssertNear(UIPalette.Sky, At(540 - 170 - 110, 960 + 200), 25, "no button");
+        // Cream card in the middle (a 700 x 400 message panel, raised by half the button band under it), the pink
+        // title ribbon on its top edge, YES (pink) right of NO (blue) inside the card's bottom band.
+        const float top = 960 - 85 - 200, bottom = 960 - 85 + 200;
+        Screenshot.AssertNear(UIPalette.Cream, At(540, 960 - 40), 12, "panel");
+        Screenshot.AssertNear(UIPalette.PinkDark, At(540 - 200, top), 25, "title ribbon");
+        Screenshot.AssertNear(UIPalette.PinkDark, At(540 + 170 + 110, bottom + 85), 25, "yes button");
+        Screenshot.AssertNear(UIPalette.Ocean, At(540 - 170 - 110, bottom + 85), 25, "no button");
+        Screenshot.AssertNear(UIPalette.Cream, At(540 - 170 - 110, bottom + 160), 12, "card under the no button");
     }
 }

@@ -67,9 +67,9 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
         var (cx, cy, k) = seen[strip];
         // Offsets in canvas units from the strip's centre: the lower half, clear of the labels and the arrow.
         Raylib_cs.Color At(float dx, float dy) => shot.Top(cx + dx * k, cy + dy * k);
-        Screenshot.AssertNear(UIBuilder.Rgb(255, 120, 150), At(-45, 40), 25, "x5 band");
-        Screenshot.AssertNear(UIBuilder.Rgb(130, 190, 235), At(360, 40), 25, "x2 band");
-        Screenshot.AssertNear(UIBuilder.Rgb(150, 210, 120), At(-230, 40), 25, "x3 band");
+        Screenshot.AssertNear(UIBuilder.Rgb(200, 56, 96), At(-45, 40), 25, "x5 band");
+        Screenshot.AssertNear(UIBuilder.Rgb(40, 110, 170), At(360, 40), 25, "x2 band");
+        Screenshot.AssertNear(UIBuilder.Rgb(50, 130, 50), At(-230, 40), 25, "x3 band");
     }
 
     [SkippableFact]
@@ -79,8 +79,8 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
         var shot = Shot(UIList.Shop, marks, out var seen);
         Raylib_cs.Color At(string mark, float dx) => shot.Top(seen[mark].x + dx * seen[mark].k, seen[mark].y);
         // The open tab (1) is pink, tab 0 pale; the first card is cream beside its donut.
-        Screenshot.AssertNear(UIPalette.Pink, At("Shop/Tab1", 110), 25, "open tab");
-        Screenshot.AssertNear(UIBuilder.Rgb(255, 200, 216), At("Shop/Tab0", 110), 25, "closed tab");
+        Screenshot.AssertNear(UIPalette.PinkDark, At("Shop/Tab1", 110), 25, "open tab");
+        Screenshot.AssertNear(UIPalette.Slate, At("Shop/Tab0", 110), 25, "closed tab");
         Screenshot.AssertNear(UIPalette.Cream, At("Shop/Page1/Item0", -130), 12, "card");
     }
 }

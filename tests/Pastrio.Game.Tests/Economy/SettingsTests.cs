@@ -42,12 +42,20 @@ public class SettingsTests : ProgressionEnv
         Assert.Equal(1, Vibrations);
     }
 
-    [Fact]
-    public void The_switches_and_close_are_reachable_by_path()
+    [Theory]
+    [InlineData(false)]     // a desktop: no vibrator, no vibration switch, the rows close up
+    [InlineData(true)]
+    public void The_switches_and_close_are_reachable_by_path(bool vibrator)
     {
-        Open();
+        Pastrio.Platform.VibratorSdk.Present = vibrator;
+        try { Open(); }
+        finally { Pastrio.Platform.VibratorSdk.Present = false; }
         Assert.NotNull(Ui.FindByPath("Settings/Sound"));
-        Assert.NotNull(Ui.FindByPath("Settings/Vibration"));
+        Assert.Equal(vibrator, Ui.FindByPath("Settings/Vibration") != null);
+        // Rows 96 apart from the top, whichever are shown.
+        float[] rows = (vibrator ? new[] { "Sound", "Vibration", "ColourMarks", "Music" } : new[] { "Sound", "ColourMarks", "Music" })
+            .Select(n => Ui.FindByPath("Settings/" + n)!.anchoredPosition.Y).ToArray();
+        Assert.Equal(rows.Select((_, i) => 84f - 96 * i), rows);
         var close = Ui.FindByPath("Settings/Close")!;
         close.sceneObject.GetComponent<Button>()!.onClick.Invoke();
         Assert.False(Manager.CheckInstance(UIList.Settings));
