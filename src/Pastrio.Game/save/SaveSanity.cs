@@ -9,7 +9,8 @@ using Pastrio.Engine;
 /// </summary>
 /// <remarks>
 /// Rules: every field of the user records is stored as its own kind; the coin texts are amounts (see
-/// <see cref="StoredMoney"/>); the lifetime total is not below the balance; stored floats are finite; the
+/// <see cref="StoredMoney"/>) and the shop's float balances not below 0; the lifetime total is not below the
+/// balance; stored floats are finite; the
 /// elements of the number lists parse; the shop-unlock lists are of one length. The plates' payments are
 /// checked once the prices are known (<see cref="CheckPlatesPaid"/>).
 /// </remarks>
@@ -19,6 +20,7 @@ public static class SaveSanity
     static readonly string ScoreKey = KeyOf<User.Data>(nameof(User.Data.Score));
     static readonly string TypeKey = KeyOf<User.ShopUnlockData>(nameof(User.ShopUnlockData.Type)) + User.ListKeySuffix;
     static readonly string IdKey = KeyOf<User.ShopUnlockData>(nameof(User.ShopUnlockData.Id)) + User.ListKeySuffix;
+    static readonly string[] BalanceFloats = [KeyOf<User.Data>(nameof(User.Data.Coin)), KeyOf<User.Data>(nameof(User.Data.GachaCoin))];
 
     static string KeyOf<T>(string field) => typeof(T).FullName + "_" + field;
 
@@ -68,6 +70,11 @@ public static class SaveSanity
             if (isList && BadElement(v.GetString(key), isInt) is string part)
                 damaged.Add((key, $"the list element \"{part}\" is not a number"));
         }
+
+        // The shop's own balances are amounts too.
+        foreach (var key in BalanceFloats)
+            if (v.KindOf(key) == PrefsKind.Float && v.GetFloat(key) < 0)
+                damaged.Add((key, string.Create(CultureInfo.InvariantCulture, $"the balance {v.GetFloat(key)} is below 0")));
 
         bool coinOk = Amount(v, CoinKey, damaged, out float coin);
         bool scoreOk = Amount(v, ScoreKey, damaged, out float score);

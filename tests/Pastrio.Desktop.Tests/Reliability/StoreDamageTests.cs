@@ -28,7 +28,7 @@ public class StoreDamageTests
     {
         "empty object", "empty file", "junk", "one trailing byte", "nested too deep", "over the size limit",
         "dangling link", "missing", "coin NaN", "coin -5", "coin 1e309", "coin as float", "coin twice",
-        "float NaN", "lifetime below balance", "forged unlocks", "unlock id x", "store and copy damaged",
+        "float NaN", "shop balance -1", "lifetime below balance", "forged unlocks", "unlock id x", "store and copy damaged",
     };
 
     static bool Whole(string form) => form is "empty object" or "empty file" or "junk" or "one trailing byte"
@@ -59,6 +59,8 @@ public class StoreDamageTests
         var notice = state.Root.GetProperty("saveRecovery").GetString()!;
         if (lost) Assert.Equal(NotRestored, notice);
         else Assert.Matches("^" + Restored + @"\d{4}-\d\d-\d\d \d\d:\d\d was restored$", notice);
+        // On screen: the system message strip, once play shows.
+        Assert.Equal(notice, state.Root.GetProperty("systemMessage").GetString());
         var log = File.ReadAllText(Path.Combine(puzzle.DataDir, "pastrio.log"));
         Assert.Single(log.Split('\n'), l => l.Contains("shown to the player: Your last save was damaged"));
 
@@ -93,6 +95,7 @@ public class StoreDamageTests
             "coin as float" => Edit(bytes, r => r["User+Data_CoinStr"] = new JsonObject { ["float"] = 900 }),
             "coin twice" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).TrimEnd().TrimEnd('}') + ",\"User+Data_CoinStr\": {\"string\": \"5000\"}}"),
             "float NaN" => Edit(bytes, r => r["User+Data_HighScore"] = new JsonObject { ["float"] = "NaN" }),
+            "shop balance -1" => Edit(bytes, r => r["User+Data_Coin"] = new JsonObject { ["float"] = -1 }),
             "lifetime below balance" => Edit(bytes, r => r["User+Data_Score"] = new JsonObject { ["string"] = "100" }),
             "forged unlocks" => Edit(bytes, r =>
             {
