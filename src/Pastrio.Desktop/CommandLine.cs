@@ -18,7 +18,7 @@ public static class CommandLine
     static readonly OptionInfo[] Known =
     [
         new("--headless", null, "Run the same frame loop without a window or audio device."),
-        new("--data-dir", "DIR", "Directory for the preference store, log and analytics events (default: $PASTRIO_DATA_DIR, else $XDG_DATA_HOME/pastrio, i.e. ~/.local/share/pastrio)."),
+        new("--data-dir", "DIR", "Directory for the preference store, log and analytics events (default: $PASTRIO_DATA_DIR, else on Linux $XDG_DATA_HOME/pastrio, i.e. ~/.local/share/pastrio; on Windows %LOCALAPPDATA%\\Pastrio; on macOS ~/Library/Application Support/Pastrio)."),
         new("--settings", "FILE", "Settings file (default: settings.json in the data directory, if present)."),
         new("--seed", "N", "Seed of the engine's random generator; also fixes the clock for reproducible runs."),
         new("--fixed-dt", "S", "Fixed frame time in seconds (headless default 1/60)."),
@@ -35,6 +35,8 @@ public static class CommandLine
 
     public static int Run(string[] args, Func<HostOptions, int> start)
     {
+        // A program built without a console (Windows) writes its help, version and usage errors to the one it was started from.
+        if (args.Length > 0) FatalMessage.UseParentConsole();
         if (args.Any(a => HelpNames.Contains(a)))
         {
             Console.Out.Write(Help());
@@ -50,7 +52,8 @@ public static class CommandLine
         var o = new HostOptions
         {
             Headless = values.ContainsKey("--headless"),
-            DataDir = values.GetValueOrDefault("--data-dir") ?? AppPaths.DefaultDataDir(),
+            DataDir = values.GetValueOrDefault("--data-dir") ?? UserDirs.DefaultDataDir(UserDirs.Current, UserDirs.CurrentEnv) ?? "",
+            DataDirIsSystemDefault = !values.ContainsKey("--data-dir") && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("PASTRIO_DATA_DIR")),
             SettingsFile = values.GetValueOrDefault("--settings"),
             ScriptFile = values.GetValueOrDefault("--script"),
             DumpState = values.GetValueOrDefault("--dump-state"),
@@ -58,6 +61,7 @@ public static class CommandLine
             Stats = values.ContainsKey("--stats"),
             RememberWindow = !values.ContainsKey("--window"),
         };
+        if (o.DataDir.Length == 0) return Usage("there is no home folder to keep the data in; give --data-dir DIR or set PASTRIO_DATA_DIR");
         if (values.GetValueOrDefault("--seed") is string seedText)
         {
             if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

@@ -21,12 +21,32 @@ public static class Program
     {
         // The window's start compiles ahead what the last one compiled (the headless host is for tests and tools,
         // and records only for the build's shipped profile).
+        _headless = o.Headless;
         if (!o.Headless || StartupJit.Recording) StartupJit.Start();
         // Before anything else touches the data dir: usable, and ours alone.
         if (DataDirCheck.Prepare(o.DataDir) is string unusable)
         {
-            Console.Error.WriteLine($"error: {unusable}");
+            // A second start of the window brings the first one forward instead, where the system lets it.
+            if (!(unusable.StartsWith(DataDirCheck.AlreadyRunning, StringComparison.Ordinal) && !o.Headless &&
+                  FatalMessage.BringRunningWindowToFront()))
+                FatalMessage.Show(unusable, !o.Headless, Directory.Exists(o.DataDir) ? o.DataDir : null);
             return 2;
+        }
+        StoreMove.Outcome? moved = null;
+        if (o.DataDirIsSystemDefault && UserDirs.OldDataDir(UserDirs.Current, UserDirs.CurrentEnv) is string oldPlace)
+        {
+            moved = StoreMove.Run(oldPlace, o.DataDir);
+            if (moved.OldInUse)
+            {
+                DataDirLock.Release(o.DataDir);
+                FatalMessage.Show($"{DataDirCheck.AlreadyRunning} ({oldPlace})", !o.Headless, o.DataDir);
+                return 2;
+            }
+            if (moved.DataDir != o.DataDir)
+            {
+                DataDirLock.Release(o.DataDir);
+                o.DataDir = moved.DataDir;
+            }
         }
         HostBase? host = null;
         try
@@ -42,8 +62,26 @@ public static class Program
             }
             QuitSignals.Install();
             Log.Info($"Pastrio starting ({(o.Headless ? "headless" : "window")}), data dir {o.DataDir}");
+            if (moved?.Note is string note)
+            {
+                if (moved.Warning) Log.Warn(note);
+                else Log.Info(note);
+            }
             // The label font is rasterised on a worker while the settings are read and the window opens.
             if (!o.Headless) UiRenderer.PrepareFontAhead();
+
+            // Every file the command line names is read before the window opens: a missing one is said at once.
+            string? scriptText = null;
+            // (Standard input is read once start-up is done, below.)
+            if (o.ScriptFile is string scriptFile && scriptFile != "-")
+            {
+                if (!File.Exists(scriptFile)) return Fail($"script file not found: {scriptFile}");
+                try { scriptText = File.ReadAllText(scriptFile); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail($"script file {scriptFile} cannot be read: {e.Message}");
+                }
+            }
 
             DeclareHostSettings();
             GameEntry.DeclareSettings();
@@ -91,18 +129,16 @@ public static class Program
             ScriptRunner? script = null;
             if (o.ScriptFile != null)
             {
-                string text;
                 if (o.ScriptFile == "-")
                 {
                     // Start-up is done up to here; a caller feeding the script can tell that from the log.
                     Log.Info("reading the script from standard input");
                     InputEnd.IsScript = true;
-                    text = Console.In.ReadToEnd();
+                    scriptText = Console.In.ReadToEnd();
                 }
-                else if (File.Exists(o.ScriptFile)) text = File.ReadAllText(o.ScriptFile);
-                else return Fail($"script file not found: {o.ScriptFile}");
-                var name = o.ScriptFile == "-" ? "stdin" : o.ScriptFile;
-                script = new ScriptRunner(Script.Parse(text, name), name);
+                // Parsed once the game's commands are registered (beside the window's opening).
+                var name = o.ScriptFile == "-" ? "stdin" : o.ScriptFile!;
+                script = new ScriptRunner(Script.Parse(scriptText!, name), name);
             }
 
             // A person at the window closes adverts; otherwise "ads.mode" decides how they end.
@@ -171,8 +207,10 @@ public static class Program
     static int Fail(string message, int code = 2)
     {
         Log.FlushConsole(); // what was logged before comes first
-        Console.Error.WriteLine($"error: {message}");
-        Log.ToFile(LogLevel.Error, message);
+        FatalMessage.Show(message, window: !_headless, dataDir: null);
         return code;
     }
+
+    /// <summary>Whether the run that is starting has no window (its failures are said on the console and in the log only).</summary>
+    static bool _headless;
 }

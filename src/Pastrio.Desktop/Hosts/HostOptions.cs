@@ -5,6 +5,8 @@ public sealed class HostOptions
 {
     public bool Headless { get; set; }
     public string DataDir { get; set; } = "";
+    /// <summary>The data dir is the system's place for it (neither --data-dir nor $PASTRIO_DATA_DIR named one).</summary>
+    public bool DataDirIsSystemDefault { get; set; }
     public string? SettingsFile { get; set; }
     public int? Seed { get; set; }
     /// <summary>Fixed frame time; null lets the window host use real time.</summary>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime;
+using Pastrio.Engine;
 
 namespace Pastrio.Desktop.Hosts;
 
@@ -74,14 +75,5 @@ static class StartupJit
     static string? Rooted(string? path) => string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) ? null : path;
 
     /// <summary>The user's cache directory for the game; null when there is none to name (never a relative path).</summary>
-    static string? CacheDir()
-    {
-        if (OperatingSystem.IsWindows())
-            return Rooted(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) is string local
-                ? Path.Combine(local, "Pastrio", "Cache") : null;
-        if (Rooted(Environment.GetEnvironmentVariable("XDG_CACHE_HOME")) is string xdg && !OperatingSystem.IsMacOS())
-            return Path.Combine(xdg, "pastrio");
-        if (Rooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is not string home) return null;
-        return OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Caches", "Pastrio") : Path.Combine(home, ".cache", "pastrio");
-    }
+    static string? CacheDir() => UserDirs.CacheDir(UserDirs.Current, UserDirs.CurrentEnv);
 }

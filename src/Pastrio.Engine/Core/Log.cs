@@ -145,6 +145,22 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Appends a line to a log file that is not open in this process (a start that stops before it opens its log:
+    /// another copy may be writing to it). Silent when the file cannot be written: the console has the message.
+    /// </summary>
+    public static void AppendTo(string path, LogLevel level, string message)
+    {
+        try
+        {
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} f{Time.frameCount} [{LevelName(level)}] {message}\n");
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(new UTF8Encoding(false).GetBytes(line));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+    }
+
     /// <summary>Log lines that could not be written (console or file) since start.</summary>
     public static int DroppedWrites => _dropped;
 

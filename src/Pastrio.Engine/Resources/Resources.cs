@@ -22,16 +22,11 @@ public static class AppPaths
         set => _contentDir = value;
     }
 
-    /// <summary>$PASTRIO_DATA_DIR, else $XDG_DATA_HOME/pastrio, else ~/.local/share/pastrio.</summary>
-    public static string DefaultDataDir()
-    {
-        var env = Environment.GetEnvironmentVariable("PASTRIO_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return env;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "pastrio");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "pastrio");
-    }
+    /// <summary>
+    /// $PASTRIO_DATA_DIR, else where this system keeps a program's data (<see cref="UserDirs.SystemDataDir"/>);
+    /// without a home folder, "pastrio-data" in the working directory.
+    /// </summary>
+    public static string DefaultDataDir() => UserDirs.DefaultDataDir(UserDirs.Current, UserDirs.CurrentEnv) ?? "pastrio-data";
 }
 
 public sealed class TextAsset(string name, string text)

@@ -62,8 +62,13 @@ public class BadInputTests
         var second = run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"]);
 
         Assert.Equal(2, second.ExitCode);
-        Assert.Equal($"error: Pastrio is already running with this data directory ({run.DataDir})", second.Stderr.Trim());
-        Assert.Equal(before, Snapshot(run.DataDir));
+        var line = $"Pastrio is already running with this data directory ({run.DataDir})";
+        Assert.Equal($"error: {line}", second.Stderr.Trim());
+        // The store is untouched; the log gains the one line.
+        var log = Path.Combine(run.DataDir, "pastrio.log");
+        var after = Snapshot(run.DataDir);
+        Assert.Equal(before.Where(f => f.Key != log), after.Where(f => f.Key != log));
+        Assert.EndsWith($"[ERROR] {line}\n", File.ReadAllText(log));
 
         first.Kill();
         first.WaitForExit();
