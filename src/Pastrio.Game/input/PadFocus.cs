@@ -76,10 +76,15 @@ public sealed class PadFocus : Behaviour
     void WatchMouse()
     {
         var m = Input.mousePosition;
-        if (_mouseKnown && (m != _lastMouse || Input.GetMouseButtonDown(0)) && _shown) _shown = false;
+        // A resize moves the pointer's coordinates (they count from the bottom) without the mouse moving.
+        bool resized = Screen.width != _screenW || Screen.height != _screenH;
+        if (_mouseKnown && !resized && (m != _lastMouse || Input.GetMouseButtonDown(0)) && _shown) _shown = false;
         _lastMouse = m;
         _mouseKnown = true;
+        (_screenW, _screenH) = (Screen.width, Screen.height);
     }
+
+    int _screenW, _screenH;
 
     /// <summary>This frame's direction press (d-pad, arrows, stick with repeat), or zero.</summary>
     Vector2 Direction()
