@@ -59,7 +59,7 @@ public class PadTests
         Assert.Equal("plate 1", Focus(d[board]));
         Assert.Contains("Settings", d[settings].OpenScreens);
         Assert.Equal("Settings/Sound", Focus(d[settings]));
-        Assert.Equal("Settings/Vibration", Focus(d[next]));
+        Assert.Equal("Settings/ColourMarks", Focus(d[next]));     // no vibration row on the desktop
         Assert.DoesNotContain("Settings", d[closed].OpenScreens);
         Assert.Equal("plate 1", Focus(d[closed]));
         Assert.DoesNotContain("Settings", d[toggled].OpenScreens);
