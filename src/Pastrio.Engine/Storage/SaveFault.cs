@@ -57,7 +57,8 @@ public static class SaveFault
         _nth = 0;
         Log.Warn(what);
         if (_then == Outcome.Fail) throw new IOException(what);
-        // Nothing of the quit path runs, as with a kill from outside.
+        // Nothing of the quit path runs, as with a kill from outside; only the line above reaches the console first.
+        Log.FlushConsole();
         System.Diagnostics.Process.GetCurrentProcess().Kill();
         Thread.Sleep(Timeout.Infinite);
     }
