@@ -75,6 +75,7 @@ public sealed class CoreController : Behaviour
         {
             // Loads the user records once per process (checking the stored money) and makes the coin values.
             UserDataStartup.LoadOnServicesReady();
+            SkinController.ApplyEquipped();
             SetSoundActive(User.Data.IsSoundActive);
             while (!MasterDataManager.IsInitialized) yield return null;
             MirelLog.Send(LogKey.Event_GameLoading_025);

@@ -70,6 +70,7 @@ public static class GameAutomation
         StateSummary.Register("adShowing", w => w.WriteBooleanValue(false));
         UIManager.RegisterSummary();
         FeelAutomation.Register();
+        ShopAutomation.Register();
         ServicesAutomation.Register();
         BoardScreen.Register();
         AdsAutomation.Register();

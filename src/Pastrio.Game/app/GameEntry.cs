@@ -47,6 +47,7 @@ public static class GameEntry
         SaveFaultSetting.Apply();
         ParameterContainer.Load();
         AssetContainer.Load();
+        ShopCatalogue.EnsureLoaded();
         StageAssets.Register();
         TuningCheck.Run();
         UIScreens.Register();

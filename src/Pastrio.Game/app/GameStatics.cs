@@ -43,6 +43,8 @@ public static class GameStatics
         UIShop.ResetStatics();
         ShopCatalogue.Reset();
         SkinController.SkinInfo.Reset();
+        BoardSkin.Reset();
+        SkinIcons.Reset();
         Time.Now = () => DateTime.Now;
         CoreController.ResetForNewProcess();
         VelCommon.ResetForNewProcess();

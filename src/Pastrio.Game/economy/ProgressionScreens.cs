@@ -7,7 +7,7 @@ using static UIPalette;
 
 /// <summary>
 /// The screens of the economy built in code: result with its roulette, revive offer, fail screen, the smaller
-/// reward screens, the shop, and the upgrade row the debug menu can put on the title screen.
+/// reward screens, and the upgrade row (the shop is ShopScreen) the debug menu can put on the title screen.
 /// </summary>
 public static class ProgressionScreens
 {
@@ -30,7 +30,7 @@ public static class ProgressionScreens
         Resources.Register(ResultPath, () => Template.FromFactory("Result", CreateResult));
         Resources.Register(RevivePath, () => Template.FromFactory("Revive", CreateRevive));
         Resources.Register(FailPath, () => Template.FromFactory("Fail", CreateFail));
-        Resources.Register(ShopPath, () => Template.FromFactory("Shop", CreateShop));
+        Resources.Register(ShopPath, () => Template.FromFactory("Shop", ShopScreen.Create));
         Resources.Register(RewardPopupPath, () => Template.FromFactory("RewardPopup", CreateRewardPopup));
         Resources.Register(SuggestRewardPath, () => Template.FromFactory("SuggestReward", CreateSuggestReward));
         Resources.Register(NextRewardPath, () => Template.FromFactory("NextReward", CreateNextReward));
@@ -270,136 +270,6 @@ public static class ProgressionScreens
         }
     }
 
-    // ---- shop --------------------------------------------------------------------------------------------
-
-    public const int ShopItemsPerPage = 6;
-
-    static SceneObject CreateShop(Transform? parent)
-    {
-        ShopCatalogue.EnsureLoaded();
-        var root = Fill("Shop", parent);
-        var t = root.transform;
-        Img(root, Rgb(255, 236, 242), raycast: true);
-        var header = Node("Header", t, Top, new Vector2(0, -110), new Vector2(1000, 140));
-        Img(header, Cream, 50);
-        Caption("Title", header.transform, new Vector2(-250, 0), new Vector2(420, 120), "SHOP", 80, PinkDark);
-        var coinIcon = Node("CoinIcon", header.transform, Center, new Vector2(150, 0), new Vector2(96, 96));
-        Img(coinIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
-        var coinText = Node("CoinText", t, Top, new Vector2(370, -110), new Vector2(300, 110));
-        var coinLabel = Label(coinText, "0", 64, Ink, TextAnchor.MiddleLeft);
-
-        var shop = new UIShop { CoinText = coinLabel };
-        var tabs = ShopCatalogue.Tabs;
-        int tabCount = Math.Max(1, tabs.Count);
-        float tabW = 960f / tabCount;
-        for (int i = 0; i < tabCount; i++)
-        {
-            string name = i < tabs.Count ? tabs[i].Name : "Items";
-            var tab = Node("Tab" + i.ToString(CultureInfo.InvariantCulture), t, Top, new Vector2(-480 + tabW * (i + 0.5f), -270), new Vector2(tabW - 20, 110));
-            Img(tab, Color.clear, 30, raycast: true);
-            var on = Node("On", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 20, 110));
-            Img(on, PinkDark, 30);
-            var off = Node("Off", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 20, 110));
-            Img(off, Slate, 30);
-            var lab = Node("Label", tab.transform, Center, Vector2.Zero, new Vector2(tabW - 30, 100));
-            Label(lab, name, 44, Color.white, outline: PinkDeep);
-            var b = tab.AddComponent<Button>();
-            tab.Add(new BtnOnOff { _onImgObj = on, _offImgObj = off, Btn = b });
-            shop.TabBtnList.Add(new List<Button> { b });
-
-            var page = Node("Page" + i.ToString(CultureInfo.InvariantCulture), t, Center, new Vector2(0, 140), new Vector2(960, 860));
-            var items = new List<ListBtn>();
-            for (int k = 0; k < ShopItemsPerPage; k++)
-                items.Add(ShopItem(page.transform, k));
-            shop.TabPageList.Add(page);
-            shop.ItemLists.Add(items);
-        }
-
-        shop.PageBackBtnList.Add(TextButton("PrevPage", t, Center, new Vector2(-400, -350), new Vector2(120, 120), Ocean, SkyDark, "<", 64));
-        shop.PageSendBtnList.Add(TextButton("NextPage", t, Center, new Vector2(400, -350), new Vector2(120, 120), Ocean, SkyDark, ">", 64));
-        var paging = Node("Paging", t, Center, new Vector2(0, -350), new Vector2(560, 80));
-        shop.Paging = paging.Add(new PagingToggle { ToggleTemplate = NewToggle });
-
-        var unlock = RoundButton("Unlock", t, Center, new Vector2(-170, -530), new Vector2(520, 160), Color.clear, 80);
-        var uOn = Node("On", unlock.transform, Center, Vector2.Zero, new Vector2(520, 160));
-        Img(uOn, Mint, 80);
-        var uOff = Node("Off", unlock.transform, Center, Vector2.Zero, new Vector2(520, 160));
-        Img(uOff, Slate, 80);
-        var uIcon = Node("CoinIcon", unlock.transform, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(90, 90));
-        Img(uIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
-        var uLabel = Node("Label", unlock.transform, Center, new Vector2(40, 0), new Vector2(380, 140));
-        var uText = Label(uLabel, "----", 60, Color.white, outline: Ink);
-        shop.UnlockBtnList.Add(unlock.Add(new BtnOnOff { _onImgObj = uOn, _offImgObj = uOff, Btn = unlock.GetComponent<Button>(), TextList = { uText } }));
-
-        shop.AdsBtnList.Add(TextButton("Bonus", t, Center, new Vector2(300, -530), new Vector2(300, 160), Amber, Rgb(110, 60, 0), "+500", 56));
-        shop.HomeButton = TextButton("Home", t, Bottom, new Vector2(0, 150), new Vector2(420, 130), PinkDark, PinkDeep, "BACK", 56);
-
-        shop.CoinHormingPosList.Add(Node("CoinFrom", t, Center, new Vector2(300, -530), new Vector2(10, 10)).GetComponent<RectTransform>()!);
-        shop.CoinHormingPosList.Add(coinIcon.GetComponent<RectTransform>()!);
-        shop.PreviewRoot = Node("PreviewRoot", t, Center, Vector2.Zero, Vector2.Zero).transform;
-        root.AddComponent(shop);
-        return root;
-    }
-
-    static ListBtn ShopItem(Transform page, int k)
-    {
-        float x = (k % 3 - 1) * 310;
-        float y = 210 - (k / 3) * 420;
-        var o = Node("Item" + k.ToString(CultureInfo.InvariantCulture), page, Center, new Vector2(x, y), new Vector2(290, 390));
-        Img(o, Cream, 40, raycast: true);
-        var frame = Node("Selected", o.transform, Center, Vector2.Zero, new Vector2(300, 400));
-        Img(frame, new Color(PinkDark.r, PinkDark.g, PinkDark.b, 0.35f), 44);
-        var icon = Node("Icon", o.transform, Center, new Vector2(0, 50), new Vector2(210, 210));
-        var img = Img(icon, Color.white, 0);
-        var lockShade = Node("Locked", o.transform, Center, new Vector2(0, 50), new Vector2(230, 230));
-        Img(lockShade, new Color(0.22f, 0.18f, 0.22f, 0.7f), 115);
-        var lockMark = Node("Mark", lockShade.transform, Center, Vector2.Zero, new Vector2(200, 80));
-        Label(lockMark, "LOCKED", 38, Color.white);
-        var owned = Node("Owned", o.transform, Center, new Vector2(0, -135), new Vector2(240, 70));
-        Img(owned, Mint, 35);
-        Caption("Text", owned.transform, Vector2.Zero, new Vector2(240, 70), "OWNED", 36, Color.white);
-        var priceRow = Node("Price", o.transform, Center, new Vector2(0, -135), new Vector2(260, 70));
-        var pIcon = Node("CoinIcon", priceRow.transform, new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(56, 56));
-        Img(pIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
-        var pText = Node("Text", priceRow.transform, Center, new Vector2(30, 0), new Vector2(190, 70));
-        var price = Label(pText, "", 44, Ink);
-        var b = o.AddComponent<Button>();
-        var item = o.AddComponent<ListBtn>();
-        item.Btn = b;
-        item.ImgList.Add(img);
-        item.TextList.Add(price);
-        item.SelectingFrameList.Add(frame);
-        item.LockUIList.Add(lockShade);
-        // State 0 unlocked, 1 locked.
-        item.ActiveObjList.Add(new List<SceneObject> { owned });
-        item.ActiveObjList.Add(new List<SceneObject> { lockShade, priceRow });
-        frame.SetActive(false);
-        return item;
-    }
-
-    static BtnOnOff NewToggle(Transform stage)
-    {
-        int i = stage.childCount;
-        var o = Node("Toggle", stage, Center, Vector2.Zero, new Vector2(64, 64));
-        Img(o, Color.clear, 32, raycast: true);
-        var on = Node("On", o.transform, Center, Vector2.Zero, new Vector2(56, 56));
-        Img(on, PinkDark, 28);
-        var off = Node("Off", o.transform, Center, Vector2.Zero, new Vector2(44, 44));
-        Img(off, Rgb(240, 190, 205), 22);
-        var toggle = o.Add(new BtnOnOff { _onImgObj = on, _offImgObj = off, Btn = o.AddComponent<Button>() });
-        LayoutToggles(stage);
-        return toggle;
-    }
-
-    static void LayoutToggles(Transform stage)
-    {
-        int n = stage.childCount;
-        for (int i = 0; i < n; i++)
-        {
-            var rt = stage.GetChild(i).sceneObject.GetComponent<RectTransform>();
-            if (rt != null) rt.anchoredPosition = new Vector2((i - (n - 1) / 2f) * 84, 0);
-        }
-    }
 }
 
 /// <summary>The upgrade row: built on the title screen on request (the debug menu), with its level-up effect.</summary>

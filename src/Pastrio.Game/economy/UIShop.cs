@@ -1,4 +1,3 @@
-using Velkit.Loader;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -100,67 +99,19 @@ public sealed class PagingToggle : Behaviour
     }
 }
 
-/// <summary>The hook that applies a skin to the scene; skins change nothing in this game.</summary>
-public sealed class SkinController : Behaviour
-{
-    public static SkinController? Inst { get; private set; }
-    public bool IsInitialized { get; private set; }
-
-    public static bool IsInstInitialized => Inst is { IsAlive: true, IsInitialized: true };
-
-    protected override void Awake()
-    {
-        Inst = this;
-        IsInitialized = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Inst == this) Inst = null;
-    }
-
-    public void UpdateSkin(int skinID, bool isPreview) { }
-
-    public sealed class SkinInfo
-    {
-        public string Name = "";
-        public int ID;
-        public string MissionText = "";
-        public Func<float>? GetMissionProgress;
-        public Func<bool>? IsUnlocked;
-
-        public static Dictionary<int, SkinInfo> SkinData = new();
-        static Dictionary<int, bool>? _prevUnlockDataList;
-
-        public static void InitSkinInfo()
-        {
-            SkinData.Clear();
-            SkinData[1] = new SkinInfo { ID = 1, Name = "Default" };
-        }
-
-        public static bool CheckUnlockSkin()
-        {
-            _prevUnlockDataList ??= new Dictionary<int, bool>();
-            return true;
-        }
-
-        internal static void Reset()
-        {
-            SkinData = new();
-            _prevUnlockDataList = null;
-        }
-    }
-}
-
 /// <summary>
-/// The shop: tabs of item pages with page toggles, an unlock button for the selected item and bonus buttons.
-/// It pays with the float balance <c>User.Data.Coin</c>; unlocks are stored as (tab, item).
+/// The shop: a tab per skin kind (plates, glazes, boxes), pages of item buttons with page toggles, and the unlock
+/// button for the selected item. It sells for the one coin balance (<c>Const.Coin</c>, the counter the game shows);
+/// a purchase pays, unlocks, equips and reaches the disk in one write. Tapping an owned item wears it; an item the
+/// balance does not cover is refused with a nudge (the button shakes, the balance flashes, the refusal sounds).
+/// Unlocks are stored as (tab, item).
 /// </summary>
 public sealed class UIShop : UIBase
 {
     public static UIShop? Inst { get; private set; }
 
     public const float BonusTime = 3f;
+    public const float NudgeTime = 0.45f;
 
     public List<List<Button>> TabBtnList = new();
     public List<SceneObject> TabPageList = new();
@@ -175,6 +126,8 @@ public sealed class UIShop : UIBase
     public List<RectTransform> CoinHormingPosList = new();
     public Transform? PreviewRoot;
     public Transform? PreviewStage;
+    /// <summary>Line under the unlock button: what it does, or what is missing after a refusal.</summary>
+    public Text? HintText;
 
     int _tabID;
     readonly Dictionary<int, int> _pageIDList = new();
@@ -184,17 +137,31 @@ public sealed class UIShop : UIBase
     public int _getCoin = 500;
     SceneObject? _viewingObj;
     Routine? _bonusRoutine;
+    Routine? _nudgeRoutine;
     int _shownCount = int.MinValue;
 
     public int TabID => _tabID;
     public int PageID(int tab) => _pageIDList.TryGetValue(tab, out var p) ? p : 0;
     public bool IsBonusCounting => _bonusRoutine is { IsDone: false };
+    /// <summary>Purchases refused for want of coins since the screen opened.</summary>
+    public int RefusedCount { get; private set; }
+    public bool IsNudging => _nudgeRoutine is { IsDone: false };
 
     protected override void Awake() => Inst = this;
+
+    protected override void OnEnable() => Const.CoinRefresh += OnCoinRefresh;
+
+    protected override void OnDisable() => Const.CoinRefresh -= OnCoinRefresh;
 
     protected override void OnDestroy()
     {
         if (Inst == this) Inst = null;
+    }
+
+    void OnCoinRefresh()
+    {
+        UpdateCoin();
+        UpdateUnlcokBtn();
     }
 
     public int selectPageID
@@ -240,15 +207,20 @@ public sealed class UIShop : UIBase
                 ItemLists[tab][k].Btn?.onClick.AddListener(() => SelectItem(t, index));
             }
         }
-        foreach (var b in PageBackBtnList) b.onClick.AddListener(() => ChangePage(-1));
-        foreach (var b in PageSendBtnList) b.onClick.AddListener(() => ChangePage(1));
+        foreach (var b in PageBackBtnList) b.onClick.AddListener(() => TurnPage(-1));
+        foreach (var b in PageSendBtnList) b.onClick.AddListener(() => TurnPage(1));
         if (Paging != null) Paging.PageChangeFunc = p =>
         {
             _pageIDList[_tabID] = p;
             UpdateDisp();
         };
         foreach (var u in UnlockBtnList) u.Btn?.onClick.AddListener(Purchase);
-        foreach (var b in AdsBtnList) b.onClick.AddListener(GetCoin);
+        foreach (var b in AdsBtnList)
+        {
+            b.onClick.AddListener(GetCoin);
+            // A development aid: players earn their coins on the board.
+            b.sceneObject.SetActive(DebugTools.Enabled);
+        }
         HomeButton?.onClick.AddListener(Home);
         ChangeTabList(1);
     }
@@ -260,45 +232,79 @@ public sealed class UIShop : UIBase
         for (int i = 0; i < TabBtnList.Count; i++)
             foreach (var b in TabBtnList[i])
                 b.GetComponent<BtnOnOff>()?.SetBtnActive(i == id);
+        // A tab opens on the item in use, so the unlock button always speaks of an item.
+        if (!isExistSelectData(id) && ShopCatalogue.Items(id).Count > 0)
+        {
+            int equipped = id < SkinController.Kinds.Length ? SkinController.Equipped(SkinController.Kinds[id]) : 0;
+            int n = Math.Max(1, CurrentItems.Count);
+            _pageIDList[id] = equipped / n;
+            _dicSelectPageID[id] = equipped / n;
+            _dicSelectBtnID[id] = equipped % n;
+        }
         UpdateDisp();
     }
 
+    /// <summary>Selects item button <paramref name="index"/> of the shown page; an owned item is put on at once.</summary>
     public void SelectItem(int tab, int index)
     {
         if (tab != _tabID) return;
         _dicSelectPageID[tab] = PageID(tab);
         _dicSelectBtnID[tab] = index;
+        int item = GetItemID(tab, index, PageID(tab));
+        if (tab < SkinController.Kinds.Length && SkinController.IsOwned(tab, item)) SkinController.Equip(SkinController.Kinds[tab], item);
         UpdateDisp();
-        UpdateUnlcokBtn();
         ProgressionHooks.PlaySE("BtnPush");
     }
 
-    public void ChangePage(int delta)
+    /// <summary>The previous or next page; pages wrap around, and the page kept is always one the toggles show.</summary>
+    public void TurnPage(int delta)
     {
-        _pageIDList[_tabID] = PageID(_tabID) + delta;
+        int p = PageCount(_tabID);
+        int page = PageID(_tabID) + delta;
+        _pageIDList[_tabID] = p > 0 ? ((page % p) + p) % p : page;
         UpdateDisp();
+        ProgressionHooks.PlaySE("BtnPush");
     }
+
+    public void ChangePage(int delta) => TurnPage(delta);
 
     List<ListBtn> CurrentItems => _tabID >= 0 && _tabID < ItemLists.Count ? ItemLists[_tabID] : EmptyItems;
     static readonly List<ListBtn> EmptyItems = new();
 
-    public static List<Sprite?> GetSpriteList(int type) => ShopCatalogue.Sprites(type);
+    /// <summary>The item buttons of the shown page.</summary>
+    public IReadOnlyList<ListBtn> ShownItems => CurrentItems;
+
+    int PageCount(int type)
+    {
+        int n = type >= 0 && type < ItemLists.Count ? ItemLists[type].Count : 0;
+        int s = ShopCatalogue.Items(type).Count;
+        return n == 0 ? 0 : (s + n - 1) / n;
+    }
 
     public int GetItemID(int type, int id, int pageID)
     {
         int n = type >= 0 && type < ItemLists.Count ? ItemLists[type].Count : 0;
-        int s = GetSpriteList(type).Count;
+        int s = ShopCatalogue.Items(type).Count;
         return Wrap(id + pageID * n, s);
     }
 
     static int Wrap(int v, int s) => s == 0 ? v : ((v % s) + s) % s;
+
+    /// <summary>Whether button <paramref name="i"/> of the shown page holds an item: the last page may be part full.</summary>
+    public bool HasItem(int i)
+    {
+        int n = CurrentItems.Count, s = ShopCatalogue.Items(_tabID).Count, p = PageCount(_tabID);
+        if (p == 0 || i < 0 || i >= n) return false;
+        int page = ((PageID(_tabID) % p) + p) % p;
+        return i + page * n < s;
+    }
 
     static readonly HashSet<(int, int)> _warnedPrices = new();
 
     /// <summary>The item's price from the shop table; a negative price is a table fault and counts as the default 1.</summary>
     public static float GetPrice(int type, int id)
     {
-        int s = GetSpriteList(type).Count;
+        int s = ShopCatalogue.Items(type).Count;
         int item = Wrap(id, s);
         int value = MasterShopData.Factory(type, item).value;
         if (value >= 0) return value;
@@ -310,64 +316,100 @@ public sealed class UIShop : UIBase
     public static bool IsUnlock(int type, int id)
     {
         if (!MasterShopData.Exists(type, id)) return true;
-        return User.ShopUnlockData.IsUnlock(type, id);
+        return SkinController.IsOwned(type, id) || User.ShopUnlockData.IsUnlock(type, id);
     }
 
     public void UpdateDisp()
     {
         var items = CurrentItems;
         int n = items.Count;
-        int s = GetSpriteList(_tabID).Count;
-        var sprites = GetSpriteList(_tabID);
+        var catalogue = ShopCatalogue.Items(_tabID);
         int page = PageID(_tabID);
+        int equipped = _tabID >= 0 && _tabID < SkinController.Kinds.Length ? SkinController.Equipped(SkinController.Kinds[_tabID]) : -1;
         for (int i = 0; i < n; i++)
         {
             var b = items[i];
-            // A tab without items shows no buttons.
-            b.sceneObject.SetActive(s > 0);
-            if (s == 0) continue;
+            bool shown = HasItem(i);
+            b.sceneObject.SetActive(shown);
+            if (!shown) continue;
             int item = GetItemID(_tabID, i, page);
-            b.SetImage(0, sprites[item]);
+            b.SetImage(0, SkinIcons.Get(SkinController.Kinds[Math.Clamp(_tabID, 0, 2)], catalogue[item]));
             if (b.TextList.Count > 0)
             {
-                b.TextList[0].text = PriceText(GetPrice(_tabID, item));
+                b.TextList[0].text = Money.Format(GetPrice(_tabID, item));
                 b.TextList[0].transform.parent?.sceneObject.SetActive(true);
             }
-            b.SetState(IsUnlock(_tabID, item) ? 0 : 1);
+            if (b.TextList.Count > 1) b.TextList[1].text = catalogue[item].Name;
+            // State 0 worn, 1 for sale, 2 owned.
+            b.SetState(item == equipped ? 0 : IsUnlock(_tabID, item) ? 2 : 1);
         }
-        int p = n == 0 ? 0 : (s + n - 1) / n;
+        int p = PageCount(_tabID);
         Paging?.UpdatePaging(p, p == 0 ? 0 : page % p);
         UpdateCoin();
         UpdateUnlcokBtn();
         SwitchSelectingBtn();
-        bool paged = _tabID >= 0 && _tabID <= 3 && p > 1;
-        foreach (var b in PageBackBtnList) b.sceneObject.SetActive(paged);
-        foreach (var b in PageSendBtnList) b.sceneObject.SetActive(paged);
+        bool paged = p > 1;
+        foreach (var b in PageBackBtnList) SetArrow(b, _tabID is >= 0 and <= 3, paged);
+        foreach (var b in PageSendBtnList) SetArrow(b, _tabID is >= 0 and <= 3, paged);
     }
 
-    static string PriceText(float price) => price.ToString(CultureInfo.InvariantCulture);
+    static void SetArrow(Button b, bool shown, bool enabled)
+    {
+        b.sceneObject.SetActive(shown);
+        b.interactable = enabled;
+        b.GetComponent<BtnOnOff>()?.SetBtnActive(enabled);
+    }
 
     public void UpdateCoin()
     {
-        if (CoinText != null && !IsBonusCounting) CoinText.text = User.Data.Coin.ToString(CultureInfo.InvariantCulture);
+        if (CoinText != null && !IsBonusCounting) CoinText.text = Money.Format(Balance);
     }
+
+    static float Balance => Const.HasCoin ? Const.Coin.Value : 0f;
+
+    /// <summary>Item the unlock button speaks of, or -1 when the tab has no selection.</summary>
+    public int SelectedItem => isExistSelectData(_tabID) ? GetItemID(_tabID, selectBtnID, selectPageID) : -1;
 
     public void UpdateUnlcokBtn()
     {
         foreach (var u in UnlockBtnList)
         {
-            if (!isExistSelectData(_tabID))
+            if (!isExistSelectData(_tabID) || ShopCatalogue.Items(_tabID).Count == 0)
             {
-                SetText(u, "----");
+                SetText(u, "SELECT AN ITEM");
                 u.SetBtnActive(false);
+                SetHint("");
                 RemovePreview();
                 continue;
             }
-            int item = GetItemID(_tabID, selectBtnID, selectPageID);
+            int item = SelectedItem;
             float price = GetPrice(_tabID, item);
-            SetText(u, PriceText(price));
-            u.SetBtnActive(!IsUnlock(_tabID, item) && User.Data.Coin >= price);
+            int equipped = _tabID < SkinController.Kinds.Length ? SkinController.Equipped(SkinController.Kinds[_tabID]) : -1;
+            if (item == equipped)
+            {
+                SetText(u, "IN USE");
+                u.SetBtnActive(false);
+                if (!IsNudging) SetHint("");
+            }
+            else if (SkinController.IsOwned(_tabID, item))
+            {
+                SetText(u, "USE");
+                u.SetBtnActive(true);
+                if (!IsNudging) SetHint("");
+            }
+            else
+            {
+                SetText(u, "BUY " + Money.Format(price));
+                bool affordable = Balance >= price;
+                u.SetBtnActive(affordable);
+                if (!IsNudging) SetHint(affordable ? "" : "Sell boxes to earn " + Money.Format(price - Balance) + " more");
+            }
         }
+    }
+
+    void SetHint(string text)
+    {
+        if (HintText != null) HintText.text = text;
     }
 
     static void SetText(BtnOnOff b, string text)
@@ -395,45 +437,90 @@ public sealed class UIShop : UIBase
         int page = PageID(_tabID);
         for (int i = 0; i < items.Count; i++)
         {
-            bool on = GetItemID(_tabID, i, page) == selected;
+            bool on = HasItem(i) && GetItemID(_tabID, i, page) == selected;
             items[i].Select(on);
             if (on) _selectingItemBtnList.Add(items[i]);
         }
     }
 
-    /// <summary>Buys the selected item when it is not stored yet and the balance covers its price.</summary>
+    /// <summary>
+    /// The unlock button: wears an owned item; buys one for sale when the balance covers its price (payment, unlock
+    /// and the item in use reach the disk in one write) and wears it; otherwise refuses with the nudge.
+    /// </summary>
     public void Purchase()
     {
-        if (isExistSelectData(_tabID))
+        if (!isExistSelectData(_tabID)) return;
+        int tab = _tabID;
+        int item = SelectedItem;
+        var kind = tab < SkinController.Kinds.Length ? SkinController.Kinds[tab] : SkinKind.Plate;
+        if (SkinController.IsOwned(tab, item))
         {
-            int tab = _tabID;
-            int item = GetItemID(tab, selectBtnID, selectPageID);
-            float price = GetPrice(tab, item);
-            if (!User.ShopUnlockData.IsUnlock(tab, item) && User.Data.Coin >= price)
-            {
-                User.Data.Coin -= price;
-                // The payment is written before the unlock's flush so both reach storage together.
-                User.Data.StaticSetData("");
-                User.ShopUnlockData.Unlock(tab, item);
-                User.Data.StaticSave("");
-                UpdateDisp();
-            }
+            SkinController.Equip(kind, item);
+            ProgressionHooks.PlaySE("BtnPush");
+            UpdateDisp();
+            return;
         }
-        ProgressionHooks.PlaySE("BtnPush");
+        float price = GetPrice(tab, item);
+        if (!Const.HasCoin || !Const.Coin.CanPay(price))
+        {
+            Nudge(price);
+            return;
+        }
+        Const.UseCoin(price);
+        if (tab < SkinController.Kinds.Length && item < ShopCatalogue.Items(tab).Count) SkinController.SetEquipped(kind, item);
+        // The payment (staged with the user record), the item in use and the unlock go out in the unlock's flush.
+        if (User.SkinData.isDataLoaded) User.SkinData.StaticSetData("");
+        User.ShopUnlockData.Unlock(tab, item);
+        SkinController.ApplyEquipped();
+        var bought = item < ShopCatalogue.Items(tab).Count ? ShopCatalogue.Items(tab)[item].Id : item.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Log.Info(FormattableString.Invariant($"shop: bought {bought} for {price}"));
+        ProgressionHooks.PlaySE("Purchase");
+        UpdateDisp();
     }
 
-    /// <summary>Grants the bonus at once and counts the label up; a tap while it counts grants nothing.</summary>
+    /// <summary>Too few coins: the button shakes, the balance and the hint say what is missing, and the refusal sounds.</summary>
+    void Nudge(float price)
+    {
+        RefusedCount++;
+        ProgressionHooks.PlaySE("Refuse");
+        SetHint("Not enough coins: " + Money.Format(price - Balance) + " more needed");
+        if (_nudgeRoutine is { IsDone: false }) StopRoutine(_nudgeRoutine);
+        _nudgeRoutine = StartRoutine(NudgeRun());
+    }
+
+    IEnumerator NudgeRun()
+    {
+        var button = UnlockBtnList.Count > 0 ? UnlockBtnList[0].GetComponent<RectTransform>() : null;
+        var home = button?.anchoredPosition ?? Vector2.Zero;
+        var ink = CoinText?.color ?? Color.black;
+        var warn = new Color(0.85f, 0.16f, 0.2f);
+        float t = 0;
+        while (t < NudgeTime)
+        {
+            t += Time.unscaledDeltaTime;
+            float fade = 1f - Math.Clamp(t / NudgeTime, 0f, 1f);
+            if (button != null) button.anchoredPosition = home + new Vector2(MathF.Sin(t * 55f) * 22f * fade, 0);
+            if (CoinText != null) CoinText.color = Color.Lerp(ink, warn, MathF.Min(1f, fade * 2f));
+            yield return null;
+        }
+        if (button != null) button.anchoredPosition = home;
+        if (CoinText != null) CoinText.color = ink;
+    }
+
+    /// <summary>Development aid: grants the bonus at once and counts the label up; a tap while it counts grants nothing.</summary>
     public void GetCoin()
     {
-        if (IsBonusCounting) return;
-        float start = User.Data.Coin;
-        User.Data.Coin += _getCoin;
-        User.Data.StaticSave("");
+        if (IsBonusCounting || !DebugTools.Enabled) return;
+        float start = Balance;
+        float gain = _getCoin;
+        Const.GetCoin(gain, CoinWay.Debug);
+        SaveGuard.StageUserRecord();
+        PreferenceStore.Save();
         if (CoinHormingPosList.Count >= 2)
             VelEffectManager.Inst?.CreateHomingNormalCash(CoinHormingPosList[0], CoinHormingPosList[1], 100);
-        float gain = _getCoin;
         bool played = false;
         _shownCount = int.MinValue;
+        if (CoinText != null) CoinText.text = Money.Format(start);
         _bonusRoutine = StartRoutine(Util.AnimationRoutine(BonusTime, r =>
         {
             if (r > 0.25f)
@@ -442,7 +529,7 @@ public sealed class UIShop : UIBase
                 if (CoinText != null && shown != _shownCount)
                 {
                     _shownCount = shown;
-                    CoinText.text = shown.ToString(CultureInfo.InvariantCulture);
+                    CoinText.text = Money.Format(shown);
                 }
                 if (!played)
                 {
@@ -473,98 +560,5 @@ public sealed class UIShop : UIBase
     internal static void ResetStatics()
     {
         _warnedPrices.Clear();
-    }
-}
-
-/// <summary>
-/// The shop's item catalogue: per tab, the sprites of its items, authored in data/ShopCatalogue.json, and the
-/// prices of data/MasterData/data_shop.csv. The game ships it only as a test catalogue.
-/// </summary>
-public static class ShopCatalogue
-{
-    public const string FileName = "ShopCatalogue.json";
-    public const string PriceFile = "MasterData/data_shop.csv";
-
-    public sealed class File
-    {
-        public List<Tab> Tabs { get; set; } = new();
-    }
-
-    public sealed class Tab
-    {
-        public string Name { get; set; } = "";
-        public List<string> Items { get; set; } = new();
-    }
-
-    static File? _file;
-    static readonly Dictionary<int, List<Sprite?>> _sprites = new();
-    static readonly List<Sprite?> Empty = new();
-
-    public static IReadOnlyList<Tab> Tabs => (_file ??= new File()).Tabs;
-
-    public static bool IsLoaded => _file != null;
-
-    /// <summary>Loads the catalogue and the price table once; a missing or broken file leaves the shop empty.</summary>
-    public static void EnsureLoaded()
-    {
-        if (_file != null) return;
-        try
-        {
-            Use(DataJson.Load<File>(FileName));
-        }
-        catch (DataFileException e)
-        {
-            Log.Warn("shop catalogue: " + e.Message + "; the shop has no items");
-            Use(new File());
-        }
-        if (MasterShopData.FormattedData.Count == 0)
-        {
-            var path = DataJson.PathOf(PriceFile);
-            try
-            {
-                LoadPrices(System.IO.File.ReadAllText(path));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn("shop prices: cannot read " + path + ": " + e.Message + "; every item shows as unlocked");
-            }
-        }
-    }
-
-    public static void Use(File file)
-    {
-        _file = file;
-        _sprites.Clear();
-    }
-
-    /// <summary>Fills the shop table from CSV text: a header row, then type, id (from 1) and value.</summary>
-    public static void LoadPrices(string csv)
-    {
-        MasterShopData.Clear();
-        foreach (var row in CSVLoader.ReadLine(csv))
-        {
-            var d = new MasterShopData();
-            d.Input(row);
-            MasterShopData.AllData.Add(d);
-        }
-        MasterShopData.FormatData();
-    }
-
-    public static List<Sprite?> Sprites(int type)
-    {
-        if (_file == null || type < 0 || type >= _file.Tabs.Count) return Empty;
-        if (!_sprites.TryGetValue(type, out var list))
-        {
-            list = new List<Sprite?>();
-            foreach (var path in _file.Tabs[type].Items) list.Add(Resources.Load<Sprite>(path));
-            _sprites[type] = list;
-        }
-        return list;
-    }
-
-    internal static void Reset()
-    {
-        _file = null;
-        _sprites.Clear();
     }
 }

@@ -504,11 +504,15 @@ public static partial class User
         }
 
         /// <summary>How many unlocks of <paramref name="type"/> there are (the count of <see cref="GetUnlockListByType"/>, without the list).</summary>
-        public static int CountByType(int type)
+        public static int CountByType(int type) => CountByType(type, int.MinValue);
+
+        /// <summary>Unlocks of <paramref name="type"/> with an id of at least <paramref name="minId"/>: plates share kind 1
+        /// with the shop's second tab, and only their ids start at 1000.</summary>
+        public static int CountByType(int type, int minId)
         {
             int count = 0, n = Math.Min(Type.Count, Id.Count);
             for (int i = 0; i < n; i++)
-                if (Type[i] == type) count++;
+                if (Type[i] == type && Id[i] >= minId) count++;
             return count;
         }
 
@@ -521,6 +525,14 @@ public static partial class User
             return result;
         }
 
+    }
+
+    /// <summary>The skins in use, by <see cref="SkinKind"/> (plate, donut, box): each item's place in its shop tab.</summary>
+    public sealed class SkinData : DataUtil<SkinData>
+    {
+        static SkinData() => CaptureDefaults();
+
+        public static List<int> Equipped = new() { 0, 0, 0 };
     }
 
     public sealed class LoginBonus : DataUtil<LoginBonus>
@@ -569,6 +581,7 @@ public static partial class User
     {
         Data.ResetToDefaults();
         ShopUnlockData.ResetToDefaults();
+        SkinData.ResetToDefaults();
         LoginBonus.ResetToDefaults();
         JsonSaveData.Data = new JsonSaveData();
         isDataLoaded = false;

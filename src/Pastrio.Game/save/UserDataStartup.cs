@@ -5,7 +5,7 @@ public static class UserDataStartup
 {
     /// <summary>
     /// Once the common services are up: the first time in the process loads <see cref="User.Data"/> and
-    /// <see cref="User.ShopUnlockData"/>; a later scene load only pads the level lists. Then the in-memory
+    /// <see cref="User.ShopUnlockData"/> (and the skins in use); a later scene load only pads the level lists. Then the in-memory
     /// coin values are made from the loaded texts where they do not exist yet.
     /// </summary>
     public static void LoadOnServicesReady()
@@ -14,6 +14,7 @@ public static class UserDataStartup
         {
             User.Data.StaticLoad("");
             User.ShopUnlockData.StaticLoad("");
+            User.SkinData.StaticLoad("");
             StoredMoney.CheckLoaded();
             SaveSanity.CheckPlatesPaid(ParameterContainer.Inst?.ReleaseCostList);
             User.isDataLoaded = true;

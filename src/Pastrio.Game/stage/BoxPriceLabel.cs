@@ -53,6 +53,18 @@ public sealed class BoxPriceLabel : Behaviour
 
     protected override void LateUpdate() => Refresh();
 
+    /// <summary>Takes the shell's colours afresh after a new skin, keeping the glow of a matching box.</summary>
+    internal void TakeShellColors()
+    {
+        for (int i = 0; i < _shell.Count; i++)
+        {
+            var r = _shell[i].r;
+            var c = r.sharedMaterial?.color ?? Color.white;
+            _shell[i] = (r, c);
+            if (Highlighted && r.IsAlive) r.material.color = Color.Lerp(c, Glow, GlowShare);
+        }
+    }
+
     /// <summary>Forgets what was shown: a box reused from the pool is priced afresh.</summary>
     internal void Forget()
     {

@@ -14,7 +14,8 @@ public static class DonutMarks
     const int Gutter = 4, Cell = TexSize + 2 * Gutter, AtlasColumns = 4;
 
     static bool? _enabled;
-    static Texture2D? _capAtlas;
+    // One cap atlas per glaze theme (null: the plain glaze) and marks setting: each is made the first time it shows.
+    static readonly Dictionary<(SkinLook?, bool), Texture2D> CapAtlases = new();
     static readonly Dictionary<DonutColor, Sprite> Icons = new();
     static Mesh? _capMesh;
 
@@ -56,6 +57,9 @@ public static class DonutMarks
         index = -1;
     }
 
+    /// <summary>The glaze theme changed: every donut takes the new caps.</summary>
+    internal static void Restyle() => ApplyAll();
+
     static void ApplyAll()
     {
         for (int i = 0; i < Marked.Count; i++) Marked[i].ApplyMark();
@@ -67,7 +71,7 @@ public static class DonutMarks
         _enabled = null;
         Changed = null;
         Marked.Clear();
-        _capAtlas = null;
+        CapAtlases.Clear();
         Icons.Clear();
     }
 
@@ -224,26 +228,38 @@ public static class DonutMarks
     // ---- generated assets --------------------------------------------------------------------------
 
     /// <summary>
-    /// The glazes of all colours seen from above, the tint with its pattern, in one image: every cap on the board
-    /// shares it (and so shares a draw), each showing its own cell through <see cref="CapTile"/>.
+    /// The glazes of all colours seen from above, the tint with its pattern and the glaze theme's finish, in one
+    /// image: every cap on the board shares it (and so shares a draw), each showing its own cell through
+    /// <see cref="CapTile"/>. The finish blends towards its neutral accent away from the mark, so the tint a colour
+    /// is told apart by and its mark stay as they are.
     /// </summary>
-    public static Texture2D CapAtlas => _capAtlas ??= MakeCapAtlas();
+    public static Texture2D CapAtlas => CapAtlasFor(BoardSkin.Look(SkinKind.Donut), Enabled);
 
-    /// <summary>The cell of a colour in <see cref="CapAtlas"/>, as the material's texture scale (xy) and offset (zw).</summary>
+    public static Texture2D CapAtlasFor(SkinLook? theme, bool marks)
+    {
+        if (CapAtlases.TryGetValue((theme, marks), out var t)) return t;
+        t = MakeCapAtlas(theme, marks);
+        CapAtlases[(theme, marks)] = t;
+        return t;
+    }
+
+    /// <summary>The cell of a colour in a cap atlas, as the material's texture scale (xy) and offset (zw).</summary>
     public static Vector4 CapTile(DonutColor c)
     {
-        var atlas = CapAtlas;
+        int rows = (Enum.GetValues<DonutColor>().Length + AtlasColumns - 1) / AtlasColumns;
+        float w = AtlasColumns * Cell, h = rows * Cell;
         int i = (int)c;
-        float w = atlas.width, h = atlas.height;
         return new Vector4(TexSize / w, TexSize / h, (i % AtlasColumns * Cell + Gutter) / w, (i / AtlasColumns * Cell + Gutter) / h);
     }
 
-    static Texture2D MakeCapAtlas()
+    static Texture2D MakeCapAtlas(SkinLook? theme, bool marks)
     {
         var colors = Enum.GetValues<DonutColor>();
         int rows = (colors.Length + AtlasColumns - 1) / AtlasColumns;
         var t = new Texture2D(AtlasColumns * Cell, rows * Cell) { name = "mark_caps" };
         float px = 2f / TexSize;
+        var finish = theme?.Pattern ?? SkinPattern.Plain;
+        var accent = theme?.Tint(0, Color.white) ?? Color.white;
         foreach (var c in colors)
         {
             var tint = Donut.GetColor(c);
@@ -255,7 +271,10 @@ public static class DonutMarks
                     // The margin repeats the cell's edge.
                     int tx = Math.Clamp(x - Gutter, 0, TexSize - 1), ty = Math.Clamp(y - Gutter, 0, TexSize - 1);
                     float u = (tx + 0.5f) / TexSize * 2 - 1, v = (ty + 0.5f) / TexSize * 2 - 1;
-                    t.SetPixel(cx + x, cy + y, Color.Lerp(tint, ink, Coverage(c, u, v, px) * 0.92f));
+                    float mark = marks ? Coverage(c, u, v, px) : 0f;
+                    var p = Color.Lerp(tint, ink, mark * 0.92f);
+                    float f = SkinTextures.GlazeFinish(finish, u, v, px);
+                    t.SetPixel(cx + x, cy + y, Color.Lerp(p, accent, f * (1f - mark)));
                 }
         }
         t.Apply();
@@ -346,7 +365,8 @@ public partial class Donut
     {
         if (MarkRenderer == null) return;
         DonutMarks.Follow(this, ref MarkIndex);
-        bool on = DonutMarks.Enabled;
+        // The cap carries the mark and the glaze theme's finish: it shows while either has something to show.
+        bool on = DonutMarks.Enabled || BoardSkin.Look(SkinKind.Donut) != null;
         MarkRenderer.sceneObject.SetActive(on);
         if (BodyRenderer != null) BodyRenderer.mesh = on ? StageAssets.DonutMeshUnderCap : StageAssets.DonutMesh;
         if (!on) return;

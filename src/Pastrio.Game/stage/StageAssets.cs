@@ -102,7 +102,7 @@ public static class StageAssets
         float r = L.PlateRadius;
         var o = new SceneObject("StackPos" + index, parent) { layer = ObjectLayer };
         var plate = Child("Plate", o.transform, new Vector3(0, -0.07f, 0), new Vector3(r * 2, 0.1f, r * 2));
-        AddMesh(plate, Cylinder, Html(L.Colors.Plate, Color.white));
+        var top = AddMesh(plate, Cylinder, Html(L.Colors.Plate, Color.white));
         var col = o.AddComponent<CylinderCollider>();
         col.radius = r;
         col.height = 0.6f;
@@ -129,6 +129,10 @@ public static class StageAssets
         areaView._bg = bg;
         areaView._txt = label;
         areaView._lockIcon = lockObj;
+
+        var skin = new SkinPart { Kind = SkinKind.Plate };
+        skin.Faces.Add(top);
+        o.AddComponent(skin);
 
         var sp = new StackPos { StackAreaView = areaView };
         sp._touchColList.Add(col);
@@ -171,7 +175,7 @@ public static class StageAssets
     /// folded down its free edge and a ribbon across it; shut, the skirts meet in a ridge, the ribbon runs
     /// across the whole lid and the sticker sits on the seam, so a closed box reads as a packed box.
     /// </summary>
-    static void AddLid(Transform box, Vector3 s, Color outside)
+    static void AddLid(Transform box, Vector3 s, Color outside, SkinPart skin)
     {
         const float panel = 0.05f, skirt = 0.12f, band = 0.26f;
         var hingeL = Child("HingeL", box, new Vector3(-s.X / 2, s.Y, 0));
@@ -183,8 +187,8 @@ public static class StageAssets
             var flap = Child(side < 0 ? "FlapL" : "FlapR", hinge.transform, Vector3.Zero);
             // Along the flap: -side points from the hinge to the free edge.
             float dir = -side;
-            AddMesh(Child("Panel", flap.transform, new Vector3(dir * half / 2, panel / 2, 0), new Vector3(half, panel, s.Z + 0.06f)), Cube, outside);
-            AddMesh(Child("Skirt", flap.transform, new Vector3(dir * (half - 0.02f), panel + skirt / 2, 0), new Vector3(0.04f, skirt, s.Z + 0.06f)), Cube, outside);
+            skin.Faces.Add(AddMesh(Child("Panel", flap.transform, new Vector3(dir * half / 2, panel / 2, 0), new Vector3(half, panel, s.Z + 0.06f)), Cube, outside));
+            skin.Faces.Add(AddMesh(Child("Skirt", flap.transform, new Vector3(dir * (half - 0.02f), panel + skirt / 2, 0), new Vector3(0.04f, skirt, s.Z + 0.06f)), Cube, outside));
             AddMesh(Child("Ribbon", flap.transform, new Vector3(dir * half / 2, panel + 0.006f, 0), new Vector3(half, 0.012f, band)), Cube, Ribbon);
             AddMesh(Child("RibbonSkirt", flap.transform, new Vector3(dir * (half - 0.043f), panel + skirt / 2, 0), new Vector3(0.006f, skirt + 0.012f, band)), Cube, Ribbon);
         }
@@ -204,13 +208,14 @@ public static class StageAssets
         o.layer = ObjectLayer;
         var s = b.Size;
         const float wall = 0.08f;
-        AddMesh(Child("Floor", o.transform, new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.04f, s.Z)), Cube, inside);
-        AddMesh(Child("WallF", o.transform, new Vector3(0, s.Y / 2, -s.Z / 2), new Vector3(s.X, s.Y, wall)), Cube, outside);
-        AddMesh(Child("WallB", o.transform, new Vector3(0, s.Y / 2, s.Z / 2), new Vector3(s.X, s.Y, wall)), Cube, outside);
-        AddMesh(Child("WallL", o.transform, new Vector3(-s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside);
-        AddMesh(Child("WallR", o.transform, new Vector3(s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside);
+        var skin = new SkinPart { Kind = SkinKind.Box };
+        skin.Insides.Add(AddMesh(Child("Floor", o.transform, new Vector3(0, 0.02f, 0), new Vector3(s.X, 0.04f, s.Z)), Cube, inside));
+        skin.Faces.Add(AddMesh(Child("WallF", o.transform, new Vector3(0, s.Y / 2, -s.Z / 2), new Vector3(s.X, s.Y, wall)), Cube, outside));
+        skin.Faces.Add(AddMesh(Child("WallB", o.transform, new Vector3(0, s.Y / 2, s.Z / 2), new Vector3(s.X, s.Y, wall)), Cube, outside));
+        skin.Faces.Add(AddMesh(Child("WallL", o.transform, new Vector3(-s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside));
+        skin.Faces.Add(AddMesh(Child("WallR", o.transform, new Vector3(s.X / 2, s.Y / 2, 0), new Vector3(wall, s.Y, s.Z)), Cube, outside));
 
-        AddLid(o.transform, s, outside);
+        AddLid(o.transform, s, outside, skin);
         var anim = o.AddComponent<Animator>();
         anim.controller = BoxAnimator;
 
@@ -248,6 +253,7 @@ public static class StageAssets
         };
         box._touchColList.Add(col);
         o.AddComponent(box);
+        o.AddComponent(skin);
         o.AddComponent<BoxPriceLabel>();
     }
 

@@ -109,7 +109,7 @@ public partial class StageBase : Behaviour
     void UpdateData()
     {
         _allColor ??= ParameterContainer.Inst?.ReleaseDonutOrderList ?? [DonutColor.Blown];
-        int n = User.ShopUnlockData.CountByType(1);
+        int n = User.ShopUnlockData.CountByType(StackPos.ShopUnlockKind, StackPos.ShopUnlockIdOffset);
         _releaseDonutCnt = Math.Max(n - 1, 1);
         _releasePosCnt = n;
         // Refilled in place: every supply wave asks for it, and nothing keeps the list between waves.

@@ -41,20 +41,21 @@ public class ProgressionTests
     }
 
     [Fact]
-    public void The_shop_from_the_debug_menu_pays_its_bonus_and_sells_once_per_item()
+    public void The_shop_from_the_debug_menu_pays_its_bonus_into_the_balance_and_sells_once_per_item()
     {
         using var run = new PuzzleRun(debugMenu: true);
+        run.SeedCoins(29_600);
         var d = run.Run(run.NewScript()
             .Line("key F1").Line("tap-ui Debug/Shop").Line("wait 0.5").Dump(out var open)
             .Line("tap-ui Shop/Bonus").Line("wait 3.5")
-            .Line("tap-ui Shop/Page1/Item2").Line("tap-ui Shop/Unlock").Line("tap-ui Shop/Unlock").Line("wait 0.3").Dump(out var bought));
+            .Line("tap-ui Shop/Item1").Line("tap-ui Shop/Buy").Line("tap-ui Shop/Buy").Line("wait 0.3").Dump(out var bought));
         Assert.Contains("Shop", d[open].OpenScreens);
         Assert.DoesNotContain("Debug", d[open].OpenScreens);
-        Assert.Equal(350, UserData(d[bought]).GetProperty("Coin").GetSingle());
+        Assert.Equal("100", d[bought].Coin);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
         string Stored(string field) => prefs.RootElement.GetProperty("User+ShopUnlockData_" + field + "_key").GetProperty("string").GetString()!;
         var unlocks = Stored("Type").Split(',').Zip(Stored("Id").Split(',')).ToList();
-        Assert.Equal(1, unlocks.Count(u => u == ("1", "2")));
+        Assert.Equal(1, unlocks.Count(u => u == ("1", "1")));
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
         string[] marks = ["Shop/Tab1", "Shop/Tab0", "Shop/Page1/Item0"];
         var shot = Shot(UIList.Shop, marks, out var seen);
         Raylib_cs.Color At(string mark, float dx) => shot.Top(seen[mark].x + dx * seen[mark].k, seen[mark].y);
-        // The open tab (1) is pink, tab 0 pale; the first card is cream beside its donut.
+        // The open tab (1) is deep pink, tab 0 slate; the first card is cream beside its picture.
         Screenshot.AssertNear(UIPalette.PinkDark, At("Shop/Tab1", 110), 25, "open tab");
         Screenshot.AssertNear(UIPalette.Slate, At("Shop/Tab0", 110), 25, "closed tab");
         Screenshot.AssertNear(UIPalette.Cream, At("Shop/Page1/Item0", -130), 12, "card");
