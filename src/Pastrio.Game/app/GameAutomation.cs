@@ -71,6 +71,7 @@ public static class GameAutomation
         UIManager.RegisterSummary();
         FeelAutomation.Register();
         ShopAutomation.Register();
+        AutoPlayer.Register();
         ServicesAutomation.Register();
         BoardScreen.Register();
         AdsAutomation.Register();
@@ -148,7 +149,7 @@ public static class GameAutomation
     // ---- tap targets ---------------------------------------------------------------------------
 
     /// <summary>A screen point whose tap ray resolves to plate <paramref name="i"/>: its top donut, else its centre.</summary>
-    static Vector2 PlatePoint(int i)
+    internal static Vector2 PlatePoint(int i)
     {
         var stage = StageBase.Inst ?? throw new ScriptException("no stage in play");
         if (i >= stage.StackPosList.Count) throw new ScriptException($"no plate {i} (the stage has {stage.StackPosList.Count})");
@@ -161,7 +162,7 @@ public static class GameAutomation
         return FirstHitting(candidates[..n], p);
     }
 
-    static Vector2 BoxPoint(int i)
+    internal static Vector2 BoxPoint(int i)
     {
         var stage = StageBase.Inst ?? throw new ScriptException("no stage in play");
         var boxes = stage.TakeoutBoxes;

@@ -49,6 +49,7 @@ public static class StartupAutomation
             bool exists = Game.Exists;
             w.WriteBoolean("isGameEnd", exists && Game.Inst.IsGameEnd);
             w.WriteNumber("reviveCount", exists ? Game.Inst.ReviveCount : 0);
+            w.WriteNumber("boxesSold", exists ? Game.Inst.TakeoutBoxSellCount : 0);
             w.WriteNumber("playCount", Const.Session.PlayCount);
             w.WriteNumber("interstitialIntervalTime", Math.Round(Const.Session.InterstitialIntervalTime, 3));
             w.WriteBoolean("isLoading", LoadingManager.HasInstance && LoadingManager.Inst.IsLoading);

@@ -96,11 +96,11 @@ public class PlayEndTests
     }
 
     [Fact]
-    public void The_shop_opens_in_the_skin_view_and_its_home_button_returns_to_play()
+    public void The_shop_opens_in_the_skin_view_and_its_back_button_returns_to_play()
     {
         using var run = NewRun();
         var d = run.Run(run.NewScript().Line("key F1").Line("wait 0.2").Line("tap-ui Debug/Shop").Line("wait 0.5").Dump(out var shop)
-            .Line("tap-ui Shop/Home").Line("wait 0.5").Dump(out var back));
+            .Line("tap-ui Shop/Back").Line("wait 0.5").Dump(out var back));
         Assert.Equal("Skin", d[shop].Root.GetProperty("gameState").GetString());
         Assert.Contains("Shop", d[shop].OpenScreens);
         Assert.DoesNotContain("Title", d[shop].OpenScreens);

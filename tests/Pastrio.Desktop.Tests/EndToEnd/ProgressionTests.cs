@@ -44,7 +44,7 @@ public class ProgressionTests
     public void The_shop_from_the_debug_menu_pays_its_bonus_into_the_balance_and_sells_once_per_item()
     {
         using var run = new PuzzleRun(debugMenu: true);
-        run.SeedCoins(29_600);
+        run.SeedCoins(19_600);
         var d = run.Run(run.NewScript()
             .Line("key F1").Line("tap-ui Debug/Shop").Line("wait 0.5").Dump(out var open)
             .Line("tap-ui Shop/Bonus").Line("wait 3.5")

@@ -16,7 +16,7 @@ public class ShopTests
     public void Purchases_pay_unlock_and_equip_and_a_kill_right_after_keeps_all_three()
     {
         using var run = new PuzzleRun(debugMenu: true);
-        // Coins earned in earlier play, as the save keeps them: a plate skin (25 000) and a glaze (30 000).
+        // Coins earned in earlier play, as the save keeps them: a plate skin and a glaze, 20 000 each.
         run.SeedCoins(60_000);
         var dump = run.Process.PathOf("bought.json");
         var script = $"idle\n{OpenShop}\ntap-ui Shop/Tab0\ntap-ui Shop/Item1\ntap-ui Shop/Buy\ntap-ui Shop/Tab1\ntap-ui Shop/Item1\ntap-ui Shop/Buy\ndump {dump}\nwait 100000\n";
@@ -33,13 +33,13 @@ public class ShopTests
             Assert.NotNull(bought);
             p.Kill();
             p.WaitForExit();
-            Assert.Equal("5000", bought!.Coin);
+            Assert.Equal("20000", bought!.Coin);
             Assert.Contains("plate-mint-dots", Owned(bought));
             Assert.Equal("plate-mint-dots", Equipped(bought, "plate"));
         }
 
         var after = run.Run(run.NewScript().Dump(out var start));
-        Assert.Equal("5000", after[start].Coin);
+        Assert.Equal("20000", after[start].Coin);
         Assert.Contains("plate-mint-dots", Owned(after[start]));
         Assert.Equal("plate-mint-dots", Equipped(after[start], "plate"));
         Assert.Equal("glaze-glossy", Equipped(after[start], "donut"));
