@@ -84,7 +84,9 @@ public sealed class WindowHost : HostBase
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
-            throw new HostStartException($"the window library could not be loaded: {e.Message}");
+            // The bundled library's newest symbols (hypot, hypotf) are from glibc 2.35.
+            var needs = OperatingSystem.IsLinux() ? " (it needs glibc 2.35 or newer)" : "";
+            throw new HostStartException($"the window library could not be loaded{needs}: {e.Message}");
         }
         if (!Raylib.IsWindowReady())
             throw new HostStartException("the window could not be created (no display or no OpenGL 3.3)");

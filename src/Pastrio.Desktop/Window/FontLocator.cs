@@ -4,11 +4,15 @@ using Pastrio.Engine;
 namespace Pastrio.Desktop.Window;
 
 /// <summary>
-/// Finds a bold sans-serif TrueType font: the well-known files first (the labels are laid out for them, so the game
-/// looks the same wherever one is installed), else what fontconfig names.
+/// The label font: the one shipped in data/fonts (DejaVu Sans Bold, freely licensed, its licence beside it), so the
+/// labels are laid out for the same glyphs on every system. Only when that file is missing or damaged: a bold
+/// sans-serif the system has (well-known files first, then what fontconfig names).
 /// </summary>
 static class FontLocator
 {
+    /// <summary>The shipped font, under the content dir.</summary>
+    public const string ShippedFile = "fonts/DejaVuSans-Bold.ttf";
+
     static readonly string[] KnownPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -35,12 +39,21 @@ static class FontLocator
         _looked = true;
         // Asking fontconfig starts a process and reads its pipe, which loads the runtime's socket layer (≈ 2 MB
         // resident for good): only when no known file is there.
-        foreach (var p in KnownPaths)
+        foreach (var p in Candidates())
             if (File.Exists(p)) { _cached = p; break; }
         _cached ??= AskFontconfig("sans:bold") ?? AskFontconfig("sans");
         if (_cached == null) Log.Warn("no TrueType font found; labels use the built-in font");
         return _cached;
     }
+
+    /// <summary>The shipped file (in the content dir, and beside the program when the content dir is another), then the system's.</summary>
+    static IEnumerable<string> Candidates()
+    {
+        yield return Path.Combine(AppPaths.ContentDir, ShippedFile);
+        yield return Path.Combine(AppContext.BaseDirectory, "data", ShippedFile);
+        foreach (var p in KnownPaths) yield return p;
+    }
+
 
     static string? AskFontconfig(string pattern)
     {

@@ -217,8 +217,17 @@ sealed class UiRenderer : IDisposable
         float px = t.fontSize * PixelScale(rt);
         if (px < 1f) return;
         float k = px / _font.BaseSize;
-        float spacing = px * _spacingRatio;
         int n = layout.Count;
+        // A line wider than its label's box is drawn smaller to fit, as measured with the font at hand (the
+        // built-in pixel font runs wider than the shipped one): text never spills over what sits beside it.
+        float widest = 0;
+        for (int i = 0; i < n; i++) widest = MathF.Max(widest, layout.Widths[i]);
+        if (r.width > 0 && widest * k > r.width)
+        {
+            px *= r.width / (widest * k);
+            k = px / _font.BaseSize;
+        }
+        float spacing = px * _spacingRatio;
         float total = px + (n - 1) * px * LineAdvance;
         float top = screenH - r.yMax, bottom = screenH - r.y;
         float y = t.alignment switch

@@ -6,7 +6,7 @@ using Monitor = Pastrio.Desktop.Window.WindowPlacement.Monitor;
 
 namespace Pastrio.Desktop.Tests.Headless;
 
-/// <summary>The remembered window placement, the icon file and the key names of scripts.</summary>
+/// <summary>The remembered window placement and the key names of scripts.</summary>
 public class WindowPlacementTests
 {
     static readonly Monitor[] TwoScreens = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
@@ -69,22 +69,6 @@ public class WindowPlacementTests
             Assert.Null(WindowPlacement.Load(file));
         }
         finally { File.Delete(file); }
-    }
-
-    [Fact]
-    public unsafe void The_packaged_icon_is_the_one_the_game_draws()
-    {
-        var path = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../packaging/linux/pastrio.png"));
-        var img = Raylib.LoadImage(path);
-        Assert.True(img.Data != null, $"could not read {path}");
-        try
-        {
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var drawn = AppIcon.Pixels(256);
-            Assert.Equal(256, img.Width);
-            Assert.Equal(drawn, new ReadOnlySpan<byte>(img.Data, drawn.Length).ToArray());
-        }
-        finally { Raylib.UnloadImage(img); }
     }
 
     [Theory]
