@@ -103,20 +103,33 @@ sealed class UiRenderer : IDisposable
 
     void DrawImage(Image img, int screenH)
     {
-        var rt = img.rectTransform;
-        var r = rt.ScreenRect;
+        var r = img.rectTransform.ScreenRect;
         if (r.width <= 0 || r.height <= 0) return;
         var color = img.EffectiveColor;
         if (img.GetComponent<Button>() is { } button)
         {
             if (button.IsPressed) color = Shade(color);
-            else if (button.IsHovered) color = Hover(color);
+            else if (button.IsHovered && color.a > 0.002f)
+            {
+                // A hovered button stands in a soft light halo of its own shape, a few pixels wide.
+                float pad = MathF.Max(3f, MathF.Min(r.width, r.height) * 0.07f);
+                DrawShape(img, screenH, Gfx.ToRl(HoverHalo), pad);
+            }
         }
         if (color.a <= 0.002f) return;
-        var c = Gfx.ToRl(color);
+        DrawShape(img, screenH, Gfx.ToRl(color), 0);
+    }
+
+    static readonly EColor HoverHalo = new(1f, 1f, 1f, 0.85f);
+
+    /// <summary>The image's shape (sprite, fill, rounded rectangle) in one colour, grown by <paramref name="pad"/> pixels each side.</summary>
+    void DrawShape(Image img, int screenH, RColor c, float pad)
+    {
+        var rt = img.rectTransform;
+        var r = rt.ScreenRect;
 
         // Rectangle in raylib space and its texture coordinates.
-        float x0 = r.x, x1 = r.xMax, yTop = screenH - r.yMax, yBottom = screenH - r.y;
+        float x0 = r.x - pad, x1 = r.xMax + pad, yTop = screenH - r.yMax - pad, yBottom = screenH - r.y + pad;
         float u0 = 0, u1 = 1, vBottom = 0, vTop = 1;
         uint tex = _textures.White;
         var sprite = img.sprite;
@@ -159,7 +172,7 @@ sealed class UiRenderer : IDisposable
         if (sprite == null && img.cornerRadius > 0)
         {
             float w = x1 - x0, h = yBottom - yTop;
-            float radius = img.cornerRadius * PixelScale(rt);
+            float radius = img.cornerRadius * PixelScale(rt) + pad;
             float roundness = Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(w, h)), 0, 1);
             Raylib.DrawRectangleRounded(new Rectangle(x0, yTop, w, h), roundness, 8, c);
             return;
@@ -329,11 +342,6 @@ sealed class UiRenderer : IDisposable
     }
 
     static EColor Shade(EColor c) => new(c.r * PressedShade, c.g * PressedShade, c.b * PressedShade, c.a);
-
-    // A hovered button deepens a little, half way to pressed: seen on every fill, and the white labels on the
-    // pastel buttons gain contrast rather than lose it.
-    const float HoverShade = 0.89f;
-    static EColor Hover(EColor c) => new(c.r * HoverShade, c.g * HoverShade, c.b * HoverShade, c.a);
 
     public void Dispose()
     {

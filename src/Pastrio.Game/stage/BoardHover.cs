@@ -11,7 +11,7 @@ public sealed class BoardHover : Behaviour
 {
     public static BoardHover? Inst { get; private set; }
 
-    static readonly Color GlowColor = new(1f, 0.74f, 0.2f, 0.9f);
+    static readonly Color GlowColor = new(1f, 0.8f, 0.3f, 1f);
     static Sprite? _glowSprite;
 
     SceneObject? _glow;
@@ -71,7 +71,7 @@ public sealed class BoardHover : Behaviour
         if (holder is TakeoutBox && holder.GetComponent<BoxCollider>() is { } box) size = new Vector3(box.size.X * 1.3f, box.size.Z * 1.25f, 1);
         else
         {
-            float d = StageAssets.Layout.PlateRadius * 2.5f * 1.32f;
+            float d = StageAssets.Layout.PlateRadius * 2.5f * 1.4f;
             size = new Vector3(d, d, 1);
         }
         var t = _glow.transform;
