@@ -207,21 +207,25 @@ public static class UISprites
         return Over(Color.clear, Color.white, Cover(sd, px));
     }), "chart");
 
-    /// <summary>Undo: an arc over the top from the lower right to the left, its head pointing down on the left.</summary>
+    /// <summary>Undo: an arrow pointing left whose tail turns back underneath (not the retry's full circle).</summary>
     static Sprite MakeUndo(int n) => Finish(Paint(n, n, "undo", (u, v, px) =>
     {
-        float x = u - 0.05f, y = v + 0.12f;
-        float d = MathF.Sqrt(x * x + y * y);
-        float ang = MathF.Atan2(y, x) * 180f / MathF.PI;
-        float band = MathF.Abs(d - 0.5f) - 0.12f;
-        // Only the part from the right (-15°) round the top to the left (180°).
-        float arc = ang >= -15f ? band : 1f;
-        float capX = x - 0.5f * MathF.Cos(-15f * MathF.PI / 180f), capY = y - 0.5f * MathF.Sin(-15f * MathF.PI / 180f);
-        float cap = MathF.Sqrt(capX * capX + capY * capY) - 0.12f;
-        // The head: a triangle under the arc's left end, pointing down.
-        float hx = MathF.Abs(x + 0.5f), hy = y;
-        float head = MathF.Max(hy - 0.02f, (hx - (hy + 0.44f) * 0.652f) * 0.837f);
-        float sd = MathF.Min(MathF.Min(arc, cap), head);
+        static float Box(float x, float y, float hx, float hy)
+        {
+            float qx = MathF.Abs(x) - hx, qy = MathF.Abs(y) - hy;
+            return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0);
+        }
+        const float t = 0.09f, top = 0.28f, bottom = -0.4f, turn = 0.22f;
+        float r = (top - bottom) / 2, cy = (top + bottom) / 2;
+        // The upper bar runs from the head's base (x = -0.3) to the turn, the lower one back to x = -0.25.
+        float upper = Box(u - (turn - 0.3f) / 2, v - top, (turn + 0.3f) / 2, t);
+        float lower = Box(u - (turn - 0.25f) / 2, v - bottom, (turn + 0.25f) / 2, t);
+        float d = MathF.Sqrt((u - turn) * (u - turn) + (v - cy) * (v - cy));
+        float arc = u >= turn ? MathF.Abs(d - r) - t : 1f;
+        // The head: a triangle pointing left at the upper bar's end.
+        float dx = u + 0.66f, dy = MathF.Abs(v - top);
+        float head = MathF.Max((dy - 0.8f * dx) * 0.78f, u + 0.3f);
+        float sd = MathF.Min(MathF.Min(upper, lower), MathF.Min(arc, head));
         return Over(Color.clear, Color.white, Cover(sd, px));
     }), "undo");
 
