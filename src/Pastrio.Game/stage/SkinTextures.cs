@@ -51,7 +51,7 @@ public static class SkinTextures
         float ang = MathF.Atan2(y, x);
         if (r >= 1f) return rim;
         // A groove where the well meets the rim, and a soft lift towards the edge.
-        var c = Color.Lerp(main, rim, Cover(r - 0.985f, px) + 0.35f * Cover(MathF.Abs(r - 0.76f) - 0.012f, px));
+        var c = Color.Lerp(main, rim, Cover(0.985f - r, px) + 0.35f * Cover(MathF.Abs(r - 0.76f) - 0.012f, px));
         c = Color.Lerp(c, Color.white, 0.12f * Clamp01((r - 0.78f) / 0.2f));
         float a = PlateDecor(item.Pattern, x, y, r, ang, px);
         return Color.Lerp(c, accent, a);
@@ -157,7 +157,8 @@ public static class SkinTextures
         switch (p)
         {
             case SkinPattern.Stripes:
-                return Cover(MathF.Abs((u * 6f % 1f) - 0.5f) - 0.22f, px * 6f);
+                // Diagonal: the walls' faces map the image turned and mirrored, and a diagonal reads as candy stripes on all.
+                return Cover(MathF.Abs(((u + v) * 4f % 1f) - 0.5f) - 0.22f, px * 6f);
             case SkinPattern.Dots:
             {
                 float gx = u * 4f, gy = v * 4f;
@@ -210,9 +211,9 @@ public static class SkinTextures
             {
                 // A highlight along the upper left of the ring, where the light comes from.
                 float d = ang - 2.2f;
-                float along = MathF.Exp(-d * d / 0.35f);
-                float across = MathF.Exp(-(r - 0.8f) * (r - 0.8f) / 0.006f);
-                return 0.7f * along * across;
+                float along = MathF.Exp(-d * d / 0.5f);
+                float across = MathF.Exp(-(r - 0.78f) * (r - 0.78f) / 0.01f);
+                return 0.9f * along * across;
             }
             case SkinPattern.Sugar:
             {
@@ -248,7 +249,8 @@ public static class SkinTextures
             }
             case SkinPattern.Pearl:
             {
-                float sheen = 0.28f * Clamp01(1f - MathF.Abs(x + y - 0.3f) * 0.9f);
+                // A narrow pearly streak and a ring of beads: most of the glaze keeps its own tint.
+                float sheen = 0.45f * Cover(MathF.Abs(x + y - 0.35f) - 0.07f, px * 8f);
                 float sector = MathF.Tau / 16;
                 float local = (ang % sector + sector) % sector - sector / 2;
                 float dx = local * 0.52f, dy = r - 0.52f;
