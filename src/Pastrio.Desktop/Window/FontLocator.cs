@@ -10,8 +10,8 @@ namespace Pastrio.Desktop.Window;
 /// </summary>
 static class FontLocator
 {
-    /// <summary>The shipped font, under the content dir.</summary>
-    public const string ShippedFile = "fonts/DejaVuSans-Bold.ttf";
+    /// <summary>The shipped font's folder under the content dir, and its file name.</summary>
+    const string ShippedFolder = "fonts", ShippedFile = "DejaVuSans-Bold.ttf";
 
     static readonly string[] KnownPaths =
     [
@@ -49,8 +49,8 @@ static class FontLocator
     /// <summary>The shipped file (in the content dir, and beside the program when the content dir is another), then the system's.</summary>
     static IEnumerable<string> Candidates()
     {
-        yield return Path.Combine(AppPaths.ContentDir, ShippedFile);
-        yield return Path.Combine(AppContext.BaseDirectory, "data", ShippedFile);
+        yield return Path.Combine(AppPaths.ContentDir, ShippedFolder, ShippedFile);
+        yield return Path.Combine(AppContext.BaseDirectory, "data", ShippedFolder, ShippedFile);
         foreach (var p in KnownPaths) yield return p;
     }
 

@@ -181,6 +181,9 @@ public static class Log
             {
                 try
                 {
+                    // Another copy refused on this data dir appends its reason to this file: write after it,
+                    // not over it (a stream opened to append keeps its own position).
+                    _file.BaseStream.Seek(0, SeekOrigin.End);
                     _file.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} f{Time.frameCount} [{LevelName(level)}] {message}"));
                 }

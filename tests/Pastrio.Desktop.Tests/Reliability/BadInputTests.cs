@@ -76,6 +76,23 @@ public class BadInputTests
         Assert.True(third.ExitCode == 0, third.Stderr);
     }
 
+    [Fact]
+    public void The_refused_copys_line_stays_in_the_log_the_running_copy_goes_on_writing()
+    {
+        using var run = new PastrioRun();
+        using var first = RunningPastrio.Start(run.WorkDir, ["--headless", "--data-dir", run.DataDir, "--seed", "3", "--script", "-"], keepStdin: true);
+        first.WaitForLog(run.DataDir, "reading the script from standard input");
+        Assert.Equal(2, run.Run(["--headless", "--data-dir", run.DataDir, "--frames", "10"]).ExitCode);
+
+        first.SendScript("frames 30\nquit\n");
+        first.EndInput();
+        Assert.Equal(0, first.WaitForExit().ExitCode);
+
+        var log = File.ReadAllText(Path.Combine(run.DataDir, "pastrio.log"));
+        Assert.Contains($"[ERROR] Pastrio is already running with this data directory ({run.DataDir})\n", log);
+        Assert.Contains("Pastrio stopped after", log);
+    }
+
     static Dictionary<string, (long, DateTime)> Snapshot(string dir) =>
         Directory.GetFiles(dir).ToDictionary(f => f, f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
 
