@@ -235,6 +235,9 @@ public static class DonutMarks
     /// </summary>
     public static Texture2D CapAtlas => CapAtlasFor(BoardSkin.Look(SkinKind.Donut), Enabled);
 
+    // Every atlas has a cell per colour; a new donut asks for its cell, so the count is taken once.
+    static readonly int AtlasRows = (Enum.GetValues<DonutColor>().Length + AtlasColumns - 1) / AtlasColumns;
+
     public static Texture2D CapAtlasFor(SkinLook? theme, bool marks)
     {
         if (CapAtlases.TryGetValue((theme, marks), out var t)) return t;
@@ -246,8 +249,7 @@ public static class DonutMarks
     /// <summary>The cell of a colour in a cap atlas, as the material's texture scale (xy) and offset (zw).</summary>
     public static Vector4 CapTile(DonutColor c)
     {
-        int rows = (Enum.GetValues<DonutColor>().Length + AtlasColumns - 1) / AtlasColumns;
-        float w = AtlasColumns * Cell, h = rows * Cell;
+        float w = AtlasColumns * Cell, h = AtlasRows * Cell;
         int i = (int)c;
         return new Vector4(TexSize / w, TexSize / h, (i % AtlasColumns * Cell + Gutter) / w, (i / AtlasColumns * Cell + Gutter) / h);
     }

@@ -62,7 +62,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// Plays <paramref name="warmMoves"/> moves, settles, then measures <paramref name="frames"/> frames: of moves, or idle;
     /// then plays the script <paramref name="after"/> for <paramref name="afterFrames"/> frames.
     /// </summary>
-    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0, float heartbeatEvery = 0)
+    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0, float heartbeatEvery = 0, bool skins = false)
     {
         Directory.CreateDirectory(_dataDir);
         var settings = Path.Combine(_dataDir, "settings.json");
@@ -84,6 +84,9 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                 switch (step)
                 {
                     case 0 when StartupAutomation.IsPlaying && StageBase.Inst != null:
+                        // Dressed in shop skins: patterned plates and boxes, glazes with a finish.
+                        if (skins)
+                            foreach (var kind in SkinController.Kinds) BoardSkin.Use(kind, ShopCatalogue.Find(kind, 3));
                         warm = new ScriptRunner(Script.Parse(Moves(warmMoves, 0), "warm"), "warm");
                         host!.UseScript(warm);
                         step = 1;
@@ -146,11 +149,12 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// An allocation of one byte per frame, or some forty bytes per move, breaks them.
     /// </summary>
     [Theory]
-    [InlineData(true, 1200, 9_000)]
-    [InlineData(false, 720, 0)]
-    public void Steady_play_on_a_full_board_stays_within_a_byte_budget(bool moving, int frames, long budget)
+    [InlineData(true, 1200, 9_000, false)]
+    [InlineData(false, 720, 0, false)]
+    [InlineData(true, 1200, 9_000, true)]
+    public void Steady_play_on_a_full_board_stays_within_a_byte_budget(bool moving, int frames, long budget, bool skins)
     {
-        var w = Measure(warmMoves: moving ? 48 : 12, frames, moving);
+        var w = Measure(warmMoves: moving ? 48 : 12, frames, moving, skins: skins);
         // Moving windows must hold real play: several sales (a box, its donuts and texts) among the moves.
         if (moving) Assert.InRange(w.Sales, 3, 100);
         else Assert.Equal(0, w.Sales);
