@@ -12,9 +12,9 @@ public sealed class BoardHover : Behaviour
     public static BoardHover? Inst { get; private set; }
 
     static readonly Color GlowColor = new(1f, 0.8f, 0.3f, 1f);
-    static Sprite? _glowSprite;
+    static Sprite? _glowSprite, _frameSprite;
 
-    SceneObject? _glow;
+    SceneObject? _glow, _frame;
     IStacker? _target;
 
     /// <summary>The plate or box a tap would act on under the pointer, if any.</summary>
@@ -30,6 +30,14 @@ public sealed class BoardHover : Behaviour
         sr.color = GlowColor;
         sr.sortingOrder = -1;
         _glow.SetActive(false);
+        // A box stands between its neighbours, so a glow under it hardly shows: a lit band runs round its rim.
+        _frame = new SceneObject("HoverFrame", transform);
+        _frame.transform.localEulerAngles = new Vector3(90, 0, 0);
+        var fr = _frame.AddComponent<SpriteRenderer>();
+        fr.sprite = _frameSprite ??= MakeFrame();
+        fr.color = GlowColor;
+        fr.sortingOrder = 2;
+        _frame.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -58,26 +66,34 @@ public sealed class BoardHover : Behaviour
         return target != null && stage.TapWouldAct(target) ? target : null;
     }
 
-    // The glow lies on the table under the holder, wider than it, so a ring of it shows around the edge.
+    // A plate's glow lies on the table under it, wider than it, so a ring of it shows around the edge; a box's
+    // band lies on its walls' top edges.
     void Place()
     {
-        if (_glow == null) return;
-        if (_target is not StackPos holder || !holder.IsAlive)
+        var holder = _target as StackPos;
+        bool alive = holder != null && holder.IsAlive;
+        var box = alive && holder is TakeoutBox ? holder!.GetComponent<BoxCollider>() : null;
+        Show(_glow, alive && box == null);
+        Show(_frame, box != null);
+        if (!alive) return;
+        if (box != null)
         {
-            if (_glow.activeSelf) _glow.SetActive(false);
-            return;
+            var t = _frame!.transform;
+            t.position = holder!.transform.position + new Vector3(0, box.size.Y - 0.6f + 0.03f, 0);
+            t.localScale = new Vector3(box.size.X + 0.12f, box.size.Z + 0.12f, 1);
         }
-        Vector3 size;
-        if (holder is TakeoutBox && holder.GetComponent<BoxCollider>() is { } box) size = new Vector3(box.size.X * 1.3f, box.size.Z * 1.25f, 1);
         else
         {
             float d = StageAssets.Layout.PlateRadius * 2.5f * 1.4f;
-            size = new Vector3(d, d, 1);
+            var t = _glow!.transform;
+            t.position = holder!.transform.position + new Vector3(0, -0.14f, 0);
+            t.localScale = new Vector3(d, d, 1);
         }
-        var t = _glow.transform;
-        t.position = holder.transform.position + new Vector3(0, holder is TakeoutBox ? 0.01f : -0.14f, 0);
-        t.localScale = size;
-        if (!_glow.activeSelf) _glow.SetActive(true);
+    }
+
+    static void Show(SceneObject? o, bool on)
+    {
+        if (o != null && o.activeSelf != on) o.SetActive(on);
     }
 
     /// <summary>The summary's <c>hover</c>: "plate I", "box I" (the slot), the path of a button, or null.</summary>
@@ -102,6 +118,23 @@ public sealed class BoardHover : Behaviour
         for (var p = t.parent; p != null && p.sceneObject.GetComponent<Canvas>() == null; p = p.parent)
             path = p.sceneObject.name + "/" + path;
         return path;
+    }
+
+    // A rounded rectangle's border band, a tenth of the short side wide, soft at both edges.
+    static Sprite MakeFrame()
+    {
+        const int n = 64;
+        var tex = new Texture2D(n, n) { name = "hover_frame" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
+                float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
+                float a = Math.Clamp(edge / 0.02f, 0, 1) * Math.Clamp((0.09f - edge) / 0.02f, 0, 1);
+                tex.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        tex.Apply();
+        return Sprite.Create(tex, "hover_frame", n);
     }
 
     static Sprite MakeGlow()
