@@ -236,13 +236,13 @@ public static class SkinTextures
             case SkinPattern.Sparkle:
             {
                 float s = 0f;
-                for (int k = 0; k < 7; k++)
+                for (int k = 0; k < 9; k++)
                 {
-                    float a = k * 2.61f + 0.4f, rr = 0.58f + 0.24f * ((k * 5 % 3) / 2f);
+                    float a = k * 2.61f + 0.4f, rr = 0.56f + 0.26f * ((k * 5 % 3) / 2f);
                     float cx = MathF.Cos(a) * rr, cy = MathF.Sin(a) * rr;
                     float dx = MathF.Abs(x - cx), dy = MathF.Abs(y - cy);
                     // A four-pointed glint: thin along both axes, with a bright centre.
-                    float glint = MathF.Min(dx * 6f + dy, dy * 6f + dx) - 0.07f;
+                    float glint = MathF.Min(dx * 5f + dy, dy * 5f + dx) - 0.1f;
                     s = MathF.Max(s, Cover(glint, px * 2));
                 }
                 return 0.95f * s;
