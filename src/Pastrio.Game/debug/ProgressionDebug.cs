@@ -147,7 +147,10 @@ public static class ProgressionDebug
         User.ResetAll();
         User.Data.StaticLoad("");
         User.ShopUnlockData.StaticLoad("");
+        User.SkinData.StaticLoad("");
         User.LoginBonus.StaticLoad("");
+        // The board takes its own look again with the skins gone.
+        SkinController.ApplyEquipped();
         Const.Coin = new Util.FloatInfinityNumber(User.Data.CoinStr);
         Const.TotalCoin = new Util.FloatInfinityNumber(User.Data.Score);
         User.Data.StaticSave("");
