@@ -137,12 +137,14 @@ public sealed class CoreController : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
+        UIIdleCash.MarkLeft();
         SaveUserData();
         SendTapLog(PauseRoute);
     }
 
     protected override void OnApplicationQuit()
     {
+        UIIdleCash.MarkLeft();
         SaveUserData();
         SendTapLog(QuitRoute);
     }

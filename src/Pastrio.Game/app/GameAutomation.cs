@@ -77,6 +77,7 @@ public static class GameAutomation
         AdsAutomation.Register();
         TemplateComponents.Register();
         ProgressionDebug.Register();
+        PlayerFlow.Register();
     }
 
     static void WriteHint(Utf8JsonWriter w)

@@ -39,6 +39,8 @@ public static class GameStatics
         AppOpenAdManager.ResetInstance();
         DebugOpeners.Reset();
         DebugTools.Reset();
+        BoardActivity.Reset();
+        PlayerFlow.Reset();
         ProgressionHooks.Reset();
         UIShop.ResetStatics();
         ShopCatalogue.Reset();

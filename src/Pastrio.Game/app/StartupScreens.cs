@@ -37,7 +37,8 @@ public static class StartupScreens
     {
         var root = Fill("IdleCash", parent);
         var t = root.transform;
-        var panel = PopupPanel(root, new Vector2(820, 760), new Vector2(0, 60));
+        // Tall enough to hold both buttons inside it.
+        var panel = PopupPanel(root, new Vector2(820, 880), new Vector2(0, 30));
         var title = Node("Title", panel.transform, Top, new Vector2(0, -90), new Vector2(760, 100));
         Label(title, "Welcome back!", 68, Ink);
         var timeObj = Node("IdleTime", panel.transform, Top, new Vector2(0, -200), new Vector2(700, 80));
@@ -47,9 +48,9 @@ public static class StartupScreens
         var coinObj = Node("Coin", panel.transform, Center, new Vector2(60, 10), new Vector2(360, 120));
         var coinText = Label(coinObj, "0", 88, Ink);
 
-        var boost = RoundButton("Boost", t, Center, new Vector2(0, -170), new Vector2(520, 130), PinkDark, 65);
+        var boost = RoundButton("Boost", t, Center, new Vector2(0, -150), new Vector2(520, 130), PinkDark, 65);
         Label(Node("Label", boost.transform, Center, Vector2.Zero, new Vector2(500, 110)), "x2  WATCH AD", 52, Color.white, outline: PinkDeep);
-        var claim = RoundButton("Claim", t, Center, new Vector2(0, -320), new Vector2(400, 110), Ocean, 55);
+        var claim = RoundButton("Claim", t, Center, new Vector2(0, -300), new Vector2(400, 110), Ocean, 55);
         Label(Node("Label", claim.transform, Center, Vector2.Zero, new Vector2(380, 100)), "CLAIM", 50, Color.white);
 
         var block = root.AddComponent(new UITemplate.UIIdleCash

@@ -142,6 +142,7 @@ public sealed class VelCommon : Behaviour
             TimeManager.Source = answer is > 0 ? TimeManager.ClockSource.Server : TimeManager.ClockSource.Device;
             TimeManager.SetStartTimeUnix(AppData.LastLaunchTimeUnix);
         }
+        SaveAppData();
         Velkit.Manager.AnalyticsManager.SendLogEvent("test", new Pastrio.Platform.AnalyticsParameter("score", 12345L));
         Initialized = true;
     }
@@ -174,8 +175,16 @@ public sealed class VelCommon : Behaviour
         return AppData;
     }
 
-    /// <summary>The product never writes the application record.</summary>
-    public void SaveAppData() { }
+    /// <summary>
+    /// Writes the application record and flushes it, so the next launch loads the same install id instead of
+    /// making a new one.
+    /// </summary>
+    public void SaveAppData()
+    {
+        if (AppData == null) return;
+        Velkit.Utils.Prefs.SetData(_appDataKey, AppData);
+        PreferenceStore.Save();
+    }
 
     public void DeleteAppData() => PreferenceStore.DeleteKey(_appDataKey);
 

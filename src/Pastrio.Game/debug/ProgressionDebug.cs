@@ -25,7 +25,7 @@ public static class ProgressionDebug
             ("RewardPopup", () => Open(UIList.RewardPopup)),
             ("SuggestReward", () => Open(UIList.SuggestReward)),
             ("NextReward", () => Open(UIList.NextReward)),
-            ("Reward", () => Open(UIList.Reward)),
+            ("Reward", OpenReward),
         });
         entries.AddRange(new (string, Action)[]
         {
@@ -106,6 +106,18 @@ public static class ProgressionDebug
         m.setUI(key);
         // The template screens report done without a flow to close them; the menu's openers do.
         StartCloser(key);
+    }
+
+    /// <summary>The plain reward screen with a gift of its own, named on it.</summary>
+    public const int RewardGift = 100;
+
+    static void OpenReward()
+    {
+        Open(UIList.Reward);
+        var body = Ui.FindByPath("Reward/Panel/Body")?.sceneObject.GetComponent<Text>();
+        if (body == null) return;
+        Const.GetCoin(RewardGift, CoinWay.Debug);
+        body.text = Roulette.CoinsText(RewardGift);
     }
 
     static void StartCloser(UIList key)

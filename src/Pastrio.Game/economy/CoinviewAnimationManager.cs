@@ -25,7 +25,8 @@ public sealed class CoinviewAnimationManager
         {
             var tr = PulseTr;
             if (tr == null || !tr.IsAlive) return;
-            float s = 1f + 0.2f * MathF.Sin(r);
+            // Half a sine over the pulse: up to 1.2 at its middle and back to 1 at its end (sin r alone ended at 1.17).
+            float s = 1f + 0.2f * MathF.Sin(MathF.PI * Math.Clamp(r, 0f, 1f));
             tr.localScale = new System.Numerics.Vector3(s, s, s);
         }
     }

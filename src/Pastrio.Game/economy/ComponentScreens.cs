@@ -154,6 +154,8 @@ public static class ComponentScreens
         foreach (var s in new[] { seg0, seg1 }) s.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
         var amount = Node("Amount", total.transform, Bottom, new Vector2(-80, 50), new Vector2(500, 50));
         var txtAmount = Label(amount, "", 38, Ink);
+        var amountIcon = Node("AmountIcon", total.transform, Bottom, new Vector2(-180, 50), new Vector2(50, 50));
+        var amountImg = Img(amountIcon, Color.white, 0, null);
         var claimTotal = TextButton("ClaimTotal", total.transform, Right(), new Vector2(-130, -10), new Vector2(220, 110), PinkDark, "CLAIM", 40);
         var mt = total.AddComponent<MissionTotal>();
         mt._txtDescription = txtDesc;
@@ -161,6 +163,7 @@ public static class ComponentScreens
         mt._gaugeObj.Add(seg1.GetComponent<RectTransform>()!);
         mt._txtTotalCoinAmount = txtAmount;
         mt._claimButton = claimTotal;
+        mt._rewardIconList.Add(amountImg);
 
         var close = TextButton("Close", t, Center, new Vector2(0, -680), new Vector2(320, 100), Ocean, "CLOSE", 46);
         root.AddComponent(new UITemplate.UIMission
@@ -184,6 +187,8 @@ public static class ComponentScreens
         var txtDesc = Label(desc, "", 36, Ink, TextAnchor.MiddleLeft);
         var prize = Node("Prize", row.transform, TopRight, new Vector2(-150, -40), new Vector2(260, 50));
         var txtPrize = Label(prize, "", 34, PinkDark);
+        var prizeIcon = Node("PrizeIcon", row.transform, TopRight, new Vector2(-240, -40), new Vector2(46, 46));
+        var prizeImg = Img(prizeIcon, Color.white, 0, null);
         var gaugeBase = Node("GaugeBase", row.transform, BottomLeft, new Vector2(270, 50), new Vector2(500, 36));
         Img(gaugeBase, Color.white, 12);
         var gauge = Node("Gauge", gaugeBase.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 36));
@@ -209,12 +214,13 @@ public static class ComponentScreens
         view._btnClaim = claim;
         view._check = check;
         view._clearView = cover;
+        view.RewardIconList.Add(prizeImg);
         return row;
     }
 
     // ---- ranking --------------------------------------------------------------------------------------
 
-    public const int RankingRows = 9;
+    public const int RankingRows = 10;
 
     static SceneObject CreateRanking(Transform? parent)
     {
@@ -227,18 +233,25 @@ public static class ComponentScreens
         var nowScore = Node("NowScore", t, Center, new Vector2(0, 585), new Vector2(800, 60));
         var nowScoreText = Label(nowScore, "0", 44, PinkDark);
 
+        // The rows stand at (⌈m / 2⌉ − k) margins from the list's centre, k = 0 … m − 1, the player's row where
+        // its rank falls: the stack's own middle is half a margin above the centre for an even m. The list is
+        // placed so the stack fills the panel between the score and the button.
         float margin = 112;
-        var list = Node("List", t, Center, new Vector2(-40, -40), new Vector2(760, margin * RankingRows));
+        float top = MathF.Ceiling(RankingRows * 0.5f), bottom = top - (RankingRows - 1);
+        float stackMiddle = (top + bottom) / 2 * margin;
+        float listY = (545f + -640f) / 2 - stackMiddle;
+        var list = Node("List", t, Center, new Vector2(-40, listY), new Vector2(760, margin * RankingRows));
         for (int k = 0; k < RankingRows; k++)
             MakePane("Row" + k.ToString(CultureInfo.InvariantCulture), list.transform, Shade, margin);
         var player = MakePane("Player", list.transform, Pink, margin);
-        player.Rect.anchoredPosition = new Vector2(0, margin);
+        player.Rect.anchoredPosition = new Vector2(0, (top - RankingRows / 2) * margin);
 
         // Share-of-players gauge at the right: top = 100 %, bottom = 0 %.
-        var bar = Node("Percent", t, Center, new Vector2(420, -40), new Vector2(44, margin * RankingRows));
+        float barY = listY + stackMiddle;
+        var bar = Node("Percent", t, Center, new Vector2(420, barY), new Vector2(44, margin * RankingRows));
         Img(bar, Shade, 22);
-        var topMark = Node("Top", bar.transform, Center, new Vector2(0, margin * RankingRows / 2 - 20), new Vector2(1, 1));
-        var bottomMark = Node("Bottom", bar.transform, Center, new Vector2(0, -margin * RankingRows / 2 + 20), new Vector2(1, 1));
+        var topMark = Node("Top", bar.transform, Center, new Vector2(0, margin * RankingRows / 2 - 28), new Vector2(1, 1));
+        var bottomMark = Node("Bottom", bar.transform, Center, new Vector2(0, -margin * RankingRows / 2 + 28), new Vector2(1, 1));
         var cursor = Node("Cursor", bar.transform, Center, Vector2.Zero, new Vector2(120, 56));
         Img(cursor, PinkDark, 28);
         var pct = Node("Text", cursor.transform, Center, Vector2.Zero, new Vector2(120, 56));
@@ -249,15 +262,15 @@ public static class ComponentScreens
         percent._bottomTransform = bottomMark.GetComponent<RectTransform>();
         percent._percentView = pctText;
 
-        var boost = TextButton("Boost", t, Center, new Vector2(-220, -700), new Vector2(360, 110), Leaf, "BOOST x3", 44);
-        var get = TextButton("Get", t, Center, new Vector2(220, -700), new Vector2(360, 110), PinkDark, "OK", 48);
-        var close = TextButton("Close", t, Center, new Vector2(420, 760), new Vector2(110, 110), Ocean, "X", 52);
+        // The score is the lifetime coin total: there is no advert boost to offer.
+        var get = TextButton("Get", t, Center, new Vector2(0, -700), new Vector2(400, 110), PinkDark, "OK", 48);
+        // Inside the panel's top right corner, clear of its rounding.
+        var close = TextButton("Close", t, Center, new Vector2(400, 740), new Vector2(100, 100), Ocean, "X", 48);
 
         root.AddComponent(new UIRankingBoard
         {
             _settings = new UIRankingBoardSettings { UserNameJson = RivalNames },
             _playerPane = player,
-            _adBoostButton = boost,
             _getButton = get,
             _nowScoreView = nowScoreText,
             _rankPercentView = percent,

@@ -97,7 +97,15 @@ namespace UITemplate.Mission
                 claimAction?.Invoke(data);
                 UpdateView(1, true);
             });
-            foreach (var img in RewardIconList) img.sprite = data.GetPrizeSprite();
+            foreach (var img in RewardIconList) ShowPrize(img, data.GetPrizeSprite());
+        }
+
+        /// <summary>A prize image shows its sprite; without one it stays hidden rather than a blank square.</summary>
+        public static void ShowPrize(Image img, Sprite? sprite)
+        {
+            img.sprite = sprite;
+            img.preserveAspect = true;
+            img.sceneObject.SetActive(sprite != null);
         }
 
         public void UpdateView(float progress, bool received)
@@ -167,7 +175,7 @@ namespace UITemplate.Mission
             });
             if (_txtDescription != null) _txtDescription.text = database.MissionEx.Description;
             if (_txtTotalCoinAmount != null) _txtTotalCoinAmount.text = MissionSettings.Inst.PrizeAmountFormat(database.MissionEx);
-            foreach (var img in _rewardIconList) img.sprite = database.MissionEx.GetPrizeSprite();
+            foreach (var img in _rewardIconList) MissionDataView.ShowPrize(img, database.MissionEx.GetPrizeSprite());
         }
 
         public int FilledSegments { get; private set; }
@@ -255,13 +263,17 @@ namespace UITemplate
         public void UpdateView()
         {
             if (!_isInitialize) return;
+            int done = 0;
             foreach (var row in _dataViewList)
             {
                 if (row.Data == null) continue;
                 var (progress, received) = _onUpdateView?.Invoke(row.Data) ?? (0f, false);
                 row.UpdateView(progress, received);
+                if (received || progress >= 1) done++;
             }
-            _total?.UpdateView(0.5f, false);
+            // The total gauge shows the missions done so far, one segment each.
+            bool totalReceived = _onUpdateView?.Invoke(_missionDB.MissionEx).received ?? false;
+            _total?.UpdateView(_dataViewList.Count == 0 ? 0 : (float)done / _dataViewList.Count, totalReceived);
         }
 
         protected override void Update()

@@ -108,10 +108,12 @@ public static class ProgressionScreens
         const float stripW = 760, stripH = 110;
         var strip = Node("Bands", bt, Center, new Vector2(0, 170), new Vector2(stripW, stripH));
         Img(strip, Grey, 24);
+        // The bands and the arrow's travel keep inside the strip's rounded ends, so the end bands show whole.
+        const float inner = stripW - 28;
         foreach (var (from, to, ratio) in Bands)
         {
-            float w = (to - from) * stripW / 2;
-            float cx = (from + to) / 2 * stripW / 2;
+            float w = (to - from) * inner / 2;
+            float cx = (from + to) / 2 * inner / 2;
             var seg = Node("Band", strip.transform, Center, new Vector2(cx, 0), new Vector2(w - 6, stripH - 12));
             Img(seg, BandColor(ratio), 16);
             var l = Node("Label", seg.transform, Center, Vector2.Zero, new Vector2(w, stripH));
@@ -125,7 +127,7 @@ public static class ProgressionScreens
         var view = block.AddComponent<UITemplate.RatioRouletteView>();
         view._arrowRotateCenter = arrow.transform;
         view._arrowSlide = arrow.GetComponent<RectTransform>();
-        view._slideWidth = stripW;
+        view._slideWidth = inner;
         var roulette = block.AddComponent<UITemplate.RatioRoulette>();
         roulette._view = view;
 
@@ -184,15 +186,16 @@ public static class ProgressionScreens
     {
         var (root, panel) = Popup("Fail", parent, new Vector2(880, 1000), "FAILED");
         var p = panel.transform;
-        var baseText = Caption("BaseCoin", p, new Vector2(0, 240), new Vector2(600, 90), "+0", 64, Ink);
+        var baseText = Caption("BaseCoin", p, new Vector2(0, 240), new Vector2(600, 90), Roulette.CoinsText(0), 64, Ink);
         const float stripW = 720, stripH = 100;
         var strip = Node("Bands", p, Center, new Vector2(0, 90), new Vector2(stripW, stripH));
         Img(strip, Grey, 22);
         (float, float, float)[] bands = { (-1, -0.47f, 2), (-0.47f, -0.16f, 3), (-0.16f, 0.16f, 5), (0.16f, 0.47f, 3), (0.47f, 1, 2) };
+        const float inner = stripW - 28;
         foreach (var (from, to, ratio) in bands)
         {
-            float w = (to - from) * stripW / 2;
-            var seg = Node("Band", strip.transform, Center, new Vector2((from + to) / 2 * stripW / 2, 0), new Vector2(w - 6, stripH - 12));
+            float w = (to - from) * inner / 2;
+            var seg = Node("Band", strip.transform, Center, new Vector2((from + to) / 2 * inner / 2, 0), new Vector2(w - 6, stripH - 12));
             Img(seg, BandColor(ratio), 16);
             Caption("Label", seg.transform, Vector2.Zero, new Vector2(w, stripH), "x" + ratio.ToString(CultureInfo.InvariantCulture), 44, Color.white);
         }
@@ -200,8 +203,8 @@ public static class ProgressionScreens
         Img(arrow, Ink, 17);
         var view = strip.AddComponent<UITemplate.RatioRouletteView>();
         view._arrowSlide = arrow.GetComponent<RectTransform>();
-        view._slideWidth = stripW;
-        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -120), new Vector2(600, 150), Mint, MintDark, "+0", 60);
+        view._slideWidth = inner;
+        var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -120), new Vector2(600, 150), Mint, MintDark, Roulette.CoinsText(0), 60);
         var roulette = strip.Add(new Roulette
         {
             _view = view,
@@ -246,7 +249,8 @@ public static class ProgressionScreens
     static SceneObject CreateReward(Transform? parent)
     {
         var (root, panel) = Popup("Reward", parent, new Vector2(800, 700), "REWARD");
-        Caption("Body", panel.transform, new Vector2(0, 60), new Vector2(700, 140), "You got a reward!", 48, Ink);
+        // What was given is written by the opener ("+100 coins").
+        Caption("Body", panel.transform, new Vector2(0, 60), new Vector2(700, 140), "", 60, Ink);
         var next = TextButton("Next", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), PinkDark, PinkDeep, "NEXT", 54, shadow: false);
         var ad = TextButton("Ad", root.transform, Center, new Vector2(0, -160), new Vector2(360, 110), Mint, MintDark, "AD", 54, shadow: false);
         var decline = TextButton("Decline", root.transform, Center, new Vector2(0, -290), new Vector2(300, 90), Slate, Ink, "Later", 40, shadow: false);

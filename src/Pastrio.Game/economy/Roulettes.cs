@@ -138,7 +138,7 @@ public sealed class Roulette : Behaviour
 
     IEnumerator Run()
     {
-        if (_baseCoinText != null) _baseCoinText.text = "+" + _baseCoinAmount.ToString(CultureInfo.InvariantCulture);
+        if (_baseCoinText != null) _baseCoinText.text = CoinsText(_baseCoinAmount);
         float prev = ToRatio(_evaluateValue);
         while (true)
         {
@@ -155,11 +155,15 @@ public sealed class Roulette : Behaviour
             if (_adCoinView != null && ad != _shownAd)
             {
                 _shownAd = ad;
-                _adCoinView.text = "+" + ad.ToString(CultureInfo.InvariantCulture);
+                _adCoinView.text = CoinsText(ad);
             }
             yield return null;
         }
     }
+
+    /// <summary>An amount with its unit: "+1 coin", "+12 coins".</summary>
+    public static string CoinsText(float amount)
+        => "+" + amount.ToString("0", CultureInfo.InvariantCulture) + (amount == 1 ? " coin" : " coins");
 
     public static float ToRatio(float v)
     {

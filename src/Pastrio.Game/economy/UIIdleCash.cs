@@ -30,6 +30,16 @@ public sealed class UIIdleCash : Behaviour
         UserDataStartup.Save();
     }
 
+    /// <summary>
+    /// The player leaves (pause, quit): the time away starts now, so the time played since the last claim is not
+    /// paid as idle cash at the next start. Written with the leaving save; before the first check it stays unset.
+    /// </summary>
+    public static void MarkLeft()
+    {
+        if (User.Data.LastBootTime == Const.DEFAULT_DAY) return;
+        User.Data.LastBootTime = Time.Now().ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Whole minutes away, fraction kept; 0 (with a warning) when the stored time does not parse.</summary>
     public static double MinutesSinceLastBoot()
     {
@@ -54,7 +64,12 @@ public sealed class UIIdleCash : Behaviour
         SaveLastBootTime();
         if (_uiIdleCash == null) return;
         _uiIdleCash.Initialize(
-            n => Const.GetCoin(new Util.FloatInfinityNumber(n, 0)),
+            n =>
+            {
+                Const.GetCoin(new Util.FloatInfinityNumber(n, 0));
+                UserDataStartup.Save();
+                PlayerScreens.TellReward("Idle cash", n);
+            },
             done =>
             {
                 _isRWD = false;

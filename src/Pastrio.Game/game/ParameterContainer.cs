@@ -24,12 +24,20 @@ public sealed class ParameterContainer
     public List<int> ReleaseCostList = new() { 0, 0, 0, 750, 2000, 3000, 6000, 12000, 24000, 48000, 100000, 200000 };
     public List<DonutColor> ReleaseDonutOrderList = Enum.GetValues<DonutColor>().ToList();
     public ShakeData FailFlyTextShakeData = new();
+    public IdleCashData IdleCash = new();
 
     [Serializable]
     public sealed class CoinData
     {
         public int ClearBonus = 30;
         public int CubeValue = 1;
+    }
+
+    [Serializable]
+    public sealed class IdleCashData
+    {
+        /// <summary>Minutes away before a start offers the idle cash.</summary>
+        public int MinAwayMinutes = 60;
     }
 
     [Serializable]

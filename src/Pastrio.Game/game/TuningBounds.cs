@@ -22,6 +22,8 @@ public static class TuningBounds
     {
         In(file, "Coin.ClearBonus", p.Coin.ClearBonus, 0, 1_000_000);
         In(file, "Coin.CubeValue", p.Coin.CubeValue, 0, 1_000_000);
+        // Minutes away before a start offers the idle cash: up to a week.
+        In(file, "IdleCash.MinAwayMinutes", p.IdleCash.MinAwayMinutes, 0, 7 * 24 * 60);
         In(file, "RankingData.MinScore", p.RankingData.MinScore, 0, 1e9f);
         In(file, "RankingData.MaxScore", p.RankingData.MaxScore, 0, 1e9f);
         In(file, "RankingData.MinRank", p.RankingData.MinRank, 0, 1e9f);

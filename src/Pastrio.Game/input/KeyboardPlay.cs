@@ -50,7 +50,7 @@ public sealed class KeyboardPlay : Behaviour
     }
 
     /// <summary>Screens that stay up during play; anything else open is a popup over the board.</summary>
-    internal static bool IsHud(UIList key) => key is UIList.Coin or UIList.Title;
+    internal static bool IsHud(UIList key) => key is UIList.Coin or UIList.Title or UIList.Tutorial;
 
     internal static bool PopupOpen()
     {

@@ -200,6 +200,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
             new("UserCoin", (double)Const.Coin.Value),
             new("TakeoutBoxSellCount", Game.Inst.TakeoutBoxSellCount),
         });
+        if (cost > 0) BoardActivity.RaisePlateBought();
     }
 
     public void UpdateViewArea()

@@ -199,6 +199,7 @@ public class TakeoutBox : StackPos
         StageBase.Inst?.CoinParticle(_price / 10, transform);
         ShowSaleText(Money.Format(_price), !penalised);
         Game.Inst.TakeoutBoxSellCount += 1;
+        BoardActivity.RaiseBoxSold(_isAllClear);
     }
 
     /// <summary>Preview of a penalised sale text.</summary>

@@ -62,6 +62,8 @@ public sealed class MirelLog : ILogEvent
         if (_staticInitDone) return;
         _staticInitDone = true;
         _sessionCounter = new SessionCounter();
+        // The first launch's day is stored before it is read, so the first launch's events carry it too.
+        if (string.IsNullOrEmpty(PreferenceStore.GetString(EventLogPrefsKey.FirstAwakeTime))) _ = new PlayDayReader();
         _defaultParam = new List<LogParam>
         {
             new("AppName", Const.AppName),
@@ -82,6 +84,7 @@ public sealed class MirelLog : ILogEvent
         };
         _inst = null;
         _isAnalyticsInitialized = false;
+        _dropped = 0;
     }
 
     /// <summary>Starts over as in a new process (tests): the next use counts a launch again.</summary>
@@ -145,7 +148,7 @@ public sealed class MirelLog : ILogEvent
         var repeat = _sendOnceList.Contains(key) ? EventLogRepeatState.Once : EventLogRepeatState.Every;
         if (!AnalyticsReady())
         {
-            _dataList.Add(new MirelLog(key, addParam == null ? null : new List<LogParam>(addParam), repeat, additionalEventName));
+            Enqueue(new MirelLog(key, addParam == null ? null : new List<LogParam>(addParam), repeat, additionalEventName));
             return;
         }
         if (_currentInUse)
@@ -164,6 +167,25 @@ public sealed class MirelLog : ILogEvent
             Current._addParam = null; // the caller's list is not ours to keep
             _currentInUse = false;
         }
+    }
+
+    /// <summary>Events kept while the service is not ready; a service that never comes up must not hold a whole session's.</summary>
+    public const int MaxQueued = 1000;
+
+    static int _dropped;
+
+    /// <summary>Events dropped from a full queue in this process (the oldest go first).</summary>
+    internal static int DroppedCount => _dropped;
+
+    static void Enqueue(MirelLog e)
+    {
+        if (_dataList.Count >= MaxQueued)
+        {
+            _dataList.RemoveAt(0);
+            if (_dropped++ == 0)
+                Log.Warn($"analytics is not ready: the event queue keeps the newest {MaxQueued} events and drops the oldest (counted)");
+        }
+        _dataList.Add(e);
     }
 
     /// <summary>True once the service is up; the first time it is, the queue goes out first, in order.</summary>

@@ -135,8 +135,13 @@ public sealed class UIManager : UIManagerBase<UIList>
 
     // ---- automation ---------------------------------------------------------------------------------
 
-    /// <summary>The name a screen has in the state summary: its key, except the mission panel, which scripts call "Missions".</summary>
-    public static string SummaryName(UIList key) => key == UIList.DailyMission ? "Missions" : key.ToString();
+    /// <summary>The name a screen has in the state summary: its key, except the mission panel ("Missions") and the first-run hint ("Hint").</summary>
+    public static string SummaryName(UIList key) => key switch
+    {
+        UIList.DailyMission => "Missions",
+        UIList.Tutorial => FirstRunHint.SummaryName,
+        _ => key.ToString(),
+    };
 
     /// <summary>The common dialog's name in "openScreens"; it lives on its own canvas, outside the screen keys.</summary>
     public const string DialogSummaryName = "CommonDialog";

@@ -22,6 +22,7 @@ public static class UIScreens
     public static void Register()
     {
         UISprites.Register();
+        TitleMenuIcons.Register();
         ProgressionScreens.Register();
         UIStats.Register();
         Resources.Register(CoinPath, () => Template.FromFactory("Coin", CreateCoin));
@@ -217,6 +218,8 @@ public static class UIScreens
         btnDonut.ActiveObjList.Add(new List<SceneObject>());
         off.SetActive(false);
 
+        TitleMenu.Build(root);
+
         var view = root.AddComponent<UITemplate.UITitle>();
         view.LevelView = levelView;
         view.ProgressGaugeView = gaugeView;
@@ -259,6 +262,7 @@ public static class UIScreens
         var closeLabel = Node("Label", close.transform, Center, Vector2.Zero, new Vector2(250, 100));
         Label(closeLabel, "OK", 60, Color.white, outline: PinkDeep);
         root.AddComponent(new UISettings { CloseButton = close.GetComponent<Button>(), StatsButton = statsPage.GetComponent<Button>() });
+        root.AddComponent<HowToPlayButton>();
         root.AddComponent(new SettingsSwitches
         {
             SoundButton = sound.GetComponent<Button>(),

@@ -92,6 +92,7 @@ public sealed partial class UITitle : Behaviour
         stage.CreateDonuts(() => { if (btn.IsAlive) btn.SetState(SupplyEnabled); });
         // A supply that did not start (nothing to fill) reports no landing: enable the button again.
         if (!stage.IsMoveing && btn.State == SupplyDisabled) btn.SetState(SupplyEnabled);
+        else BoardActivity.RaiseSupplied();
     }
 
     protected override void Update()

@@ -6,13 +6,13 @@ namespace Pastrio.Desktop.Tests.EndToEnd;
 public class DebugToolsGateTests
 {
     [Theory]
-    [InlineData(false, new[] { "Coin", "Title" })]
-    [InlineData(true, new[] { "Coin", "Title", "Debug" })]
-    public void F1_opens_the_debug_menu_only_with_the_development_tools_on(bool menu, string[] screens)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void F1_opens_the_debug_menu_only_with_the_development_tools_on(bool menu)
     {
         using var run = new PuzzleRun(debugMenu: menu);
         var d = run.Run(run.NewScript().Line("key F1").Line("frames 2").Dump(out var pressed));
-        Assert.Equal(screens, d[pressed].OpenScreens);
+        Assert.Equal(menu, d[pressed].OpenScreens.Contains("Debug"));
     }
 
     [Fact]

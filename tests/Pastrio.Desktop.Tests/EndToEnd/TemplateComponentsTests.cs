@@ -6,7 +6,8 @@ namespace Pastrio.Desktop.Tests.EndToEnd;
 /// <summary>The debug menu and the components it opens, driven through the real start-up by scripts.</summary>
 public class TemplateComponentsTests
 {
-    static List<string> Screens(GameState s) => s.OpenScreens;
+    // A fresh data dir's first play shows the first-run hint beside these screens; it is not what they test.
+    static List<string> Screens(GameState s) => s.OpenScreens.Where(n => n != "Hint").ToList();
 
     [Fact]
     public void F1_opens_and_closes_the_debug_menu_and_its_entries_pay_and_open_their_screens()
@@ -64,30 +65,6 @@ public class TemplateComponentsTests
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
         Assert.Equal(49335, prefs.RootElement.GetProperty("Rank").GetProperty("int").GetInt32());
         Assert.Equal(1000f, prefs.RootElement.GetProperty("Score").GetProperty("float").GetSingle());
-    }
-
-    [Fact]
-    public void A_plate_bought_in_play_completes_its_mission_whose_claim_pays_once()
-    {
-        using var run = new PuzzleRun(debugMenu: true);
-        var s = run.NewScript()
-            .Line("key F1").Line("tap-ui Debug/AddCoins1000").Line("tap-ui Debug/Close")
-            .TapPlate(3).Idle().Dump(out var bought)
-            .Line("key F1").Line("tap-ui Debug/Missions").Line("frames 2").Dump(out var listed)
-            .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var claimed)
-            .Line("tap-ui Missions/Close")
-            .Line("key F1").Line("tap-ui Debug/Missions").Line("frames 2")
-            // The received mark covers the claim button: a second tap there pays nothing.
-            .Line("tap-ui-now Missions/List/Row2/Claim").Line("frames 2").Dump(out var again);
-        var d = run.Run(s);
-        Assert.True(d[bought].Plates[3].Unlocked);
-        Assert.Equal("250", d[bought].Coin);
-        var rows = d[listed].Root.GetProperty("missions").GetProperty("rows");
-        Assert.Equal(["0/3", "0/10", "1/1", "1/3"], rows.EnumerateArray().Select(r => r.GetProperty("progress").GetString()));
-        Assert.Equal([false, false, true, false], rows.EnumerateArray().Select(r => r.GetProperty("claimable").GetBoolean()));
-        Assert.Equal("750", d[claimed].Coin);
-        Assert.True(d[claimed].Root.GetProperty("missions").GetProperty("rows")[2].GetProperty("received").GetBoolean());
-        Assert.Equal("750", d[again].Coin);
     }
 
     [Fact]

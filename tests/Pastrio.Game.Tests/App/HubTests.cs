@@ -24,7 +24,8 @@ public class HubTests : ChainEnv
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", data.UUID);
         Assert.Equal(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), data.LastLaunchTimeUnix);
         Assert.Equal((70, 100), (data.SoundBGMVolume, data.SoundSEVolume));
-        Assert.False(PreferenceStore.HasKey(VelCommon.APP_DATA_KEY));
+        // Written at once, so the next launch keeps the same install id.
+        Assert.Equal(data.UUID, Velkit.Utils.Prefs.Load<VelAppData>(VelCommon.APP_DATA_KEY)!.UUID);
     }
 
     [Theory]

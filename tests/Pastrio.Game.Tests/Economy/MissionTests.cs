@@ -62,15 +62,18 @@ public class MissionTests : GameDataEnv
     }
 
     [Theory]
+    [InlineData(4, 0)]
     [InlineData(4, 2)]
-    [InlineData(5, 3)]
+    [InlineData(5, 5)]
     [InlineData(1, 1)]
-    public void The_total_gauge_has_a_segment_per_mission_and_fills_half(int missions, int filled)
+    public void The_total_gauge_has_a_segment_per_mission_and_fills_one_per_mission_done(int missions, int done)
     {
+        for (int i = 0; i < done; i++) _progress[i] = 1;
         var p = Open(missions);
+        p.UpdateView();
         Assert.Equal(missions, p._total!._gaugeList.Count);
-        Assert.Equal(filled, p._total.FilledSegments);
-        Assert.False(p._total._claimButton!.interactable);
+        Assert.Equal(done, p._total.FilledSegments);
+        Assert.Equal(done == missions, p._total._claimButton!.interactable);
     }
 
     [Fact]
@@ -96,15 +99,38 @@ public class MissionTests : GameDataEnv
         Assert.Equal(new DateTime(2026, 3, 12), p.Tomorrow);
     }
 
-    [Theory]
-    [InlineData(0, 3, 0f)]
-    [InlineData(2, 3, 2f / 3)]
-    [InlineData(7, 3, 1f)]
-    public void The_debug_table_reads_boxes_sold_in_this_play(int sold, float complete, float expected)
+    [Fact]
+    public void Board_actions_count_for_todays_missions_a_claim_pays_once_and_a_new_day_starts_afresh()
     {
-        global::Game.Reset();
-        global::Game.Inst.TakeoutBoxSellCount = sold;
-        var m = new MissionData { Type = DebugOpeners.MissionBoxesSold, CompleteValue = complete };
-        Assert.Equal(expected, DebugOpeners.MissionProgress(m), 4);
+        User.Data.StaticLoad("");
+        Const.InitCoin();
+        DailyMissions.OnBoxSold(true);
+        DailyMissions.OnBoxSold(false);
+        DailyMissions.OnPlateBought();
+        DailyMissions.OnSupplied();
+        var t = DailyMissions.Table(platesLeft: true);
+        Assert.Equal([2f / 5, 1f / 3, 1f, 1f / 3], t.MissionDataList.Select(m => DailyMissions.Progress(m, t)));
+        Assert.Equal(0f, DailyMissions.Progress(t.MissionEx, t));
+
+        var plate = t.MissionDataList[2];
+        Assert.True(DailyMissions.Claim(plate, t));
+        Assert.False(DailyMissions.Claim(plate, t));
+        Assert.False(DailyMissions.Claim(t.MissionDataList[0], t));
+        Assert.Equal("600", Const.Coin.ToStringRaw());
+        Assert.Equal(0, DailyMissions.Claimable(platesLeft: true));
+
+        // Past midnight the counts and the claims are the new day's.
+        _now = _now.Date.AddDays(1).AddSeconds(1);
+        Assert.Equal(0f, DailyMissions.Progress(t.MissionDataList[0], t));
+        Assert.False(DailyMissions.IsReceived(plate.id));
     }
+
+    [Fact]
+    public void Once_every_plate_is_bought_the_plate_mission_gives_way_to_one_of_sales()
+    {
+        var t = DailyMissions.Table(platesLeft: false);
+        Assert.DoesNotContain(t.MissionDataList, m => m.Type == DailyMissions.PlatesBought);
+        Assert.Equal(4, t.MissionDataList.Count);
+    }
+
 }

@@ -59,7 +59,7 @@ public class StartupChainTests : GameDataEnv
             events.Select(e => e.GetProperty("name").GetString()));
         var names = events[0].GetProperty("params").EnumerateArray().Select(p => p.GetProperty("name").GetString()).ToArray();
         Assert.Equal(new[] { "AppName", "StartDay", "TodaySessionCount", "TotalSessionCount", "StageID", "StageNo", "StageName", "day_count", "SameStagePlay" }, names);
-        Assert.Equal("", Param(events[0], "StartDay"));
+        Assert.Equal(PreferenceStore.GetString("EL_AwakeTime"), Param(events[0], "StartDay"));
         Assert.Equal(PreferenceStore.GetString("EL_AwakeTime"), Param(events[2], "StartDay"));
         Assert.Equal("2", Param(events[2], "TotalSessionCount"));
     }

@@ -125,6 +125,17 @@ public class MirelLogTests : GameDataEnv
     }
 
     [Fact]
+    public void A_service_that_never_comes_up_keeps_only_the_newest_events_and_counts_the_dropped_ones_in_one_line()
+    {
+        AppSettings.Set(GameSettingsKeys.AnalyticsAvailable, false);
+        BringUpAnalytics();
+        for (int i = 0; i < MirelLog.MaxQueued + 5; i++) MirelLog.Send(LogKey.Event_1150_PlayTime, null, "");
+        Assert.Equal(MirelLog.MaxQueued, MirelLog.QueuedCount);
+        Assert.Equal(5, MirelLog.DroppedCount);
+        Assert.Single(LogLines, l => l.text.Contains("drops the oldest", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Added_default_parameters_replace_their_own_entry_in_place()
     {
         BringUpAnalytics();
@@ -140,18 +151,19 @@ public class MirelLogTests : GameDataEnv
     }
 
     [Fact]
-    public void StartDay_is_empty_on_the_first_launch_and_the_stored_text_later()
+    public void StartDay_is_the_stored_first_launch_day_from_the_first_launch_on()
     {
         BringUpAnalytics();
         MirelLog.Send(LogKey.Event_ReturnHome, null, "");
-        Assert.Equal("", Param(_sent[0].ps, "StartDay").StringValue);
+        var stored = PreferenceStore.GetString("EL_AwakeTime");
+        Assert.NotEqual("", stored);
+        Assert.Equal(stored, Param(_sent[0].ps, "StartDay").StringValue);
         Assert.Equal(1, Param(_sent[0].ps, "TotalSessionCount").LongValue);
 
         MirelLog.ResetForNewProcess(); // second launch
         MirelLog.Send(LogKey.Event_ReturnHome, null, "");
         var second = _sent[1].ps;
-        Assert.Equal(PreferenceStore.GetString("EL_AwakeTime"), Param(second, "StartDay").StringValue);
-        Assert.NotEqual("", Param(second, "StartDay").StringValue);
+        Assert.Equal(stored, Param(second, "StartDay").StringValue);
         Assert.Equal(2, Param(second, "TotalSessionCount").LongValue);
     }
 }

@@ -66,8 +66,8 @@ public class PlayScreensTests : GameDataEnv
         Assert.InRange(Dollars(label.CurrentText), shown, 200);
         Frames(45);
         Assert.Equal("$200", label.CurrentText);
-        // The pulse ends at 1 + 0.2 sin 1.
-        Assert.Equal(1f + 0.2f * MathF.Sin(1f), Coin.CoinIcon.transform.localScale.X, 3);
+        // The icon is back to its size when the pulse ends.
+        Assert.Equal(1f, Coin.CoinIcon.transform.localScale.X, 3);
     }
 
     static int Dollars(string text) => int.Parse(text.TrimStart('$'), System.Globalization.CultureInfo.InvariantCulture);

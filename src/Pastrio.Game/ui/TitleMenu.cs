@@ -1,0 +1,174 @@
+using System.Numerics;
+using Pastrio.Engine;
+using static UIBuilder;
+using static UIPalette;
+
+/// <summary>
+/// The title's menu buttons: shop, missions, ranking and login bonus (<c>Title/BtnShop</c> …), each a pill with an
+/// icon and its name. <see cref="TitleMenuLayout"/> places them: beside the supply button on a wide window, in a
+/// row of their own above the bottom row on a narrow one. A new button is one more <see cref="Add"/> call.
+/// </summary>
+public static class TitleMenu
+{
+    public static readonly Vector2 PillSize = new(246, 104);
+
+    static readonly Color Butter = Rgb(255, 196, 92);
+    static readonly Color Mint = Rgb(110, 196, 160);
+
+    /// <summary>Builds the four buttons under the title's root and its layout.</summary>
+    public static void Build(SceneObject root)
+    {
+        var layout = root.AddComponent<TitleMenuLayout>();
+        Add(layout, "BtnShop", "SHOP", TitleMenuIcons.Shop, Butter, PlayerScreens.OpenShop);
+        Add(layout, "BtnMissions", "MISSIONS", TitleMenuIcons.Missions, Mint, () => PlayerScreens.OpenMissions());
+        Add(layout, "BtnRanking", "RANKING", TitleMenuIcons.Ranking, Lilac, () => PlayerScreens.OpenRanking());
+        Add(layout, "BtnLoginBonus", "BONUS", TitleMenuIcons.Bonus, Pink, () => PlayerScreens.OpenLoginBonus());
+        layout.MissionsBadge = layout.Badge(1);
+        layout.BonusBadge = layout.Badge(3);
+    }
+
+    /// <summary>One pill button (with its shadow) managed by the layout; returns its button.</summary>
+    public static Button Add(TitleMenuLayout layout, string name, string label, string icon, Color face, Action onClick)
+    {
+        var t = layout.transform;
+        var shadow = Shadow(name + "Shadow", t, Bottom, Vector2.Zero, PillSize, PillSize.Y / 2, 6);
+        var b = Node(name, t, Bottom, Vector2.Zero, PillSize);
+        Img(b, face, PillSize.Y / 2, raycast: true);
+        var iconObj = Node("Icon", b.transform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(68, 68));
+        Img(iconObj, Color.white, 0, UISprites.Get(icon));
+        var labelObj = Node("Label", b.transform, Center, new Vector2(34, 0), new Vector2(PillSize.X - 90, PillSize.Y - 16));
+        Label(labelObj, label, 30, Color.white, outline: Ink);
+        var button = b.AddComponent<Button>();
+        button.onClick.AddListener(() =>
+        {
+            UIManager.PlaySE?.Invoke("BtnPush");
+            onClick();
+        });
+        layout.Buttons.Add((b.GetComponent<RectTransform>()!, shadow.rectTransform));
+        return button;
+    }
+}
+
+/// <summary>
+/// Places the title's menu pills for the canvas's shape, and shows a badge on the missions and bonus buttons
+/// while something waits to be claimed. Runs only when the canvas size changes or the board reports an action.
+/// </summary>
+public sealed class TitleMenuLayout : Behaviour
+{
+    /// <summary>The pills in order, each with its shadow.</summary>
+    public readonly List<(RectTransform Button, RectTransform Shadow)> Buttons = new();
+    public SceneObject? MissionsBadge, BonusBadge;
+
+    // The bottom row of the title (settings, supply, retry): centres 110 units up, 140 tall; supply 420 wide.
+    const float RowY = 110, RowHeight = 140, SupplyHalf = 210, CornerButton = 195, Gap = 12;
+
+    Vector2 _laidOutFor = new(-1, -1);
+    bool _badgesDirty = true;
+    int _badgeDay = -1;
+
+    public SceneObject Badge(int index)
+    {
+        var parent = Buttons[index].Button.transform;
+        var o = UIBuilder.Node("Badge", parent, UIBuilder.TopRight, new Vector2(-12, -10), new Vector2(44, 44));
+        UIBuilder.Img(o, PinkDark, 22);
+        var mark = UIBuilder.Node("Mark", o.transform, UIBuilder.Center, Vector2.Zero, new Vector2(44, 44));
+        UIBuilder.Label(mark, "!", 34, Color.white);
+        o.SetActive(false);
+        return o;
+    }
+
+    protected override void OnEnable()
+    {
+        BoardActivity.BoxSold += OnBoxSold;
+        BoardActivity.PlateBought += MarkBadges;
+        BoardActivity.Supplied += MarkBadges;
+    }
+
+    protected override void OnDisable()
+    {
+        BoardActivity.BoxSold -= OnBoxSold;
+        BoardActivity.PlateBought -= MarkBadges;
+        BoardActivity.Supplied -= MarkBadges;
+    }
+
+    void OnBoxSold(bool _) => _badgesDirty = true;
+
+    void MarkBadges() => _badgesDirty = true;
+
+    int _openScreens = -1;
+
+    // Laid out before the board is framed in a frame, and the board framed again when the pills moved: the
+    // framing keeps clear of them, and it watches only the screens' own rectangles.
+    protected override void Update() => LayoutIfResized();
+
+    void LayoutIfResized()
+    {
+        var rt = sceneObject.GetComponent<RectTransform>();
+        if (rt == null || rt.rect.size == _laidOutFor) return;
+        Layout(rt.rect.size);
+        BoardFraming.Inst?.Frame();
+    }
+
+    protected override void LateUpdate()
+    {
+        LayoutIfResized();
+        // A screen closing (a claim made, a day's bonus taken) or a new day can change what waits.
+        int open = UIManager.Inst is { IsAlive: true } m ? m.OpenKeys.Count : 0;
+        int day = BonusClock.Now.DayOfYear;
+        if (open != _openScreens || day != _badgeDay) _badgesDirty = true;
+        _openScreens = open;
+        _badgeDay = day;
+        if (_badgesDirty) RefreshBadges();
+    }
+
+    void RefreshBadges()
+    {
+        _badgesDirty = false;
+        MissionsBadge?.SetActive(DailyMissions.Claimable(PlayerScreens.PlatesLeft()) > 0);
+        BonusBadge?.SetActive(PlayerScreens.LoginBonusClaimable());
+    }
+
+    /// <summary>Wide enough for two pills on each side of the supply button: there; otherwise rows above the bottom row.</summary>
+    public static bool FitsBesideSupply(float canvasWidth, int count)
+    {
+        int perSide = (count + 1) / 2;
+        float side = canvasWidth / 2 - SupplyHalf - CornerButton - 2 * Gap;
+        return side >= perSide * TitleMenu.PillSize.X + (perSide - 1) * Gap;
+    }
+
+    void Layout(Vector2 size)
+    {
+        _laidOutFor = size;
+        int n = Buttons.Count;
+        if (n == 0) return;
+        var pill = TitleMenu.PillSize;
+        if (FitsBesideSupply(size.X, n))
+        {
+            // Half on the left of the supply button, half on its right, each group centred in its gap.
+            int left = (n + 1) / 2;
+            float gapCentre = (CornerButton + size.X / 2 - SupplyHalf) / 2 - size.X / 2;
+            Place(0, left, gapCentre, RowY);
+            Place(left, n - left, -gapCentre, RowY);
+            return;
+        }
+        // Rows of at most four, upwards from just above the bottom row.
+        int perRow = Math.Max(1, (int)((size.X - Gap) / (pill.X + Gap)));
+        perRow = Math.Min(perRow, 4);
+        float y = RowY + RowHeight / 2 + Gap * 2 + pill.Y / 2;
+        for (int first = 0; first < n; first += perRow, y += pill.Y + Gap)
+            Place(first, Math.Min(perRow, n - first), 0, y);
+    }
+
+    void Place(int first, int count, float centreX, float y)
+    {
+        var pill = TitleMenu.PillSize;
+        float width = count * pill.X + (count - 1) * Gap;
+        for (int i = 0; i < count; i++)
+        {
+            var (b, s) = Buttons[first + i];
+            var pos = new Vector2(centreX - width / 2 + pill.X / 2 + i * (pill.X + Gap), y);
+            b.anchoredPosition = pos;
+            s.anchoredPosition = pos + new Vector2(0, -6);
+        }
+    }
+}
