@@ -59,8 +59,9 @@ public sealed class TitleMenuLayout : Behaviour
     public readonly List<(RectTransform Button, RectTransform Shadow)> Buttons = new();
     public SceneObject? MissionsBadge, BonusBadge;
 
-    // The bottom row of the title (settings, supply, retry): centres 110 units up, 140 tall; supply 420 wide.
-    const float RowY = 110, RowHeight = 140, SupplyHalf = 210, CornerButton = 195, Gap = 12;
+    // The bottom row of the title: settings and retry in the corners, SUPPLY in the middle with the undo and hint
+    // buttons at its sides (their outer edges 318 units from the centre); centres 110 units up, 140 tall.
+    const float RowY = 110, RowHeight = 140, SupplyHalf = 320, CornerButton = 195, Gap = 12;
 
     Vector2 _laidOutFor = new(-1, -1);
     bool _badgesDirty = true;

@@ -55,7 +55,8 @@ public class PlayerFlowTests
 
         // The next start of the same day keeps the counts and the claim.
         var again = run.Run(run.NewScript().Line("tap-ui Title/BtnMissions").Line("frames 2").Dump(out var reopened)
-            .Line("tap-ui Missions/List/Row2/Claim").Line("frames 2").Dump(out var twice));
+            // The received cover lies over the claim: a tap there pays nothing.
+            .Line("tap-ui-now Missions/List/Row2/Claim").Line("frames 2").Dump(out var twice));
         Assert.True(Rows(again[reopened])[2].GetProperty("received").GetBoolean());
         Assert.Equal("1/3", Rows(again[reopened])[3].GetProperty("progress").GetString());
         Assert.Equal("850", again[twice].Coin);

@@ -61,7 +61,8 @@ public class StatsTests
             .Line("tap-ui Title/BtnSettings").Line("frames 3")
             .Line("tap-ui Settings/Stats").Line("frames 3").Dump(out var open)
             .Line("tap-ui Stats/Close").Line("frames 3").Dump(out var closed));
-        Assert.Equal(["Coin", "Title", "Settings", "Stats"], d[open].OpenScreens);
-        Assert.Equal(["Coin", "Title", "Settings"], d[closed].OpenScreens);
+        // A fresh data dir's first play also shows the first-run hint; it is not what this test looks at.
+        Assert.Equal(["Coin", "Title", "Settings", "Stats"], d[open].OpenScreens.Where(n => n != "Hint"));
+        Assert.Equal(["Coin", "Title", "Settings"], d[closed].OpenScreens.Where(n => n != "Hint"));
     }
 }

@@ -68,7 +68,7 @@ public class ProgressionWindowTests(Display display, ITestOutputHelper output) :
         // Offsets in canvas units from the strip's centre: the lower half, clear of the labels and the arrow.
         Raylib_cs.Color At(float dx, float dy) => shot.Top(cx + dx * k, cy + dy * k);
         Screenshot.AssertNear(UIBuilder.Rgb(200, 56, 96), At(-45, 40), 25, "x5 band");
-        Screenshot.AssertNear(UIBuilder.Rgb(40, 110, 170), At(360, 40), 25, "x2 band");
+        Screenshot.AssertNear(UIBuilder.Rgb(40, 110, 170), At(335, 40), 25, "x2 band");
         Screenshot.AssertNear(UIBuilder.Rgb(50, 130, 50), At(-230, 40), 25, "x3 band");
     }
 
