@@ -17,9 +17,9 @@ public sealed class HowToPlayButton : Behaviour
     {
         // The hint shows the rules on the board itself; the two lines of text make way for the row.
         transform.Find("Panel/Body")?.sceneObject.SetActive(false);
-        var o = UIBuilder.RoundButton("HowToPlay", transform, UIBuilder.Center, Row, new Vector2(560, 84), UIPalette.Lilac, 42);
+        var o = UIBuilder.RoundButton("HowToPlay", transform, UIBuilder.Center, Row, new Vector2(560, 84), UIPalette.Ocean, 42);
         var labelNode = UIBuilder.Node("Label", o.transform, UIBuilder.Center, Vector2.Zero, new Vector2(540, 80));
-        UIBuilder.Label(labelNode, Caption, 40, Color.white, outline: UIBuilder.Rgb(96, 70, 140));
+        UIBuilder.Label(labelNode, Caption, 40, Color.white);
         Button = o.GetComponent<Button>();
         Button?.onClick.AddListener(() =>
         {

@@ -12,17 +12,15 @@ public static class TitleMenu
 {
     public static readonly Vector2 PillSize = new(246, 104);
 
-    static readonly Color Butter = Rgb(255, 196, 92);
-    static readonly Color Mint = Rgb(110, 196, 160);
-
     /// <summary>Builds the four buttons under the title's root and its layout.</summary>
     public static void Build(SceneObject root)
     {
         var layout = root.AddComponent<TitleMenuLayout>();
-        Add(layout, "BtnShop", "SHOP", TitleMenuIcons.Shop, Butter, PlayerScreens.OpenShop);
-        Add(layout, "BtnMissions", "MISSIONS", TitleMenuIcons.Missions, Mint, () => PlayerScreens.OpenMissions());
-        Add(layout, "BtnRanking", "RANKING", TitleMenuIcons.Ranking, Lilac, () => PlayerScreens.OpenRanking());
-        Add(layout, "BtnLoginBonus", "BONUS", TitleMenuIcons.Bonus, Pink, () => PlayerScreens.OpenLoginBonus());
+        // Deep faces under white labels (each 4.5:1 or more).
+        Add(layout, "BtnShop", "SHOP", TitleMenuIcons.Shop, Amber, PlayerScreens.OpenShop);
+        Add(layout, "BtnMissions", "MISSIONS", TitleMenuIcons.Missions, Leaf, () => PlayerScreens.OpenMissions());
+        Add(layout, "BtnRanking", "RANKING", TitleMenuIcons.Ranking, Ocean, () => PlayerScreens.OpenRanking());
+        Add(layout, "BtnLoginBonus", "BONUS", TitleMenuIcons.Bonus, PinkDark, () => PlayerScreens.OpenLoginBonus());
         layout.MissionsBadge = layout.Badge(1);
         layout.BonusBadge = layout.Badge(3);
     }
@@ -37,7 +35,7 @@ public static class TitleMenu
         var iconObj = Node("Icon", b.transform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(68, 68));
         Img(iconObj, Color.white, 0, UISprites.Get(icon));
         var labelObj = Node("Label", b.transform, Center, new Vector2(34, 0), new Vector2(PillSize.X - 90, PillSize.Y - 16));
-        Label(labelObj, label, 30, Color.white, outline: Ink);
+        Label(labelObj, label, 30, Color.white);
         var button = b.AddComponent<Button>();
         button.onClick.AddListener(() =>
         {
@@ -71,7 +69,7 @@ public sealed class TitleMenuLayout : Behaviour
     {
         var parent = Buttons[index].Button.transform;
         var o = UIBuilder.Node("Badge", parent, UIBuilder.TopRight, new Vector2(-12, -10), new Vector2(44, 44));
-        UIBuilder.Img(o, PinkDark, 22);
+        UIBuilder.Img(o, PinkDeep, 22);
         var mark = UIBuilder.Node("Mark", o.transform, UIBuilder.Center, Vector2.Zero, new Vector2(44, 44));
         UIBuilder.Label(mark, "!", 34, Color.white);
         o.SetActive(false);
