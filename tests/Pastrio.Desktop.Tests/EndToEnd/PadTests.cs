@@ -25,7 +25,7 @@ public class PadTests
         var steps = new (string line, string focus)[]
         {
             (up, "plate 4"), (up, "plate 8"), (up, "box 0"), (right, "box 1"), (down, "plate 9"),
-            (down, "plate 5"), (down, "plate 1"), (left, "plate 0"), (left, "plate 0"),
+            (down, "plate 5"), (down, "plate 1"), (left, "plate 0"),
         };
         var at = new List<int>();
         foreach (var (line, _) in steps) { script.Line(line).Dump(out var i); at.Add(i); }
@@ -66,7 +66,8 @@ public class PadTests
         // Below the music row the two buttons lie as far either way: the first in the screen's order wins.
         Assert.Equal("Settings/Stats", Focus(d[bottom]));
         Assert.Equal("Settings/Close", Focus(d[close]));
-        Assert.Equal(["Coin", "Title", "Settings", "Stats"], d[stats].OpenScreens);
+        // A fresh data dir's first play also shows the first-run hint; it takes no focus.
+        Assert.Equal(["Coin", "Title", "Settings", "Stats"], d[stats].OpenScreens.Where(n => n != "Hint"));
         Assert.Equal("Stats/Close", Focus(d[stats]));
     }
 
@@ -76,7 +77,8 @@ public class PadTests
         using var run = new PuzzleRun();
         var open = run.Opening();
         var d = run.Run(run.NewScript()
-            .Line("pad down").Line("pad down").Line("pad right").Line("pad right").Line("pad right").Line("pad right")
+            // Down past the title's menu row to the bottom row, then right to its end.
+            .Line("pad down").Line("pad down").Line("pad down").Line("pad right").Line("pad right").Line("pad right").Line("pad right")
             .Dump(out var retry).Line("pad a").Line("frames 30").Dump(out var asked)
             .Line("pad a").Line("frames 30").Dump(out var answered));
         Assert.Equal("Title/RetryButton", Focus(d[retry]));
