@@ -657,6 +657,7 @@ public static class PreferenceStore
         if (problem == null) problem = Parse(bytes!, parsed, out damaged);
         var bad = new List<(string Key, string Problem)>();
         if (problem == null) Check?.Invoke(PrefsView.Of(parsed), bad);
+        bad.RemoveAll(b => !parsed.ContainsKey(b.Key)); // only what the file holds can be damaged
         if (problem == null && damaged.Count == 0 && bad.Count == 0)
         {
             var backup = ReadBackup(dir, out _);

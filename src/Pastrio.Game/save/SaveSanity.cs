@@ -78,7 +78,7 @@ public static class SaveSanity
 
         bool coinOk = Amount(v, CoinKey, damaged, out float coin);
         bool scoreOk = Amount(v, ScoreKey, damaged, out float score);
-        if (coinOk && scoreOk && v.HasKey(CoinKey) && Below(score, coin))
+        if (coinOk && scoreOk && v.HasKey(CoinKey) && v.HasKey(ScoreKey) && Below(score, coin))
             damaged.Add((ScoreKey, string.Create(CultureInfo.InvariantCulture, $"the lifetime total {score} is below the balance {coin}")));
 
         if (v.KindOf(TypeKey) == PrefsKind.String && v.KindOf(IdKey) == PrefsKind.String
