@@ -19,6 +19,8 @@ namespace Velkit.Manager
         public const string AdUnitInterstitial = "interstitial";
         public const string AdUnitOfferwall = "offerwall";
         public const string AdUnitBanner = "banner";
+        /// <summary>The metadata keys set at start; their values are settings.</summary>
+        public const string MetaDataMixedAudience = "mixed_audience", MetaDataAudienceNetworkCacheFlag = "audience_network_cache_flag";
         /// <summary>Longest wait between two interstitial load attempts after failures.</summary>
         public const float INTERSTITIAL_RETRY_MAX_DELAY = 30f;
 
@@ -65,7 +67,7 @@ namespace Velkit.Manager
             if (!IsSingleInstance) return;
             Log.Info("VelAdsManager -> Init()");
             AdNetworkSdk.setManualLoadRewardedVideo(true);
-            AdNetworkSdk.init(Const.AdSdkKeys.AndroidKey, AdUnitRewardedVideo, AdUnitInterstitial, AdUnitOfferwall, AdUnitBanner);
+            AdNetworkSdk.init(Const.AdSdkKeys.MainKey, AdUnitRewardedVideo, AdUnitInterstitial, AdUnitOfferwall, AdUnitBanner);
             AdNetworkSdk.setDynamicUserId(Guid.NewGuid().ToString("D"));
 
             AdNetworkSdk.onRewardedVideoAvailabilityChangedEvent += RewardedVideoAvailabilityChangedEvent;
@@ -84,8 +86,9 @@ namespace Velkit.Manager
             AdNetworkSdk.onBannerAdLoadedEvent += BannerAdLoadedEvent;
             AdNetworkSdk.onBannerAdLoadFailedEvent += BannerAdLoadFailedEvent;
 
-            AdNetworkSdk.setMetaData("META_Mixed_Audience", "true");
-            AdNetworkSdk.setMetaData("Facebook_IS_CacheFlag", "IMAGE");
+            AdNetworkSdk.setMetaData(MetaDataMixedAudience, AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkMixedAudience, "true"));
+            AdNetworkSdk.setMetaData(MetaDataAudienceNetworkCacheFlag,
+                AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkAudienceNetworkCacheFlag, "IMAGE"));
         }
 
         protected override void OnDestroy()

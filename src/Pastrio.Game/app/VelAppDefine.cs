@@ -40,7 +40,7 @@ public static class VelAppDefine
 
     public static class AdSdkAppKey
     {
-        public static string ANDROID => Const.AdSdkKeys.AndroidKey;
-        public static string IOS => Const.AdSdkKeys.IOSKey;
+        public static string ANDROID => Const.AdSdkKeys.MainKey;
+        public static string IOS => Const.AdSdkKeys.OtherKey;
     }
 }

@@ -199,7 +199,7 @@ public sealed class VelCommon : Behaviour
             callback?.Invoke();
             return;
         }
-        Log.Info("attribution: connect (app store: Android)");
+        Log.Info($"attribution: connect (store: {AppSettings.GetString(Pastrio.GameSettingsKeys.AttributionStore, "local")})");
         callback?.Invoke();
         isInitAttribution = true;
     }

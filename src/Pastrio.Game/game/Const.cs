@@ -235,13 +235,13 @@ public static class Const
     /// <summary>The ad mediation SDK's application keys: settings, with the shipped keys as defaults.</summary>
     public static class AdSdkKeys
     {
-        public const string DefaultAndroidKey = "e04a7b6d2";
-        public const string DefaultIOSKey = "a3b95270";
+        public const string DefaultMainKey = "e04a7b6d2";
+        public const string DefaultOtherKey = "a3b95270";
 
-        public static string AndroidKey =>
-            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkAndroidKey, DefaultAndroidKey);
+        public static string MainKey =>
+            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkMainKey, DefaultMainKey);
 
-        public static string IOSKey =>
-            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkIOSKey, DefaultIOSKey);
+        public static string OtherKey =>
+            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkOtherKey, DefaultOtherKey);
     }
 }

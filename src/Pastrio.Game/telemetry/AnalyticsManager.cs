@@ -10,6 +10,9 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
 {
     public const int MaxEventNameLength = 40;
 
+    /// <summary>The sign-up method user property: players sign in with nothing but their device.</summary>
+    public const string SignUpMethod = "device";
+
     public bool Initialized { get; private set; }
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
@@ -33,7 +36,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         ELog.Info("Enabling data collection.");
         AnalyticsSdk.SetAnalyticsCollectionEnabled(true);
         ELog.Info("Set user properties.");
-        AnalyticsSdk.SetUserProperty(AnalyticsSdk.UserPropertySignUpMethod, "Google");
+        AnalyticsSdk.SetUserProperty(AnalyticsSdk.UserPropertySignUpMethod, SignUpMethod);
         var guid = Guid.NewGuid().ToString();
         ELog.Info("guid: " + guid);
         AnalyticsSdk.SetUserId(guid);

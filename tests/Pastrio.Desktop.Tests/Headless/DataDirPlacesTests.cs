@@ -56,6 +56,28 @@ public class DataDirPlacesTests
         Assert.Equal(old, UserDirs.OldDataDir(p, Env(home, null, ("XDG_DATA_HOME", xdgData!))));
     }
 
+    [Fact]
+    public void Help_gives_the_default_of_all_three_systems()
+    {
+        using var run = new PastrioRun();
+        var help = run.Run(["--help"]).Stdout;
+        Assert.Contains(@"on Windows %LOCALAPPDATA%\Pastrio", help);
+        Assert.Contains("on macOS ~/Library/Application Support/Pastrio", help);
+        Assert.Contains("on Linux $XDG_DATA_HOME/pastrio", help);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_said_before_any_window_opens()
+    {
+        using var run = new PastrioRun();
+        // No display: a window would fail to open, so the script's message shows it was checked first.
+        var r = run.Run(["--data-dir", run.DataDir, "--script", run.PathOf("missing.txt")],
+            env: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"error: script file not found: {run.PathOf("missing.txt")}", r.Stderr);
+        Assert.DoesNotContain("display", r.Stderr);
+    }
+
     /// <summary>An old place as earlier Windows builds made it, in a scratch home: HOME/.local/share/pastrio.</summary>
     sealed class Places : IDisposable
     {

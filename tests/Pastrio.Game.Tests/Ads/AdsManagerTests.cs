@@ -82,7 +82,7 @@ public class AdsManagerTests : GameDataEnv
         Assert.Equal("init(key=e04a7b6d2, adUnits=[rewardedVideo, interstitial, offerwall, banner])", AdNetworkSdk.Calls[1]);
         Assert.StartsWith("setDynamicUserId(", AdNetworkSdk.Calls[2]);
         Assert.True(Guid.TryParseExact(AdNetworkSdk.UserId, "D", out _));
-        Assert.Equal(["setMetaData(META_Mixed_Audience=true)", "setMetaData(Facebook_IS_CacheFlag=IMAGE)"], AdNetworkSdk.Calls.Skip(3).Take(2));
+        Assert.Equal(["setMetaData(mixed_audience=true)", "setMetaData(audience_network_cache_flag=IMAGE)"], AdNetworkSdk.Calls.Skip(3).Take(2));
         Assert.Equal(0, AdNetworkSdk.RewardedLoads);
         Assert.True(Logged("ad network: init(key=e04a7b6d2"));
     }

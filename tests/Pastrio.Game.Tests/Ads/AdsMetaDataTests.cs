@@ -1,0 +1,34 @@
+using Pastrio.Engine;
+using Pastrio.Platform;
+using Velkit.Manager;
+
+namespace Pastrio.Game.Tests;
+
+/// <summary>The ad network's start-up metadata comes from settings under neutral names.</summary>
+public class AdsMetaDataTests : GameDataEnv
+{
+    [Fact]
+    public void The_settings_give_the_metadata_values_and_the_main_key()
+    {
+        AdNetworkSdk.Reset();
+        AppSettings.LoadText("""
+            { "adSdk": { "appKey": { "main": "k-main" },
+                         "metaData": { "mixedAudience": "false", "audienceNetworkCacheFlag": "ALL" } } }
+            """);
+        var common = new SceneObject("Common");
+        common.AddComponent<AnalyticsManager>();
+        common.AddComponent<SoundManager>();
+        common.AddComponent<AdsManager>();
+        Frames(2);
+
+        Assert.StartsWith("init(key=k-main,", AdNetworkSdk.Calls[1]);
+        Assert.Equal(["setMetaData(mixed_audience=false)", "setMetaData(audience_network_cache_flag=ALL)"],
+            AdNetworkSdk.Calls.Where(c => c.StartsWith("setMetaData(", StringComparison.Ordinal)));
+    }
+
+    public override void Dispose()
+    {
+        AdNetworkSdk.Reset();
+        base.Dispose();
+    }
+}
