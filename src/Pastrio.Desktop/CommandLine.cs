@@ -146,8 +146,10 @@ public static class CommandLine
         rows.Add(("--version", "Show the version."));
         int width = rows.Max(r => r.Left.Length) + 2;
         foreach (var (left, help) in rows) sb.Append("  ").Append(left.PadRight(width)).Append(help).Append('\n');
-        sb.Append("\nScript commands:\n");
-        foreach (var usage in Script.Usages) sb.Append("  ").Append(usage).Append('\n');
+        sb.Append("\nScript commands (one a line, '#' starts a comment):\n");
+        var commands = Script.HelpLines.ToList();
+        int commandWidth = commands.Max(c => c.Usage.Length) + 2;
+        foreach (var (usage, help) in commands) sb.Append("  ").Append(usage.PadRight(commandWidth)).Append(help).Append('\n');
         return sb.ToString();
     }
 

@@ -29,17 +29,28 @@ public static class Script
     public delegate Func<IEnumerable<ScriptYield>> CommandParser(string[] args);
 
     /// <param name="Last">Nothing may follow it: the command never hands the run back to the script.</param>
-    sealed record Command(string Usage, CommandParser Parse, bool Last = false);
+    /// <param name="Help">One line for --help and the README's list of commands.</param>
+    sealed record Command(string Usage, string Help, CommandParser Parse, bool Last = false);
 
     static readonly Dictionary<string, Command> Commands = new(StringComparer.Ordinal);
 
     static Script() => RegisterBuiltIns();
 
-    public static void RegisterCommand(string name, string usage, CommandParser parse) => Commands[name] = new Command(usage, parse);
+    /// <summary>
+    /// Adds (or replaces) a command. The one table of commands is this registry: a run parses with it, --help
+    /// lists it in registration order, and a test compares the README's list of commands with that list.
+    /// </summary>
+    public static void RegisterCommand(string name, string usage, string help, CommandParser parse) => Commands[name] = new Command(usage, help, parse);
 
-    static void RegisterFinal(string name, string usage, CommandParser parse) => Commands[name] = new Command(usage, parse, Last: true);
+    /// <summary>A command without its line of help (--help shows the usage alone).</summary>
+    public static void RegisterCommand(string name, string usage, CommandParser parse) => RegisterCommand(name, usage, "", parse);
+
+    static void RegisterFinal(string name, string usage, string help, CommandParser parse) => Commands[name] = new Command(usage, help, parse, Last: true);
 
     public static IEnumerable<string> Usages => Commands.Values.Select(c => c.Usage);
+
+    /// <summary>Every command as --help lists it: its usage and its line of help, in registration order.</summary>
+    public static IEnumerable<(string Usage, string Help)> HelpLines => Commands.Values.Select(c => (c.Usage, c.Help));
 
     public static List<ScriptStep> Parse(string text, string source = "script")
     {
@@ -166,94 +177,94 @@ public static class Script
 
     static void RegisterBuiltIns()
     {
-        RegisterCommand("wait", "wait S", a =>
+        RegisterCommand("wait", "wait S", "run S seconds of frames", a =>
         {
             Expect(a, 1, "one number of seconds");
             var s = Number(a[0], "seconds");
             if (s < 0) throw new FormatException("seconds must not be negative");
             return () => WaitSeconds(s);
         });
-        RegisterCommand("frames", "frames N", a =>
+        RegisterCommand("frames", "frames N", "run N frames", a =>
         {
             Expect(a, 1, "one whole number of frames");
             var n = Whole(a[0], "frames");
             if (n < 0) throw new FormatException("frames must not be negative");
             return () => Frames(n);
         });
-        RegisterCommand("tap", "tap X Y", a =>
+        RegisterCommand("tap", "tap X Y", "press and release at a pixel (window pixels from the top left)", a =>
         {
             var p = Point(a);
             return () => TapAt(() => FromTopLeft(p.X, p.Y));
         });
-        RegisterCommand("press", "press X Y", a =>
+        RegisterCommand("press", "press X Y", "press at a pixel and hold", a =>
         {
             var p = Point(a);
             return () => Pointer(p, true);
         });
-        RegisterCommand("move", "move X Y", a =>
+        RegisterCommand("move", "move X Y", "move the pointer to a pixel", a =>
         {
             var p = Point(a);
             return () => Pointer(p, null);
         });
-        RegisterCommand("release", "release X Y", a =>
+        RegisterCommand("release", "release X Y", "release at a pixel", a =>
         {
             var p = Point(a);
             return () => Pointer(p, false);
         });
-        RegisterCommand("tap-ui", "tap-ui NAME", a =>
+        RegisterCommand("tap-ui", "tap-ui NAME", "tap the centre of a UI element by path, e.g. Title/BtnDonut, once it takes taps (at most 5 s)", a =>
         {
             Expect(a, 1, "one UI path such as Title/BtnDonut");
             var path = a[0];
             return () => TapUi(path);
         });
-        RegisterCommand("tap-ui-now", "tap-ui-now NAME", a =>
+        RegisterCommand("tap-ui-now", "tap-ui-now NAME", "tap the centre of a UI element as it is now, whether or not it takes the tap", a =>
         {
             Expect(a, 1, "one UI path such as Title/BtnDonut");
             var path = a[0];
             return () => TapUiNow(path);
         });
-        RegisterCommand("key", "key NAME", a =>
+        RegisterCommand("key", "key NAME", "press and release a key, e.g. Space, Q, 1; \"+\" joins keys pressed together", a =>
         {
             Expect(a, 1, "one key name such as Space, A, 1, - or LeftAlt+Return");
             var keys = ParseKeys(a[0]);
             return () => Key(keys);
         });
-        RegisterCommand("pad", "pad up|down|left|right|a|b|x|y|start", a =>
+        RegisterCommand("pad", "pad up|down|left|right|a|b|x|y|start", "press and release a gamepad button", a =>
         {
             Expect(a, 1, "one gamepad button: up, down, left, right, a, b, x, y or start");
             if (a[0].Length == 0 || char.IsDigit(a[0][0]) || !Enum.TryParse<PadButton>(a[0], true, out var b) || !Enum.IsDefined(b))
                 throw new FormatException($"unknown gamepad button \"{a[0]}\"");
             return () => Pad(b);
         });
-        RegisterCommand("resize", "resize W H", a =>
+        RegisterCommand("resize", "resize W H", "resize the window and wait for its new size (window host only)", a =>
         {
             Expect(a, 2, "two whole numbers: the window's width and height in pixels");
             int w = Whole(a[0], "width"), h = Whole(a[1], "height");
             if (w < 1 || h < 1 || w > 16384 || h > 16384) throw new FormatException("width and height must be between 1 and 16384");
             return () => Resize(w, h);
         });
-        RegisterCommand("pause", "pause", a =>
+        RegisterCommand("pause", "pause", "focus lost: the application pause notification", a =>
         {
             Expect(a, 0, "no arguments");
             return () => Once(() => World.SendApplicationPause(true));
         });
-        RegisterCommand("resume", "resume", a =>
+        RegisterCommand("resume", "resume", "focus regained", a =>
         {
             Expect(a, 0, "no arguments");
             return () => Once(() => World.SendApplicationPause(false));
         });
-        RegisterCommand("dump", "dump FILE", a =>
+        RegisterCommand("dump", "dump FILE", "write the state summary now", a =>
         {
             Expect(a, 1, "one file name");
             var file = a[0];
             return () => Once(() => Dump(file));
         });
-        RegisterCommand("quit", "quit", a =>
+        RegisterCommand("quit", "quit", "request quit (the quit handlers and save run) and end the run", a =>
         {
             Expect(a, 0, "no arguments");
             return Quit;
         });
-        RegisterFinal("hold", "hold", a =>
+        RegisterFinal("hold", "hold", "stop reading the script; run on until a quit signal, a kill or the end of standard input", a =>
         {
             Expect(a, 0, "no arguments");
             return Hold;

@@ -20,11 +20,6 @@ public static class AdsAutomation
             }
         });
         StateSummary.Register("banner", w => w.WriteBooleanValue(AdNetworkSdk.BannerVisible));
-        Script.RegisterCommand("ad-close", "ad-close", a =>
-        {
-            Script.Expect(a, 0, "no arguments");
-            return () => Script.TapAt(CloseButtonPoint);
-        });
     }
 
     static System.Numerics.Vector2 CloseButtonPoint()
@@ -32,5 +27,12 @@ public static class AdsAutomation
         if (AdNetworkSdk.Showing == AdOverlayKind.None) throw new ScriptException("no advert is showing");
         var button = Ui.FindByPath(AdOverlayView.CanvasName + "/AdOverlay/BtnClose") ?? throw new ScriptException("the advert has no close button on screen");
         return button.ScreenCenter;
+    }
+
+    /// <summary>The arguments of "ad-close".</summary>
+    internal static Func<IEnumerable<ScriptYield>> ParseAdClose(string[] a)
+    {
+        Script.Expect(a, 0, "no arguments");
+        return () => Script.TapAt(CloseButtonPoint);
     }
 }

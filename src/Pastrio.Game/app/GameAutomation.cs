@@ -7,29 +7,7 @@ public static class GameAutomation
 {
     public static void Register()
     {
-        Script.RegisterCommand("tap-plate", "tap-plate I", a =>
-        {
-            Script.Expect(a, 1, "one plate index");
-            int i = Script.Whole(a[0], "plate index");
-            if (i < 0) throw new FormatException("plate index must not be negative");
-            // One tap per script line: a long script of taps runs without allocating per tap.
-            var tap = new BoardTap(new Script.Tap(() => PlatePoint(i)));
-            return () => tap;
-        });
-        Script.RegisterCommand("tap-box", "tap-box I", a =>
-        {
-            Script.Expect(a, 1, "one box slot index");
-            int i = Script.Whole(a[0], "box slot");
-            if (i < 0) throw new FormatException("box slot must not be negative");
-            var tap = new BoardTap(new Script.Tap(() => BoxPoint(i)));
-            return () => tap;
-        });
-        Script.RegisterCommand("idle", "idle", a =>
-        {
-            Script.Expect(a, 0, "no arguments");
-            var idle = new IdleStep();
-            return () => idle;
-        });
+        ScriptCommands.Register();
 
         StateSummary.Register("coin", w => w.WriteStringValue(Const.HasCoin ? Const.Coin.ToStringRaw() : User.Data.CoinStr));
         StateSummary.Register("totalCoin", w => w.WriteStringValue(Const.HasTotalCoin ? Const.TotalCoin.ToStringRaw() : User.Data.Score));
@@ -344,5 +322,34 @@ public static class GameAutomation
 
         public void Reset() => GetEnumerator();
         public void Dispose() { }
+    }
+
+    /// <summary>The arguments of "tap-plate I".</summary>
+    internal static Func<IEnumerable<ScriptYield>> ParseTapPlate(string[] a)
+    {
+        Script.Expect(a, 1, "one plate index");
+        int i = Script.Whole(a[0], "plate index");
+        if (i < 0) throw new FormatException("plate index must not be negative");
+        // One tap per script line: a long script of taps runs without allocating per tap.
+        var tap = new BoardTap(new Script.Tap(() => PlatePoint(i)));
+        return () => tap;
+    }
+
+    /// <summary>The arguments of "tap-box I".</summary>
+    internal static Func<IEnumerable<ScriptYield>> ParseTapBox(string[] a)
+    {
+        Script.Expect(a, 1, "one box slot index");
+        int i = Script.Whole(a[0], "box slot");
+        if (i < 0) throw new FormatException("box slot must not be negative");
+        var tap = new BoardTap(new Script.Tap(() => BoxPoint(i)));
+        return () => tap;
+    }
+
+    /// <summary>The arguments of "idle".</summary>
+    internal static Func<IEnumerable<ScriptYield>> ParseIdle(string[] a)
+    {
+        Script.Expect(a, 0, "no arguments");
+        var idle = new IdleStep();
+        return () => idle;
     }
 }

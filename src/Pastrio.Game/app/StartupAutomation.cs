@@ -55,15 +55,6 @@ public static class StartupAutomation
             w.WriteBoolean("isLoading", LoadingManager.HasInstance && LoadingManager.Inst.IsLoading);
             w.WriteEndObject();
         });
-
-        Script.RegisterCommand("end-play", "end-play win|fail", a =>
-        {
-            Script.Expect(a, 1, "one outcome: win or fail");
-            var outcome = a[0];
-            if (outcome is not ("win" or "fail"))
-                throw new FormatException($"unknown outcome \"{outcome}\" (win or fail)");
-            return () => Once(() => EndPlay(outcome == "win"));
-        });
     }
 
     /// <summary>Ends the running play as won or lost (the puzzle itself never ends one); the result screens follow.</summary>
@@ -80,5 +71,15 @@ public static class StartupAutomation
     {
         a();
         yield break;
+    }
+
+    /// <summary>The arguments of "end-play win|fail".</summary>
+    internal static Func<IEnumerable<ScriptYield>> ParseEndPlay(string[] a)
+    {
+        Script.Expect(a, 1, "one outcome: win or fail");
+        var outcome = a[0];
+        if (outcome is not ("win" or "fail"))
+            throw new FormatException($"unknown outcome \"{outcome}\" (win or fail)");
+        return () => Once(() => EndPlay(outcome == "win"));
     }
 }

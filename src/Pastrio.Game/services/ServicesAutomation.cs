@@ -8,17 +8,6 @@ public static class ServicesAutomation
 {
     public static void Register()
     {
-        Script.RegisterCommand("network", "network online|offline", a =>
-        {
-            Script.Expect(a, 1, "one word: online or offline");
-            bool online = a[0] switch
-            {
-                "online" => true,
-                "offline" => false,
-                _ => throw new FormatException($"\"{a[0]}\" is neither online nor offline"),
-            };
-            return () => SetNetwork(online);
-        });
 
         StateSummary.Register("clock", w =>
         {
@@ -44,5 +33,18 @@ public static class ServicesAutomation
         NetworkPing.Forced = online;
         Log.Info($"network forced {(online ? "online" : "offline")} by script");
         yield break;
+    }
+
+    /// <summary>The arguments of "network online|offline".</summary>
+    internal static Func<IEnumerable<ScriptYield>> ParseNetwork(string[] a)
+    {
+        Script.Expect(a, 1, "one word: online or offline");
+        bool online = a[0] switch
+        {
+            "online" => true,
+            "offline" => false,
+            _ => throw new FormatException($"\"{a[0]}\" is neither online nor offline"),
+        };
+        return () => SetNetwork(online);
     }
 }

@@ -104,4 +104,32 @@ public class CommandLineTests
         foreach (var o in new[] { "--headless", "--data-dir", "--settings", "--seed", "--fixed-dt", "--frames", "--script", "--dump-state", "--screenshot", "--window", "--max-fps", "--stats" })
             Assert.Contains(o, r.Stdout);
     }
+
+    [Fact]
+    public void Help_lists_every_script_command_exactly_as_the_readme_does()
+    {
+        using var run = new PastrioRun();
+        var r = run.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        var help = r.Stdout[r.Stdout.IndexOf("Script commands", StringComparison.Ordinal)..].Split('\n').Skip(1)
+            .Where(l => l.Trim().Length > 0).Select(Command).ToList();
+
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Pastrio.sln"))) dir = dir.Parent;
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        int intro = readme.IndexOf("as `--help` lists them", StringComparison.Ordinal);
+        int open = readme.IndexOf("```\n", intro, StringComparison.Ordinal) + 4;
+        var listed = readme[open..readme.IndexOf("```", open, StringComparison.Ordinal)].Split('\n')
+            .Where(l => l.Trim().Length > 0).Select(Command).ToList();
+
+        Assert.Contains(("end-play win|fail", "end the running play as won or lost; the result screens follow"), help);
+        Assert.Equal(listed, help);
+    }
+
+    /// <summary>A command's line: its usage, then its help after a gap of two spaces or more.</summary>
+    static (string Usage, string Help) Command(string line)
+    {
+        var parts = System.Text.RegularExpressions.Regex.Split(line.Trim(), @"\s{2,}");
+        return (parts[0], parts.Length > 1 ? parts[1] : "");
+    }
 }
