@@ -193,7 +193,7 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             Directory.CreateDirectory(dumps);
             var r = run.Run(Args(run, 3, run.WriteFile("play.txt", PlayScript(99, dumps, 300)), "--settings", SaveFaultSettings(run, save, point, "kill")));
             Assert.True(r.ExitCode == 128 + RunningPastrio.SIGKILL, $"{point} of save {save}: exit {r.ExitCode}\n{r.Stderr}");
-            Assert.Contains($"save fault: save {save} ends the process at", r.Stderr);
+            Assert.Contains($"save fault: save {save} ends the process at", File.ReadAllText(Path.Combine(run.DataDir, "pastrio.log")));
             var prefs = Path.Combine(run.DataDir, "prefs.json");
             stores[save == nth ? point : "next"] = File.ReadAllBytes(prefs);
 
