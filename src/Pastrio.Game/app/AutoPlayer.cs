@@ -14,16 +14,14 @@ public static class AutoPlayer
     public const float ThinkSeconds = 0.6f;
     public const float BetweenTapsSeconds = 0.3f;
 
-    public static void Register()
+    /// <summary>The arguments of "autoplay S [THINK [BETWEEN]]" (a row of <see cref="ScriptCommands"/>).</summary>
+    internal static Func<IEnumerable<ScriptYield>> Parse(string[] a)
     {
-        Script.RegisterCommand("autoplay", "autoplay S [THINK [BETWEEN]]", a =>
-        {
-            if (a.Length is < 1 or > 3) throw new FormatException("expected seconds of play, then optionally the seconds before a move and between its taps");
-            float seconds = Seconds(a[0], 1e6f);
-            float think = a.Length > 1 ? Seconds(a[1], 60) : ThinkSeconds;
-            float between = a.Length > 2 ? Seconds(a[2], 60) : BetweenTapsSeconds;
-            return () => Play(seconds, think, between);
-        });
+        if (a.Length is < 1 or > 3) throw new FormatException("expected seconds of play, then optionally the seconds before a move and between its taps");
+        float seconds = Seconds(a[0], 1e6f);
+        float think = a.Length > 1 ? Seconds(a[1], 60) : ThinkSeconds;
+        float between = a.Length > 2 ? Seconds(a[2], 60) : BetweenTapsSeconds;
+        return () => Play(seconds, think, between);
     }
 
     static float Seconds(string text, float max)

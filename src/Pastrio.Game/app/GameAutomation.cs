@@ -49,7 +49,6 @@ public static class GameAutomation
         UIManager.RegisterSummary();
         FeelAutomation.Register();
         ShopAutomation.Register();
-        AutoPlayer.Register();
         ServicesAutomation.Register();
         BoardScreen.Register();
         AdsAutomation.Register();

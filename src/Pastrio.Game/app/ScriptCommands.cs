@@ -14,6 +14,7 @@ public static class ScriptCommands
         ("end-play", "end-play win|fail", "end the running play as won or lost; the result screens follow", StartupAutomation.ParseEndPlay),
         ("network", "network online|offline", "the network check reports this from now on", ServicesAutomation.ParseNetwork),
         ("ad-close", "ad-close", "tap the close button of the advert on screen", AdsAutomation.ParseAdClose),
+        ("autoplay", "autoplay S [THINK [BETWEEN]]", "play S seconds by a plain rule at a player's pace (THINK s before a move, BETWEEN s between its taps)", AutoPlayer.Parse),
     ];
 
     public static void Register()
