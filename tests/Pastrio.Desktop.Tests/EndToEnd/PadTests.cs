@@ -76,11 +76,14 @@ public class PadTests
     {
         using var run = new PuzzleRun();
         var open = run.Opening();
-        var d = run.Run(run.NewScript()
-            // Down past the title's menu row to the bottom row, then right to its end.
-            .Line("pad down").Line("pad down").Line("pad down").Line("pad right").Line("pad right").Line("pad right").Line("pad right")
-            .Dump(out var retry).Line("pad a").Line("frames 30").Dump(out var asked)
-            .Line("pad a").Line("frames 30").Dump(out var answered));
+        // Down to the bottom row (past the title's menu row; presses past the bottom stay there), then right to
+        // its end: the retry button in the corner.
+        var script = run.NewScript().Line("pad down");
+        for (int i = 0; i < 4; i++) script.Line("pad down");
+        for (int i = 0; i < 8; i++) script.Line("pad right");
+        script.Dump(out var retry).Line("pad a").Line("frames 30").Dump(out var asked)
+            .Line("pad a").Line("frames 30").Dump(out var answered);
+        var d = run.Run(script);
         Assert.Equal("Title/RetryButton", Focus(d[retry]));
         Assert.Contains("CommonDialog", d[asked].OpenScreens);
         Assert.Equal("SystemCanvas/Dialog/Panel/YesNoGroup/BtnNo", Focus(d[asked]));
