@@ -19,7 +19,7 @@ public class ShopTests
         // Coins earned in earlier play, as the save keeps them: a plate skin and a glaze, 20 000 each.
         run.SeedCoins(60_000);
         var dump = run.Process.PathOf("bought.json");
-        var script = $"idle\n{OpenShop}\ntap-ui Shop/Tab0\ntap-ui Shop/Item1\ntap-ui Shop/Buy\ntap-ui Shop/Tab1\ntap-ui Shop/Item1\ntap-ui Shop/Buy\ndump {dump}\nwait 100000\n";
+        var script = $"idle\n{OpenShop}\ntap-ui Shop/Tab0\ntap-ui Shop/Item1\ntap-ui Shop/Buy\ntap-ui Shop/Tab1\ntap-ui Shop/Item1\ntap-ui Shop/Buy\ndump {dump}\nhold\n";
         using (var p = RunningPastrio.Start(run.Process.WorkDir, ["--headless", "--data-dir", run.DataDir, "--seed", "11", "--script", "-"], keepStdin: true))
         {
             p.SendScript(script);

@@ -108,12 +108,12 @@ public class UndoTests
         using var run = new PuzzleRun();
         var open = run.Opening();
         var ready = run.Process.PathOf("ready.json");
-        // The autosave writes the moved board, then the undone one; the run then idles until it is killed.
+        // The autosave writes the moved board, then the undone one; the run then holds until it is killed.
         var script = run.NewScript().MoveToBox(0, 0).Line("wait 11").Line("key Z").Idle().Line("wait 11")
-            .Line("dump " + ready).Line("wait 100000");
+            .Line("dump " + ready).Line("hold");
         var file = run.Process.WriteFile("kill.txt", script.Text);
         using (var child = RunningPastrio.Start(run.Process.WorkDir,
-                   ["--headless", "--data-dir", run.DataDir, "--seed", PuzzleRun.Seed.ToString(), "--script", file]))
+                   ["--headless", "--data-dir", run.DataDir, "--seed", PuzzleRun.Seed.ToString(), "--script", file], keepStdin: true))
         {
             WaitForDump(ready, child);
             child.Kill();
