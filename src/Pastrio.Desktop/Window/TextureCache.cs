@@ -101,6 +101,7 @@ sealed class TextureCache : IDisposable
             }
         }
         Raylib.SetTextureFilter(e.Texture, cpu.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(e.Texture, cpu.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Version = cpu.Version;
     }
 

@@ -73,6 +73,8 @@ public sealed class Texture2D : Texture
     public Color32[] Pixels { get; }
     public int Version { get; private set; }
     public bool Smooth { get; set; } = true;
+    /// <summary>Texture coordinates beyond 0 … 1 repeat the image (a tiled pattern) instead of stretching its edge.</summary>
+    public bool Repeat { get; set; }
 
     public void SetPixel(int x, int y, Color c)
     {

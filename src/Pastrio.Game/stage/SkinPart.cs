@@ -23,13 +23,31 @@ public sealed class SkinPart : Behaviour
 
     protected override void OnDestroy() => BoardSkin.Unfollow(this);
 
+    /// <summary>
+    /// A wall repeats its image along its length, once per height, so the pattern keeps its shape on long walls. A
+    /// box face's image runs up its height and along its length (the cube's mapping); flat panels keep it once.
+    /// </summary>
+    static void Tile(MeshRenderer r)
+    {
+        var s = r.transform.localScale;
+        float thin = MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+        if (s.Y <= thin || s.Y <= 0) return;
+        float length = s.Z <= thin ? s.X : s.Z;
+        r.material.mainTextureScale = new System.Numerics.Vector2(1, MathF.Max(1, MathF.Round(length / s.Y)));
+    }
+
     /// <summary>Puts on the board's current look for <see cref="Kind"/>.</summary>
     internal void Apply()
     {
         if (_own == null) return;
         var look = BoardSkin.Look(Kind);
         for (int i = 0; i < Faces.Count; i++)
-            if (Faces[i].IsAlive) Faces[i].sharedMaterial = look == null ? _own[i] : BoardSkin.MaterialOf(Kind, look, 0);
+        {
+            var r = Faces[i];
+            if (!r.IsAlive) continue;
+            r.sharedMaterial = look == null ? _own[i] : BoardSkin.MaterialOf(Kind, look, 0);
+            if (look != null && Kind == SkinKind.Box) Tile(r);
+        }
         for (int i = 0; i < Insides.Count; i++)
             if (Insides[i].IsAlive) Insides[i].sharedMaterial = look == null ? _own[Faces.Count + i] : BoardSkin.MaterialOf(Kind, look, 1);
         GetComponent<BoxPriceLabel>()?.TakeShellColors();

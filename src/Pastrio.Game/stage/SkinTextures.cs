@@ -127,15 +127,18 @@ public static class SkinTextures
     public static readonly Color DefaultBox = new(0.965f, 0.78f, 0.659f);
     public static readonly Color DefaultBoxInside = new(0.914f, 0.663f, 0.541f);
 
-    /// <summary>A box wall's face: the pattern in the accent colour over the main colour, with a darker hem.</summary>
+    /// <summary>
+    /// A box wall's face: the pattern in the accent colour over the main colour, with a darker hem top and bottom.
+    /// Stored on its side: a wall's faces map the image's first axis up the wall and the second along it.
+    /// </summary>
     public static Texture2D Wall(Item item)
     {
         if (Walls.TryGetValue(item, out var t)) return t;
-        t = new Texture2D(WallSize, WallSize) { name = "box_skin" };
+        t = new Texture2D(WallSize, WallSize) { name = "box_skin", Repeat = true };
         float px = 1f / WallSize;
         for (int y = 0; y < WallSize; y++)
             for (int x = 0; x < WallSize; x++)
-                t.SetPixel(x, y, WallColor(item, (x + 0.5f) / WallSize, (y + 0.5f) / WallSize, px));
+                t.SetPixel(x, y, WallColor(item, (y + 0.5f) / WallSize, (x + 0.5f) / WallSize, px));
         t.Apply();
         Walls[item] = t;
         return t;
@@ -148,7 +151,7 @@ public static class SkinTextures
         var accent = item.Tint(2, Color.white);
         float a = WallDecor(item.Pattern, u, v, px);
         var c = Color.Lerp(main, accent, a);
-        float hem = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
+        float hem = MathF.Min(v, 1 - v);
         return Color.Lerp(c, c * 0.82f, Cover(hem - 0.05f, px));
     }
 
@@ -157,8 +160,7 @@ public static class SkinTextures
         switch (p)
         {
             case SkinPattern.Stripes:
-                // Diagonal: the walls' faces map the image turned and mirrored, and a diagonal reads as candy stripes on all.
-                return Cover(MathF.Abs(((u + v) * 4f % 1f) - 0.5f) - 0.22f, px * 6f);
+                return Cover(MathF.Abs(((u + v) * 3f % 1f) - 0.5f) - 0.22f, px * 4f);
             case SkinPattern.Dots:
             {
                 float gx = u * 4f, gy = v * 4f;
