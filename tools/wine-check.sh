@@ -60,6 +60,21 @@ grep -qF "[ERROR] $line" "$log" || fail "the log has no \"$line\""
 grep -qF "[INFO] message box: $line" "$log" || fail "the message box call is not in the log"
 echo "wine: a second start shows \"$line\" in a message box (logged), exit code 2"
 
+# A second start while the game's window is open brings that window to the front instead of a message.
+fifo2="$WINEPREFIX/script2"; mkfifo "$fifo2"
+held=$(grep -c "reading the script from standard input" "$log")
+wine "$exe" --script - < "$fifo2" > "$WINEPREFIX/window-holder.out" 2>&1 &
+holder=$!
+exec 3>"$fifo2"
+for _ in $(seq 1 600); do [ "$(grep -c "reading the script from standard input" "$log")" -gt "$held" ] && break; sleep 0.1; done
+set +e; timeout 60 wine "$exe" > "$WINEPREFIX/third.out" 2>&1; code=$?; set -e
+[ "$code" = 2 ] || fail "the start beside the open window exited $code, not 2"
+echo quit >&3; exec 3>&-
+wait "$holder" || fail "the window copy failed"
+[ "$(grep -cF "[ERROR] $line" "$log")" = 2 ] || fail "the log lacks the second \"$line\""
+grep -qF "[INFO] brought the running window to the front" "$log" || fail "the running window was not brought to the front"
+echo "wine: a second start beside the open window brings it to the front (logged, no message box)"
+
 # The window at 540x960 with the shipped font.
 cp docs/board-demo.txt "$WINEPREFIX/drive_c/demo.txt"
 wine "$exe" --seed 11 --data-dir 'C:\shot' --script 'C:\demo.txt' --window 540x960 --screenshot 'C:\board.png' \

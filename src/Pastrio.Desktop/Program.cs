@@ -26,10 +26,11 @@ public static class Program
         // Before anything else touches the data dir: usable, and ours alone.
         if (DataDirCheck.Prepare(o.DataDir) is string unusable)
         {
-            // A second start of the window brings the first one forward instead, where the system lets it.
-            if (!(unusable.StartsWith(DataDirCheck.AlreadyRunning, StringComparison.Ordinal) && !o.Headless &&
-                  FatalMessage.BringRunningWindowToFront()))
-                FatalMessage.Show(unusable, !o.Headless, Directory.Exists(o.DataDir) ? o.DataDir : null);
+            // A second start of the window brings the first one forward instead of a message, where the system lets it.
+            bool fronted = unusable.StartsWith(DataDirCheck.AlreadyRunning, StringComparison.Ordinal) && !o.Headless &&
+                           FatalMessage.BringRunningWindowToFront();
+            FatalMessage.Show(unusable, box: !o.Headless && !fronted, Directory.Exists(o.DataDir) ? o.DataDir : null,
+                note: fronted ? "brought the running window to the front" : null);
             return 2;
         }
         StoreMove.Outcome? moved = null;
@@ -39,7 +40,7 @@ public static class Program
             if (moved.OldInUse)
             {
                 DataDirLock.Release(o.DataDir);
-                FatalMessage.Show($"{DataDirCheck.AlreadyRunning} ({oldPlace})", !o.Headless, o.DataDir);
+                FatalMessage.Show($"{DataDirCheck.AlreadyRunning} ({oldPlace})", box: !o.Headless, o.DataDir);
                 return 2;
             }
             if (moved.DataDir != o.DataDir)
@@ -207,7 +208,7 @@ public static class Program
     static int Fail(string message, int code = 2)
     {
         Log.FlushConsole(); // what was logged before comes first
-        FatalMessage.Show(message, window: !_headless, dataDir: null);
+        FatalMessage.Show(message, box: !_headless, dataDir: null);
         return code;
     }
 

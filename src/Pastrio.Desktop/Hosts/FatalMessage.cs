@@ -13,22 +13,27 @@ static partial class FatalMessage
 {
     const string Caption = "Pastrio";
 
-    /// <summary>Says <paramref name="line"/>; <paramref name="dataDir"/>'s log gets it when it is not open yet.</summary>
-    public static void Show(string line, bool window, string? dataDir)
+    /// <summary>
+    /// Says <paramref name="line"/> (in a message box when <paramref name="box"/>); <paramref name="dataDir"/>'s log
+    /// gets it when no log is open yet. <paramref name="note"/> follows it in the log.
+    /// </summary>
+    public static void Show(string line, bool box, string? dataDir, string? note = null)
     {
         Console.Error.WriteLine($"error: {line}");
-        bool box = window && (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
-        var boxLine = $"message box: {line}";
+        box = box && (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+        var notes = new List<string>(2);
+        if (box) notes.Add($"message box: {line}");
+        if (note != null) notes.Add(note);
         if (Log.FilePath != null)
         {
             Log.ToFile(LogLevel.Error, line);
-            if (box) Log.ToFile(LogLevel.Info, boxLine);
+            foreach (var n in notes) Log.ToFile(LogLevel.Info, n);
         }
         else if (dataDir != null && Directory.Exists(dataDir))
         {
             var log = Path.Combine(dataDir, "pastrio.log");
             Log.AppendTo(log, LogLevel.Error, line);
-            if (box) Log.AppendTo(log, LogLevel.Info, boxLine);
+            foreach (var n in notes) Log.AppendTo(log, LogLevel.Info, n);
         }
         if (box)
         {
@@ -49,9 +54,7 @@ static partial class FatalMessage
             nint hwnd = FindWindowW(null, Caption);
             if (hwnd == 0) return false;
             if (IsIconic(hwnd)) ShowWindow(hwnd, SwRestore);
-            bool front = SetForegroundWindow(hwnd);
-            Log.ToFile(LogLevel.Info, front ? "brought the running window to the front" : "the running window could not be brought to the front");
-            return front;
+            return SetForegroundWindow(hwnd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
