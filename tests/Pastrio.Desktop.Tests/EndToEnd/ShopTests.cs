@@ -6,8 +6,8 @@ namespace Pastrio.Desktop.Tests.EndToEnd;
 /// <summary>The shop through the real program: a purchase that survives a kill, and a refusal that changes nothing.</summary>
 public class ShopTests
 {
-    // The shop opens from the debug menu here; a player's build opens it from the title.
-    const string OpenShop = "key F1\ntap-ui Debug/Shop\nwait 0.5";
+    // As a player opens it, in a build without the debug tools.
+    const string OpenShop = "tap-ui Title/BtnShop\nwait 0.5";
 
     static List<string> Owned(GameState s) => s.Root.GetProperty("skins").GetProperty("owned").EnumerateArray().Select(e => e.GetString()!).ToList();
     static string Equipped(GameState s, string kind) => s.Root.GetProperty("skins").GetProperty("equipped").GetProperty(kind).GetString()!;
@@ -15,7 +15,7 @@ public class ShopTests
     [Fact]
     public void Purchases_pay_unlock_and_equip_and_a_kill_right_after_keeps_all_three()
     {
-        using var run = new PuzzleRun(debugMenu: true);
+        using var run = new PuzzleRun(debugMenu: false);
         // Coins earned in earlier play, as the save keeps them: a plate skin and a glaze, 20 000 each.
         run.SeedCoins(60_000);
         var dump = run.Process.PathOf("bought.json");
@@ -51,7 +51,7 @@ public class ShopTests
     [Fact]
     public void An_item_the_balance_does_not_cover_is_refused_with_the_nudge_and_nothing_changes()
     {
-        using var run = new PuzzleRun(debugMenu: true);
+        using var run = new PuzzleRun(debugMenu: false);
         run.SeedCoins(100);
         var d = run.Run(run.NewScript().Line(OpenShop).Dump(out var before)
             .Line("tap-ui Shop/Item1").Line("tap-ui Shop/Buy").Line("wait 0.2").Dump(out var refused));
