@@ -20,7 +20,8 @@ window's mesh shader lights them (tint x (ambient + max(0, n . -light) x light c
 with the light of data/Stage/Stage.json.
 
 Prints, for each number of colours in play (the first N of the unlock order), the closest pair of each vision
-on each surface, and exits 1 when one is under the thresholds (12 normal, 8 simulated) on a top or a side."""
+on each surface, and exits 1 when one is under the thresholds (12 normal, 8 simulated) on a top or a side, 2 when
+a sampled pixel is far from its lit tint (something drawn over the board)."""
 import json, math, re, sys
 from colour_distance import MACHADO, THRESHOLD, de2000, lab, load_table, simulate, to_linear
 
@@ -132,6 +133,16 @@ def main(argv):
         colours = model_colours()
     elif len(argv) == 2:
         colours = shot_colours(argv[0], argv[1])
+        # A sample far from what the light makes of its tint is not the donut (a hint, a popup or the pointer's
+        # glow over the board): the table would measure that instead.
+        model = model_colours()
+        for surface in HELD:
+            for (name, seen), (_, lit) in zip(colours[surface], model[surface]):
+                d = de2000(lab(srgb_linear(seen)), lab(srgb_linear(lit)))
+                if d > 15:
+                    print(f"{name} {surface} reads #%02X%02X%02X, {d:.0f} from its lit tint: is something drawn over the board?"
+                          % tuple(round(v * 255) for v in seen))
+                    return 2
     else:
         print(__doc__)
         return 2

@@ -58,6 +58,8 @@ public static class DebugBoard
         var template = AssetContainer.Inst?.GetDonutTemplate();
         var colors = ParameterContainer.Inst?.ReleaseDonutOrderList;
         if (template == null || colors == null) return;
+        // Measured pixels must be the donuts: no first-run hint over the plates (this is the scratch store).
+        PreferenceStore.SetInt(FirstRunHint.DoneKey, 1);
         for (int i = 0; i < stage.StackPosList.Count; i++)
         {
             var plate = stage.StackPosList[i];
