@@ -35,15 +35,15 @@ public static class CommandLine
 
     public static int Run(string[] args, Func<HostOptions, int> start)
     {
-        // A program built without a console (Windows) writes its help, version and usage errors to the one it was started from.
-        if (args.Length > 0) FatalMessage.UseParentConsole();
         if (args.Any(a => HelpNames.Contains(a)))
         {
+            FatalMessage.UseParentConsole();
             Console.Out.Write(Help());
             return 0;
         }
         if (args.Contains("--version"))
         {
+            FatalMessage.UseParentConsole();
             Console.Out.WriteLine(Version());
             return 0;
         }
@@ -163,6 +163,7 @@ public static class CommandLine
 
     static int Usage(string message, bool hint = false)
     {
+        FatalMessage.UseParentConsole();
         Console.Error.WriteLine($"error: {message}");
         if (hint) Console.Error.WriteLine("Run with --help to see the options.");
         return 2;

@@ -60,8 +60,8 @@ static partial class FatalMessage
     }
 
     /// <summary>
-    /// Windows: a program built without a console writes --help and --version to the console it was started from,
-    /// when there is one (a desktop start has none, and the text goes nowhere as before).
+    /// Windows: a program built without a console writes --help, --version and usage errors to the console it was
+    /// started from, when there is one (a desktop start has none, and the text goes nowhere as before).
     /// </summary>
     public static void UseParentConsole()
     {
