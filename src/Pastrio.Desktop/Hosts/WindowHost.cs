@@ -72,14 +72,17 @@ public sealed class WindowHost : HostBase
             // Fitted to the monitor once the window exists; until then only a size the X server accepts.
             width = Math.Min(width, WindowPlacement.MaxOpeningSide);
             height = Math.Min(height, WindowPlacement.MaxOpeningSide);
+            // Never below the smallest window whose labels still fit (a size asked for is raised to it).
+            width = Math.Max(WindowPlacement.MinWidth, width);
+            height = Math.Max(WindowPlacement.MinHeight, height);
             if (options.KeepWindowOpen && Raylib.IsWindowReady())
             {
-                Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
+                Raylib.SetWindowSize(width, height);
             }
             else
             {
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-                Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), Title);
+                Raylib.InitWindow(width, height, Title);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)

@@ -94,6 +94,18 @@ sealed class UiRenderer : IDisposable
         _draw.Clear();
     }
 
+    /// <summary>The smallest text the window draws at rest, in pixels: a small window's labels stay legible.</summary>
+    public const float MinTextPixels = 12f;
+
+    /// <summary>A label's drawn size: its canvas size on this window, at least <see cref="MinTextPixels"/>, times
+    /// the scale its transforms animate (a pop-in from nothing still starts from nothing).</summary>
+    internal static float TextPixels(float fontSize, RectTransform rt)
+    {
+        rt.GetCanvasTransform(out var s, out _);
+        float k = rt.canvas?.scaleFactor ?? 1f;
+        return MathF.Max(fontSize * k, MinTextPixels) * MathF.Abs(s.Y);
+    }
+
     static float PixelScale(RectTransform rt)
     {
         rt.GetCanvasTransform(out var s, out _);
@@ -227,7 +239,7 @@ sealed class UiRenderer : IDisposable
 
         var rt = t.rectTransform;
         var r = rt.ScreenRect;
-        float px = t.fontSize * PixelScale(rt);
+        float px = TextPixels(t.fontSize, rt);
         if (px < 1f) return;
         float k = px / _font.BaseSize;
         int n = layout.Count;

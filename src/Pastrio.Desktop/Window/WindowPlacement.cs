@@ -11,7 +11,8 @@ namespace Pastrio.Desktop.Window;
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
     public const string Member = "window";
-    public const int MinWidth = 180, MinHeight = 320;
+    // The smallest window whose labels, drawn at least 12 px tall, still fit their buttons and badges.
+    public const int MinWidth = 320, MinHeight = 320;
 
     /// <summary>Settings paths of the member, so the settings loader does not report them as unknown.</summary>
     public static void DeclareSettings()

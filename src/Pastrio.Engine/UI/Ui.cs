@@ -16,6 +16,10 @@ public sealed class Canvas : Behaviour
     internal static readonly List<Canvas> All = new();
 
     public Vector2 referenceResolution { get; set; } = new(1080, 1920);
+    /// <summary>The reference of a wide window (at least <see cref="wideAspect"/> times as wide as tall); zero: the same.
+    /// A portrait reference in a wide window scales by the height alone, and its labels shrink with it.</summary>
+    public Vector2 wideReferenceResolution { get; set; }
+    public float wideAspect { get; set; } = 1.2f;
     public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.Expand;
     /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
@@ -51,7 +55,8 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            float sw = Screen.width / referenceResolution.X, sh = Screen.height / referenceResolution.Y;
+            var reference = wideReferenceResolution.X > 0 && Screen.width >= Screen.height * wideAspect ? wideReferenceResolution : referenceResolution;
+            float sw = Screen.width / reference.X, sh = Screen.height / reference.Y;
             if (sw <= 0 || sh <= 0) return 1f;
             if (scaleMode == CanvasScaleMode.Expand) return MathF.Min(sw, sh);
             return MathF.Exp(MathUtil.LerpUnclamped(MathF.Log(sw), MathF.Log(sh), matchWidthOrHeight));

@@ -89,6 +89,7 @@ public static class AppScenes
         var o = new SceneObject(name);
         var c = o.AddComponent<Canvas>();
         c.referenceResolution = new Vector2(1080, 1920);
+        UIPalette.UseWideReference(c);
         c.sortingOrder = order;
         return o.AddComponent<RectTransform>().Stretch();
     }

@@ -40,6 +40,7 @@ public sealed class AdOverlayView
         var canvasObj = new SceneObject(CanvasName, owner.transform);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1080, 1920);
+        UIPalette.UseWideReference(canvas);
         canvas.sortingOrder = SortingOrder;
         var t = canvasObj.transform;
 

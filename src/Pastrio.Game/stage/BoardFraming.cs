@@ -24,6 +24,18 @@ public sealed class BoardFraming : Behaviour
     /// <summary>The free band the board was last framed into (screen pixels, origin bottom left).</summary>
     public Rect FreeRect { get; private set; }
 
+    /// <summary>Where the board (plates and boxes) was last framed: screen pixels, origin bottom left.</summary>
+    public Rect BoardRect { get; private set; }
+
+    /// <summary>Whether the window is wide: the controls stand in columns beside the board, not above and below it.</summary>
+    public bool Wide { get; private set; }
+
+    /// <summary>Canvas units kept beside the board on each side of a wide window for a column of controls.</summary>
+    public const float ColumnUnits = 380f;
+
+    // The stage's arrangement waits for the board to rest: until then the framing looks again every frame.
+    bool _arrangementPending;
+
     protected override void Awake()
     {
         Inst = this;
@@ -53,7 +65,7 @@ public sealed class BoardFraming : Behaviour
                 if (m.GetInstance(keys[i])?.GetComponent<RectTransform>() is { } rt)
                     layout += rt.anchoredPosition.Y * 3 + rt.sizeDelta.Y + rt.anchoredPosition.X * 5 + rt.sizeDelta.X * 7;
         }
-        if (Screen.width == _w && Screen.height == _h && screens == _screens && layout == _layout) return;
+        if (Screen.width == _w && Screen.height == _h && screens == _screens && layout == _layout && !_arrangementPending) return;
         _screens = screens;
         _layout = layout;
         Frame();
@@ -65,9 +77,21 @@ public sealed class BoardFraming : Behaviour
         _w = Screen.width;
         _h = Screen.height;
         if (_cam == null || _w <= 0 || _h <= 0) return;
-        var free = ComputeFreeRect(_w, _h);
+        Wide = BoardArrangement.WideFor(_w, _h);
+        bool wideBoard = false;
+        _arrangementPending = false;
+        if (StageBase.Inst is { IsAlive: true } stage)
+        {
+            _arrangementPending = !BoardArrangement.Apply(stage, Wide);
+            wideBoard = BoardArrangement.IsWide(stage);
+        }
+        var free = Wide ? ComputeWideFreeRect(_w, _h) : ComputeFreeRect(_w, _h);
         FreeRect = free;
-        _boardPoints ??= BoardPoints();
+        if (_boardPoints == null || _boardPointsWide != wideBoard)
+        {
+            _boardPoints = BoardPoints(wideBoard);
+            _boardPointsWide = wideBoard;
+        }
         var right = Right(_cam);
         var up = Up(_cam);
         float xMin = float.MaxValue, xMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
@@ -80,6 +104,7 @@ public sealed class BoardFraming : Behaviour
         float bw = MathF.Max(0.01f, xMax - xMin), bh = MathF.Max(0.01f, yMax - yMin);
         float fw = MathF.Max(1f, free.width - 2 * MarginPx), fh = MathF.Max(1f, free.height - 2 * MarginPx);
         float k = MathF.Min(fw / bw, fh / bh);
+        BoardRect = new Rect(free.center.X - bw * k / 2, free.center.Y - bh * k / 2, bw * k, bh * k);
         _cam.orthographicSize = _h / (2 * k);
         // Put the board's centre on the centre of the free band.
         float cx = (xMin + xMax) / 2 - (free.center.X - _w / 2f) / k;
@@ -107,6 +132,22 @@ public sealed class BoardFraming : Behaviour
             top = h * 0.6f;
         }
         return new Rect(0, bottom, w, top - bottom);
+    }
+
+    /// <summary>
+    /// A wide window: the whole height above the banner, less a column of <see cref="ColumnUnits"/> on either side
+    /// for the controls, which then stand beside the board (<see cref="WideLayout"/>).
+    /// </summary>
+    public Rect ComputeWideFreeRect(int w, int h)
+    {
+        float scale = UIManager.Inst is { IsAlive: true, UICanvas: { } cv } ? cv.scaleFactor : h / 1280f;
+        // The column, the gap to the board and the margin to the window's edge.
+        float column = (ColumnUnits + 54) * scale;
+        float bottom = 0;
+        if (UIManager.Inst is { IsAlive: true } m && m.GetInstance(UIList.Title)?.GetComponent<RectTransform>() is { } title)
+            bottom = MathF.Max(0, title.ScreenRect.y);
+        float width = MathF.Max(w * 0.2f, w - 2 * column);
+        return new Rect((w - width) / 2, bottom, width, h - bottom);
     }
 
     /// <summary>Screen rectangles (origin bottom left) of the controls of the open screens the board must stay clear of.</summary>
@@ -149,12 +190,14 @@ public sealed class BoardFraming : Behaviour
         return string.Join('/', parts);
     }
 
+    bool _boardPointsWide;
+
     /// <summary>Corners of everything that makes the board: the plates with their price rims and the boxes with their open flaps.</summary>
-    static Vector3[] BoardPoints()
+    static Vector3[] BoardPoints(bool wide)
     {
         var L = StageAssets.Layout;
         var pts = new List<Vector3>();
-        var grid = StageLayout.V2(L.GridSize, new Vector2(4, 3));
+        var grid = BoardArrangement.Grid(wide);
         var interval = StageLayout.V2(L.GridInterval, new Vector2(1.25f, 1.5f));
         int cols = Math.Max(1, (int)MathF.Floor(grid.X)), rows = Math.Max(1, (int)MathF.Floor(grid.Y));
         float rim = L.PlateRadius * 1.25f;
@@ -169,7 +212,7 @@ public sealed class BoardFraming : Behaviour
             var s = b.Size;
             // Open flaps stand up from the side walls and lean a little outwards.
             float flap = s.X / 2;
-            var c = L.TakeoutBoxRow + b.Position + new Vector3(0, (s.Y + flap) / 2, 0);
+            var c = BoardArrangement.BoxRow(wide) + b.Position + new Vector3(0, (s.Y + flap) / 2, 0);
             AddBox(pts, c, new Vector3(s.X / 2 + flap * 0.21f, (s.Y + flap) / 2, s.Z / 2));
         }
         return pts.ToArray();

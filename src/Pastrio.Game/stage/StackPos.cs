@@ -81,6 +81,17 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     /// After the count changed: every donut takes its slot at the new spacing. Resting donuts slide there
     /// (or snap, when they were placed this frame, as a restored board is); jumping ones land there.
     /// </summary>
+    /// <summary>After the holder itself moved (the board's arrangement changed): each donut rests at its new place.</summary>
+    public void Reseat()
+    {
+        for (int i = 0; i < _stackedDonutList.Count; i++)
+        {
+            var d = _stackedDonutList[i];
+            d.Restack(GetDonutPos(i));
+            if (d.Settled) d.ResetPosition();
+        }
+    }
+
     void Restack()
     {
         float share = SpacingShare(_stackedDonutList.Count);

@@ -40,6 +40,10 @@ public partial class StageBase : Behaviour
 
     public bool IsMoveing => _isMoveing;
 
+    // New boxes hopping into their slots (they aim at world points; the board's arrangement waits for them).
+    int _boxFlights;
+    public bool BoxesInFlight => _boxFlights > 0;
+
     /// <summary>
     /// The automatic supply's two waves are under way: for the save they are one unit, so the board is stored
     /// as it stood before them (every plate empty) until the second has landed, and a restart supplies both.
@@ -245,7 +249,7 @@ public partial class StageBase : Behaviour
             _takeoutBoxes[i] = box;
             var start = boxObj.transform.position;
             var end = _ref.TakeoutBoxTr.position + src.transform.localPosition;
-            RunRoutine(BoxFlight.Take(boxObj.transform, start, end, MoveUtil.MoveTime, jump));
+            RunRoutine(BoxFlight.Take(this, boxObj.transform, start, end, MoveUtil.MoveTime, jump));
             _pool?.KeepSpare(i, src);
         }
     }

@@ -13,6 +13,9 @@ public sealed class StageLayout
     public Vector3 DonutSpawn = new(0, 7, 9);
     public Vector3 BoxSpawn = new(-9, 0, 3.2f);
     public Vector3 TakeoutBoxRow = new(0, 0, 3.2f);
+    /// <summary>A wide window's arrangement: the same plates in fewer, longer rows, the boxes' row closer to them.</summary>
+    public float[] WideGridSize = [6, 2];
+    public Vector3 WideTakeoutBoxRow = new(0, 0, 2.5f);
     public CameraLayout Camera = new();
     public LightLayout Light = new();
     public ColorTable Colors = new();

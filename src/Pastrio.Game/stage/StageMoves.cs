@@ -151,10 +151,13 @@ public partial class StageBase
         Transform? _tr;
         Vector3 _start, _end;
         float _jump;
+        StageBase? _owner;
 
-        public static BoxFlight Take(Transform tr, Vector3 start, Vector3 end, float time, float jump)
+        public static BoxFlight Take(StageBase owner, Transform tr, Vector3 start, Vector3 end, float time, float jump)
         {
             var f = Rent(time);
+            f._owner = owner;
+            owner._boxFlights++;
             f._tr = tr;
             f._start = start;
             f._end = end;
@@ -171,6 +174,8 @@ public partial class StageBase
         protected override object? Detach()
         {
             _tr = null;
+            if (_owner != null) _owner._boxFlights--;
+            _owner = null;
             return null;
         }
     }

@@ -13,11 +13,16 @@ public static class FeelViews
         new SceneObject("MusicKeeper").AddComponent<MusicKeeper>();
     }
 
-    /// <summary>A short text rising from a world point, smaller than a sale text.</summary>
+    static FlyText? _shown;
+
+    /// <summary>A short text rising from a world point, smaller than a sale text. One at a time: a second tap
+    /// replaces the first, which would otherwise rise through it, the same words drawn twice.</summary>
     public static FlyText? ShowNudge(string text, Vector3 worldPos)
     {
         var fx = EffectManager.Inst;
         if (fx == null) return null;
+        if (_shown is { IsAlive: true } old) SceneObject.Destroy(old.sceneObject);
+        _shown = null;
         var pos = UIManager.Inst?.WorldToCanvasPos(worldPos) ?? Vector2.Zero;
         // Keep the whole text on screen over an edge plate.
         pos.X = Math.Clamp(pos.X, -260f, 260f);
@@ -26,6 +31,7 @@ public static class FeelViews
         fly.name = "Nudge";
         fly.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
         if (fly.FlyTxt != null) fly.FlyTxt.color = NudgeColor;
+        _shown = fly;
         return fly;
     }
 }

@@ -23,6 +23,7 @@ public sealed class RingMark : Behaviour
     {
         var canvas = new SceneObject(name + "Canvas").AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1080, 1920);
+        UIPalette.UseWideReference(canvas);
         canvas.sortingOrder = sortingOrder;
         var o = new SceneObject(name, canvas.transform);
         var rt = o.AddComponent<RectTransform>();

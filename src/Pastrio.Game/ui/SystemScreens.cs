@@ -28,6 +28,7 @@ public static class SystemScreens
         var canvasObj = new SceneObject(CanvasName, parent);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1080, 1920);
+        UIPalette.UseWideReference(canvas);
         canvas.sortingOrder = SortingOrder;
 
         var dialog = BuildDialog(canvasObj);

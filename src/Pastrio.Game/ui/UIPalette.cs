@@ -26,6 +26,20 @@ public static class UIPalette
     /// <summary>Gold buttons (4.8:1).</summary>
     public static readonly Color Amber = UIBuilder.Rgb(168, 96, 0);
     public static readonly Color Lilac = UIBuilder.Rgb(186, 160, 226);
+    /// <summary>
+    /// The canvases' reference in a wide window (the board's wide arrangement): 1280 units tall, so a 1280 × 720 window
+    /// draws the smallest labels (24 units) at 13 px where the portrait reference would scale them to 9, and the
+    /// popups laid out for the portrait reference (at most 1180 tall) still fit.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 WideReference = new(1536, 1280);
+    public const float WideReferenceAspect = BoardArrangement.WideAspect;
+
+    public static void UseWideReference(Canvas c)
+    {
+        c.wideReferenceResolution = WideReference;
+        c.wideAspect = WideReferenceAspect;
+    }
+
     /// <summary>The veil behind a popup.</summary>
     public static readonly Color Dim = new(0.25f, 0.12f, 0.18f, 0.55f);
 }

@@ -45,6 +45,7 @@ public static class UIScreens
         var frontStage = Fill("EffectStage2D", front.transform);
 
         var world = new SceneObject("EffectStage");
+        new SceneObject("WideLayout").AddComponent<WideLayout>();
 
         var effects = new SceneObject("EffectManager").AddComponent<EffectManager>();
         effects.EffectStage = world;
@@ -73,6 +74,7 @@ public static class UIScreens
     {
         var c = new SceneObject(name).AddComponent<Canvas>();
         c.referenceResolution = new Vector2(1080, 1920);
+        UIPalette.UseWideReference(c);
         c.sortingOrder = order;
         return c;
     }
@@ -149,10 +151,10 @@ public static class UIScreens
         Shadow("LevelBadgeShadow", t, Top, badgePos, new Vector2(100, 100), 50, 6);
         var badge = Node("LevelBadge", t, Top, badgePos, new Vector2(100, 100));
         Img(badge, PinkDark, 50);
-        var lvCaption = Node("Caption", badge.transform, Center, new Vector2(0, 26), new Vector2(100, 30));
-        Label(lvCaption, "LV", 24, Color.white);
-        var lvText = Node("TLevel", badge.transform, Center, new Vector2(0, -8), new Vector2(100, 60));
-        var tLevel = Label(lvText, "1", 50, Color.white);
+        var lvCaption = Node("Caption", badge.transform, Center, new Vector2(0, 25), new Vector2(100, 32));
+        Label(lvCaption, "LV", 28, Color.white);
+        var lvText = Node("TLevel", badge.transform, Center, new Vector2(0, -12), new Vector2(100, 56));
+        var tLevel = Label(lvText, "1", 48, Color.white);
 
         var stageObj = Node("StageLabel", t, Top, gaugePos + new Vector2(0, -52), new Vector2(460, 44));
         var stageText = Label(stageObj, "", 30, Ink);
@@ -166,10 +168,11 @@ public static class UIScreens
         var donut = Node("ImgDonut", balloon.transform, Center, new Vector2(0, 22), new Vector2(124, 124));
         var imgDonut = Img(donut, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Blown));
         DonutMarkImage.Attach(imgDonut);
-        var caption = Node("Caption", balloon.transform, Center, new Vector2(0, 100), new Vector2(132, 42));
-        Img(caption, PinkDark, 21);
-        var captionText = Node("Text", caption.transform, Center, new Vector2(0, -1), new Vector2(132, 42));
-        Label(captionText, "ORDER", 26, Color.white);
+        // Wide enough for its word at the smallest text a window draws (12 px) on a small window.
+        var caption = Node("Caption", balloon.transform, Center, new Vector2(0, 100), new Vector2(190, 52));
+        Img(caption, PinkDark, 26);
+        var captionText = Node("Text", caption.transform, Center, new Vector2(0, -1), new Vector2(190, 52));
+        Label(captionText, "ORDER", 34, Color.white);
         balloon.SetActive(false);
 
         // The statistics page, at the top left beside the counter.

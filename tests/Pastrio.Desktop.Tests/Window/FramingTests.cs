@@ -56,15 +56,19 @@ public class FramingTests(Display display, ITestOutputHelper output)
             Assert.True(c[0] >= -0.5f && c[1] >= -0.5f && c[0] + c[2] <= w + 0.5f && c[1] + c[3] <= h + 0.5f, $"{cname} [{string.Join(", ", c)}] leaves the window");
     }
 
+    // The window cannot be smaller than 320 × 320: below it the labels, drawn at least 12 px tall, would not fit.
+    const int MinW = 320, MinH = 320;
+
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
     [InlineData(720, 720)]
-    [InlineData(180, 320)]
+    [InlineData(180, 320)]      // raised to the smallest window
+    [InlineData(480, 320)]
     [InlineData(4000, 400)]
     public void Every_plate_and_box_is_inside_the_window_and_clear_of_the_controls(int w, int h)
-        => AssertFramed(Run($"{w}x{h}", $"{w}x{h}"), w, h);
+        => AssertFramed(Run($"{w}x{h}", $"{w}x{h}"), Math.Max(MinW, w), Math.Max(MinH, h));
 
     [SkippableTheory]
     [InlineData(180, 320)]
@@ -72,9 +76,59 @@ public class FramingTests(Display display, ITestOutputHelper output)
     [InlineData(100, 100)]
     public void Resizing_to_the_extremes_keeps_the_board_framed(int w, int h)
     {
-        // The window cannot shrink below 180 × 320.
-        int ew = Math.Max(180, w), eh = Math.Max(320, h);
+        int ew = Math.Max(MinW, w), eh = Math.Max(MinH, h);
         AssertFramed(Run("540x960", $"resized-{w}x{h}", $"resize {w} {h}\n"), ew, eh);
+    }
+
+    static float[] Union(IEnumerable<float[]> rects)
+    {
+        var list = rects.ToList();
+        float x0 = list.Min(r => r[0]), y0 = list.Min(r => r[1]);
+        return [x0, y0, list.Max(r => r[0] + r[2]) - x0, list.Max(r => r[1] + r[3]) - y0];
+    }
+
+    /// <summary>Pixels covered by any of the rectangles, counted on a 2 px grid.</summary>
+    static float CoveredArea(IEnumerable<float[]> rects, float w, float h)
+    {
+        const int step = 2;
+        int cols = (int)(w / step), rows = (int)(h / step);
+        var covered = new bool[cols * rows];
+        foreach (var r in rects)
+            for (int y = Math.Max(0, (int)(r[1] / step)); y < Math.Min(rows, (int)((r[1] + r[3]) / step)); y++)
+                for (int x = Math.Max(0, (int)(r[0] / step)); x < Math.Min(cols, (int)((r[0] + r[2]) / step)); x++)
+                    covered[y * cols + x] = true;
+        return covered.Count(c => c) * step * step;
+    }
+
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1024, 600)]
+    public void A_wide_window_gives_the_board_most_of_its_room_with_the_controls_beside_it(int w, int h)
+    {
+        var f = Run($"{w}x{h}", $"wide-{w}x{h}");
+        AssertFramed(f, w, h);
+        var board = Union(f.Holders.Select(x => x.R));
+        // The strip under everything (the banner) is no room for the board either.
+        float lowest = f.Holders.Select(x => x.R[1] + x.R[3]).Concat(f.Controls.Select(c => c.R[1] + c.R[3])).Max();
+        var banner = new[] { 0f, lowest, w, h - lowest };
+        float room = w * h - CoveredArea(f.Controls.Select(c => c.R).Append(banner), w, h);
+        float share = board[2] * board[3] / room;
+        output.WriteLine(FormattableString.Invariant($"board {board[2]:0} x {board[3]:0}: {share:P1} of the {room:0} px that are not controls"));
+        Assert.True(share >= 0.6f, FormattableString.Invariant($"the board covers {share:P1} of the room left by the controls"));
+
+        // The controls stand beside the board, not out in the corners: each within a column's width of it.
+        foreach (var (name, c) in f.Controls)
+        {
+            float gap = c[0] >= board[0] + board[2] ? c[0] - (board[0] + board[2]) : board[0] - (c[0] + c[2]);
+            Assert.True(gap <= h * 0.4f, FormattableString.Invariant($"{name} stands {gap:0} px from the board"));
+        }
+        // The order balloon stands level with the boxes it scores, right of them.
+        var boxes = Union(f.Holders.Where(x => x.Name.StartsWith("box", StringComparison.Ordinal)).Select(x => x.R));
+        var balloon = f.Controls.Single(c => c.Name.EndsWith("NextDonut", StringComparison.Ordinal)).R;
+        float mid = balloon[1] + balloon[3] / 2;
+        Assert.InRange(mid, boxes[1], boxes[1] + boxes[3]);
+        Assert.InRange(balloon[0] - (boxes[0] + boxes[2]), 0f, h * 0.4f);
     }
 
     [SkippableFact]

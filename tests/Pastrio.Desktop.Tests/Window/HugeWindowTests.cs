@@ -24,7 +24,7 @@ public class HugeWindowTests(Display display)
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var win = doc.RootElement.GetProperty("window").EnumerateArray().Select(x => x.GetSingle()).ToArray();
-        // The tests' virtual screen is 1280 × 1024; the minimum window is 180 × 320.
-        Assert.Equal((Math.Clamp(width, 180, 1280), Math.Clamp(height, 320, 1024)), ((int)win[0], (int)win[1]));
+        // The tests' virtual screen is 1280 × 1024; the minimum window is 320 × 320.
+        Assert.Equal((Math.Clamp(width, 320, 1280), Math.Clamp(height, 320, 1024)), ((int)win[0], (int)win[1]));
     }
 }

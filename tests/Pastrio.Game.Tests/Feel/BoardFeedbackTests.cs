@@ -74,7 +74,8 @@ public class BoardFeedbackTests : GameDataEnv
         Frames(4);
         Tap(plate);                          // a second tap during the shake restarts it from rest
         Frames(3);
-        Assert.Equal(["need $450 more", "need $450 more"], Nudges().Select(n => n.FlyTxt!.text));
+        // The second nudge replaces the first: the same words never rise through each other.
+        Assert.Equal(["need $450 more"], Nudges().Where(n => n.IsAlive).Select(n => n.FlyTxt!.text));
         Assert.NotEqual(rest, plate.transform.localPosition);
         Frames(40);
         Assert.Equal(rest, plate.transform.localPosition);
