@@ -21,6 +21,15 @@ public sealed class PlayerFlow : Behaviour
     {
         FirstRunHint.FreshInstall = PreferenceStore.Keys.Count == 0;
         FirstRunHint.Register();
+        StateSummary.Register("firstRunHint", FirstRunHint.WriteSummary);
+        StateSummary.Register("titleBadges", w =>
+        {
+            if (UIManager.Inst?.GetInstance<TitleMenuLayout>(UIList.Title) is not { } menu) { w.WriteNullValue(); return; }
+            w.WriteStartObject();
+            w.WriteBoolean("missions", menu.MissionsBadge?.activeSelf ?? false);
+            w.WriteBoolean("bonus", menu.BonusBadge?.activeSelf ?? false);
+            w.WriteEndObject();
+        });
         if (_hooked) return;
         _hooked = true;
         SceneManager.sceneLoaded += (scene, _) =>

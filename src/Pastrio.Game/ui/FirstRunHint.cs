@@ -41,6 +41,27 @@ public sealed class FirstRunHint : Behaviour
         if (FreshInstall && PreferenceStore.GetInt(DoneKey, 0) == 0) Show();
     }
 
+    /// <summary>The state summary's "firstRunHint": what the hand points at while the hint is up, else null.</summary>
+    public static void WriteSummary(System.Text.Json.Utf8JsonWriter w)
+    {
+        var hint = UIManager.Inst is { IsAlive: true } m ? m.GetInstance<FirstRunHint>(UIList.Tutorial) : null;
+        if (hint == null) { w.WriteNullValue(); return; }
+        w.WriteStartObject();
+        w.WriteString("step", hint._step?.text == BoxStep ? "box" : "plate");
+        var target = hint._target;
+        var stage = StageBase.Inst;
+        if (target is TakeoutBox box && stage != null)
+        {
+            int slot = -1;
+            for (int i = 0; i < stage.TakeoutBoxes.Count; i++) if (ReferenceEquals(stage.TakeoutBoxes[i], box)) slot = i;
+            w.WriteString("target", "box " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else if (target != null) w.WriteString("target", "plate " + target.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else w.WriteNull("target");
+        w.WriteBoolean("shown", hint._content?.activeSelf ?? false);
+        w.WriteEndObject();
+    }
+
     public static void Show()
     {
         var m = UIManager.Inst;

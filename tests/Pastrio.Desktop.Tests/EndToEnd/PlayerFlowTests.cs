@@ -49,6 +49,8 @@ public class PlayerFlowTests
         Assert.Equal(["0/5", "0/3", "1/1", "1/3"], Rows(d[listed]).EnumerateArray().Select(r => r.GetProperty("progress").GetString()));
         Assert.Equal([false, false, true, false], Rows(d[listed]).EnumerateArray().Select(r => r.GetProperty("claimable").GetBoolean()));
         Assert.Equal("250", d[listed].Coin);
+        Assert.True(d[listed].Root.GetProperty("titleBadges").GetProperty("missions").GetBoolean());
+        Assert.False(d[closed].Root.GetProperty("titleBadges").GetProperty("missions").GetBoolean());
         Assert.Equal("850", d[claimed].Coin);
         Assert.Equal("Mission: +600 coins", d[claimed].Root.GetProperty("systemMessage").GetString());
         Assert.DoesNotContain("Missions", d[closed].OpenScreens);
@@ -131,15 +133,24 @@ public class PlayerFlowTests
         var plates = open.Plates.Select(p => p.Donuts.ToList()).ToList();
         int inBox = 0, p = 0;
         var script = run.NewScript().Dump(out var start);
+        int lifted = -1;
         while (inBox < 12)
         {
             while (plates[p].Count == 0) p++;
             var top = plates[p][^1];
             while (plates[p].Count > 0 && plates[p][^1] == top) { inBox++; plates[p].RemoveAt(plates[p].Count - 1); }
-            script.TapPlate(p).Dump(out _).TapBox(0).Idle();
+            script.TapPlate(p).Line("frames 2").Dump(out var i).TapBox(0).Idle();
+            if (lifted < 0) lifted = i;
         }
         var d = run.Run(script.Dump(out var sold));
         Assert.Contains("Hint", d[start].OpenScreens);
+        // The hand shows a plate to lift, then (the plate lifted) a box.
+        var first = d[start].Root.GetProperty("firstRunHint");
+        Assert.Equal("plate", first.GetProperty("step").GetString());
+        Assert.StartsWith("plate ", first.GetProperty("target").GetString());
+        Assert.Equal(("box", "box 0"), (d[lifted].Root.GetProperty("firstRunHint").GetProperty("step").GetString(),
+            d[lifted].Root.GetProperty("firstRunHint").GetProperty("target").GetString()));
+        Assert.Equal(JsonValueKind.Null, d[sold].Root.GetProperty("firstRunHint").ValueKind);
         Assert.NotEqual("0", d[sold].Coin);
         Assert.DoesNotContain("Hint", d[sold].OpenScreens);
 
