@@ -34,9 +34,17 @@ public static class ComponentScreens
         return panel;
     }
 
-    static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color face, string text, float fontSize = 54)
+    /// <summary>A rounded text button; one that hides (the login bonus's claim) has no separate shadow to leave behind.</summary>
+    static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color face, string text, float fontSize = 54, bool shadow = true)
     {
-        var b = RoundButton(name, parent, anchor, pos, size, face, Math.Min(size.X, size.Y) / 2);
+        SceneObject b;
+        if (shadow) b = RoundButton(name, parent, anchor, pos, size, face, Math.Min(size.X, size.Y) / 2);
+        else
+        {
+            b = Node(name, parent, anchor, pos, size);
+            Img(b, face, Math.Min(size.X, size.Y) / 2, raycast: true);
+            b.AddComponent<Button>();
+        }
         var l = Node("Label", b.transform, Center, Vector2.Zero, size);
         Label(l, text, fontSize, Color.white, outline: Ink);
         return b.GetComponent<Button>()!;
@@ -88,7 +96,7 @@ public static class ComponentScreens
             icons[i] = icon;
         }
 
-        var claim = TextButton("Claim", t, Center, new Vector2(0, -300), new Vector2(520, 140), PinkDark, "CLAIM", 64);
+        var claim = TextButton("Claim", t, Center, new Vector2(0, -300), new Vector2(520, 140), PinkDark, "CLAIM", 64, shadow: false);
         var timeView = Node("TimeView", t, Center, new Vector2(0, -300), new Vector2(620, 140));
         Img(timeView, Shade, 40);
         var caption = Node("Caption", timeView.transform, Top, new Vector2(0, -28), new Vector2(600, 40));
