@@ -491,7 +491,10 @@ public sealed class UIShop : UIBase
     IEnumerator NudgeRun()
     {
         var button = UnlockBtnList.Count > 0 ? UnlockBtnList[0].GetComponent<RectTransform>() : null;
+        // The button's shadow is a sibling drawn before it: it shakes along.
+        var shadow = button?.transform.parent?.Find(button.sceneObject.name + "Shadow")?.sceneObject.GetComponent<RectTransform>();
         var home = button?.anchoredPosition ?? Vector2.Zero;
+        var shadowHome = shadow?.anchoredPosition ?? Vector2.Zero;
         var ink = CoinText?.color ?? Color.black;
         var warn = new Color(0.85f, 0.16f, 0.2f);
         float t = 0;
@@ -499,11 +502,14 @@ public sealed class UIShop : UIBase
         {
             t += Time.unscaledDeltaTime;
             float fade = 1f - Math.Clamp(t / NudgeTime, 0f, 1f);
-            if (button != null) button.anchoredPosition = home + new Vector2(MathF.Sin(t * 55f) * 22f * fade, 0);
+            var offset = new Vector2(MathF.Sin(t * 55f) * 22f * fade, 0);
+            if (button != null) button.anchoredPosition = home + offset;
+            if (shadow != null) shadow.anchoredPosition = shadowHome + offset;
             if (CoinText != null) CoinText.color = Color.Lerp(ink, warn, MathF.Min(1f, fade * 2f));
             yield return null;
         }
         if (button != null) button.anchoredPosition = home;
+        if (shadow != null) shadow.anchoredPosition = shadowHome;
         if (CoinText != null) CoinText.color = ink;
     }
 
