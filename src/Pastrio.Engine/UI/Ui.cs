@@ -396,8 +396,11 @@ public static class Ui
     /// <summary>The button under the pointer that a press would go to; none before the pointer first moves.</summary>
     public static Button? HoveredButton { get; private set; }
 
-    /// <summary>Whether the pointer shows a hand this frame: set by the game each frame, read by the window host.</summary>
-    public static bool PointerHand { get; set; }
+    /// <summary>Set by the game: a tap where the pointer rests would act on something it draws (a plate, a box).</summary>
+    public static bool PointerOnTarget { get; set; }
+
+    /// <summary>Whether the pointer shows a hand (the window host sets the cursor): over a button a press would go to, or a target.</summary>
+    public static bool PointerHand => HoveredButton != null || PointerOnTarget;
 
     /// <summary>The pointer has moved or pressed since start: a pointer never seen hovers nothing.</summary>
     public static bool PointerSeen => _pointerSeen;
@@ -464,7 +467,7 @@ public static class Ui
         Aliases.Clear();
         _pressed = null;
         HoveredButton = null;
-        PointerHand = false;
+        PointerOnTarget = false;
         _pointerSeen = false;
         _lastPointer = default;
         DrawScratch.Clear();

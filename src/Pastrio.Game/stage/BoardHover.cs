@@ -43,13 +43,13 @@ public sealed class BoardHover : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Inst, this)) Inst = null;
-        Ui.PointerHand = false;
+        Ui.PointerOnTarget = false;
     }
 
     protected override void LateUpdate()
     {
         _target = Ui.HoveredButton == null && Ui.PointerSeen ? Find() : null;
-        Ui.PointerHand = Ui.HoveredButton != null || _target != null;
+        Ui.PointerOnTarget = _target != null;
         Place();
     }
 

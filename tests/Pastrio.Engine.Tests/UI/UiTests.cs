@@ -74,6 +74,36 @@ public class UiTests : WorldFixture
         Assert.Equal(0, clicks);
     }
 
+    [Fact]
+    public void The_pointer_hovers_the_button_a_press_would_reach_and_shows_a_hand_there_or_on_a_target()
+    {
+        var canvasObj = new SceneObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var (b, rt) = Element("B", canvasObj.transform, Vector2.Zero, new(100, 100));
+        b.AddComponent<Image>();
+        var button = b.AddComponent<Button>();
+        Frames(1);
+        Assert.Null(Ui.HoveredButton);          // the pointer never moved: it hovers nothing, wherever it is
+        Input.SetMousePosition(rt.ScreenCenter);
+        Frames(1);
+        Assert.Same(button, Ui.HoveredButton);
+        Assert.True(button.IsHovered);
+        Assert.True(Ui.PointerHand);
+        button.interactable = false;            // a press would not go to it: no hover, no hand
+        Frames(1);
+        Assert.Null(Ui.HoveredButton);
+        Assert.False(button.IsHovered);
+        Assert.False(Ui.PointerHand);
+        Ui.PointerOnTarget = true;              // what the game says a tap would act on
+        Assert.True(Ui.PointerHand);
+        Ui.PointerOnTarget = false;
+        button.interactable = true;
+        Input.SetMousePosition(new Vector2(5, 5));
+        Frames(1);
+        Assert.False(button.IsHovered);
+        Assert.False(Ui.PointerHand);
+    }
+
     void Tap(Vector2 p)
     {
         Input.SetMousePosition(p);
