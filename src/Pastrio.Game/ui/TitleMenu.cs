@@ -135,11 +135,16 @@ public sealed class TitleMenuLayout : Behaviour
         return side >= perSide * TitleMenu.PillSize.X + (perSide - 1) * Gap;
     }
 
+    /// <summary>Lays the pills out again at the next frame (a wide window's columns gave them back).</summary>
+    public void Invalidate() => _laidOutFor = new Vector2(-1, -1);
+
     void Layout(Vector2 size)
     {
         _laidOutFor = size;
         int n = Buttons.Count;
         if (n == 0) return;
+        // A wide window stands them in the columns beside the board (WideLayout).
+        if (BoardFraming.Inst is { Wide: true }) return;
         var pill = TitleMenu.PillSize;
         if (FitsBesideSupply(size.X, n))
         {

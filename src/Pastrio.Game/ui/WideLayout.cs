@@ -12,7 +12,7 @@ public sealed class WideLayout : Behaviour
     enum Side { Left, Right }
 
     /// <summary>A control's wide place: its column, its edge (top or bottom) and its offset from the column's centre.</summary>
-    readonly record struct Place(UIList Screen, string Path, Side Side, bool Top, Vector2 Offset, Vector2? Size = null, float? Scale = null);
+    readonly record struct Place(UIList Screen, string Path, Side Side, bool Top, Vector2 Offset, Vector2? Size = null, float? Scale = null, bool Own = false);
 
     // Column centre offsets and heights in canvas units (the column is BoardFraming.ColumnUnits wide).
     static readonly Place[] Places =
@@ -27,6 +27,11 @@ public sealed class WideLayout : Behaviour
         new(UIList.Title, "BtnDonut", Side.Right, false, new Vector2(0, 270)),
         new(UIList.Title, "BtnUndo", Side.Right, false, new Vector2(-75, 110)),
         new(UIList.Title, "BtnHint", Side.Right, false, new Vector2(75, 110)),
+        // The menu pills (laid out by TitleMenuLayout in a tall window): two in each column.
+        new(UIList.Title, "BtnShop", Side.Left, false, new Vector2(0, 260), Own: true),
+        new(UIList.Title, "BtnMissions", Side.Left, false, new Vector2(0, 380), Own: true),
+        new(UIList.Title, "BtnRanking", Side.Right, false, new Vector2(0, 420), Own: true),
+        new(UIList.Title, "BtnLoginBonus", Side.Right, false, new Vector2(0, 540), Own: true),
     ];
 
     /// <summary>The order balloon's offset in its column; its height follows the boxes.</summary>
@@ -64,6 +69,7 @@ public sealed class WideLayout : Behaviour
         else
         {
             Restore();
+            title?.GetComponent<TitleMenuLayout>()?.Invalidate();
             // A tall window's board is framed between the controls above and below it: back in their places now.
             framing.Frame();
         }
@@ -87,20 +93,32 @@ public sealed class WideLayout : Behaviour
             if (m.GetInstance(p.Screen) is not { } screen) continue;
             float x = p.Side == Side.Left ? left : right;
             Put(screen.transform, p.Path, new Vector2(p.Side == Side.Left ? 0 : 1, p.Top ? 1 : 0),
-                new Vector2(x - (p.Side == Side.Left ? 0 : canvas.X), 0) + p.Offset, p.Size, p.Scale);
+                new Vector2(x - (p.Side == Side.Left ? 0 : canvas.X), 0) + p.Offset, p.Size, p.Scale, p.Own);
         }
         if (m.GetInstance(UIList.Title) is { } title)
         {
             // Level with the boxes: they fill the board's upper part in the wide arrangement.
             float boxesFromTop = (Screen.height - board.yMax + board.height * 0.2f) / scale;
-            Put(title.transform, Balloon, new Vector2(1, 1), new Vector2(right - canvas.X, -boxesFromTop) + BalloonOffset, null, null);
+            Put(title.transform, Balloon, new Vector2(1, 1), new Vector2(right - canvas.X, -boxesFromTop) + BalloonOffset, null, null, false);
         }
     }
 
     /// <summary>Moves a control (and its shadow, which keeps its offset) to an anchor and position.</summary>
-    void Put(Transform screen, string path, Vector2 anchor, Vector2 pos, Vector2? size, float? scale)
+    void Put(Transform screen, string path, Vector2 anchor, Vector2 pos, Vector2? size, float? scale, bool own)
     {
         if (screen.Find(path)?.sceneObject.GetComponent<RectTransform>() is not { } rt) return;
+        if (own)
+        {
+            // Its own layout places it in a tall window: nothing of it is kept to restore.
+            rt.anchorMin = rt.anchorMax = anchor;
+            rt.anchoredPosition = pos;
+            if (screen.Find(path + "Shadow")?.sceneObject.GetComponent<RectTransform>() is { } sh)
+            {
+                sh.anchorMin = sh.anchorMax = anchor;
+                sh.anchoredPosition = pos + new Vector2(0, -6);
+            }
+            return;
+        }
         var authored = Keep(rt);
         var shadow = screen.Find(path + "Shadow")?.sceneObject.GetComponent<RectTransform>();
         if (shadow != null)
