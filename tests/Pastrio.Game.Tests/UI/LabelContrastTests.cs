@@ -81,7 +81,7 @@ public class LabelContrastTests : GameDataEnv
 
         Console.WriteLine(string.Join('\n', _report));
         Assert.True(_failures.Count == 0, string.Join('\n', _failures));
-        // The walk saw the labels the issue names.
+        // The walk reached the labels that read worst before: the supply button, the switches, the answers, the balloon.
         foreach (var label in new[] { "\"SUPPLY\"", "\"Sound: OFF\"", "\"Music: OFF\"", "\"YES\"", "\"NO\"", "\"ORDER\"" })
             Assert.Contains(_report, l => l.Contains(label, StringComparison.Ordinal));
     }
