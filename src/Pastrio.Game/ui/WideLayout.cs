@@ -64,7 +64,7 @@ public sealed class WideLayout : Behaviour
             _coin = coin;
             _wide = false;
         }
-        if (wide == _wide && (!wide || (framing.BoardRect.Equals(_board) && Screen.width == _w && Screen.height == _h))) return;
+        if (wide == _wide && (!wide || (Same(framing.BoardRect, _board) && Screen.width == _w && Screen.height == _h))) return;
         if (wide) Arrange(m, framing.BoardRect);
         else
         {
@@ -78,6 +78,9 @@ public sealed class WideLayout : Behaviour
         _w = Screen.width;
         _h = Screen.height;
     }
+
+    // Field by field: a struct's own Equals would box it every frame.
+    static bool Same(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
 
     void Arrange(UIManager m, Rect board)
     {
