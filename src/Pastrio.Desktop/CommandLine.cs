@@ -28,7 +28,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "Window host: save a PNG of the last frame when the run ends."),
         new("--window", "WxH", "Window size, e.g. 540x960."),
         new("--max-fps", "N", "Window host: frame rate cap (default 60); 0 runs uncapped with vsync off, for measuring."),
-        new("--stats", null, "Print frame count, median and 95th-percentile frame time, bytes allocated after the first 100 frames and GC counts when the run ends."),
+        new("--stats", null, "Print frame count, median and 95th-percentile frame time, bytes allocated after the first 100 frames and after the first frame of play, and GC counts when the run ends."),
     ];
 
     static readonly string[] HelpNames = ["--help", "-h", "-?"];

@@ -155,6 +155,10 @@ public sealed class FrameStats
     long _allocAtEnd;
     // The frame loop's own thread: workers (the font, the heap trim, pings) allocate beside it.
     long _frameThreadAtWarmup, _frameThreadAtEnd;
+    // From the end of the first frame of play on: what play allocates, its first uses included (the warm-up
+    // figure starts at a fixed frame, which may fall inside start-up or well into play).
+    long _allocAtPlay = -1, _frameThreadAtPlay;
+    int _framesAtPlay;
     readonly int[] _gcAtWarmup = new int[3];
     readonly int[] _gcAtEnd = new int[3];
 
@@ -184,6 +188,9 @@ public sealed class FrameStats
         {
             FirstPlaySeconds = SinceProcessStart();
             Log.Info(FormattableString.Invariant($"first frame of play {FirstPlaySeconds:0.000} s after process start (frame {Time.frameCount})"));
+            _allocAtPlay = GC.GetTotalAllocatedBytes(true);
+            _frameThreadAtPlay = GC.GetAllocatedBytesForCurrentThread();
+            _framesAtPlay = _count;
         }
     }
 
@@ -218,6 +225,15 @@ public sealed class FrameStats
     /// <summary>What the frame loop's thread alone allocated after the warm-up frames (all threads: <see cref="BytesAfterWarmup"/>).</summary>
     public long FrameThreadBytesAfterWarmup => _allocAtWarmup < 0 ? 0 : _frameThreadAtEnd - _frameThreadAtWarmup;
 
+    /// <summary>Bytes allocated (all threads) after the first frame of play; 0 when play never showed.</summary>
+    public long BytesFromPlay => _allocAtPlay < 0 ? 0 : _allocAtEnd - _allocAtPlay;
+
+    /// <summary>What the frame loop's thread alone allocated after the first frame of play.</summary>
+    public long FrameThreadBytesFromPlay => _allocAtPlay < 0 ? 0 : _frameThreadAtEnd - _frameThreadAtPlay;
+
+    /// <summary>Frames run after the first frame of play.</summary>
+    public int FramesFromPlay => _allocAtPlay < 0 ? 0 : _count - _framesAtPlay;
+
     /// <summary>The frame time below which <paramref name="p"/> of the frames fall: the middle of its 0.01 ms step.</summary>
     public double Percentile(double p)
     {
@@ -238,11 +254,14 @@ public sealed class FrameStats
     {
         string after = _allocAtWarmup < 0 ? "" :
             FormattableString.Invariant($" ({_gcAtEnd[0] - _gcAtWarmup[0]}/{_gcAtEnd[1] - _gcAtWarmup[1]}/{_gcAtEnd[2] - _gcAtWarmup[2]} after warm-up)");
+        string fromPlay = _allocAtPlay < 0 ? "play not reached" :
+            FormattableString.Invariant($"{BytesFromPlay} in {FramesFromPlay} frames (frame loop's thread: {FrameThreadBytesFromPlay})");
         return FormattableString.Invariant($"""
             frames: {_count}
             frame time median: {Percentile(0.5):0.000} ms
             frame time p95: {Percentile(0.95):0.000} ms
             bytes allocated after first {WarmupFrames} frames: {BytesAfterWarmup} (frame loop's thread: {FrameThreadBytesAfterWarmup})
+            bytes allocated after the first frame of play: {fromPlay}
             gc collections (gen0/gen1/gen2): {_gcAtEnd[0]}/{_gcAtEnd[1]}/{_gcAtEnd[2]}{after}
             memory at the end: {_residentAtEnd / 1048576.0:0.0} MB resident, {_heapAtEnd / 1048576.0:0.0} MB managed heap
             launch cover on screen after process start: {(CoverSeconds == null ? "not shown" : Seconds(CoverSeconds))}

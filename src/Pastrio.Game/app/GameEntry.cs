@@ -60,5 +60,6 @@ public static class GameEntry
         SaveGuard.Register();
         SaveFailureToast.Register();
         StartupAutomation.Register();
+        PlayPreload.Run();
     }
 }

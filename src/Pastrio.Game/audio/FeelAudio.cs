@@ -67,6 +67,12 @@ public static class FeelAudio
         if (sm.PlaySE(Keys[i], Channel(s), factor, 0f) >= 0) AudioManager.RecordPlayed(Effect[i]);
     }
 
+    /// <summary>Hands the effects to the sound manager now (the stage's loading), not at the first sound of play.</summary>
+    public static void Prepare()
+    {
+        if (SoundManager.Inst is { } sm) EnsureClips(sm);
+    }
+
     static void EnsureClips(SoundManager sm)
     {
         if (ReferenceEquals(_registeredWith, sm)) return;

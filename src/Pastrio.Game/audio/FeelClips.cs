@@ -21,6 +21,12 @@ public static class FeelClips
         return c;
     }
 
+    /// <summary>Synthesises every effect now (start-up), so the first of each to play finds it made.</summary>
+    public static void MakeAll()
+    {
+        foreach (var s in Enum.GetValues<FeelSound>()) Get(s);
+    }
+
     public static AudioClip Music => _music ??= MakeMusic();
 
     static AudioClip Make(FeelSound s) => s switch

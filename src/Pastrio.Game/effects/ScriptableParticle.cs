@@ -14,7 +14,8 @@ public sealed class ScriptableParticle
     public const float FlyOutUntil = _lifetimeHalf + _stopTime;
     public const float Lifetime = _lifetime;
 
-    static readonly Particle[] Buffer = new Particle[1000];
+    // Made with the burst's owner (during loading); a static one was made by the first sale's steering.
+    readonly Particle[] Buffer = new Particle[1000];
 
     Vector3 _start;
     Vector3 _target;

@@ -31,6 +31,9 @@ public sealed class UIParticleSystem : Behaviour
         for (int i = 0; i < _images.Length; i++) _images[i].sprite = s;
     }
 
+    // The pool is made with the screen (during loading), not at the first sale's burst.
+    protected override void Start() => EnsurePool();
+
     void EnsurePool()
     {
         if (_images.Length == maxParticles) return;

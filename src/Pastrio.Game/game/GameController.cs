@@ -347,6 +347,7 @@ public sealed class GameController : Behaviour
         if (DebugBoard.FullBoardRequested) DebugBoard.FillBoard(_stage);
         else if (DebugBoard.PaletteBoardRequested) DebugBoard.FillPalette(_stage);
         BoardSave.InitStage(_stage);
+        PlayPreload.StageReady(_stage);
         Game.Inst.StageName = _stage.sceneObject.name;
     }
 

@@ -44,6 +44,16 @@ public static class RecordWatch
         _storeCount = PreferenceStore.ChangeCount;
     }
 
+    /// <summary>
+    /// Builds the field readers and sizes the kept lists now, then forgets them, so the next check still says
+    /// "changed": the first autosave of play did this (43 KB of reflection and compiled reads).
+    /// </summary>
+    public static void Prepare()
+    {
+        Keep();
+        Reset();
+    }
+
     /// <summary>Forgets the kept record: the next check says "changed".</summary>
     internal static void Reset()
     {

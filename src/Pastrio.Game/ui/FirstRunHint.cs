@@ -120,8 +120,11 @@ public sealed class FirstRunHint : Behaviour
     static StackPos? PlateToLift(StageBase stage)
     {
         StackPos? any = null;
-        foreach (var p in stage.StackPosList)
+        // By index: a foreach over the read-only list boxes its enumerator, every frame the hint shows.
+        var plates = stage.StackPosList;
+        for (int i = 0; i < plates.Count; i++)
         {
+            var p = plates[i];
             if (!p.IsRelease() || p.StackCount == 0) continue;
             if (p.Donuts[^1].Color == stage.NextDonutColor) return p;
             any ??= p;

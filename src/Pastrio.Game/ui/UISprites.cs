@@ -4,6 +4,8 @@ using Pastrio.Engine;
 /// <summary>
 /// Sprites of the screens, drawn by code at first use and registered with the resources by name:
 /// the coin, one donut icon per colour (tinted from the donut table), the order balloon and the button icons.
+/// Each is drawn once per registration and kept past the scene changes that empty the resource cache: a donut
+/// icon is first asked for in play, when the order turns to that colour.
 /// </summary>
 public static class UISprites
 {
@@ -19,19 +21,25 @@ public static class UISprites
 
     public static void Register()
     {
-        Resources.Register(Coin, () => MakeCoin(128));
-        Resources.Register(Balloon, () => MakeBalloon(256, 232));
-        Resources.Register(Settings, () => MakeGear(128));
-        Resources.Register(Retry, () => MakeRetry(128));
-        Resources.Register(Plus, () => MakePlus(96));
-        Resources.Register(Stats, () => MakeChart(128));
-        Resources.Register(Undo, () => MakeUndo(128));
-        Resources.Register(Hint, () => MakeBulb(128));
+        Resources.Register(Coin, Kept(() => MakeCoin(128)));
+        Resources.Register(Balloon, Kept(() => MakeBalloon(256, 232)));
+        Resources.Register(Settings, Kept(() => MakeGear(128)));
+        Resources.Register(Retry, Kept(() => MakeRetry(128)));
+        Resources.Register(Plus, Kept(() => MakePlus(96)));
+        Resources.Register(Stats, Kept(() => MakeChart(128)));
+        Resources.Register(Undo, Kept(() => MakeUndo(128)));
+        Resources.Register(Hint, Kept(() => MakeBulb(128)));
         foreach (var c in Enum.GetValues<DonutColor>())
         {
             var color = c;
-            Resources.Register(DonutPrefix + c, () => MakeDonut(128, IcingColor(color), color.ToString()));
+            Resources.Register(DonutPrefix + c, Kept(() => MakeDonut(128, IcingColor(color), color.ToString())));
         }
+    }
+
+    static Func<object> Kept(Func<Sprite> make)
+    {
+        Sprite? made = null;
+        return () => made ??= make();
     }
 
     public static Sprite? Get(string path) => Resources.Load<Sprite>(path);

@@ -38,7 +38,12 @@ public sealed partial class UITitle : Behaviour
     public int TutorialBtnID { get => _tutorialBtnID; set => _tutorialBtnID = value; }
     public List<Button> EnhanceButtons { get; } = new();
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        Inst = this;
+        // Made with the screen, which opens on the first frame of play, not by its start on the frame after.
+        _supplyHint = RingMark.Create("SupplyHint", RingMark.SortingOrder);
+    }
 
     protected override void Start()
     {
@@ -47,7 +52,6 @@ public sealed partial class UITitle : Behaviour
         StatsButton?.onClick.AddListener(UIStats.Open);
         UndoButton?.onClick.AddListener(BtnUndo);
         HintButton?.onClick.AddListener(BtnHint);
-        _supplyHint = RingMark.Create("SupplyHint", RingMark.SortingOrder);
         ShowUndo();
         UpdateGauge();
         _activeData.Init();

@@ -1,0 +1,31 @@
+/// <summary>
+/// What play would otherwise make the first time it needs it, made while loading instead, behind the launch
+/// cover. <see cref="Run"/> is pure pixel and sample work on the start-up worker, beside the window's opening:
+/// every colour's donut sprite and mark icon (a colour may first show a hundred moves into play, and painting
+/// its two images cost that frame 2–3 ms and 130 KB) and the board's sound clips (the first tap synthesised them
+/// all). <see cref="StageReady"/> runs on the frame thread once the board is set up.
+/// </summary>
+public static class PlayPreload
+{
+    /// <summary>After the data is loaded and the sprites registered (start-up worker).</summary>
+    public static void Run()
+    {
+        var assets = AssetContainer.Inst;
+        foreach (var c in Enum.GetValues<DonutColor>())
+        {
+            assets?.GetDonutSprite(c);
+            DonutMarks.Icon(c);
+        }
+        FeelClips.MakeAll();
+    }
+
+    /// <summary>After the stage is set up: what needs the live sound layer and the board.</summary>
+    public static void StageReady(StageBase stage)
+    {
+        FeelAudio.Prepare();
+        RecordWatch.Prepare();
+        // A plate's shaker was added by its first refused drop.
+        var plates = stage.StackPosList;
+        for (int i = 0; i < plates.Count; i++) StageFeedback.Shaker.On(plates[i].sceneObject);
+    }
+}
