@@ -30,6 +30,7 @@ static class Children
         {
             "window" => Game(headless: false),
             "start" => Game(headless: false, startOnly: true),
+            "realstart" => Game(headless: false, startOnly: true, realTime: true),
             "headless" => Game(headless: true),
             "empty" => EmptyWindow(),
             _ => throw new ArgumentException($"unknown child \"{kind}\""),
@@ -49,11 +50,18 @@ static class Children
 
     static bool InPlay() => StartupAutomation.IsPlaying && StageBase.Inst != null;
 
-    /// <summary>The game's run; <paramref name="startOnly"/> quits at the first frame of play (a start-up timing).</summary>
-    static ChildResult Game(bool headless, bool startOnly = false)
+    /// <summary>
+    /// The game's run; <paramref name="startOnly"/> quits at the first frame of play (a start-up timing), and
+    /// <paramref name="realTime"/> runs it as a player's start runs: frame time by the clock at the 60 fps cap, so
+    /// the launch fades take their real length (with the fixed 1/60 s of the other runs, uncapped, they pass in a
+    /// fraction of it).
+    /// </summary>
+    static ChildResult Game(bool headless, bool startOnly = false, bool realTime = false)
     {
         var (dir, settings) = Moves.FreshDataDir(headless ? "headless" : "window");
         var result = new ChildResult();
+        // From the first frame of play, in this fresh process, before any warm-up: what a player's first moves meet.
+        var firstPlay = new PhaseRecorder("first play", PhaseFrames);
         var idle = new PhaseRecorder("idle", PhaseFrames);
         var moves = new PhaseRecorder("moves", PhaseFrames);
         var resize = new PhaseRecorder("resize", PhaseFrames);
@@ -67,10 +75,17 @@ static class Children
         int gen2 = 0;
         ScriptRunner? warm = null;
 
+        bool launching = false, fadeMarked = false;
         void After(double ms)
         {
             int frame = Time.frameCount;
             if (first) { first = false; Mark("first-frame"); }
+            // The launch cover's fade-out begins when the loading manager leaves its launch mode.
+            if (!fadeMarked && Velkit.Manager.LoadingManager.HasInstance)
+            {
+                if (Velkit.Manager.LoadingManager.Inst.IsAppLaunch) launching = true;
+                else if (launching) { fadeMarked = true; Mark("fade-out"); }
+            }
             switch (step)
             {
                 case 0:
@@ -95,25 +110,26 @@ static class Children
                         step = 10;
                         return;
                     }
-                    // A round of the script first (moves, sales and a supply wave), so the first use of each path
-                    // is not in the measured phases.
+                    // A round of the script (moves, sales and a supply wave): its first frames are the first-play
+                    // phase, and the phases after it measure steady play.
                     warm = new ScriptRunner(Script.Parse(Moves.Script(Moves.Round), "warm"), "warm");
                     host!.UseScript(warm);
+                    firstPlay.Start();
                     step = 1;
                     return;
                 case 1:
+                    if (!firstPlay.Done)
+                    {
+                        firstPlay.Add(ms, window!.LastDrawCalls);
+                        if (firstPlay.Done) result.Phases.Add(firstPlay.Finish());
+                        return;
+                    }
                     if (!warm!.Finished || StageBase.Inst is { IsMoveing: true }) return;
                     mark = frame + SettleFrames;
                     step = 2;
                     return;
                 case 2:
                     if (frame < mark) return;
-                    // Icons are made the first time a colour is shown: make them all now, not in the measured frames.
-                    foreach (var c in Enum.GetValues<DonutColor>())
-                    {
-                        AssetContainer.Inst?.GetDonutSprite(c);
-                        DonutMarks.Icon(c);
-                    }
                     idle.Start();
                     step = 3;
                     return;
@@ -179,10 +195,14 @@ static class Children
             host = h;
             window = h as WindowHost;
             h.AfterFrame = After;
+            // Nobody sits at the window: an advert closes itself when its countdown ends ("ads.mode" watch), as
+            // a player closing it would, instead of staying up through the minute whose memory is read.
+            Pastrio.Platform.AdNetworkSdk.WaitForPlayer = false;
         };
         var o = new HostOptions
         {
-            Headless = headless, DataDir = dir, SettingsFile = settings, Seed = Moves.Seed, FixedDt = Dt, MaxFps = 0,
+            Headless = headless, DataDir = dir, SettingsFile = settings, Seed = Moves.Seed,
+            FixedDt = realTime ? null : Dt, MaxFps = realTime ? null : 0,
             Frames = 1_000_000, Width = Children.Width, Height = Children.Height, Audio = false,
         };
         int code = Pastrio.Desktop.Program.Start(o);

@@ -12,7 +12,8 @@ namespace Pastrio.Bench;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Pastrio.Bench -- [all|hot|frames|startup] [--out FILE]
-/// Prints one table and writes it as JSON (default pastrio-bench.json in the current directory).
+/// Prints one table and writes it as JSON (default artifacts/bench/pastrio-bench.json, outside the tracked tree).
+/// `readme [FILE]` writes that file's results into docs/benchmark.md (all of them) and the README (a short table).
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,8 @@ public static class Program
     {
         public string Name { get; set; } = "";
         public double MeanUs { get; set; }
+        /// <summary>Half the 99.9 % confidence interval of the mean.</summary>
+        public double ErrorUs { get; set; }
         public long AllocatedBytesPerOp { get; set; }
     }
 
@@ -41,8 +44,10 @@ public static class Program
         if (args.Length == 3 && args[0] == "child") return Children.Run(args[1], args[2]);
         if (args.Length >= 1 && args[0] == "profile-allocs") return AllocProfile.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Children.HeadlessFrames);
 
+        if (args.Length >= 1 && args[0] == "readme") return Readme(args.Length > 1 ? args[1] : DefaultOut);
+
         string part = "all";
-        string outFile = "pastrio-bench.json";
+        string outFile = DefaultOut;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outFile = args[++i];
@@ -78,9 +83,69 @@ public static class Program
 
         var table = Table(report);
         Console.WriteLine(table);
+        if (Path.GetDirectoryName(Path.GetFullPath(outFile)) is string outDir) Directory.CreateDirectory(outDir);
         File.WriteAllText(outFile, JsonSerializer.Serialize(report, Json.Options));
         Console.WriteLine($"written to {Path.GetFullPath(outFile)}");
         return failures == 0 ? 0 : 1;
+    }
+
+    static readonly string DefaultOut = Path.Combine("artifacts", "bench", "pastrio-bench.json");
+
+    const string ReadmeBegin = "<!-- benchmark table: written by `Pastrio.Bench readme` -->";
+    const string ReadmeEnd = "<!-- end of benchmark table -->";
+
+    /// <summary>
+    /// Writes a results file into the repository: every table into docs/benchmark.md, and the figures a reader
+    /// looks for first into the README between its two markers. Run from anywhere inside the repository.
+    /// </summary>
+    static int Readme(string from)
+    {
+        var report = JsonSerializer.Deserialize<Report>(File.ReadAllText(from), Json.Options);
+        if (report == null) { Console.Error.WriteLine($"error: {from} holds no results"); return 2; }
+        var root = new DirectoryInfo(Directory.GetCurrentDirectory());
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pastrio.sln"))) root = root.Parent;
+        if (root == null) { Console.Error.WriteLine("error: run it inside the repository (no Pastrio.sln above here)"); return 2; }
+        var readme = Path.Combine(root.FullName, "README.md");
+        var text = File.ReadAllText(readme);
+        int a = text.IndexOf(ReadmeBegin, StringComparison.Ordinal), b = text.IndexOf(ReadmeEnd, StringComparison.Ordinal);
+        if (a < 0 || b < a) { Console.Error.WriteLine($"error: README.md lacks the markers {ReadmeBegin} … {ReadmeEnd}"); return 2; }
+        text = text[..(a + ReadmeBegin.Length)] + "\n" + ShortTable(report) + text[b..];
+        File.WriteAllText(readme, text);
+        var docs = Path.Combine(root.FullName, "docs", "benchmark.md");
+        File.WriteAllText(docs, "# Benchmark results\n\nWritten by `dotnet run -c Release --project bench/Pastrio.Bench -- readme` from the results of " +
+            $"`{Path.GetFileName(from)}`; the README shows the first figures of the same run.\n\n{Table(report)}");
+        Console.WriteLine($"written to {readme} and {docs}");
+        return 0;
+    }
+
+    /// <summary>The README's table: the ratios the performance goals are stated in, from one run.</summary>
+    static string ShortTable(Report r)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"{r.When}, {r.Machine} (all figures: docs/benchmark.md):");
+        sb.AppendLine();
+        sb.AppendLine("| figure | value |");
+        sb.AppendLine("|---|---:|");
+        Phase? P(string name) => r.Frames.FirstOrDefault(f => f.Name == name);
+        if (P("idle") is { } idle && P("moves") is { } moves)
+        {
+            sb.AppendLine($"| moves: p95 / idle median | {F(moves.P95Ms / idle.MedianMs)} |");
+            sb.AppendLine($"| moves: frames over 16.7 ms | {moves.FramesOver16_7} of {moves.Frames} |");
+            sb.AppendLine($"| idle / moves: bytes per 600 frames | {Bytes(idle)} / {Bytes(moves)} |");
+        }
+        if (P("first play") is { } first)
+            sb.AppendLine($"| first 600 frames of play (no warm-up): bytes, frames over 16.7 ms | {Bytes(first)}, {first.FramesOver16_7} |");
+        double Get(string k) => r.Startup.TryGetValue(k, out var v) ? v : double.NaN;
+        if (r.Startup.ContainsKey("realTimeFirstPlayFrameMs"))
+            sb.AppendLine($"| process start to first frame of play in real time, of it the cover's fade-out | {F(Get("realTimeFirstPlayFrameMs"), "0")} ms, {(r.Startup.ContainsKey("realTimeFadeOutMs") ? F(Get("realTimeFadeOutMs"), "0") + " ms" : "not seen")} |");
+        else if (r.Startup.ContainsKey("firstPlayFrameMs"))
+            sb.AppendLine($"| process start to first frame of play (fixed frame time, uncapped) | {F(Get("firstPlayFrameMs"), "0")} ms |");
+        if (r.Startup.ContainsKey("rssAfterAMinuteMb"))
+            sb.AppendLine($"| RSS after a minute of play, over the empty window | +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB |");
+        if (r.Startup.ContainsKey("headlessTimesRealTime"))
+            sb.AppendLine($"| headless play | {F(Get("headlessTimesRealTime"), "0")} × real time |");
+        foreach (var h in r.HotPaths) sb.AppendLine($"| hot path {h.Name}: mean, error, allocated per op | {F(h.MeanUs, "0.0")} µs, {Error(h)}, {h.AllocatedBytesPerOp} B |");
+        return sb.ToString();
     }
 
     // First starts (no profile of their own: the shipped one only), of the benchmark's build and of the published
@@ -143,6 +208,18 @@ public static class Program
             }
         }
         if (publishDir != null) try { Directory.Delete(publishDir, true); } catch (IOException) { }
+        if (starts)
+        {
+            // One start as a player's runs, in real time: how long the launch takes to give way to play, and how
+            // much of that is the cover's fade-out.
+            var rt = Child("realstart", out var rtMarks);
+            if (rt.Error != null) { report.Notes.Add("real-time start: " + rt.Error); failures++; }
+            else if (rtMarks.TryGetValue("play", out var rp))
+            {
+                report.Startup["realTimeFirstPlayFrameMs"] = rp;
+                if (rtMarks.TryGetValue("fade-out", out var rf)) report.Startup["realTimeFadeOutMs"] = rp - rf;
+            }
+        }
         static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
         if (startMarks.Count == FirstStarts + 2 && emptyStarts.Count > 0)
         {
@@ -221,8 +298,10 @@ public static class Program
 
     static void HotRuns(Report report)
     {
+        // Iterations until the error is under 5 % of the mean (a tenth is the bar the table checks), at least 15.
         var config = ManualConfig.CreateMinimumViable()
-            .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
+            .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
+                .WithMaxRelativeError(0.05).WithMinIterationCount(15).WithMaxIterationCount(200))
             .AddDiagnoser(MemoryDiagnoser.Default)
             .WithOptions(ConfigOptions.DisableLogFile);
         var summary = BenchmarkRunner.Run<HotPaths>(config);
@@ -232,15 +311,22 @@ public static class Program
             {
                 Name = r.BenchmarkCase.Descriptor.WorkloadMethod.Name,
                 MeanUs = (r.ResultStatistics?.Mean ?? double.NaN) / 1000.0,
+                ErrorUs = (r.ResultStatistics?.ConfidenceInterval.Margin ?? double.NaN) / 1000.0,
                 AllocatedBytesPerOp = r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) ?? -1,
             });
         }
     }
 
+    // Results written before the error was kept have none (their runs took 3 iterations).
+    static string Error(HotRow h) => h.ErrorUs > 0
+        ? $"± {F(h.ErrorUs, "0.0")} µs{(h.ErrorUs < h.MeanUs / 10 ? "" : " (over a tenth of the mean)")}"
+        : "not kept";
+
     static string F(double v, string fmt = "0.00") => v.ToString(fmt, CultureInfo.InvariantCulture);
 
     /// <summary>All threads' bytes, with the window thread's share when other threads allocated too.</summary>
-    static string Bytes(Phase f) => f.WindowThreadBytesPer600Frames == f.BytesPer600Frames
+    // Results written before the window thread's share was kept have 0 there: no share is shown for them.
+    static string Bytes(Phase f) => f.WindowThreadBytesPer600Frames == f.BytesPer600Frames || f.WindowThreadBytesPer600Frames == 0
         ? f.BytesPer600Frames.ToString(CultureInfo.InvariantCulture)
         : $"{f.BytesPer600Frames.ToString(CultureInfo.InvariantCulture)} (window thread {f.WindowThreadBytesPer600Frames.ToString(CultureInfo.InvariantCulture)})";
 
@@ -251,9 +337,10 @@ public static class Program
         if (r.HotPaths.Count > 0)
         {
             sb.AppendLine();
-            sb.AppendLine("| hot path | mean | allocated per op |");
-            sb.AppendLine("|---|---:|---:|");
-            foreach (var h in r.HotPaths) sb.AppendLine($"| {h.Name} | {F(h.MeanUs, "0.0")} µs | {h.AllocatedBytesPerOp} B |");
+            sb.AppendLine("| hot path | mean | error (99.9 %) | allocated per op |");
+            sb.AppendLine("|---|---:|---:|---:|");
+            foreach (var h in r.HotPaths)
+                sb.AppendLine($"| {h.Name} | {F(h.MeanUs, "0.0")} µs | {Error(h)} | {h.AllocatedBytesPerOp} B |");
         }
         if (r.Frames.Count > 0)
         {
@@ -277,7 +364,9 @@ public static class Program
                 if (r.Startup.ContainsKey("coverMs"))
                     sb.AppendLine($"| process start to first picture (launch cover) | {F(Get("coverMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("coverMs") / Get("emptyWindowFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame | {F(Get("firstFrameMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("firstFrameMs") / Get("emptyWindowFirstFrameMs"))}) |");
-                sb.AppendLine($"| process start to first frame of play | {F(Get("firstPlayFrameMs"), "0")} ms |");
+                sb.AppendLine($"| process start to first frame of play (fixed 1/60 s frames, uncapped: the fades pass quicker than they last) | {F(Get("firstPlayFrameMs"), "0")} ms |");
+                if (r.Startup.ContainsKey("realTimeFirstPlayFrameMs"))
+                    sb.AppendLine($"| process start to first frame of play in real time (frame time by the clock, 60 fps cap), of it the launch cover's fade-out | {F(Get("realTimeFirstPlayFrameMs"), "0")} ms, {(r.Startup.ContainsKey("realTimeFadeOutMs") ? F(Get("realTimeFadeOutMs"), "0") + " ms" : "not seen")} |");
                 if (r.Startup.ContainsKey("repeatStartFirstFrameMs"))
                 {
                     double floor = Get("emptyWindowFirstFrameMedianMs");
