@@ -72,6 +72,8 @@ sealed class MeshCache : IDisposable
         {
             e = new Entry { Mesh = mesh };
             _entries[mesh] = e;
+            // Its outline's shape goes up with it (while loading, behind the cover), not at the first selection.
+            if (mesh.silhouette is { } outline && !ReferenceEquals(outline, mesh)) Get(outline);
         }
         if (e.Version != mesh.Version)
         {

@@ -98,12 +98,6 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         step = 2;
                         break;
                     case 2 when f >= mark:
-                    // Icons are made the first time a colour is shown: make them all now, not in the measured frames.
-                    foreach (var c in Enum.GetValues<DonutColor>())
-                    {
-                        AssetContainer.Inst?.GetDonutSprite(c);
-                        DonutMarks.Icon(c);
-                    }
                         if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(200, warmMoves), "moves"), "moves"));
                         // The session's play time carries over from earlier runs in this process: start the
                         // interstitial's two minutes afresh so no advert falls in the window.
