@@ -17,12 +17,15 @@ public static class GameStatics
         User.ResetAll();
         Const.ResetCoin();
         RecordWatch.Reset();
+        SaveGuard.ResetNotice();
+        BoardSave.ResetForTests();
         Const.Session.Reset();
         Game.Clear();
         StageFeedback.Reset();
         PlayStats.ResetForTests();
         DonutMarks.Reset();
         MirelLog.ResetForNewProcess();
+        Velkit.Logs.LogTemplate.ResetForTests();
         RemoteConfigController<RemoteConfigData>.Reset();
         MasterDataManager.ResetForTests();
         AssetContainer.ResetLoadedList();
@@ -37,10 +40,12 @@ public static class GameStatics
         AdNetworkSdk.Reset();
         AppOpenAdNetwork.Reset();
         AppOpenAdManager.ResetInstance();
+        AppOpenAdManager.IsOpenAdShown = false;
         DebugOpeners.Reset();
         DebugTools.Reset();
         BoardActivity.Reset();
         PlayerFlow.Reset();
+        TemplateComponents.Reset();
         ProgressionHooks.Reset();
         UIShop.ResetStatics();
         ShopCatalogue.Reset();
@@ -53,5 +58,6 @@ public static class GameStatics
         UIOffline.ResetForNewProcess();
         Velkit.Manager.SaveLoadManager.WaitBeforeInitialize = null;
         Const.DebugAdsPlayMode = EDebugAdsPlayMode.Default;
+        Const.NextSkinProgrss = 0;
     }
 }

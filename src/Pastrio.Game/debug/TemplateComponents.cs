@@ -9,6 +9,9 @@ public static class TemplateComponents
 {
     static bool _hooked;
 
+    /// <summary>World.Reset drops the scene-loaded hook, so the next start hooks again.</summary>
+    internal static void Reset() => _hooked = false;
+
     public static void Register()
     {
         ComponentScreens.Register();

@@ -82,5 +82,6 @@ public sealed class PlayerFlow : Behaviour
         return first > 0 && today > first && last != today;
     }
 
-    internal static void Reset() => _offered = false;
+    // World.Reset drops the scene-loaded hook, so the next start hooks again.
+    internal static void Reset() => _offered = _hooked = false;
 }
