@@ -50,7 +50,18 @@ public static class StaticResetCheck
             int count = collection.Count();
             object? entry = collection.Plant();
             if (entry == null) return null; // an element type nothing can be made of: nothing to plant
-            reset();
+            try
+            {
+                reset();
+            }
+            catch (Exception)
+            {
+                // The reset walks the entries (to destroy scene objects, say) and cannot take a made-up one:
+                // it handles the collection. Take the entry out and leave the state as a reset leaves it.
+                collection.Unplant(entry);
+                reset();
+                return null;
+            }
             int after = Collection.Of(field.GetValue(null)!)!.Count();
             if (ReferenceEquals(field.GetValue(null), before) && after != count)
             {

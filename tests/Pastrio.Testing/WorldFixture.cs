@@ -18,6 +18,12 @@ public abstract class WorldFixture : IDisposable
     protected WorldFixture()
     {
         _frameTime = DefaultFrameTime;
+        ResetEngine();
+    }
+
+    /// <summary>The engine's statics as each test starts: an empty world, a portrait screen, a seeded generator.</summary>
+    public static void ResetEngine()
+    {
         World.Reset();
         Screen.width = 540;
         Screen.height = 960;

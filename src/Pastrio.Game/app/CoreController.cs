@@ -266,16 +266,16 @@ public sealed class CoreController : Behaviour
     // ---- vibration ---------------------------------------------------------------------------
 
     /// <summary>The device vibrator; on this platform the call is only logged.</summary>
-    public static void Vibrate(long androidVibrateMilliSeconds, int iosSoundID)
-        => Velkit.Utils.Vibrator.Vibrate(androidVibrateMilliSeconds, iosSoundID);
+    public static void Vibrate(long milliseconds, int patternId)
+        => Velkit.Utils.Vibrator.Vibrate(milliseconds, patternId);
 
-    public Routine VibrateLoop(float interval, float totalTime, int androidMiliSec, int iosID)
-        => StartRoutine(Util.TickRoutine(totalTime, interval, () => Vibrate(androidMiliSec, iosID)));
+    public Routine VibrateLoop(float interval, float totalTime, int milliseconds, int patternId)
+        => StartRoutine(Util.TickRoutine(totalTime, interval, () => Vibrate(milliseconds, patternId)));
 
-    public void ManualVibrate(float interval, long androidMiliSec, int iosID)
+    public void ManualVibrate(float interval, long milliseconds, int patternId)
     {
         StopManualVibrate();
-        _vibrateRoutine = StartRoutine(Util.SetIntervalRoutine(interval, () => Vibrate(androidMiliSec, iosID)));
+        _vibrateRoutine = StartRoutine(Util.SetIntervalRoutine(interval, () => Vibrate(milliseconds, patternId)));
     }
 
     public void StopManualVibrate()
@@ -284,6 +284,6 @@ public sealed class CoreController : Behaviour
         _vibrateRoutine = null;
     }
 
-    public Routine VibrateOnlyLoopAndroid(int androidMiliSec, int iosID, float interval, float totalTime)
-        => VibrateLoop(interval, totalTime, androidMiliSec, iosID);
+    public Routine VibrateOnlyLoop(int milliseconds, int patternId, float interval, float totalTime)
+        => VibrateLoop(interval, totalTime, milliseconds, patternId);
 }

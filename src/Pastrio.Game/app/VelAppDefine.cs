@@ -30,7 +30,7 @@ public static class VelAppDefine
         public const int SECONDS_OF_ONE_DAY = 86400;
     }
 
-    public enum Platform { UNKNOWN = 0, IOS = 1, ANDROID = 2 }
+    public enum Platform { UNKNOWN = 0, OTHER = 1, MAIN = 2 }
 
     /// <summary>The install-attribution SDK's key (a setting whose default is the shipped key).</summary>
     public static class AttributionKeys
@@ -40,7 +40,7 @@ public static class VelAppDefine
 
     public static class AdSdkAppKey
     {
-        public static string ANDROID => Const.AdSdkKeys.MainKey;
-        public static string IOS => Const.AdSdkKeys.OtherKey;
+        public static string MAIN => Const.AdSdkKeys.MainKey;
+        public static string OTHER => Const.AdSdkKeys.OtherKey;
     }
 }

@@ -27,8 +27,8 @@ public sealed class BrushController : Behaviour
 {
     public sealed class BrushVibrateInfo
     {
-        public int AndroidVibrateSeconds = 10;
-        public int IosVibrateSoundID = 1519;
+        public int VibrateMilliseconds = 10;
+        public int VibratePatternID = 1519;
         public float VibrateInterval = 0.05f;
     }
 
@@ -43,7 +43,7 @@ public sealed class BrushController : Behaviour
     /// Device vibration for one buzz. The table's "seconds" are the vibrator's unit, milliseconds: a buzz every
     /// 0.05 s cannot last seconds.
     /// </summary>
-    public static Action<BrushVibrateInfo>? Vibrate = info => Velkit.Utils.Vibrator.Vibrate(info.AndroidVibrateSeconds, info.IosVibrateSoundID);
+    public static Action<BrushVibrateInfo>? Vibrate = info => Velkit.Utils.Vibrator.Vibrate(info.VibrateMilliseconds, info.VibratePatternID);
 
     int _brushID = -1;
     public SceneObject? DisableBrush;
@@ -288,10 +288,10 @@ public sealed class BrushController : Behaviour
     {
         _vibrateInfo = (Brush)brushID switch
         {
-            Brush.Leveling => new BrushVibrateInfo { AndroidVibrateSeconds = 1, IosVibrateSoundID = 1161, VibrateInterval = 0.05f },
-            Brush.stamp6 or Brush.stamp7 or Brush.stamp10 => new BrushVibrateInfo { AndroidVibrateSeconds = 10, IosVibrateSoundID = 1520, VibrateInterval = 1f / 18 },
-            Brush.stamp8 => new BrushVibrateInfo { AndroidVibrateSeconds = 20, IosVibrateSoundID = 1521, VibrateInterval = 1f / 60 },
-            _ => new BrushVibrateInfo { AndroidVibrateSeconds = 2, IosVibrateSoundID = 1519, VibrateInterval = 0.05f },
+            Brush.Leveling => new BrushVibrateInfo { VibrateMilliseconds = 1, VibratePatternID = 1161, VibrateInterval = 0.05f },
+            Brush.stamp6 or Brush.stamp7 or Brush.stamp10 => new BrushVibrateInfo { VibrateMilliseconds = 10, VibratePatternID = 1520, VibrateInterval = 1f / 18 },
+            Brush.stamp8 => new BrushVibrateInfo { VibrateMilliseconds = 20, VibratePatternID = 1521, VibrateInterval = 1f / 60 },
+            _ => new BrushVibrateInfo { VibrateMilliseconds = 2, VibratePatternID = 1519, VibrateInterval = 0.05f },
         };
     }
 

@@ -17,7 +17,7 @@ public static class ProgressionHooks
     static void DefaultShowInterstitial(Action<bool> done, string placement, List<LogParam>? param) => done(false);
 
     /// <summary>Vibrates unless the player switched vibration off.</summary>
-    public static void Vibrate(long milliseconds, int iosSoundID) => Velkit.Utils.Vibrator.Vibrate(milliseconds, iosSoundID);
+    public static void Vibrate(long milliseconds, int patternId) => Velkit.Utils.Vibrator.Vibrate(milliseconds, patternId);
 
     public static void PlaySE(string name) => UIManager.PlaySE?.Invoke(name);
 

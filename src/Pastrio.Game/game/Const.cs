@@ -228,7 +228,7 @@ public static class Const
     public static class Vibrate
     {
         public const long Milliseconds = 1;
-        public const int iosSoundID = 1519;
+        public const int PatternId = 1519;
         public const float Interval = 0.02f;
     }
 

@@ -12,9 +12,9 @@ namespace Velkit.Utils
         }
 
         public static void AddSchedule(string title, string message, int badgeCount, int elapsedTime, string cannelId)
-            => SetAndroidNotification(title, message, badgeCount, elapsedTime, cannelId);
+            => ScheduleNotification(title, message, badgeCount, elapsedTime, cannelId);
 
-        public static void SetAndroidNotification(string title, string message, int badgeCount, int elapsedTime, string cannelId)
+        public static void ScheduleNotification(string title, string message, int badgeCount, int elapsedTime, string cannelId)
             => NotificationSdk.Send(title, message, badgeCount, Pastrio.Engine.Time.Now().AddSeconds(elapsedTime), cannelId);
 
         public static void RegisterChannel(string cannelId, string title, string description)

@@ -5,8 +5,8 @@ namespace Velkit.Utils
     /// <summary>Drives the device vibrator.</summary>
     public static class Vibrator
     {
-        /// <summary>Vibrates for <paramref name="milliseconds"/> unless the player switched vibration off; the sound id belongs to another platform.</summary>
-        public static void Vibrate(long milliseconds, int iosSoundID)
+        /// <summary>Vibrates for <paramref name="milliseconds"/> unless the player switched vibration off; the pattern id is for vibrators that play a pattern instead of a duration.</summary>
+        public static void Vibrate(long milliseconds, int patternId)
         {
             if (!User.Data.IsVibrationActive) return;
             VibratorSdk.Vibrate(milliseconds);

@@ -5,7 +5,7 @@ namespace Pastrio.Game.Tests.App;
 
 /// <summary>
 /// Every static of the game that outlives a test is put back by <see cref="GameStatics.ResetAll"/> (after the
-/// engine's <see cref="World.Reset"/>, as the fixture does), or is named below with the reason it may stay.
+/// engine's reset, as the fixture does), or is named below with the reason it may stay.
 /// </summary>
 public sealed class StaticResetTests : GameWorldFixture
 {
@@ -135,7 +135,7 @@ public sealed class StaticResetTests : GameWorldFixture
 
     static void Reset()
     {
-        World.Reset();
+        ResetEngine();
         GameStatics.ResetAll();
     }
 }

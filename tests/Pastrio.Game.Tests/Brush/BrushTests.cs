@@ -175,7 +175,7 @@ public class BrushTests : GameDataEnv
     public void Each_brush_has_its_vibration(Brush brush, int seconds, int sound, float interval)
     {
         C.UpdateBrushVibrate((int)brush);
-        Assert.Equal((seconds, sound, interval), (C.VibrateInfo.AndroidVibrateSeconds, C.VibrateInfo.IosVibrateSoundID, C.VibrateInfo.VibrateInterval));
+        Assert.Equal((seconds, sound, interval), (C.VibrateInfo.VibrateMilliseconds, C.VibrateInfo.VibratePatternID, C.VibrateInfo.VibrateInterval));
     }
 
     [Fact]
