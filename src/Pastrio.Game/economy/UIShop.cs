@@ -220,6 +220,8 @@ public sealed class UIShop : UIBase
             b.onClick.AddListener(GetCoin);
             // A development aid: players earn their coins on the board.
             b.sceneObject.SetActive(DebugTools.Enabled);
+            // Its shadow is a sibling of its own: hidden with it, or a bare pill stays on the screen.
+            b.transform.parent?.Find(b.sceneObject.name + "Shadow")?.sceneObject.SetActive(DebugTools.Enabled);
         }
         HomeButton?.onClick.AddListener(Home);
         ChangeTabList(1);

@@ -187,6 +187,7 @@ public class ShopTests : ProgressionEnv
         SetBalance(100);
         var shop = Open();
         Assert.Equal(debugTools, shop.AdsBtnList[0].sceneObject.activeSelf);
+        Assert.Equal(debugTools, shop.AdsBtnList[0].transform.parent!.Find("BonusShadow")!.sceneObject.activeSelf);
         shop.GetCoin();
         shop.GetCoin();
         Assert.Equal(after, Balance);
