@@ -62,7 +62,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     /// Plays <paramref name="warmMoves"/> moves, settles, then measures <paramref name="frames"/> frames: of moves, or idle;
     /// then plays the script <paramref name="after"/> for <paramref name="afterFrames"/> frames.
     /// </summary>
-    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0, float heartbeatEvery = 0, bool skins = false)
+    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0, float heartbeatEvery = 0, bool skins = false, bool fromPlay = false)
     {
         Directory.CreateDirectory(_dataDir);
         var settings = Path.Combine(_dataDir, "settings.json");
@@ -83,6 +83,14 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                 int f = Time.frameCount;
                 switch (step)
                 {
+                    case 0 when fromPlay && StartupAutomation.IsPlaying && StageBase.Inst != null:
+                        // From the first frame of play, with nothing played before: first uses fall inside.
+                        if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(48, 0), "moves"), "moves"));
+                        sales0 = Game.Inst.TakeoutBoxSellCount;
+                        end = f + frames;
+                        bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                        step = 3;
+                        break;
                     case 0 when StartupAutomation.IsPlaying && StageBase.Inst != null:
                         // Dressed in shop skins: patterned plates and boxes, glazes with a finish.
                         if (skins)
@@ -151,6 +159,25 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         var w = Measure(warmMoves: moving ? 48 : 12, frames, moving, skins: skins);
         // Moving windows must hold real play: several sales (a box, its donuts and texts) among the moves.
         if (moving) Assert.InRange(w.Sales, 3, 100);
+        else Assert.Equal(0, w.Sales);
+        Assert.True(w.Bytes <= budget, $"{w.Bytes} bytes in {w.Frames} frames (budget {budget})");
+    }
+
+    /// <summary>
+    /// From the first frame of play of a new start, nothing played before: 48 moves with their sales in 2 300
+    /// frames allocate about 38.7 KB today (10.1 KB per 600 frames: the coin counter's texts while it counts, the
+    /// sale's texts and price labels, a shake's routine per refused drop); every image, sound, pool and shaker
+    /// play first needs is made while loading. Idle from the first frame of play: some 5.6 KB, once (the title's
+    /// start on the frame after it opens, the first advert load's log line, the first autosave's check).
+    /// A colour's icons painted in play (130 KB) or a box copied per sale (49 KB) breaks the first.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 16 * 1024 * 2300 / 600)]
+    [InlineData(false, 6_000)]
+    public void From_the_first_frame_of_play_first_uses_stay_within_the_budget(bool moving, long budget)
+    {
+        var w = Measure(warmMoves: 0, frames: 2300, moving, fromPlay: true);
+        if (moving) Assert.InRange(w.Sales, 6, 100);
         else Assert.Equal(0, w.Sales);
         Assert.True(w.Bytes <= budget, $"{w.Bytes} bytes in {w.Frames} frames (budget {budget})");
     }
