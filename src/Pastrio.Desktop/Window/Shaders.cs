@@ -155,7 +155,8 @@ sealed class Shaders : IDisposable
         OutlineEdgeColor = Raylib.GetShaderLocation(Outline, "edgeColor");
     }
 
-    static Shader Load(string vs, string fs, string name)
+    /// <summary>Compiles a shader pair; a failed compile (the driver falls back to its default shader) throws, naming it.</summary>
+    internal static Shader Load(string vs, string fs, string name)
     {
         var s = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault())

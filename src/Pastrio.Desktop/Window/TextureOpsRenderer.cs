@@ -244,13 +244,7 @@ sealed class BrushShaders : IDisposable
         SurfaceOutlineOn = Raylib.GetShaderLocation(Surface, "outlineOn");
     }
 
-    static Shader Load(string fs, string name)
-    {
-        var s = Raylib.LoadShaderFromMemory(Shaders.ScreenVs, fs);
-        if (!Raylib.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the {name} shader did not compile");
-        return s;
-    }
+    static Shader Load(string fs, string name) => Shaders.Load(Shaders.ScreenVs, fs, name);
 
     public void Dispose()
     {

@@ -4,14 +4,16 @@ namespace Pastrio.Desktop.Tests.Headless;
 
 public class CommandLineTests
 {
-    [Fact]
-    public void Headless_run_stops_after_the_frame_limit_and_dumps_the_state()
+    [Theory]
+    [InlineData(120, "--frames", "120", "--dump-state", "{out}")]
+    [InlineData(7, "--frames=7", "--dump-state={out}")] // a value may follow its option after an equals sign
+    public void Headless_run_stops_after_the_frame_limit_and_dumps_the_state(int frame, params string[] args)
     {
         using var run = new PastrioRun();
-        var r = run.Headless("--frames", "120", "--dump-state", run.PathOf("out.json"));
+        var r = run.Headless(args.Select(a => a.Replace("{out}", run.PathOf("out.json"), StringComparison.Ordinal)).ToArray());
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var doc = run.ReadJson("out.json");
-        Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(frame, doc.RootElement.GetProperty("frame").GetInt32());
         Assert.True(File.Exists(Path.Combine(run.DataDir, "pastrio.log")));
     }
 
@@ -71,16 +73,6 @@ public class CommandLineTests
         var r = run.Run(args);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("error:", r.Stderr);
-    }
-
-    [Fact]
-    public void A_value_may_follow_its_option_after_an_equals_sign()
-    {
-        using var run = new PastrioRun();
-        var r = run.Headless("--frames=7", "--dump-state=" + run.PathOf("out.json"));
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        using var doc = run.ReadJson("out.json");
-        Assert.Equal(7, doc.RootElement.GetProperty("frame").GetInt32());
     }
 
     [Theory]

@@ -282,7 +282,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void A_still_board_of_216_donuts_holds_60_fps_from_the_static_cache()
+    public void A_still_board_of_216_donuts_takes_no_draw_call_cached_and_at_most_6_without()
     {
         Run(new HostOptions { Frames = 240, FixedDt = 1 / 60f, Screenshot = Screenshot.PathFor("board.png") }, () => WindowScene.Build(orthographic: true, boardDonuts: 216),
             out _, out var cachedHost, h => h.TargetFps = 0);

@@ -32,29 +32,18 @@ public class RoutineTests : WorldFixture
     }
 
     [Theory]
-    [InlineData(1f, 0.5f, 31)]   // 0.5 s at 60 fps: resumes on the 30th frame after the start frame
-    [InlineData(0f, 0.5f, -1)]   // time scale 0 freezes scaled waits
-    [InlineData(2f, 0.5f, 16)]
-    public void Scaled_waits_follow_the_time_scale(float scale, float seconds, int expectedFrame)
+    [InlineData(false, 1f, 0.5f, "step0@1 end@31")] // 0.5 s at 60 fps: resumes on the 30th frame after the start frame
+    [InlineData(false, 0f, 0.5f, "step0@1")]        // time scale 0 freezes scaled waits
+    [InlineData(false, 2f, 0.5f, "step0@1 end@16")]
+    [InlineData(true, 0f, 0.25f, "step0@1 end@16")] // real-time waits run while time is frozen
+    public void Waits_follow_the_time_scale_unless_they_are_real_time(bool realtime, float scale, float seconds, string expected)
     {
         var h = NewHost();
         Frames(1);
         Time.timeScale = scale;
-        h.StartRoutine(Steps(new WaitSeconds(seconds), 1));
+        h.StartRoutine(Steps(realtime ? new WaitRealtime(seconds) : (object)new WaitSeconds(seconds), 1));
         Frames(120);
-        if (expectedFrame < 0) Assert.Equal(["step0@1"], _log);
-        else Assert.Equal(["step0@1", $"end@{expectedFrame}"], _log);
-    }
-
-    [Fact]
-    public void Realtime_waits_run_while_time_is_frozen()
-    {
-        var h = NewHost();
-        Frames(1);
-        Time.timeScale = 0;
-        h.StartRoutine(Steps(new WaitRealtime(0.25f), 1));
-        Frames(20);
-        Assert.Equal(["step0@1", "end@16"], _log);
+        Assert.Equal(expected.Split(' '), _log);
     }
 
     [Fact]

@@ -38,18 +38,6 @@ public class BoardFeedbackTests : GameDataEnv
         return stage;
     }
 
-    static void Fill(StackPos plate, int count, DonutColor color)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var d = SceneObject.Instantiate(AssetContainer.Inst!.GetDonutTemplate()!, plate.transform).GetComponent<Donut>()!;
-            d.SetColor(color);
-            plate.SetDonut(d);
-            d.ResetPosition();
-            d.transform.localScale = plate.DonutScale;
-        }
-    }
-
     static Vector2 Screen(Vector3 world)
     {
         var s = Camera.main!.WorldToScreenPoint(world);
@@ -140,8 +128,8 @@ public class BoardFeedbackTests : GameDataEnv
         var label = box.GetComponent<BoxPriceLabel>()!;
         Frames(1);
         Assert.False(label.Visible);
-        Fill(box, onOrder, order);
-        Fill(box, offOrder, other);
+        FeelBoard.Fill(box, onOrder, order);
+        FeelBoard.Fill(box, offOrder, other);
         Frames(1);
 
         // The sale's rule: every donut is paid for, and each one off the order divides the sum once more.
@@ -157,7 +145,7 @@ public class BoardFeedbackTests : GameDataEnv
     {
         StartStage();
         var box = Stage.TakeoutBoxes[0]!;
-        Fill(box, box.Capacity, Stage.NextDonutColor);
+        FeelBoard.Fill(box, box.Capacity, Stage.NextDonutColor);
         Frames(1);
         Assert.False(box.GetComponent<BoxPriceLabel>()!.Visible);
     }
@@ -175,7 +163,7 @@ public class BoardFeedbackTests : GameDataEnv
         {
             var plate = Stage.StackPosList[i];
             while (plate.TryGetDonut(out var d)) StagePool.ReleaseDonut(d);
-            Fill(plate, height, DonutColor.Blown);
+            FeelBoard.Fill(plate, height, DonutColor.Blown);
         }
         Const.RaiseCoinRefresh();
         Frames(2);
@@ -224,7 +212,7 @@ public class BoardFeedbackTests : GameDataEnv
         var stage = StartStage();
         var plate = stage.StackPosList[0];
         while (plate.TryGetDonut(out var d)) StagePool.ReleaseDonut(d);
-        Fill(plate, 12, DonutColor.Blown);
+        FeelBoard.Fill(plate, 12, DonutColor.Blown);
         var sold = stage.TakeoutBoxes[1]!;
         var slot = sold.transform.position;
         var others = new List<Rect> { BoxBody(stage.TakeoutBoxes[0]!), BoxBody(stage.TakeoutBoxes[2]!) };
@@ -261,8 +249,8 @@ public class BoardFeedbackTests : GameDataEnv
         var other = stage.StackPosList[1];
         foreach (var plate in new[] { tall, other })
             while (plate.TryGetDonut(out var d)) StagePool.ReleaseDonut(d);
-        Fill(tall, 12, DonutColor.Red);
-        Fill(other, 6, DonutColor.Red);
+        FeelBoard.Fill(tall, 12, DonutColor.Red);
+        FeelBoard.Fill(other, 6, DonutColor.Red);
         float rise = tall.GetDonutPos(11).Y - tall.transform.position.Y;
         Tap(other);
         Tap(tall);
@@ -283,7 +271,7 @@ public class BoardFeedbackTests : GameDataEnv
     {
         StartStage();
         var box = Stage.TakeoutBoxes[0]!;
-        Fill(box, box.Capacity - 1, Stage.NextDonutColor);
+        FeelBoard.Fill(box, box.Capacity - 1, Stage.NextDonutColor);
         Tap(Stage.StackPosList[0]);
         Tap(box);
         int frames = 0;
@@ -355,8 +343,8 @@ public class BoardFeedbackTests : GameDataEnv
         StartStage();
         var a = Stage.StackPosList[0];
         var b = Stage.StackPosList[1];
-        Fill(a, 2, DonutColor.Red);
-        Fill(b, 1, DonutColor.Blown);
+        FeelBoard.Fill(a, 2, DonutColor.Red);
+        FeelBoard.Fill(b, 1, DonutColor.Blown);
         var rest = a.transform.localPosition;
         for (int i = 0; i < 3; i++)
         {

@@ -47,17 +47,6 @@ public class SoundFeedbackTests : GameDataEnv
 
     public enum Action { Select, Land, Refuse, Lid, Sale, Purchase, Supply, Button, CoinTick }
 
-    static void Fill(StackPos plate, int count, DonutColor color)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var d = SceneObject.Instantiate(AssetContainer.Inst!.GetDonutTemplate()!, plate.transform).GetComponent<Donut>()!;
-            d.SetColor(color);
-            plate.SetDonut(d);
-            d.ResetPosition();
-        }
-    }
-
     static void Tap(IStacker target)
     {
         var p = target is StackPos { StackCount: > 0 } s and not TakeoutBox ? s.GetDonutPos(s.StackCount - 1) : target.transform.position + new System.Numerics.Vector3(0, 0.3f, 0);
@@ -80,8 +69,8 @@ public class SoundFeedbackTests : GameDataEnv
                 Frames(40);
                 break;
             case Action.Refuse:
-                Fill(plates[0], 1, DonutColor.Red);
-                Fill(plates[1], 1, DonutColor.Blown);
+                FeelBoard.Fill(plates[0], 1, DonutColor.Red);
+                FeelBoard.Fill(plates[1], 1, DonutColor.Blown);
                 Tap(plates[0]);
                 Tap(plates[1]);
                 Frames(1);
@@ -91,8 +80,8 @@ public class SoundFeedbackTests : GameDataEnv
             case Action.CoinTick:
                 RunUntil(() => !Stage.IsMoveing);
                 var box = Stage.TakeoutBoxes[0]!;
-                Fill(box, box.Capacity - 1, Stage.NextDonutColor);
-                Fill(plates[0], 1, Stage.NextDonutColor);
+                FeelBoard.Fill(box, box.Capacity - 1, Stage.NextDonutColor);
+                FeelBoard.Fill(plates[0], 1, Stage.NextDonutColor);
                 Tap(plates[0]);
                 Tap(box);
                 RunUntil(() => !Stage.IsMoveing);

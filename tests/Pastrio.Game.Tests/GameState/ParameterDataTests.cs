@@ -14,10 +14,17 @@ public class ParameterDataTests : GameDataEnv
         Assert.Equal(11, pc.DonutDic.Count);
         Assert.All(Enum.GetValues<DonutColor>(), c => Assert.True(pc.DonutDic[c]!.Price > 0));
         Assert.Equal(11, Enum.GetValues<DonutColor>().Select(c => pc.DonutDic[c]!.ColorCode).Distinct().Count());
-        Assert.Equal(new List<int> { 0, 0, 0, 750, 2000, 3000, 6000, 12000, 24000, 48000, 100000, 200000 }, pc.ReleaseCostList);
-        Assert.Equal(new[] { DonutColor.Blown, DonutColor.Red, DonutColor.LightBlue }, pc.ReleaseDonutOrderList.Take(3));
-        Assert.Equal(new Vector3(0, 0, 8), pc.GameSetting.TakeoutBoxSellMoveDir);
-        Assert.Equal(new GameSettings.Int2(3, 6), pc.GameSetting.DonutCreateRange);
+        // What play relies on, not the tuning itself: a cost for each plate of the 4 x 3 grid, the first one
+        // open from the start, a later plate never cheaper; every colour brought in once; a box that flies
+        // off; a supply of at least one donut that fits a plate.
+        Assert.Equal(12, pc.ReleaseCostList.Count);
+        Assert.Equal(0, pc.ReleaseCostList[0]);
+        Assert.Equal(pc.ReleaseCostList.Order(), pc.ReleaseCostList);
+        Assert.Equal(Enum.GetValues<DonutColor>().Order(), pc.ReleaseDonutOrderList.Order());
+        Assert.NotEqual(Vector3.Zero, pc.GameSetting.TakeoutBoxSellMoveDir);
+        var (least, most) = (pc.GameSetting.DonutCreateRange.x, pc.GameSetting.DonutCreateRange.y);
+        Assert.InRange(least, 1, most);
+        Assert.InRange(most, least, StackPos.PlateCapacity);
     }
 
     [Fact]

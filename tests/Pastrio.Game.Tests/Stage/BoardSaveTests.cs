@@ -63,7 +63,9 @@ public class BoardSaveTests
     {
         var rec = BoardSave.Parse(Plates(23, 4));
         rec.Boxes = [Enumerable.Repeat(DonutColor.Red, 15).ToList(), [], []];
-        BoardSave.Validate(rec, 12, ThreeOpen, BoxCaps);
+        Assert.Null(Record.Exception(() => BoardSave.Validate(rec, 12, ThreeOpen, BoxCaps)));
+        Assert.Equal([23, 4], rec.Plates.Select(p => p.Count));
+        Assert.Equal([15, 0, 0], rec.Boxes.Select(b => b.Count));
     }
 
     static string Plates(params int[] counts) =>

@@ -1,0 +1,101 @@
+#!/usr/bin/env python3
+"""Lists which folders of src/Pastrio.Game use which, and prints every cycle among them.
+
+A folder uses another when one of its files names a type declared in the other (a whole-word match on
+the type's name, comments and strings left out). Only top-level types count (a nested one is named through
+its outer type), and a name declared in two folders is left out (listed at the end). Usage: tools/game_folder_deps.py [--edges]
+Exit code 0 either way: the listing is for reading.
+"""
+import re
+import sys
+from collections import defaultdict
+from pathlib import Path
+
+GAME = Path(__file__).resolve().parent.parent / "src" / "Pastrio.Game"
+DECL = re.compile(r"^( *)(?:[a-z]+ )*(?:class|struct|interface|enum|record(?: class| struct)?|delegate \S+) +([A-Z]\w*)", re.M)
+BLOCK_NAMESPACE = re.compile(r"^namespace [\w.]+\s*\{", re.M)
+WORD = re.compile(r"\b[A-Z]\w*\b")
+COMMENT_OR_STRING = re.compile(r'//[^\n]*|/\*.*?\*/|@"(?:[^"]|"")*"|"(?:\\.|[^"\\\n])*"', re.S)
+
+
+def folder_files():
+    files = defaultdict(list)
+    for f in sorted(GAME.rglob("*.cs")):
+        rel = f.relative_to(GAME)
+        if rel.parts[0] in ("bin", "obj") or len(rel.parts) < 2:
+            continue
+        files[rel.parts[0]].append(COMMENT_OR_STRING.sub(" ", f.read_text(encoding="utf-8")))
+    return files
+
+
+def main():
+    files = folder_files()
+    owners = defaultdict(set)
+    for folder, texts in files.items():
+        for text in texts:
+            top = "    " if BLOCK_NAMESPACE.search(text) else ""
+            for indent, name in DECL.findall(text):
+                if indent == top:
+                    owners[name].add(folder)
+    ambiguous = sorted(n for n, o in owners.items() if len(o) > 1)
+    for name in ambiguous:
+        del owners[name]
+    uses = defaultdict(lambda: defaultdict(set))
+    for folder, texts in files.items():
+        for text in texts:
+            for word in set(WORD.findall(text)):
+                for owner in owners.get(word, ()):
+                    if owner != folder:
+                        uses[folder][owner].add(word)
+
+    for folder in sorted(files):
+        print(f"{folder} -> {', '.join(sorted(uses[folder])) or '(none)'}")
+        if "--edges" in sys.argv:
+            for other in sorted(uses[folder]):
+                print(f"    {other}: {', '.join(sorted(uses[folder][other]))}")
+
+    # Tarjan's strongly connected components: every component of more than one folder holds a cycle.
+    index, low, stack, on, comps = {}, {}, [], set(), []
+
+    def visit(v):
+        index[v] = low[v] = len(index)
+        stack.append(v)
+        on.add(v)
+        for w in uses[v]:
+            if w not in index:
+                visit(w)
+                low[v] = min(low[v], low[w])
+            elif w in on:
+                low[v] = min(low[v], index[w])
+        if low[v] == index[v]:
+            comp = []
+            while True:
+                w = stack.pop()
+                on.discard(w)
+                comp.append(w)
+                if w == v:
+                    break
+            comps.append(sorted(comp))
+
+    for v in sorted(files):
+        if v not in index:
+            visit(v)
+    cycles = [c for c in comps if len(c) > 1]
+    print()
+    if not cycles:
+        print("no cycle")
+    for c in cycles:
+        print(f"cycle among {len(c)} folders: {', '.join(c)}")
+        for a in c:
+            for b in c:
+                if b in uses[a] and a in uses[b] and a < b:
+                    print(f"    {a} <-> {b}: {', '.join(sorted(uses[a][b]))[:120]} / {', '.join(sorted(uses[b][a]))[:120]}")
+
+
+    if ambiguous:
+        print(f"left out, declared in more than one folder: {', '.join(ambiguous)}")
+
+
+if __name__ == "__main__":
+    sys.setrecursionlimit(10000)
+    main()
