@@ -81,13 +81,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             };
             var dir = Path.GetDirectoryName(Path.GetFullPath(settingsFile))!;
             Directory.CreateDirectory(dir);
-            var tmp = settingsFile + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            {
-                using (var wr = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true })) root.WriteTo(wr);
-                fs.Flush(true);
-            }
-            File.Move(tmp, settingsFile, true);
+            var text = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var wr = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true })) root.WriteTo(wr);
+            DurableFile.Write(settingsFile, text.WrittenSpan, settingsFile + ".tmp");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

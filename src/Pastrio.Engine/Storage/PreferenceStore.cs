@@ -453,7 +453,7 @@ public static class PreferenceStore
         {
             if (!File.Exists(target)) return;
             TryDelete(temp);
-            if (OperatingSystem.IsWindows() || NativeSync.link(target, temp) != 0) File.Copy(target, temp, overwrite: true);
+            if (!DurableFile.TryLink(target, temp)) File.Copy(target, temp, overwrite: true);
             File.Move(temp, backup, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -465,18 +465,19 @@ public static class PreferenceStore
         }
     }
 
-    /// <summary>Writes <paramref name="bytes"/> as the whole of a new or emptied file and flushes it to disk.</summary>
+    /// <summary><see cref="DurableFile.WriteSynced"/>, or with a half-written fault point when a test asks for one.</summary>
     static void WriteSynced(string file, ReadOnlySpan<byte> bytes)
     {
-        using var handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
-        if (SaveFault.Due(SaveFault.Point.HalfWritten))
+        if (!SaveFault.Due(SaveFault.Point.HalfWritten))
         {
-            int half = bytes.Length / 2;
-            RandomAccess.Write(handle, bytes[..half], 0);
-            SaveFault.At(SaveFault.Point.HalfWritten);
-            RandomAccess.Write(handle, bytes[half..], half);
+            DurableFile.WriteSynced(file, bytes);
+            return;
         }
-        else RandomAccess.Write(handle, bytes, 0);
+        using var handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        int half = bytes.Length / 2;
+        RandomAccess.Write(handle, bytes[..half], 0);
+        SaveFault.At(SaveFault.Point.HalfWritten);
+        RandomAccess.Write(handle, bytes[half..], half);
         RandomAccess.FlushToDisk(handle);
     }
 
@@ -886,20 +887,12 @@ public static class PreferenceStore
     static void KeepBackup(string path, byte[] bytes)
     {
         string dir = Path.GetDirectoryName(path)!;
-        string temp = Path.Combine(dir, TempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path.Combine(dir, BackupName), overwrite: true);
-            SyncDirectory(dir);
+            DurableFile.Write(Path.Combine(dir, BackupName), bytes, Path.Combine(dir, TempPrefix + Guid.NewGuid().ToString("N")));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             Log.Warn($"PreferenceStore: could not keep the last good copy {BackupName}: {ex.Message}");
         }
     }
@@ -1111,26 +1104,7 @@ public static class PreferenceStore
 
     static bool IsValidUtf8(byte[] b) => System.Text.Unicode.Utf8.IsValid(b);
 
-    /// <summary>
-    /// Makes the renames in a directory durable: the file data is already on disk, but until the
-    /// directory itself is synced a power loss can bring back the old name.
-    /// </summary>
-    static void SyncDirectory(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        int fd = NativeSync.open(dir, 0 /* O_RDONLY */);
-        if (fd < 0) return;
-        NativeSync.fsync(fd);
-        NativeSync.close(fd);
-    }
-
-    static class NativeSync
-    {
-        [DllImport("libc", SetLastError = true)] internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-        [DllImport("libc", SetLastError = true)] internal static extern int fsync(int fd);
-        [DllImport("libc")] internal static extern int close(int fd);
-        [DllImport("libc", SetLastError = true)] internal static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string oldPath, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
-    }
+    static void SyncDirectory(string dir) => DurableFile.SyncDirectory(dir);
 
     static void RemoveLeftoverTempFiles(string dir)
     {
