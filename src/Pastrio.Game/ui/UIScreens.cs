@@ -202,7 +202,7 @@ public static class UIScreens
         Img(bulb, Color.white, 0, UISprites.Get(UISprites.Hint));
 
         var supply = RoundButton("BtnDonut", t, Bottom, new Vector2(0, 110), new Vector2(360, 140), PinkDark, 70);
-        var supplyIcon = Node("Icon", supply.transform, new Vector2(0, 0.5f), new Vector2(86, 4), new Vector2(112, 112));
+        var supplyIcon = Node("Icon", supply.transform, new Vector2(0, 0.5f), new Vector2(80, 4), new Vector2(100, 100));
         var supplyImg = Img(supplyIcon, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Yellow));
         var plus = Node("Plus", supplyIcon.transform, BottomRight, new Vector2(-8, 10), new Vector2(46, 46));
         Img(plus, PinkDark, 23);
@@ -211,8 +211,9 @@ public static class UIScreens
         // While a supply runs the face greys over the icon; the label stays on top, readable on the grey.
         var off = Node("Off", supply.transform, Center, Vector2.Zero, new Vector2(360, 140));
         Img(off, new Color(Slate.r, Slate.g, Slate.b, 0.85f), 70);
-        var supplyLabel = Node("Label", supply.transform, Center, new Vector2(40, -2), new Vector2(260, 100));
-        var supplyText = Label(supplyLabel, "SUPPLY", 54, Color.white, outline: PinkDeep);
+        // Right of the icon with a gap: the button is narrow since undo and hint stand beside it.
+        var supplyLabel = Node("Label", supply.transform, Center, new Vector2(62, -2), new Vector2(226, 100));
+        var supplyText = Label(supplyLabel, "SUPPLY", 48, Color.white, outline: PinkDeep);
         var btnDonut = supply.AddComponent<ListBtn>();
         btnDonut.Btn = supply.GetComponent<Button>();
         btnDonut.ImgList.Add(supplyImg);
