@@ -27,5 +27,7 @@ public static class PlayPreload
         // A plate's shaker was added by its first refused drop.
         var plates = stage.StackPosList;
         for (int i = 0; i < plates.Count; i++) StageFeedback.Shaker.On(plates[i].sceneObject);
+        // A supply wave's donuts, three a plate, waiting in the stage's pool.
+        if (AssetContainer.Inst?.GetDonutTemplate() is { } donut) StagePool.Of(stage.transform)?.Reserve(donut, 3 * plates.Count);
     }
 }

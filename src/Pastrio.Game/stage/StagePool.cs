@@ -52,6 +52,16 @@ public sealed class StagePool : Behaviour
         return SceneObject.Instantiate(template, parent).GetComponent<Donut>()!;
     }
 
+    /// <summary>
+    /// Parks new copies of <paramref name="template"/> until the pool holds <paramref name="count"/> (while
+    /// loading): the first supply wave of a start found the pool empty and copied its donuts, some 8 KB each.
+    /// </summary>
+    public void Reserve(Template template, int count)
+    {
+        for (int i = _donuts.Count; i < Math.Min(count, DonutRoom); i++)
+            Park(SceneObject.Instantiate(template, transform).GetComponent<Donut>()!);
+    }
+
     /// <summary>Takes a donut off the board at the end of this frame (destroys it when no pool holds the stage).</summary>
     public static void ReleaseDonut(Donut d)
     {
