@@ -91,33 +91,6 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         Assert.Empty(failures);
     }
 
-    /// <summary>
-    /// Random play: moves to plates and boxes (sales), taps on locked plates (purchases), supplies, pauses; a dump
-    /// after each. With <paramref name="holdAt"/> the script stops inside that action, the given number of frames
-    /// after its taps: it dumps held.json there and holds (the game runs on until a kill or a signal).
-    /// </summary>
-    static string PlayScript(int seed, string dumpDir, int actions, (int action, int frames)? holdAt = null)
-    {
-        var r = new Random(seed);
-        var sb = new StringBuilder("idle\n");
-        for (int i = 0; i < actions; i++)
-        {
-            double x = r.NextDouble();
-            var (taps, settle) =
-                x < 0.45 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\ntap-box {r.Next(3)}\n"), "idle\n") :
-                x < 0.8 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\ntap-plate {r.Next(12)}\n"), "idle\n") :
-                x < 0.9 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\n"), "frames 5\n") :
-                x < 0.95 ? ("tap-ui Title/BtnDonut\n", "idle\n") :
-                ("pause\n", "frames 3\nresume\n");
-            sb.Append(taps);
-            if (holdAt is { } h && h.action == i)
-                return sb.Append(Inv, $"frames {h.frames}\ndump {Path.Combine(dumpDir, HeldDump)}\nhold\n").ToString();
-            sb.Append(settle).Append(Inv, $"dump {Path.Combine(dumpDir, $"d{i}.json")}\n");
-        }
-        return sb.Append("quit\n").ToString();
-    }
-
-    const string HeldDump = "held.json";
 
     /// <summary>A seeded point of a play of <paramref name="actions"/> actions: an action, and up to a second of frames into it.</summary>
     static (int action, int frames) HoldPoint(Random rng, int actions) => (rng.Next(actions), rng.Next(60));
@@ -148,10 +121,10 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             Directory.CreateDirectory(dumpDir);
             int playSeed = rng.Next();
             var at = HoldPoint(rng, 1500);
-            var script = run.WriteFile($"kill{t}.txt", PlayScript(playSeed, dumpDir, 1500, at));
+            var script = run.WriteFile($"kill{t}.txt", SeededPlay.Script(playSeed, dumpDir, 1500, at));
             using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script), keepStdin: true))
             {
-                child.WaitForFile(Path.Combine(dumpDir, HeldDump));
+                child.WaitForFile(Path.Combine(dumpDir, SeededPlay.HeldDump));
                 Assert.False(child.HasExited, $"trial {t}: the play ended before the kill");
                 child.Kill();
                 child.WaitForExit();
@@ -191,7 +164,7 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             using var run = new PastrioRun();
             var dumps = run.PathOf("dumps");
             Directory.CreateDirectory(dumps);
-            var r = run.Run(Args(run, 3, run.WriteFile("play.txt", PlayScript(99, dumps, 300)), "--settings", SaveFaultSettings(run, save, point, "kill")));
+            var r = run.Run(Args(run, 3, run.WriteFile("play.txt", SeededPlay.Script(99, dumps, 300)), "--settings", SaveFaultSettings(run, save, point, "kill")));
             Assert.True(r.ExitCode == 128 + RunningPastrio.SIGKILL, $"{point} of save {save}: exit {r.ExitCode}\n{r.Stderr}");
             Assert.Contains($"save fault: save {save} ends the process at", File.ReadAllText(Path.Combine(run.DataDir, "pastrio.log")));
             var prefs = Path.Combine(run.DataDir, "prefs.json");
@@ -220,7 +193,7 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
         var dumps = run.PathOf("dumps");
         Directory.CreateDirectory(dumps);
         var end = run.PathOf("end.json");
-        var r = run.Run(Args(run, 3, run.WriteFile("play.txt", PlayScript(99, dumps, 300)), "--dump-state", end,
+        var r = run.Run(Args(run, 3, run.WriteFile("play.txt", SeededPlay.Script(99, dumps, 300)), "--dump-state", end,
             "--settings", SaveFaultSettings(run, 4, "half-written", "fail")));
 
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -272,11 +245,11 @@ public class ProgressSurvivesTests(ITestOutputHelper output)
             var end = run.PathOf($"end{t}.json");
             int playSeed = rng.Next();
             var at = HoldPoint(rng, 1500);
-            var script = run.WriteFile($"sig{t}.txt", PlayScript(playSeed, dumpDir, 1500, at));
+            var script = run.WriteFile($"sig{t}.txt", SeededPlay.Script(playSeed, dumpDir, 1500, at));
             PastrioRun.Result r;
             using (var child = RunningPastrio.Start(run.WorkDir, Args(run, t, script, "--dump-state", end), keepStdin: true))
             {
-                child.WaitForFile(Path.Combine(dumpDir, HeldDump));
+                child.WaitForFile(Path.Combine(dumpDir, SeededPlay.HeldDump));
                 child.Signal(RunningPastrio.SignalNumber(signal));
                 r = child.WaitForExit();
             }

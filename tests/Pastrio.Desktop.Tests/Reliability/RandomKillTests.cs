@@ -16,7 +16,6 @@ public class RandomKillTests(ITestOutputHelper output)
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const int Chains = 10, KillsPerChain = 10, Actions = 200;
-    const string Held = "held.json";
 
     [Fact]
     public void A_hundred_kills_at_random_moments_leave_every_store_loadable_every_plate_paid_and_at_most_ten_seconds_lost()
@@ -33,11 +32,11 @@ public class RandomKillTests(ITestOutputHelper output)
                 var dumps = run.PathOf($"kill{k}");
                 Directory.CreateDirectory(dumps);
                 var (action, frames) = (rng.Next(Actions), rng.Next(60));
-                var script = run.WriteFile($"kill{k}.txt", Play(rng.Next(), dumps, action, frames));
+                var script = run.WriteFile($"kill{k}.txt", SeededPlay.Script(rng.Next(), dumps, action + 1, (action, frames)));
                 using (var child = RunningPastrio.Start(run.WorkDir,
                     ["--headless", "--data-dir", run.DataDir, "--seed", (chain * 100 + k).ToString(Inv), "--script", script], keepStdin: true))
                 {
-                    child.WaitForFile(Path.Combine(dumps, Held));
+                    child.WaitForFile(Path.Combine(dumps, SeededPlay.HeldDump));
                     child.Kill();
                     child.WaitForExit();
                 }
@@ -51,7 +50,7 @@ public class RandomKillTests(ITestOutputHelper output)
     /// <summary>What a killed run left: null when it holds, else what is wrong.</summary>
     static string? Check(PastrioRun run, string dumps, string trial, ConcurrentBag<float> lost)
     {
-        var held = Read(Path.Combine(dumps, Held));
+        var held = Read(Path.Combine(dumps, SeededPlay.HeldDump));
         // The start of this run loaded what the kill before left: as it was.
         if (held.GetProperty("saveRecovery").ValueKind != JsonValueKind.Null)
             return $"{trial}: the store of the kill before needed recovery: {held.GetProperty("saveRecovery")}";
@@ -76,28 +75,5 @@ public class RandomKillTests(ITestOutputHelper output)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
         return doc.RootElement.Clone();
-    }
-
-    /// <summary>
-    /// Seeded random play (sales, moves, purchases, supplies, pauses) with a dump after each action, held inside
-    /// action <paramref name="holdAt"/>, <paramref name="frames"/> frames after its taps.
-    /// </summary>
-    static string Play(int seed, string dumpDir, int holdAt, int frames)
-    {
-        var r = new Random(seed);
-        var sb = new StringBuilder("idle\n");
-        for (int i = 0; ; i++)
-        {
-            double x = r.NextDouble();
-            var (taps, settle) =
-                x < 0.45 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\ntap-box {r.Next(3)}\n"), "idle\n") :
-                x < 0.8 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\ntap-plate {r.Next(12)}\n"), "idle\n") :
-                x < 0.9 ? (string.Create(Inv, $"tap-plate {r.Next(12)}\n"), "frames 5\n") :
-                x < 0.95 ? ("tap-ui Title/BtnDonut\n", "idle\n") :
-                ("pause\n", "frames 3\nresume\n");
-            sb.Append(taps);
-            if (i == holdAt) return sb.Append(Inv, $"frames {frames}\ndump {Path.Combine(dumpDir, Held)}\nhold\n").ToString();
-            sb.Append(settle).Append(Inv, $"dump {Path.Combine(dumpDir, $"d{i}.json")}\n");
-        }
     }
 }
