@@ -157,9 +157,9 @@ public static class Program
         int failures = 0;
         var empty = Child("empty", out var emptyMarks);
         // A repeat start finds the profile of the last one and compiles ahead; a first start does not.
-        if (Pastrio.Desktop.Hosts.StartupJit.ProfilePath is string profile)
+        if (Pastrio.Desktop.Native.StartupJit.ProfilePath is string profile)
             report.Startup["jitProfileBeforeWindowRun"] = File.Exists(profile) ? 1 : 0;
-        report.Startup["shippedJitProfile"] = File.Exists(Path.Combine(AppContext.BaseDirectory, Pastrio.Desktop.Hosts.StartupJit.SeedFileName)) ? 1 : 0;
+        report.Startup["shippedJitProfile"] = File.Exists(Path.Combine(AppContext.BaseDirectory, Pastrio.Desktop.Native.StartupJit.SeedFileName)) ? 1 : 0;
         var game = Child("window", out var gameMarks);
         if (empty.Error != null) { report.Notes.Add("empty window: " + empty.Error); failures++; }
         if (game.Error != null) { report.Notes.Add("window run: " + game.Error); failures++; }

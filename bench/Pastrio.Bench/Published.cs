@@ -45,7 +45,7 @@ static class Published
         }
         var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "Pastrio.Desktop.exe" : "Pastrio.Desktop");
         if (!File.Exists(exe)) { why = "the published folder has no Pastrio.Desktop"; return null; }
-        if (!File.Exists(Path.Combine(dir, Pastrio.Desktop.Hosts.StartupJit.SeedFileName)))
+        if (!File.Exists(Path.Combine(dir, Pastrio.Desktop.Native.StartupJit.SeedFileName)))
             Console.Error.WriteLine("the published folder has no start-up profile: its first starts wait for the JIT");
         return exe;
     }

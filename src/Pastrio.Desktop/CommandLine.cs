@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Pastrio.Desktop.Hosts;
+using Pastrio.Desktop.Native;
 using Pastrio.Engine;
 
 namespace Pastrio.Desktop;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Pastrio;
 using Pastrio.Desktop.Hosts;
+using Pastrio.Desktop.Native;
 using Pastrio.Desktop.Window;
 using Pastrio.Engine;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pastrio.Desktop.Native;
 using Pastrio.Engine;
 
 namespace Pastrio.Desktop.Hosts;

@@ -1,3 +1,4 @@
+using Pastrio.Desktop.Native;
 using Pastrio.Engine;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pastrio.Desktop.Native;
 using Pastrio.Engine;
 using Raylib_cs;
 

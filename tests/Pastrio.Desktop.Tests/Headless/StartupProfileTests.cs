@@ -1,4 +1,5 @@
 using Pastrio.Desktop.Hosts;
+using Pastrio.Desktop.Native;
 using Pastrio.Desktop.Tests.Support;
 
 namespace Pastrio.Desktop.Tests.Headless;

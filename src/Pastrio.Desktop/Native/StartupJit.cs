@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime;
 using Pastrio.Engine;
 
-namespace Pastrio.Desktop.Hosts;
+namespace Pastrio.Desktop.Native;
 
 /// <summary>
 /// The runtime's start-up profile for window runs: the methods one start compiled are kept in the user's cache

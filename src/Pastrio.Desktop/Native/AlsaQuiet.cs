@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Pastrio.Desktop.Window;
+namespace Pastrio.Desktop.Native;
 
 /// <summary>
 /// Keeps the Linux sound library's own error messages off the console. Opening the device on a machine without

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Pastrio.Engine;
 
-namespace Pastrio.Desktop.Hosts;
+namespace Pastrio.Desktop.Native;
 
 /// <summary>
 /// Gives the C heap's free pages back to the system (glibc's malloc_trim), on a thread of its own. The software GL

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pastrio.Desktop.Window;
+namespace Pastrio.Desktop.Native;
 
 /// <summary>
 /// Counts left-button presses and releases from the X server's raw input events on a connection of its own.

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Pastrio.Engine;
 
-namespace Pastrio.Desktop.Hosts;
+namespace Pastrio.Desktop.Native;
 
 /// <summary>
 /// A problem that stops start-up, said where the player can see it: one line on standard error and in pastrio.log,

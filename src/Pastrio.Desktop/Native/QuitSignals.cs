@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Pastrio.Engine;
 
-namespace Pastrio.Desktop.Hosts;
+namespace Pastrio.Desktop.Native;
 
 /// <summary>
 /// SIGTERM (logout, shutdown, kill), SIGINT (Ctrl+C) and SIGHUP (terminal closed) ask the game to quit:
