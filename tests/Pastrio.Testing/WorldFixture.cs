@@ -21,13 +21,25 @@ public abstract class WorldFixture : IDisposable
         ResetEngine();
     }
 
-    /// <summary>The engine's statics as each test starts: an empty world, a portrait screen, a seeded generator.</summary>
+    /// <summary>
+    /// The engine's statics as each test starts: an empty world, a portrait screen, a seeded generator, no store
+    /// or log file open, no settings, no armed save fault.
+    /// </summary>
     public static void ResetEngine()
     {
         World.Reset();
         Screen.width = 540;
         Screen.height = 960;
+        Screen.dpi = 96f;
         EngineRandom.InitState(1234);
+        // A test that opened a store or a log and did not close it would hand its values, lock or file to the next.
+        PreferenceStore.Close();
+        Log.CloseFile();
+        Log.ConsoleLevel = LogLevel.Info;
+        Log.FileLevel = LogLevel.Debug;
+        AppSettings.Reset();
+        SaveFault.Disarm();
+        InputEnd.IsScript = false;
     }
 
     /// <summary>The frame time <see cref="Frames(int)"/> and <see cref="RunUntil"/> step with.</summary>

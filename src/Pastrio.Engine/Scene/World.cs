@@ -49,6 +49,7 @@ public static class World
         LateUpdateHooked.Clear();
         FixedUpdateHooked.Clear();
         PendingStart.Clear();
+        StartScratch.Clear();
         Routines.Clear();
         Routine.ClearSpares();
         EngineComponents.Clear();
@@ -60,6 +61,7 @@ public static class World
         Quitting = null;
         _fixedAccumulator = 0;
         _booted = false;
+        _removeDead = false;
         QuitRequested = false;
         IsPaused = false;
         InEndOfFrame = false;
@@ -68,6 +70,9 @@ public static class World
         Physics.Reset();
         Resources.Reset();
         Renderers.Reset();
+        // Destroying the objects takes their cameras and sources out already; the reset does not rely on it.
+        Camera.All.Clear();
+        AudioSource.All.Clear();
         Ui.Reset();
         AppWindow.Reset();
     }

@@ -228,6 +228,8 @@ public static partial class PreferenceStore
         _filled.Clear();
         _restoredCount = _resetCount = 0;
         _backupTime = null;
+        // Once per open: the next store opened in this process warns again about its own last good copy.
+        _backupWarned = false;
     }
 
     /// <summary>The kind a key is held as (None when absent).</summary>

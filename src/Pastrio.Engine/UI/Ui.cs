@@ -471,5 +471,7 @@ public static class Ui
         _pointerSeen = false;
         _lastPointer = default;
         DrawScratch.Clear();
+        PointerHits.Clear();
+        Clicked = null;
     }
 }
