@@ -76,6 +76,7 @@ public abstract class HostBase(HostOptions options)
                     World.RequestQuit();
                     break;
                 }
+                long traceFrame = FrameTrace.Mark(), traceMark = traceFrame;
                 if (_script != null && !_script.Finished)
                 {
                     if (!_script.BeforeFrame())
@@ -89,16 +90,26 @@ public abstract class HostBase(HostOptions options)
                     PollInput();
                 }
 
+                FrameTrace.Since(traceMark, this, "ScriptOrInput");
                 sw.Restart();
                 World.BeginFrame(NextFrameTime());
+                traceMark = FrameTrace.Mark();
                 Render();
+                FrameTrace.Since(traceMark, this, "Render");
                 World.EndFrame();
+                traceMark = FrameTrace.Mark();
                 AudioDevice.Backend?.Sync(AudioSource.AllSources);
+                FrameTrace.Since(traceMark, this, "AudioSync");
+                FrameTrace.Since(traceFrame, this, "RestOfFrame");
                 double ms = sw.Elapsed.TotalMilliseconds;
                 _stats.Record(ms);
                 bool playing = _stats.FirstPlaySeconds != null;
                 _stats.Milestones(PlayVisible);
-                if (!playing && _stats.FirstPlaySeconds != null) PlayShown();
+                if (!playing && _stats.FirstPlaySeconds != null)
+                {
+                    PlayShown();
+                    if (Environment.GetEnvironmentVariable("PASTRIO_FRAME_TRACE") is { Length: > 0 } trace) FrameTrace.Start(trace);
+                }
                 AfterFrame?.Invoke(ms);
             }
         }
@@ -111,6 +122,7 @@ public abstract class HostBase(HostOptions options)
         finally
         {
             _stats.Finish();
+            FrameTrace.Stop();
         }
 
         if (Options.Screenshot != null)

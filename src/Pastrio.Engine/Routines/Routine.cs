@@ -147,7 +147,9 @@ public sealed class Routine : YieldInstruction
                 bool moved;
                 try
                 {
+                    long mark = FrameTrace.Mark();
                     moved = top.MoveNext();
+                    FrameTrace.Since(mark, top, "MoveNext");
                 }
                 catch (Exception e)
                 {

@@ -32,7 +32,11 @@ public sealed class Template
 
     public SceneObject Create(Transform? parent = null)
     {
-        if (_factory != null) return _factory(parent);
+        if (_factory != null)
+        {
+            FrameTrace.Made("copy", Name);
+            return _factory(parent);
+        }
         var o = Clone(_prototype!, parent);
         o.SetActive(true);
         return o;
@@ -44,6 +48,7 @@ public sealed class Template
     /// </summary>
     public static SceneObject Clone(SceneObject original, Transform? parent)
     {
+        FrameTrace.Made("copy", original.name);
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(original, parent, map);
         foreach (var (src, dst) in map)

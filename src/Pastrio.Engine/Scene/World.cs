@@ -131,7 +131,10 @@ public static class World
         for (int i = 0; i < EngineComponents.Count; i++)
         {
             var c = EngineComponents[i];
-            if (c.isActiveAndEnabled) c.EngineUpdate();
+            if (!c.isActiveAndEnabled) continue;
+            long mark = FrameTrace.Mark();
+            c.EngineUpdate();
+            FrameTrace.Since(mark, c, "EngineUpdate");
         }
 
         for (int i = 0; i < LateUpdateHooked.Count; i++)
@@ -140,7 +143,9 @@ public static class World
             if (b.Started && b.isActiveAndEnabled) Safe(b, FramePhase.LateUpdate);
         }
 
+        long pointer = FrameTrace.Mark();
         Ui.ProcessPointer();
+        FrameTrace.Since(pointer, typeof(Ui), "ProcessPointer");
     }
 
     public static void EndFrame()
@@ -149,9 +154,11 @@ public static class World
         int frame = Time.frameCount;
         int n = Routines.Count;
         for (int i = 0; i < n && i < Routines.Count; i++) Routines[i].TickEndOfFrame(frame);
+        long mark = FrameTrace.Mark();
         try { EndOfFrame?.Invoke(); }
         catch (Exception e) { Log.Error($"end-of-frame handler failed: {e}"); }
         InEndOfFrame = false;
+        FrameTrace.Since(mark, typeof(World), "EndOfFrame");
 
         FlushDestroys();
         DropEndedRoutines();
@@ -184,6 +191,7 @@ public static class World
 
     static void Safe(Behaviour b, FramePhase phase)
     {
+        long mark = FrameTrace.Mark();
         try
         {
             switch (phase)
@@ -198,6 +206,7 @@ public static class World
             // The phase name is a constant string, so naming it costs nothing until something fails.
             Log.Error($"{b}.{PhaseName(phase)}: {e}");
         }
+        if (FrameTrace.On) FrameTrace.Since(mark, b, PhaseName(phase));
     }
 
     static string PhaseName(FramePhase phase) => phase switch
@@ -209,8 +218,10 @@ public static class World
 
     static void Call(Behaviour b, Action<Behaviour> call, string what)
     {
+        long mark = FrameTrace.Mark();
         try { call(b); }
         catch (Exception e) { Log.Error($"{b}.{what}: {e}"); }
+        FrameTrace.Since(mark, b, what);
     }
 
     static void RunStarts()

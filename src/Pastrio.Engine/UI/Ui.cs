@@ -257,8 +257,10 @@ public sealed class UiEvent
     {
         for (int i = 0; i < _listeners.Count; i++)
         {
+            long mark = FrameTrace.Mark();
             try { _listeners[i](); }
             catch (Exception e) { Log.Error($"click listener failed: {e}"); }
+            if (FrameTrace.On) FrameTrace.Since(mark, _listeners[i].Method.DeclaringType?.FullName ?? "", _listeners[i].Method.Name);
         }
     }
 }
