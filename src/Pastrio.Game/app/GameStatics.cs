@@ -44,6 +44,7 @@ public static class GameStatics
         DebugOpeners.Reset();
         DebugTools.Reset();
         BoardActivity.Reset();
+        BoardFraming.Screens = null;
         PlayerFlow.Reset();
         TemplateComponents.Reset();
         ProgressionHooks.Reset();

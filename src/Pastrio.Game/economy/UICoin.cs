@@ -25,7 +25,17 @@ public sealed class UICoin : UIBase
     internal ScriptableParticle? ScriptedParticles => _scPar;
     internal CoinviewAnimationManager? AnimationManager => _coinviewAnimationManager;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        Inst = this;
+        BoardActivity.CoinsPaid += OnCoinsPaid;
+    }
+
+    // Only the newest counter answers, as while the board called UICoin.Inst.
+    void OnCoinsPaid(Vector3 from, int count)
+    {
+        if (Inst == this) CreateCoinPar(from, count);
+    }
 
     protected override void Start()
     {
@@ -73,6 +83,7 @@ public sealed class UICoin : UIBase
         Const.CoinRefresh -= UpdateCoin;
         _isRegister = false;
         if (_parSys != null && _parSys.IsAlive && _parSys.transform.IsChildOf(transform) == false) SceneObject.Destroy(_parSys.sceneObject);
+        BoardActivity.CoinsPaid -= OnCoinsPaid;
         if (Inst == this) Inst = null;
     }
 

@@ -13,6 +13,9 @@ public sealed class BoardFraming : Behaviour
 
     public static BoardFraming? Inst { get; private set; }
 
+    /// <summary>The open screens the board stays clear of: set by the screens' manager while it lives.</summary>
+    public static IFramedScreens? Screens { get; set; }
+
     Camera? _cam;
     int _w = -1, _h = -1, _screens = -1;
     float _layout = float.NaN;
@@ -56,13 +59,12 @@ public sealed class BoardFraming : Behaviour
     {
         int screens = 0;
         float layout = 0;
-        if (UIManager.Inst is { IsAlive: true } m)
+        if (Screens is { IsAlive: true } m)
         {
             // The screens' own rectangles move when an inset (the banner) is applied: that moves their controls.
-            var keys = m.OpenKeys;
-            screens = keys.Count;
-            for (int i = 0; i < keys.Count; i++)
-                if (m.GetInstance(keys[i])?.GetComponent<RectTransform>() is { } rt)
+            screens = m.OpenCount;
+            for (int i = 0; i < screens; i++)
+                if (m.OpenScreen(i)?.GetComponent<RectTransform>() is { } rt)
                     layout += rt.anchoredPosition.Y * 3 + rt.sizeDelta.Y + rt.anchoredPosition.X * 5 + rt.sizeDelta.X * 7;
         }
         if (Screen.width == _w && Screen.height == _h && screens == _screens && layout == _layout && !_arrangementPending) return;
@@ -140,11 +142,11 @@ public sealed class BoardFraming : Behaviour
     /// </summary>
     public Rect ComputeWideFreeRect(int w, int h)
     {
-        float scale = UIManager.Inst is { IsAlive: true, UICanvas: { } cv } ? cv.scaleFactor : h / 1280f;
+        float scale = Screens is { IsAlive: true, ScreensCanvas: { } cv } ? cv.scaleFactor : h / 1280f;
         // The column, the gap to the board and the margin to the window's edge.
         float column = (ColumnUnits + 54) * scale;
         float bottom = 0;
-        if (UIManager.Inst is { IsAlive: true } m && m.GetInstance(UIList.Title)?.GetComponent<RectTransform>() is { } title)
+        if (Screens is { IsAlive: true } m && m.PlayLayer?.GetComponent<RectTransform>() is { } title)
             bottom = MathF.Max(0, title.ScreenRect.y);
         float width = MathF.Max(w * 0.2f, w - 2 * column);
         return new Rect((w - width) / 2, bottom, width, h - bottom);
@@ -157,11 +159,11 @@ public sealed class BoardFraming : Behaviour
     {
         into.Clear();
         names?.Clear();
-        var m = UIManager.Inst;
+        var m = Screens;
         if (m == null || !m.IsAlive) return;
-        foreach (var key in m.OpenKeys)
+        for (int i = 0, n = m.OpenCount; i < n; i++)
         {
-            var root = m.GetInstance(key);
+            var root = m.OpenScreen(i);
             if (root == null) continue;
             // A screen with its own backdrop is a popup over the board, not a control beside it.
             if (root.GetComponent<Graphic>() != null) continue;

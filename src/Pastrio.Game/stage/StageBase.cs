@@ -125,13 +125,13 @@ public partial class StageBase : Behaviour
     public void RestoreOrder(DonutColor color)
     {
         _nextDonutColor = color;
-        UITitle.Inst?.UpdateNextDonutView(_nextDonutColor);
+        BoardActivity.RaiseOrderChanged();
     }
 
     void UpdateNextDonutOrder()
     {
         _nextDonutColor = _currentColorList[EngineRandom.Range(0, _currentColorList.Count)];
-        UITitle.Inst?.UpdateNextDonutView(_nextDonutColor);
+        BoardActivity.RaiseOrderChanged();
     }
 
     /// <summary>Touch handler: acts on touch starts that are not over UI while nothing moves.</summary>
@@ -322,7 +322,7 @@ public partial class StageBase : Behaviour
     {
         int n = Math.Min(particleCount, 100);
         if (n <= 0) return;
-        UICoin.Inst?.CreateCoinPar(startTr.position, n);
+        BoardActivity.RaiseCoinsPaid(startTr.position, n);
     }
 
     /// <summary>Where box slot <paramref name="i"/> rests in the row (also while the slot is empty).</summary>

@@ -89,7 +89,7 @@ public partial class StageBase
                     _cleared = boxes.Count > 0;
                     // A sale pays coins: the moves before it stay made.
                     if (_cleared) s.CommitBoard();
-                    if (_cleared) UITitle.Inst?.SetBalloonActive(false);
+                    if (_cleared) BoardActivity.RaiseBoxesFilled();
                     _i = 0;
                     goto case 3;
                 case 3:

@@ -6,7 +6,7 @@ using Pastrio.Engine;
 /// between the screen, the world and the canvas so effects and fly texts can sit over world objects.
 /// The UI canvas is an overlay: a canvas object's world position is its screen position in pixels.
 /// </summary>
-public sealed class UIManager : UIManagerBase<UIList>
+public sealed class UIManager : UIManagerBase<UIList>, IFramedScreens
 {
     public static UIManager? Inst { get; private set; }
 
@@ -27,12 +27,22 @@ public sealed class UIManager : UIManagerBase<UIList>
     RectTransform? _effStageRTF;
     Camera? _mainCam;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        Inst = this;
+        BoardFraming.Screens = this;
+    }
 
     protected override void OnDestroy()
     {
         if (Inst == this) Inst = null;
+        if (BoardFraming.Screens == this) BoardFraming.Screens = null;
     }
+
+    Canvas? IFramedScreens.ScreensCanvas => UICanvas;
+    int IFramedScreens.OpenCount => OpenKeys.Count;
+    SceneObject? IFramedScreens.OpenScreen(int index) => GetInstance(OpenKeys[index]);
+    SceneObject? IFramedScreens.PlayLayer => GetInstance(UIList.Title);
 
     /// <summary>Takes the screen table from the asset registry. Call once before any screen is opened.</summary>
     public void Init()

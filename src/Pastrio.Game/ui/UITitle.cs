@@ -41,6 +41,9 @@ public sealed partial class UITitle : Behaviour
     protected override void Awake()
     {
         Inst = this;
+        // From waking to destruction, like Inst: the board raises these from the first frame of play.
+        BoardActivity.OrderChanged += OnOrderChanged;
+        BoardActivity.BoxesFilled += OnBoxesFilled;
         // Made with the screen, which opens on the first frame of play, not by its start on the frame after.
         _supplyHint = RingMark.Create("SupplyHint", RingMark.SortingOrder);
     }
@@ -71,7 +74,20 @@ public sealed partial class UITitle : Behaviour
         if (_subscribed) Const.CoinRefresh -= OnCoinRefresh;
         _subscribed = false;
         if (_supplyHint is { IsAlive: true } ring) SceneObject.Destroy(ring.transform.parent!.sceneObject);
+        BoardActivity.OrderChanged -= OnOrderChanged;
+        BoardActivity.BoxesFilled -= OnBoxesFilled;
         if (Inst == this) Inst = null;
+    }
+
+    // Only the newest title answers, as while the board called UITitle.Inst.
+    void OnOrderChanged()
+    {
+        if (Inst == this && StageBase.Inst is { } stage) UpdateNextDonutView(stage.NextDonutColor);
+    }
+
+    void OnBoxesFilled()
+    {
+        if (Inst == this) SetBalloonActive(false);
     }
 
     void OnRetry()

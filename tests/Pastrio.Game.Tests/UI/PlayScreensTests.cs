@@ -88,7 +88,7 @@ public class PlayScreensTests : GameDataEnv
     public void Sale_coins_fly_from_the_box_to_the_counter_icon()
     {
         Frames(1);
-        UICoin.Inst?.CreateCoinPar(new Vector3(0, 0, 3), 12);
+        StartStage().CoinParticle(12, new SceneObject("Box").transform);
         Frames(1);
         Assert.Equal(12, Coin._parSys!.particleCount);
         // The coins fly over every screen, on the front effect layer.
@@ -119,6 +119,47 @@ public class PlayScreensTests : GameDataEnv
         UITitle.Inst?.SetBalloonActive(false);
         Assert.False(balloon.activeSelf);
         Assert.Equal(1f, balloon.transform.localScale.X);
+    }
+
+    static int Listeners(string evt) =>
+        (typeof(BoardActivity).GetField(evt, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+
+    [Fact]
+    public void The_balloon_and_counter_follow_the_board_and_reopened_screens_listen_once()
+    {
+        Frames(1);
+        var stage = StartStage();
+        Assert.True(Title.NextDonut!.activeSelf);
+        Assert.Same(AssetContainer.Inst!.GetDonutSprite(stage.NextDonutColor), Title.ImgDonut!.sprite);
+        BoardActivity.RaiseBoxesFilled();
+        Assert.False(Title.NextDonut.activeSelf);
+
+        // A closed title is no longer called; the reopened one listens once, however often it was opened.
+        for (int i = 0; i < 2; i++)
+        {
+            _manager.removeUI(UIList.Title);
+            Frames(1);
+            Assert.Null(UITitle.Inst);
+            Assert.Equal(0, Listeners(nameof(BoardActivity.OrderChanged)));
+            Assert.Equal(0, Listeners(nameof(BoardActivity.BoxesFilled)));
+            BoardActivity.RaiseOrderChanged();
+            BoardActivity.RaiseBoxesFilled();
+            _manager.setUI(UIList.Title);
+            Frames(1);
+            _manager.removeUI(UIList.Coin);
+            Frames(1);
+            Assert.Equal(0, Listeners(nameof(BoardActivity.CoinsPaid)));
+            stage.CoinParticle(5, stage.transform);
+            _manager.setUI(UIList.Coin);
+            Frames(1);
+        }
+        Assert.Equal(1, Listeners(nameof(BoardActivity.OrderChanged)));
+        Assert.Equal(1, Listeners(nameof(BoardActivity.BoxesFilled)));
+        Assert.Equal(1, Listeners(nameof(BoardActivity.CoinsPaid)));
+        stage.RestoreOrder(DonutColor.Red);
+        Assert.True(Title.NextDonut!.activeSelf);
+        Assert.Same(AssetContainer.Inst.GetDonutSprite(DonutColor.Red), Title.ImgDonut!.sprite);
     }
 
     [Fact]
