@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
 using Pastrio.Desktop;
 using Pastrio.Desktop.Hosts;
+using Pastrio.Desktop.Window;
 using Pastrio.Engine;
 using Raylib_cs;
 
@@ -9,7 +11,7 @@ namespace Pastrio.Bench;
 
 /// <summary>
 /// The measured runs, each in a process of its own (one native window per process): the game in the window,
-/// the game headless, and an empty raylib window as the floor. Markers on standard output time the start-up.
+/// the game headless, and a plain raylib window with the game's GL set-up as the floor. Markers on standard output time the start-up.
 /// </summary>
 static class Children
 {
@@ -32,7 +34,7 @@ static class Children
             "start" => Game(headless: false, startOnly: true),
             "realstart" => Game(headless: false, startOnly: true, realTime: true),
             "headless" => Game(headless: true),
-            "empty" => EmptyWindow(),
+            "plain" => PlainWindow(),
             _ => throw new ArgumentException($"unknown child \"{kind}\""),
         };
         File.WriteAllText(outFile, JsonSerializer.Serialize(result, Json.Options));
@@ -212,23 +214,47 @@ static class Children
         return result;
     }
 
-    static ChildResult EmptyWindow()
+    /// <summary>
+    /// The floor: a plain raylib window set up as the game's window is — the same size and flags (resizable, no
+    /// MSAA, no vsync, the cap off as in the measured runs), the window icon, the game's shader set compiled, its
+    /// label font loaded and the static image (colour and depth, the window's size) made by the game's own
+    /// <see cref="StaticLayer"/> — drawing each frame what the game's idle frame cannot do without: the clear in
+    /// the board's background colour, the static image copied back (the full-screen colour-and-depth pass of an
+    /// idle board) and one line of text.
+    /// </summary>
+    static ChildResult PlainWindow()
     {
         var result = new ChildResult();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, "Pastrio");
         if (!Raylib.IsWindowReady()) return new ChildResult { Error = "no window" };
+        var icon = AppIcon.ToImage(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        var rec = new PhaseRecorder("empty window", PhaseFrames);
+        var shaders = new Shaders();
+        var textures = new TextureCache();
+        var ui = new UiRenderer(textures);
+        var image = new StaticLayer(Shaders.ScreenVs);
+        // An empty plan at the window's size makes the image; restoring it is the idle board's copy-back.
+        image.Plan([], Matrix4x4.Identity, Matrix4x4.Identity, new LightState(-Vector3.UnitY, Vector3.One, 0.5f), Vector4.One, Width, Height);
+        var background = new Raylib_cs.Color(252, 232, 237, 255);
+        var rec = new PhaseRecorder("plain window", PhaseFrames);
         var sw = new Stopwatch();
         for (int i = 0; i < SettleFrames + PhaseFrames; i++)
         {
             if (i == SettleFrames) rec.Start();
             sw.Restart();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(250, 220, 225, 255));
+            Rlgl.DisableBackfaceCulling();
+            Raylib.ClearBackground(background);
+            image.Restore(Width, Height);
+            Raylib.DrawText("Pastrio", 20, 20, 20, Raylib_cs.Color.DarkGray);
+            ui.Draw(Width, Height);
             Raylib.EndDrawing();
+            textures.EndFrame();
             double ms = sw.Elapsed.TotalMilliseconds;
             if (i == 0) Mark("first-frame");
             if (i >= SettleFrames) rec.Add(ms, 0);
@@ -236,6 +262,10 @@ static class Children
         result.Phases.Add(rec.Finish());
         result.RssBytes = Rss();
         Memory(result);
+        image.Dispose();
+        ui.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
         Raylib.CloseWindow();
         return result;
     }

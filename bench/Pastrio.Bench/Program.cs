@@ -23,7 +23,7 @@ public static class Program
         public string When { get; set; } = "";
         public List<HotRow> HotPaths { get; set; } = new();
         public List<Phase> Frames { get; set; } = new();
-        public Phase? EmptyWindow { get; set; }
+        public Phase? Floor { get; set; }
         public Dictionary<string, double> Startup { get; set; } = new();
         public List<string> Notes { get; set; } = new();
     }
@@ -141,7 +141,7 @@ public static class Program
         else if (r.Startup.ContainsKey("firstPlayFrameMs"))
             sb.AppendLine($"| process start to first frame of play (fixed frame time, uncapped) | {F(Get("firstPlayFrameMs"), "0")} ms |");
         if (r.Startup.ContainsKey("rssAfterAMinuteMb"))
-            sb.AppendLine($"| RSS after a minute of play, over the empty window | +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB |");
+            sb.AppendLine($"| RSS after a minute of play, over the plain window | +{F(Get("rssAfterAMinuteMb") - Get("floorRssMb"), "0.0")} MB |");
         if (r.Startup.ContainsKey("headlessTimesRealTime"))
             sb.AppendLine($"| headless play | {F(Get("headlessTimesRealTime"), "0")} × real time |");
         foreach (var h in r.HotPaths) sb.AppendLine($"| hot path {h.Name}: mean, error, allocated per op | {F(h.MeanUs, "0.0")} µs, {Error(h)}, {h.AllocatedBytesPerOp} B |");
@@ -155,29 +155,29 @@ public static class Program
     static int WindowRuns(Report report, bool frames, bool starts)
     {
         int failures = 0;
-        var empty = Child("empty", out var emptyMarks);
+        var plain = Child("plain", out var floorMarks);
         // A repeat start finds the profile of the last one and compiles ahead; a first start does not.
         if (Pastrio.Desktop.Native.StartupJit.ProfilePath is string profile)
             report.Startup["jitProfileBeforeWindowRun"] = File.Exists(profile) ? 1 : 0;
         report.Startup["shippedJitProfile"] = File.Exists(Path.Combine(AppContext.BaseDirectory, Pastrio.Desktop.Native.StartupJit.SeedFileName)) ? 1 : 0;
         var game = Child("window", out var gameMarks);
-        if (empty.Error != null) { report.Notes.Add("empty window: " + empty.Error); failures++; }
+        if (plain.Error != null) { report.Notes.Add("plain window: " + plain.Error); failures++; }
         if (game.Error != null) { report.Notes.Add("window run: " + game.Error); failures++; }
         if (frames)
         {
             report.Frames = game.Phases;
-            report.EmptyWindow = empty.Phases.FirstOrDefault();
+            report.Floor = plain.Phases.FirstOrDefault();
         }
         // Start-up on its own: first starts (as an install's first start is: no start-up JIT profile of its own,
         // only the one shipped with the build; the median of three, as one start on a shared machine is noise),
         // then repeat starts, which find the one the start before wrote.
-        // The floor is taken beside them: an empty window started just before each start, so both see the same
+        // The floor is taken beside them: a plain window started just before each start, so both see the same
         // moment of a shared machine's load.
-        var emptyStarts = new List<double>();
-        if (emptyMarks.TryGetValue("first-frame", out var ef0)) emptyStarts.Add(ef0);
+        var floorStarts = new List<double>();
+        if (floorMarks.TryGetValue("first-frame", out var ef0)) floorStarts.Add(ef0);
         void Floor()
         {
-            if (Child("empty", out var em).Error == null && em.TryGetValue("first-frame", out var f)) emptyStarts.Add(f);
+            if (Child("plain", out var em).Error == null && em.TryGetValue("first-frame", out var f)) floorStarts.Add(f);
         }
         var startMarks = new List<Dictionary<string, double>>();
         // The same starts of the build players install (published, compiled ahead), taken in turn with the
@@ -221,10 +221,10 @@ public static class Program
             }
         }
         static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
-        if (startMarks.Count == FirstStarts + 2 && emptyStarts.Count > 0)
+        if (startMarks.Count == FirstStarts + 2 && floorStarts.Count > 0)
         {
-            report.Startup["emptyWindowFirstFrameMedianMs"] = Median(emptyStarts);
-            report.Startup["emptyWindowStarts"] = emptyStarts.Count;
+            report.Startup["floorFirstFrameMedianMs"] = Median(floorStarts);
+            report.Startup["floorStarts"] = floorStarts.Count;
             var firsts = startMarks.Take(FirstStarts).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
             if (firsts.Count > 0) report.Startup["firstStartFirstFrameMs"] = Median(firsts);
             var repeat = startMarks.Skip(FirstStarts).Where(m => m.ContainsKey("first-frame")).Select(m => m["first-frame"]).ToList();
@@ -232,7 +232,7 @@ public static class Program
             if (repeat.Count > 0) report.Startup["repeatStartFirstFrameMs"] = repeat.Min();
             if (repeatCover.Count > 0) report.Startup["repeatStartCoverMs"] = repeatCover.Min();
         }
-        if (published.Count == FirstStarts + 2 && emptyStarts.Count > 0)
+        if (published.Count == FirstStarts + 2 && floorStarts.Count > 0)
         {
             var firstCovers = published.Take(FirstStarts).Where(p => p.CoverMs != null).Select(p => p.CoverMs!.Value).ToList();
             if (firstCovers.Count > 0) report.Startup["publishedFirstStartCoverMs"] = Median(firstCovers);
@@ -241,11 +241,11 @@ public static class Program
             if (covers.Count > 0) report.Startup["publishedRepeatStartCoverMs"] = covers.Min();
             report.Startup["publishedRepeatStartFirstFrameMs"] = published.Skip(FirstStarts).Min(p => p.FirstFrameMs!.Value);
         }
-        if (emptyMarks.TryGetValue("first-frame", out var ef)) report.Startup["emptyWindowFirstFrameMs"] = ef;
+        if (floorMarks.TryGetValue("first-frame", out var ef)) report.Startup["floorFirstFrameMs"] = ef;
         if (gameMarks.TryGetValue("cover", out var gc)) report.Startup["coverMs"] = gc;
         if (gameMarks.TryGetValue("first-frame", out var gf)) report.Startup["firstFrameMs"] = gf;
         if (gameMarks.TryGetValue("play", out var gp)) report.Startup["firstPlayFrameMs"] = gp;
-        report.Startup["emptyWindowRssMb"] = empty.RssBytes / 1048576.0;
+        report.Startup["floorRssMb"] = plain.RssBytes / 1048576.0;
         report.Startup["rssAfterAMinuteMb"] = game.RssBytes / 1048576.0;
         return failures;
     }
@@ -284,7 +284,15 @@ public static class Program
             if (e.Data is string line && line.StartsWith("@bench ", StringComparison.Ordinal))
                 lock (found) found[line[7..]] = sw.Elapsed.TotalMilliseconds;
         };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (err) err.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            // The frame trace (PASTRIO_BENCH_TRACE=1) and the memory listing (PASTRIO_BENCH_MEM=1) are for reading.
+            if (e.Data.StartsWith("trace ", StringComparison.Ordinal) || e.Data.StartsWith("mem ", StringComparison.Ordinal) ||
+                e.Data.StartsWith("anon ", StringComparison.Ordinal))
+                Console.Error.WriteLine(e.Data);
+            else lock (err) err.AppendLine(e.Data);
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         Console.Error.WriteLine($"running {kind} ...");
@@ -330,6 +338,12 @@ public static class Program
         ? f.BytesPer600Frames.ToString(CultureInfo.InvariantCulture)
         : $"{f.BytesPer600Frames.ToString(CultureInfo.InvariantCulture)} (window thread {f.WindowThreadBytesPer600Frames.ToString(CultureInfo.InvariantCulture)})";
 
+    /// <summary>What the floor draws (Children.PlainWindow).</summary>
+    const string FloorText = "The plain window is the floor: a raylib window of the same size and flags as the game's (resizable, no MSAA, " +
+        "no vsync, uncapped), with the game's shader set compiled, its label font loaded and its static image (colour and depth, " +
+        "the window's size) made; each frame it clears to the board's background, copies the static image back (the idle " +
+        "board's full-screen pass) and draws one line of text.";
+
     static string Table(Report r)
     {
         var sb = new StringBuilder();
@@ -344,14 +358,19 @@ public static class Program
         }
         if (r.Frames.Count > 0)
         {
-            double floor = r.EmptyWindow?.MedianMs ?? 0;
+            double floor = r.Floor?.MedianMs ?? 0;
             double idle = r.Frames.FirstOrDefault(f => f.Name == "idle")?.MedianMs ?? 0;
             sb.AppendLine();
-            sb.AppendLine("| frames (540x960, full board, --max-fps 0) | median | p95 | p99 | worst | > 16.7 ms | p95 / idle median | median / empty | draw calls | bytes per 600 frames | gen0/1/2 |");
+            sb.AppendLine("| frames (540x960, full board, --max-fps 0) | median | p95 | p99 | worst | > 16.7 ms | p95 / idle median | median / plain window | draw calls | bytes per 600 frames | gen0/1/2 |");
             sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-            foreach (var f in r.Frames.Concat(r.EmptyWindow is { } e ? [e] : []))
+            foreach (var f in r.Frames.Concat(r.Floor is { } e ? [e] : []))
                 sb.AppendLine($"| {f.Name} | {F(f.MedianMs)} ms | {F(f.P95Ms)} ms | {F(f.P99Ms)} ms | {F(f.WorstMs)} ms | {f.FramesOver16_7} | " +
                               $"{(idle > 0 ? F(f.P95Ms / idle) : "-")} | {(floor > 0 ? F(f.MedianMs / floor, "0.0") : "-")} | {F(f.DrawCallsPerFrame, "0.0")} | {Bytes(f)} | {f.Gen0}/{f.Gen1}/{f.Gen2} |");
+            if (r.Floor != null)
+            {
+                sb.AppendLine();
+                sb.AppendLine(FloorText);
+            }
         }
         if (r.Startup.Count > 0)
         {
@@ -362,21 +381,21 @@ public static class Program
             if (r.Startup.ContainsKey("firstFrameMs"))
             {
                 if (r.Startup.ContainsKey("coverMs"))
-                    sb.AppendLine($"| process start to first picture (launch cover) | {F(Get("coverMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("coverMs") / Get("emptyWindowFirstFrameMs"))}) |");
-                sb.AppendLine($"| process start to first frame | {F(Get("firstFrameMs"), "0")} ms (empty window {F(Get("emptyWindowFirstFrameMs"), "0")} ms, ratio {F(Get("firstFrameMs") / Get("emptyWindowFirstFrameMs"))}) |");
+                    sb.AppendLine($"| process start to first picture (launch cover) | {F(Get("coverMs"), "0")} ms (plain window {F(Get("floorFirstFrameMs"), "0")} ms, ratio {F(Get("coverMs") / Get("floorFirstFrameMs"))}) |");
+                sb.AppendLine($"| process start to first frame | {F(Get("firstFrameMs"), "0")} ms (plain window {F(Get("floorFirstFrameMs"), "0")} ms, ratio {F(Get("firstFrameMs") / Get("floorFirstFrameMs"))}) |");
                 sb.AppendLine($"| process start to first frame of play (fixed 1/60 s frames, uncapped: the fades pass quicker than they last) | {F(Get("firstPlayFrameMs"), "0")} ms |");
                 if (r.Startup.ContainsKey("realTimeFirstPlayFrameMs"))
                     sb.AppendLine($"| process start to first frame of play in real time (frame time by the clock, 60 fps cap), of it the launch cover's fade-out | {F(Get("realTimeFirstPlayFrameMs"), "0")} ms, {(r.Startup.ContainsKey("realTimeFadeOutMs") ? F(Get("realTimeFadeOutMs"), "0") + " ms" : "not seen")} |");
                 if (r.Startup.ContainsKey("repeatStartFirstFrameMs"))
                 {
-                    double floor = Get("emptyWindowFirstFrameMedianMs");
-                    sb.AppendLine($"| start-up runs: empty window first frame (median of {F(Get("emptyWindowStarts"), "0")}, one before each start) | {F(floor, "0")} ms |");
+                    double floor = Get("floorFirstFrameMedianMs");
+                    sb.AppendLine($"| start-up runs: plain window first frame (median of {F(Get("floorStarts"), "0")}, one before each start) | {F(floor, "0")} ms |");
                     sb.AppendLine($"| start-up runs: first starts (only the shipped JIT profile; median of 3), first frame | {F(Get("firstStartFirstFrameMs"), "0")} ms (ratio {F(Get("firstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| start-up runs: repeat start (its JIT profile), launch cover / first frame | {F(Get("repeatStartCoverMs"), "0")} / {F(Get("repeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("repeatStartCoverMs") / floor)} / {F(Get("repeatStartFirstFrameMs") / floor)}) |");
                 }
                 if (r.Startup.ContainsKey("publishedFirstStartFirstFrameMs"))
                 {
-                    double floor = Get("emptyWindowFirstFrameMedianMs");
+                    double floor = Get("floorFirstFrameMedianMs");
                     sb.AppendLine($"| published build (ReadyToRun): first starts (only the shipped JIT profile; median of 3), launch cover / first frame | {F(Get("publishedFirstStartCoverMs"), "0")} / {F(Get("publishedFirstStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedFirstStartCoverMs") / floor)} / {F(Get("publishedFirstStartFirstFrameMs") / floor)}) |");
                     sb.AppendLine($"| published build (ReadyToRun): repeat start, launch cover / first frame | {F(Get("publishedRepeatStartCoverMs"), "0")} / {F(Get("publishedRepeatStartFirstFrameMs"), "0")} ms (ratio {F(Get("publishedRepeatStartCoverMs") / floor)} / {F(Get("publishedRepeatStartFirstFrameMs") / floor)}) |");
                 }
@@ -384,7 +403,7 @@ public static class Program
                     sb.AppendLine($"| start-up JIT profile shipped with the benchmark's build | {(Get("shippedJitProfile") > 0 ? "yes" : "no (its first starts wait for the JIT)")} |");
                 if (r.Startup.ContainsKey("jitProfileBeforeWindowRun"))
                     sb.AppendLine($"| start-up JIT profile file before the window run | {(Get("jitProfileBeforeWindowRun") > 0 ? "present (used when it is this build's)" : "absent (a first start)")} |");
-                sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (empty window {F(Get("emptyWindowRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("emptyWindowRssMb"), "0.0")} MB) |");
+                sb.AppendLine($"| RSS after a minute of play | {F(Get("rssAfterAMinuteMb"), "0.0")} MB (plain window {F(Get("floorRssMb"), "0.0")} MB, +{F(Get("rssAfterAMinuteMb") - Get("floorRssMb"), "0.0")} MB) |");
             }
             if (r.Startup.ContainsKey("headlessWallS"))
             {
