@@ -3,7 +3,8 @@
 
 A folder uses another when one of its files names a type declared in the other (a whole-word match on
 the type's name, comments and strings left out). Only top-level types count (a nested one is named through
-its outer type), and a name declared in two folders is left out (listed at the end). Usage: tools/game_folder_deps.py [--edges]
+its outer type); a name after a game type and a dot is that type's member (`UIList.Brush`), and a name the
+folder itself declares, nested too, is its own. A name declared in two folders is left out (listed at the end). Usage: tools/game_folder_deps.py [--edges]
 Exit code 0 either way: the listing is for reading.
 """
 import re
@@ -15,6 +16,8 @@ GAME = Path(__file__).resolve().parent.parent / "src" / "Pastrio.Game"
 DECL = re.compile(r"^( *)(?:[a-z]+ )*(?:class|struct|interface|enum|record(?: class| struct)?|delegate \S+) +([A-Z]\w*)", re.M)
 BLOCK_NAMESPACE = re.compile(r"^namespace [\w.]+\s*\{", re.M)
 WORD = re.compile(r"\b[A-Z]\w*\b")
+ENUM_BODY = re.compile(r"(\benum\s+\w+(?:\s*:\s*\w+)?\s*)\{[^}]*\}")
+OUTER = re.compile(r"(\w+)\s*\.\s*$")
 COMMENT_OR_STRING = re.compile(r'//[^\n]*|/\*.*?\*/|@"(?:[^"]|"")*"|"(?:\\.|[^"\\\n])*"', re.S)
 
 
@@ -31,19 +34,29 @@ def folder_files():
 def main():
     files = folder_files()
     owners = defaultdict(set)
+    own = defaultdict(set)
     for folder, texts in files.items():
         for text in texts:
             top = "    " if BLOCK_NAMESPACE.search(text) else ""
             for indent, name in DECL.findall(text):
+                own[folder].add(name)
                 if indent == top:
                     owners[name].add(folder)
+    game_types = set(owners)
     ambiguous = sorted(n for n, o in owners.items() if len(o) > 1)
     for name in ambiguous:
         del owners[name]
     uses = defaultdict(lambda: defaultdict(set))
     for folder, texts in files.items():
         for text in texts:
-            for word in set(WORD.findall(text)):
+            words = set()
+            text = ENUM_BODY.sub(r"\1{ }", text)  # an enum's members are its own names
+            for m in WORD.finditer(text):
+                name = m.group()
+                outer = OUTER.search(text, max(0, m.start() - 80), m.start())
+                if (outer is None or outer.group(1) not in game_types) and name not in own[folder]:
+                    words.add(name)
+            for word in words:
                 for owner in owners.get(word, ()):
                     if owner != folder:
                         uses[folder][owner].add(word)

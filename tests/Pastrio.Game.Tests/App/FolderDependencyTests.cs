@@ -1,0 +1,126 @@
+using System.Text.RegularExpressions;
+
+namespace Pastrio.Game.Tests;
+
+/// <summary>
+/// The game's folders over the source files: a folder uses another when one of its files names a top-level
+/// type declared there (the reading tools/game_folder_deps.py prints). Two folders that use each other are a
+/// cycle; the ones that remain are listed with their reason, and a new one fails.
+/// </summary>
+public class FolderDependencyTests
+{
+    static readonly Dictionary<string, string> AllowedPairs = new()
+    {
+        ["ads|game"] = "ads read Const's settings and debug ad mode; the game controller starts the advert services",
+        ["app|economy"] = "the launch chain starts the player flow and the shop; the shop's screens change scenes through CoreController and LoadingManager",
+        ["app|game"] = "CoreController drives the game's scenes and the game controller asks it for scene changes",
+        ["app|save"] = "the launch chain loads the records; master data is read through ResourceManager, a held start through StartupAutomation",
+        ["app|ui"] = "the launch chain opens the system screens; screens change scenes through LoadingManager and AppScenes",
+        ["audio|game"] = "the sound table lives in AssetContainer; the play preload warms the feel sounds",
+        ["audio|ui"] = "the sound service plugs into UIManager.PlaySE; the settings and feel screens switch the sound service",
+        ["debug|economy"] = "the debug tools open the economy's screens; the shop shows debug rows when the tools are on",
+        ["debug|game"] = "the debug tools read the containers; the game controller starts the debug board",
+        ["economy|game"] = "the economy reads Const, Game and the containers; the data files' JSON context names ShopCatalogue",
+        ["economy|stage"] = "skins and plate purchases work on the board; the board's price labels use Money",
+        ["economy|ui"] = "the economy's screens (shop, enhance, coin counter) live in economy on the screen manager; the title shows economy views",
+        ["effects|game"] = "effects read their tuning from ParameterContainer; the game controller makes the effect manager",
+        ["effects|stage"] = "the effect manager rearms StageAssets.BurstOnStart; the board plays effects",
+        ["effects|ui"] = "effects place themselves on the canvas through UIManager; screens play effects",
+        ["game|save"] = "Const and Game keep the coin and play state in the user record; the records read Const and the containers",
+        ["game|stage"] = "the containers hold the board's data types and the game controller starts the board; the board reads Game and Const",
+        ["game|telemetry"] = "the game controller logs the play's events; the event log reads Const and Game for its parameters",
+        ["game|ui"] = "the game controller drives the screens by name (title, result, offline); the screens read Game and Const",
+        ["input|stage"] = "keyboard and pad play drive the board; the board subscribes to TouchController",
+        ["save|stage"] = "the board's save is part of the user record; the board saves itself through User and SaveGuard",
+    };
+
+    static readonly Regex Decl = new(@"^( *)(?:[a-z]+ )*(?:class|struct|interface|enum|record(?: class| struct)?|delegate \S+) +([A-Z]\w*)", RegexOptions.Multiline);
+    static readonly Regex BlockNamespace = new(@"^namespace [\w.]+\s*\{", RegexOptions.Multiline);
+    static readonly Regex CommentOrString = new(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:\\.|[^""\\\n])*""", RegexOptions.Singleline);
+    static readonly Regex EnumBody = new(@"(\benum\s+\w+(?:\s*:\s*\w+)?\s*)\{[^}]*\}");
+    static readonly Regex Word = new(@"\b[A-Z]\w*\b");
+    static readonly Regex Outer = new(@"(\w+)\s*\.\s*$");
+
+    static string GameSource()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Pastrio.sln"))) dir = dir.Parent;
+        return Path.Combine(dir!.FullName, "src", "Pastrio.Game");
+    }
+
+    /// <summary>Every folder and the folders it uses.</summary>
+    static Dictionary<string, HashSet<string>> Uses()
+    {
+        var root = GameSource();
+        var files = new List<(string Folder, string Text)>();
+        foreach (var path in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var parts = Path.GetRelativePath(root, path).Split(Path.DirectorySeparatorChar);
+            if (parts.Length < 2 || parts[0] is "bin" or "obj") continue;
+            files.Add((parts[0], CommentOrString.Replace(File.ReadAllText(path), " ")));
+        }
+        var owners = new Dictionary<string, HashSet<string>>();
+        var own = new Dictionary<string, HashSet<string>>();
+        foreach (var (folder, text) in files)
+        {
+            string top = BlockNamespace.IsMatch(text) ? "    " : "";
+            foreach (Match m in Decl.Matches(text))
+            {
+                string name = m.Groups[2].Value;
+                Add(own, folder, name);
+                if (m.Groups[1].Value == top) Add(owners, name, folder);
+            }
+        }
+        var gameTypes = owners.Keys.ToHashSet();
+        foreach (var name in owners.Where(o => o.Value.Count > 1).Select(o => o.Key).ToList()) owners.Remove(name);
+
+        var uses = files.Select(f => f.Folder).Distinct().ToDictionary(f => f, _ => new HashSet<string>());
+        foreach (var (folder, raw) in files)
+        {
+            // An enum's members are its own names; a name after a game type and a dot is that type's member.
+            var text = EnumBody.Replace(raw, "$1{ }");
+            foreach (Match m in Word.Matches(text))
+            {
+                var outer = Outer.Match(text[Math.Max(0, m.Index - 80)..m.Index]);
+                if (outer.Success && gameTypes.Contains(outer.Groups[1].Value)) continue;
+                if (own[folder].Contains(m.Value) || !owners.TryGetValue(m.Value, out var of)) continue;
+                foreach (var owner in of)
+                    if (owner != folder) uses[folder].Add(owner);
+            }
+        }
+        return uses;
+    }
+
+    static void Add(Dictionary<string, HashSet<string>> map, string key, string value)
+    {
+        if (!map.TryGetValue(key, out var set)) map[key] = set = new HashSet<string>();
+        set.Add(value);
+    }
+
+    static List<string> MutualPairs(Dictionary<string, HashSet<string>> uses) =>
+        (from a in uses.Keys
+         from b in uses[a]
+         where string.CompareOrdinal(a, b) < 0 && uses.TryGetValue(b, out var back) && back.Contains(a)
+         select a + "|" + b).Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void No_two_folders_depend_on_each_other_beyond_the_listed_pairs()
+    {
+        var uses = Uses();
+        Assert.Contains("stage", uses.Keys);
+        Assert.Contains("ui", uses["economy"]);   // the reading finds real uses
+        var pairs = MutualPairs(uses);
+        Assert.Equal([], pairs.Where(p => !AllowedPairs.ContainsKey(p)).ToArray());
+        // A pair that was cut comes off the list, so it cannot come back unnoticed.
+        Assert.Equal([], AllowedPairs.Keys.Where(p => !pairs.Contains(p)).ToArray());
+    }
+
+    [Fact]
+    public void The_board_and_the_foundation_name_no_screen()
+    {
+        var uses = Uses();
+        Assert.DoesNotContain("ui", uses["stage"]);
+        Assert.Empty(uses["util"]);
+        Assert.Equal(["stage"], uses["widgets"]);
+    }
+}
