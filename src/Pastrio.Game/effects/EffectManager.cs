@@ -104,6 +104,34 @@ public sealed class EffectManager : Behaviour
         return o;
     }
 
+    /// <summary>
+    /// While loading: <paramref name="count"/> copies of a reusable effect wait for its first showings, which
+    /// would each copy the template in play (a supply wave shows one a plate).
+    /// </summary>
+    public void ReserveEffect(Template template, int count)
+    {
+        if (!_spareEffects.TryGetValue(template, out var spares)) _spareEffects[template] = spares = new Stack<SceneObject>(16);
+        while (spares.Count < count)
+        {
+            var o = SceneObject.Instantiate(template, EffectStage?.transform);
+            o.SetActive(false);
+            spares.Push(o);
+        }
+    }
+
+    /// <summary>While loading: <paramref name="count"/> sale texts wait for the first sales.</summary>
+    public void ReserveSaleTexts(int count)
+    {
+        if (FlyTxtList.Count == 0 || FlyTxtList[0] == null) return;
+        while (_spareSaleTexts.Count < count)
+        {
+            var fly = SceneObject.Instantiate(FlyTxtList[0], EffectStage2D?.transform).GetComponent<FlyText>();
+            if (fly == null) return;
+            fly.sceneObject.SetActive(false);
+            _spareSaleTexts.Push(fly);
+        }
+    }
+
     /// <summary>Copies <paramref name="template"/> under the world effect stage at <paramref name="worldPos"/>; removed after <paramref name="destroyTime"/> s when positive.</summary>
     public SceneObject? SetEffect(Template? template, Vector3 worldPos, float destroyTime)
     {

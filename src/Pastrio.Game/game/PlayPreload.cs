@@ -1,3 +1,5 @@
+using Pastrio.Engine;
+
 /// <summary>
 /// What play would otherwise make the first time it needs it, made while loading instead, behind the launch
 /// cover. <see cref="Run"/> is pure pixel and sample work on the start-up worker, beside the window's opening:
@@ -29,5 +31,11 @@ public static class PlayPreload
         for (int i = 0; i < plates.Count; i++) StageFeedback.Shaker.On(plates[i].sceneObject);
         // A supply wave's donuts, three a plate, waiting in the stage's pool.
         if (AssetContainer.Inst?.GetDonutTemplate() is { } donut) StagePool.Of(stage.transform)?.Reserve(donut, 3 * plates.Count);
+        // The wave's puff over each plate it tops up, and the first sales' rising texts.
+        if (EffectManager.Inst is { } effects)
+        {
+            if (AssetContainer.Inst?.Effect.DeleteDonut?.Resolve<Template>() is { } puff) effects.ReserveEffect(puff, plates.Count);
+            effects.ReserveSaleTexts(2);
+        }
     }
 }

@@ -98,16 +98,37 @@ public class StackPos : Behaviour, IStacker, ITouchStack
         if (share == _layoutShare) return;
         _layoutShare = share;
         SlideRun? slide = null;
+        bool running = false;
         for (int i = 0; i < _stackedDonutList.Count; i++)
         {
             var d = _stackedDonutList[i];
             d.Restack(GetDonutPos(i));
             if (!d.Settled) continue;
             if (d.PlacedThisFrame) { d.ResetPosition(); continue; }
-            slide ??= SlideRun.Take(this, MoveUtil.MoveTime);
+            slide ??= TakeSlide(out running);
             slide.Add(d, d.transform.position, d.OffsetPos);
         }
-        if (slide != null) RunRoutine(slide);
+        if (slide != null && !running) RunRoutine(slide);
+    }
+
+    // A supply wave adds a plate's donuts one at a time and each count restacks it: within a frame the plate's
+    // one slide takes its donuts again, where each count started a slide of its own (a full board's first wave
+    // made some fifty, 950 B each, all moving the same donuts).
+    SlideRun? _slide;
+    int _slideFrame = -1;
+
+    SlideRun TakeSlide(out bool running)
+    {
+        if (_slide != null && _slideFrame == Time.frameCount && _slide.Slides(this))
+        {
+            _slide.Clear();
+            running = true;
+            return _slide;
+        }
+        _slide = SlideRun.Take(this, MoveUtil.MoveTime);
+        _slideFrame = Time.frameCount;
+        running = false;
+        return _slide;
     }
 
     public Vector3 GetDonutPos(Donut donut) => GetDonutPos(GetDonutID(donut));
@@ -167,7 +188,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
             StagePool.ReleaseDonut(d);
         }
         _layoutShare = SpacingShare(_stackedDonutList.Count);
-        var slide = SlideRun.Take(this, MoveUtil.MoveTime);
+        var slide = TakeSlide(out bool running);
         for (int i = 0; i < _stackedDonutList.Count; i++)
         {
             var d = _stackedDonutList[i];
@@ -175,7 +196,7 @@ public class StackPos : Behaviour, IStacker, ITouchStack
             slide.Add(d, d.transform.position, d.OffsetPos);
             d.SetParent(this, GetDonutPos(i));
         }
-        RunRoutine(slide);
+        if (!running) RunRoutine(slide);
         var eff = AssetContainer.Inst?.Effect.DeleteDonut?.Resolve<Template>();
         if (eff != null) EffectManager.Inst?.SetReusableEffect(eff, transform.position, 2f);
     }
@@ -263,6 +284,16 @@ public class StackPos : Behaviour, IStacker, ITouchStack
             var r = Rent(time);
             r._plate = plate;
             return r;
+        }
+
+        /// <summary>Still sliding <paramref name="plate"/>'s donuts (not ended and back in the pool).</summary>
+        public bool Slides(StackPos plate) => ReferenceEquals(_plate, plate);
+
+        public void Clear()
+        {
+            _donuts.Clear();
+            _starts.Clear();
+            _offsets.Clear();
         }
 
         public void Add(Donut d, Vector3 start, Vector3 offset)

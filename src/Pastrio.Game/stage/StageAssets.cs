@@ -333,7 +333,11 @@ public static class StageAssets
         public int Count = 20;
         int _rearmedFrame = -1;
 
-        protected override void Start() => GetComponent<ParticleSystem>()?.Emit(Count);
+        // A copy made while loading first starts when it is shown, rearmed: its update bursts then, not its start too.
+        protected override void Start()
+        {
+            if (_rearmedFrame < 0) GetComponent<ParticleSystem>()?.Emit(Count);
+        }
 
         /// <summary>Bursts again in the next frame's update, where a new copy's start would burst.</summary>
         internal void Rearm() => _rearmedFrame = Time.frameCount;
