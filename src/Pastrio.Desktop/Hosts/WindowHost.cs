@@ -156,6 +156,7 @@ public sealed class WindowHost : HostBase
                 Math.Clamp(h, WindowPlacement.MinHeight, WindowPlacement.MaxOpeningSide));
         };
         AppWindow.ToggleFullscreen = ToggleFullscreen;
+        AppWindow.Cursor = _handCursor ? "hand" : "arrow";
     }
 
     static List<WindowPlacement.Monitor> Monitors()
@@ -244,6 +245,7 @@ public sealed class WindowHost : HostBase
         {
             _handCursor = Ui.PointerHand;
             Raylib.SetMouseCursor(_handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+            AppWindow.Cursor = _handCursor ? "hand" : "arrow";
         }
         var main = Camera.main;
 

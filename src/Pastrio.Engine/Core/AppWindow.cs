@@ -14,10 +14,15 @@ public static class AppWindow
 
     public static bool IsFullscreen { get; set; }
 
+    /// <summary>The pointer shape the window host last set: "hand" over what a click acts on, else "arrow"; null
+    /// without a window (the state summary's <c>cursor</c>).</summary>
+    public static string? Cursor { get; set; }
+
     internal static void Reset()
     {
         Resize = null;
         ToggleFullscreen = null;
         IsFullscreen = false;
+        Cursor = null;
     }
 }

@@ -20,6 +20,7 @@ public static class BoardScreen
         StateSummary.Register("fullscreen", w => w.WriteBooleanValue(AppWindow.IsFullscreen));
         StateSummary.Register("controls", WriteControls);
         StateSummary.Register("hover", BoardHover.WriteSummary);
+        StateSummary.Register("cursor", w => w.WriteStringValue(AppWindow.Cursor));
     }
 
     /// <summary>Writes <c>"screen": [x, y, w, h]</c>, window pixels from the top left, for a plate or box.</summary>
