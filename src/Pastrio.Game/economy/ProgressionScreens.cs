@@ -137,11 +137,16 @@ public static class ProgressionScreens
         var adMarkText = Node("Text", adMark.transform, Center, Vector2.Zero, new Vector2(96, 64));
         Label(adMarkText, "AD", 38, MintDark);
         var adCoin = stop.sceneObject.transform.Find("Label")!.sceneObject.GetComponent<Text>()!;
+        // The amounts are bare numbers: a coin beside each says what they count, as beside the clear bonus.
+        var adCoinIcon = Node("CoinIcon", stop.transform, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(70, 70));
+        Img(adCoinIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
         view._stopButton = stop;
 
-        var noAd = Node("NoAdCaption", bt, Center, new Vector2(-90, -130), new Vector2(300, 60));
+        var noAd = Node("NoAdCaption", bt, Center, new Vector2(-130, -130), new Vector2(300, 60));
         Label(noAd, "without an ad:", 36, InkSoft, TextAnchor.MiddleRight);
-        var baseObj = Node("BaseCoin", bt, Center, new Vector2(160, -130), new Vector2(160, 60));
+        var baseIcon = Node("BaseCoinIcon", bt, Center, new Vector2(72, -130), new Vector2(50, 50));
+        Img(baseIcon, Color.white, 0, UISprites.Get(UISprites.Coin));
+        var baseObj = Node("BaseCoin", bt, Center, new Vector2(190, -130), new Vector2(160, 60));
         var baseCaption = Label(baseObj, "", 44, Ink, TextAnchor.MiddleLeft);
         var next = TextButton("Next", bt, Center, new Vector2(0, -240), new Vector2(420, 120), PinkDark, PinkDeep, "NEXT", 54, shadow: false);
 
