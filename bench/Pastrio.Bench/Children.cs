@@ -47,8 +47,10 @@ static class Children
         Console.Out.Flush();
     }
 
-    static readonly List<(double ms, int frame, string mode, int calls, int inst)>? Trace =
-        Environment.GetEnvironmentVariable("PASTRIO_BENCH_TRACE") == "1" ? new(PhaseFrames) : null;
+    // PASTRIO_BENCH_TRACE=1 traces the first-play and moves phases' frames by part; =finish waits for the GPU
+    // (the software rasterizer's threads) at the end of each part, so each part carries its own drawing.
+    static readonly string? TraceMode = Environment.GetEnvironmentVariable("PASTRIO_BENCH_TRACE") is "1" or "finish" ? Environment.GetEnvironmentVariable("PASTRIO_BENCH_TRACE") : null;
+    static readonly FrameParts? Trace = TraceMode != null ? new FrameParts(TraceMode == "finish") : null;
 
     static bool InPlay() => StartupAutomation.IsPlaying && StageBase.Inst != null;
 
@@ -117,13 +119,19 @@ static class Children
                     warm = new ScriptRunner(Script.Parse(Moves.Script(Moves.Round), "warm"), "warm");
                     host!.UseScript(warm);
                     firstPlay.Start();
+                    Trace?.Start();
                     step = 1;
                     return;
                 case 1:
                     if (!firstPlay.Done)
                     {
                         firstPlay.Add(ms, window!.LastDrawCalls);
-                        if (firstPlay.Done) result.Phases.Add(firstPlay.Finish());
+                        Trace?.Add(ms, frame, window);
+                        if (firstPlay.Done)
+                        {
+                            result.Phases.Add(firstPlay.Finish());
+                            Trace?.Print("first play");
+                        }
                         return;
                     }
                     if (!warm!.Finished || StageBase.Inst is { IsMoveing: true }) return;
@@ -141,15 +149,15 @@ static class Children
                     result.Phases.Add(idle.Finish());
                     host!.UseScript(new ScriptRunner(Script.Parse(Moves.Script(400), "moves"), "moves"));
                     moves.Start();
+                    Trace?.Start();
                     step = 4;
                     return;
                 case 4:
                     moves.Add(ms, window!.LastDrawCalls);
-                    if (Trace != null) Trace.Add((ms, frame, window.LastStaticMode.ToString(), window.LastDrawCalls, window.LastInstances));
+                    Trace?.Add(ms, frame, window);
                     if (!moves.Done) return;
                     result.Phases.Add(moves.Finish());
-                    if (Trace != null)
-                        foreach (var t in Trace.OrderByDescending(t => t.ms).Take(40)) Console.Error.WriteLine($"trace {t.ms:0.00} ms frame {t.frame} {t.mode} calls {t.calls} instances {t.inst}");
+                    Trace?.Print("moves");
                     mark = frame;
                     resize.Start();
                     step = 5;

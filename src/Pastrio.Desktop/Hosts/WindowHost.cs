@@ -46,6 +46,8 @@ public sealed class WindowHost : HostBase
     internal int LiftedFrames => _static.LiftedFrames;
     internal StaticLayer.Mode LastStaticMode => _scene.LastStaticMode;
     internal int StaticUpdates => _static.Updates;
+    /// <summary>Pixels the last frame mended in the static image (its repair rectangles).</summary>
+    internal long LastRepairPixels => _static.RepairPixels;
 
     /// <summary>Whether still meshes may come from the cached image (on by default).</summary>
     internal bool StaticCache
@@ -249,6 +251,7 @@ public sealed class WindowHost : HostBase
         }
         var main = Camera.main;
 
+        RenderProbe.At?.Invoke(RenderProbe.Part.Begin);
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(main != null && main.clearFlags == CameraClearFlags.SolidColor ? Gfx.ToRl(main.backgroundColor) : Raylib_cs.Color.Black);
@@ -265,6 +268,7 @@ public sealed class WindowHost : HostBase
                 _scene.Draw(o);
             }
         }
+        RenderProbe.At?.Invoke(RenderProbe.Part.Scene);
 
         var passes = Renderers.RenderPasses;
         for (int i = 0; i < passes.Count; i++)
@@ -277,10 +281,13 @@ public sealed class WindowHost : HostBase
             else if (pass is HeightLitQuadPass lit) _textureOps.DrawSurface(lit, main, w, h);
         }
 
+        RenderProbe.At?.Invoke(RenderProbe.Part.Passes);
         _ui.Draw(w, h);
+        RenderProbe.At?.Invoke(RenderProbe.Part.Ui);
 
         if (Options.Screenshot != null && MayBeLastFrame()) KeepFrame();
         Raylib.EndDrawing();
+        RenderProbe.At?.Invoke(RenderProbe.Part.End);
 
         _meshes.EndFrame();
         _textures.EndFrame();

@@ -136,6 +136,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
             }
             else if (mode == StaticLayer.Mode.Update) UpdateStatic(cam, view, proj, light);
             if (staticLayer.NeedsCapture) CaptureLifted(view, proj, light, cam.pixelWidth, cam.pixelHeight);
+            RenderProbe.At?.Invoke(RenderProbe.Part.StaticImage);
             if (mode != StaticLayer.Mode.Direct)
             {
                 staticLayer.Restore(cam.pixelWidth, cam.pixelHeight);

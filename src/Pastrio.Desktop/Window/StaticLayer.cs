@@ -140,6 +140,17 @@ sealed partial class StaticLayer : IDisposable
     public int RepairCount => _repairs;
     public bool HasRepair => _repairs > 0;
 
+    /// <summary>Pixels this frame's repair rectangles cover.</summary>
+    public long RepairPixels
+    {
+        get
+        {
+            long n = 0;
+            for (int i = 0; i < _repairs; i++) n += _repairRects[i].Area;
+            return n;
+        }
+    }
+
     /// <summary>Rectangle <paramref name="i"/>; it also becomes the one <see cref="Pass.Repair"/> selects.</summary>
     public (int x, int y, int w, int h) SelectRepair(int i)
     {
