@@ -108,16 +108,21 @@ public static class AppScenes
         fadeAnim.controller = FadeController(fadeGroup, 0.5f, 0.5f);
         _ = fadeImg;
 
+        // The launch logo: its cream ground covers the window from the first frame of the fade-in (the launch's
+        // own cream is under it, so only the mark is seen fading in) and the game loads behind it meanwhile.
         var logo = Fill("FadeLogo", t);
         Img(logo, Cream, raycast: true);
         var logoGroup = logo.AddComponent<CanvasGroup>();
-        var donut = Node("Donut", logo.transform, Center, new Vector2(0, 160), new Vector2(360, 360));
+        var mark = Fill("Mark", logo.transform);
+        var markGroup = mark.AddComponent<CanvasGroup>();
+        markGroup.alpha = 0f;
+        var donut = Node("Donut", mark.transform, Center, new Vector2(0, 160), new Vector2(360, 360));
         Img(donut, Color.white, 0, UISprites.Get(UISprites.DonutPrefix + DonutColor.Pink));
-        var title = Node("Title", logo.transform, Center, new Vector2(0, -110), new Vector2(900, 180));
+        var title = Node("Title", mark.transform, Center, new Vector2(0, -110), new Vector2(900, 180));
         Label(title, LogoText, 150, PinkDark, outline: Color.white);
         var logoAnim = logo.AddComponent<Animator>();
         logoAnim.useUnscaledTime = true;
-        logoAnim.controller = FadeController(logoGroup, 0.5f, LoadingManager.LaunchFadeOutSeconds);
+        logoAnim.controller = LogoFadeController(logoGroup, markGroup, 0.5f, LoadingManager.LaunchFadeOutSeconds);
 
         var loading = Node("Loading", t, Bottom, new Vector2(0, 260), new Vector2(400, 260));
         var spinnerRoot = Node("Spinner", loading.transform, Top, new Vector2(0, -70), new Vector2(120, 120));
@@ -153,6 +158,25 @@ public static class AppScenes
         var c = new AnimatorController();
         c.Add(new AnimatorState(LoadingManager.FadeInTrigger, fadeIn, (_, r) => group.alpha = Util.Easing.SineInOut(r)));
         c.Add(new AnimatorState(LoadingManager.FadeOutTrigger, fadeOut, (_, r) => group.alpha = 1f - Util.Easing.SineInOut(r)));
+        c.OnTrigger(LoadingManager.FadeInTrigger, LoadingManager.FadeInTrigger);
+        c.OnTrigger(LoadingManager.FadeOutTrigger, LoadingManager.FadeOutTrigger);
+        return c;
+    }
+
+    /// <summary>The logo's fades: in, the mark over the opaque ground; out, the whole cover.</summary>
+    static AnimatorController LogoFadeController(CanvasGroup cover, CanvasGroup mark, float fadeIn, float fadeOut)
+    {
+        var c = new AnimatorController();
+        c.Add(new AnimatorState(LoadingManager.FadeInTrigger, fadeIn, (_, r) =>
+        {
+            cover.alpha = 1f;
+            mark.alpha = Util.Easing.SineInOut(r);
+        }));
+        c.Add(new AnimatorState(LoadingManager.FadeOutTrigger, fadeOut, (_, r) =>
+        {
+            mark.alpha = 1f;
+            cover.alpha = 1f - Util.Easing.SineInOut(r);
+        }));
         c.OnTrigger(LoadingManager.FadeInTrigger, LoadingManager.FadeInTrigger);
         c.OnTrigger(LoadingManager.FadeOutTrigger, LoadingManager.FadeOutTrigger);
         return c;

@@ -36,6 +36,8 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
     float _execTimeSecond;
     bool _isAppLaunchShowLoading;
     SceneData _sceneData = new();
+    /// <summary>The launch's fade-in, which runs beside the load.</summary>
+    Routine? _launchFadeIn;
     /// <summary>The label that shows the animated loading text, when the cover has one.</summary>
     public Text? LoadingLabel;
 
@@ -131,7 +133,11 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
         _sceneData.SetParam(param);
         Time.timeScale = 1f;
 
-        yield return StartRoutine(FadeIn(fadeTime));
+        // The launch loads while its logo fades in (the logo's ground covers the window from the first frame, only
+        // its mark fades), and the fade-out waits for that fade-in to end: both keep their lengths, and the load
+        // no longer waits its turn behind them.
+        if (IsAppLaunch) _launchFadeIn = StartRoutine(FadeIn(fadeTime));
+        else yield return StartRoutine(FadeIn(fadeTime));
 
         Time.targetFrameRate = 60;
         Log.Info("LoadScene Empty");
@@ -180,6 +186,8 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
 
     IEnumerator FadeOut(float fadeTime)
     {
+        if (IsAppLaunch && _launchFadeIn is { IsDone: false } fadeIn) yield return fadeIn;
+        _launchFadeIn = null;
         if (IsAppLaunch)
         {
             AnalyticsManager.SendLogEvent(_isAppLaunchShowLoading

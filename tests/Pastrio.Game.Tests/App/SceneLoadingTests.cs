@@ -45,6 +45,34 @@ public class SceneLoadingTests : ChainEnv
     }
 
     [Fact]
+    public void The_launch_loads_while_its_logo_fades_in_behind_an_opaque_ground_and_keeps_both_fade_lengths()
+    {
+        Boot();
+        int frame = 0, gameLoaded = -1, fadeOut = -1, play = -1;
+        CanvasGroup? ground = null;
+        float lowestGroundWhileLoading = 1f;
+        for (; frame < 600 && play < 0; frame++)
+        {
+            World.Step(Dt);
+            if (!LoadingManager.HasInstance) continue;
+            ground ??= Loading._fadeLogoObject!.GetComponent<CanvasGroup>();
+            if (gameLoaded < 0 && SceneNames().Contains("MainGame")) gameLoaded = frame;
+            // Until the fade-out begins, nothing of the game's scenes may show through the logo.
+            if (Loading.IsAppLaunch && Loading._fadeLogoObject!.activeSelf && SceneNames().Contains("MainGame"))
+                lowestGroundWhileLoading = Math.Min(lowestGroundWhileLoading, ground!.alpha);
+            if (fadeOut < 0 && !Loading.IsAppLaunch && Loading.IsLoading) fadeOut = frame;
+            if (StartupAutomation.IsPlaying) play = frame;
+        }
+        float fadeIn = AppLaunch.LaunchFadeTime, second = 1f / Dt;
+        // The game scene is up before the logo has finished fading in: the load no longer waits for it.
+        Assert.InRange(gameLoaded, 0, (int)(fadeIn * second) - 1);
+        Assert.Equal(1f, lowestGroundWhileLoading);
+        // The fade-out waits for the fade-in, and takes its full second.
+        Assert.InRange(fadeOut, (int)(fadeIn * second), int.MaxValue);
+        Assert.InRange(play - fadeOut, (int)(LoadingManager.LaunchFadeOutSeconds * second), int.MaxValue);
+    }
+
+    [Fact]
     public void A_forced_reload_passes_through_Empty_behind_the_fade_and_keeps_the_hub_and_coins()
     {
         StartToPlay();
