@@ -106,6 +106,9 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         step = 2;
                         break;
                     case 2 when f >= mark:
+                        // The warm moves are saved first, as the autosave after them does (that write belongs to play):
+                        // when play starts a few frames sooner, that autosave would fall inside the idle window.
+                        if (!moving) AutoSave.SaveIfChanged();
                         if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(200, warmMoves), "moves"), "moves"));
                         // The session's play time carries over from earlier runs in this process: start the
                         // interstitial's two minutes afresh so no advert falls in the window.
