@@ -51,6 +51,9 @@ static class Children
     // (the software rasterizer's threads) at the end of each part, so each part carries its own drawing.
     static readonly string? TraceMode = Environment.GetEnvironmentVariable("PASTRIO_BENCH_TRACE") is "1" or "finish" ? Environment.GetEnvironmentVariable("PASTRIO_BENCH_TRACE") : null;
     static readonly FrameParts? Trace = TraceMode != null ? new FrameParts(TraceMode == "finish") : null;
+    // And every frame of the first two minutes of play (the frame numbers match PASTRIO_FRAME_TRACE's file).
+    const int TwoMinutes = 7200;
+    static readonly FrameParts? PlayTrace = TraceMode != null ? new FrameParts(TraceMode == "finish", TwoMinutes) : null;
 
     static bool InPlay() => StartupAutomation.IsPlaying && StageBase.Inst != null;
 
@@ -83,6 +86,15 @@ static class Children
         void After(double ms)
         {
             int frame = Time.frameCount;
+            // The resize phase is left out: a new window size redraws everything by design.
+            if (PlayTrace != null && playFrame >= 0 && !headless && step != 5)
+            {
+                if (PlayTrace.Count < TwoMinutes)
+                {
+                    PlayTrace.Add(ms, frame, window!);
+                    if (PlayTrace.Count == TwoMinutes) PlayTrace.Print("first two minutes", 40);
+                }
+            }
             if (first) { first = false; Mark("first-frame"); }
             // The launch cover's fade-out begins when the loading manager leaves its launch mode.
             if (!fadeMarked && Velkit.Manager.LoadingManager.HasInstance)

@@ -16,23 +16,27 @@ sealed class FrameParts
 {
     const int Parts = 6;
     readonly bool _finish;
-    readonly long[] _at = new long[Parts];
-    readonly List<Row> _rows = new(Children.PhaseFrames);
+    // One probe for every recorder: the marks of the frame just drawn.
+    static readonly long[] _at = new long[Parts];
+    static bool _finishAll;
+    readonly List<Row> _rows = new();
 
     readonly record struct Row(double Ms, int Frame, double Update, double Static, double Scene, double Passes, double Ui, double End,
         StaticLayer.Mode Mode, long RepairPixels, int Calls, int Instances);
 
     [DllImport("libGL.so.1")] static extern void glFinish();
 
-    public FrameParts(bool finish)
+    public FrameParts(bool finish, int capacity = Children.PhaseFrames)
     {
         _finish = finish;
+        _finishAll |= finish;
+        _rows.Capacity = capacity;
         RenderProbe.At = At;
     }
 
-    void At(RenderProbe.Part part)
+    static void At(RenderProbe.Part part)
     {
-        if (_finish && part != RenderProbe.Part.Begin)
+        if (_finishAll && part != RenderProbe.Part.Begin)
         {
             Rlgl.DrawRenderBatchActive();
             glFinish();
@@ -54,7 +58,9 @@ sealed class FrameParts
     }
 
     /// <summary>The phase's mean by part, that of its slowest 5 %, and its 30 slowest frames.</summary>
-    public void Print(string phase)
+    public int Count => _rows.Count;
+
+    public void Print(string phase, int slowest = 30)
     {
         void Mean(string what, IEnumerable<Row> rows)
         {
@@ -69,7 +75,7 @@ sealed class FrameParts
         Mean("all", _rows);
         Mean("slowest 5 %", sorted.Take(Math.Max(1, _rows.Count / 20)));
         foreach (var mode in _rows.Select(r => r.Mode).Distinct().OrderBy(m => m)) Mean($"mode {mode}", _rows.Where(r => r.Mode == mode));
-        foreach (var r in sorted.Take(30))
+        foreach (var r in sorted.Take(slowest))
             Console.Error.WriteLine($"trace {phase} frame {r.Frame}: {r.Ms:0.00} ms = update {r.Update:0.00} + static {r.Static:0.00} + scene {r.Scene:0.00}" +
                 $" + passes {r.Passes:0.00} + ui {r.Ui:0.00} + end {r.End:0.00}; {r.Mode}, mended {r.RepairPixels} px, calls {r.Calls}, instances {r.Instances}");
     }
