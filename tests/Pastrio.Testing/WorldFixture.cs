@@ -23,7 +23,7 @@ public abstract class WorldFixture : IDisposable
 
     /// <summary>
     /// The engine's statics as each test starts: an empty world, a portrait screen, a seeded generator, no store
-    /// or log file open, no settings, no armed save fault.
+    /// or log file open, no settings, no armed save fault, no frame trace.
     /// </summary>
     public static void ResetEngine()
     {
@@ -40,6 +40,7 @@ public abstract class WorldFixture : IDisposable
         AppSettings.Reset();
         SaveFault.Disarm();
         InputEnd.IsScript = false;
+        FrameTrace.Stop();
     }
 
     /// <summary>The frame time <see cref="Frames(int)"/> and <see cref="RunUntil"/> step with.</summary>

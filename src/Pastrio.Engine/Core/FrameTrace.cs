@@ -27,6 +27,7 @@ public static class FrameTrace
         On = false;
         _out?.Dispose();
         _out = null;
+        _self = 0;
     }
 
     /// <summary>A new image (kind "image") or an object copied or made from a template (kind "copy").</summary>
