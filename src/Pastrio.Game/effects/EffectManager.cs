@@ -69,7 +69,7 @@ public sealed class EffectManager : Behaviour
     readonly List<(SceneObject obj, Template template, double at)> _shownEffects = new(16);
 
     /// <summary>
-    /// As <see cref="SetEffect"/> for a particle burst (<see cref="StageAssets.BurstOnStart"/>) shown again and
+    /// As <see cref="SetEffect"/> for a particle burst (<see cref="BurstOnStart"/>) shown again and
     /// again: when its time is up it leaves play at the end of that frame, as a destroyed one would, and waits to
     /// be shown anew instead of being copied from the template each time. Bursts in the same frame as a copy would.
     /// </summary>
@@ -93,7 +93,7 @@ public sealed class EffectManager : Behaviour
             o.transform.position = worldPos;
             o.GetComponent<ParticleSystem>()?.Clear();
             o.SetActive(true);
-            o.GetComponent<StageAssets.BurstOnStart>()?.Rearm();
+            o.GetComponent<BurstOnStart>()?.Rearm();
         }
         else
         {

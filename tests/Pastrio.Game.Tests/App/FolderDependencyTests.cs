@@ -21,16 +21,13 @@ public class FolderDependencyTests
         ["debug|economy"] = "the debug tools open the economy's screens; the shop shows debug rows when the tools are on",
         ["debug|game"] = "the debug tools read the containers; the game controller starts the debug board",
         ["economy|game"] = "the economy reads Const, Game and the containers; the data files' JSON context names ShopCatalogue",
-        ["economy|stage"] = "skins and plate purchases work on the board; the board's price labels use Money",
         ["economy|ui"] = "the economy's screens (shop, enhance, coin counter) live in economy on the screen manager; the title shows economy views",
         ["effects|game"] = "effects read their tuning from ParameterContainer; the game controller makes the effect manager",
-        ["effects|stage"] = "the effect manager rearms StageAssets.BurstOnStart; the board plays effects",
         ["effects|ui"] = "effects place themselves on the canvas through UIManager; screens play effects",
         ["game|save"] = "Const and Game keep the coin and play state in the user record; the records read Const and the containers",
         ["game|stage"] = "the containers hold the board's data types and the game controller starts the board; the board reads Game and Const",
         ["game|telemetry"] = "the game controller logs the play's events; the event log reads Const and Game for its parameters",
         ["game|ui"] = "the game controller drives the screens by name (title, result, offline); the screens read Game and Const",
-        ["input|stage"] = "keyboard and pad play drive the board; the board subscribes to TouchController",
         ["save|stage"] = "the board's save is part of the user record; the board saves itself through User and SaveGuard",
     };
 

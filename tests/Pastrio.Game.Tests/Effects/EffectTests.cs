@@ -151,7 +151,7 @@ public class EffectTests : GameWorldFixture
         {
             var o = new SceneObject("burst", p);
             o.AddComponent<ParticleSystem>().startLifetime = 0.3f;
-            o.AddComponent<StageAssets.BurstOnStart>().Count = 5;
+            o.AddComponent<BurstOnStart>().Count = 5;
             return o;
         });
         var first = _effects.SetReusableEffect(t, new Vector3(1, 0, 0), 0.5f)!;
