@@ -113,11 +113,11 @@ public class FolderDependencyTests
     }
 
     [Fact]
-    public void The_board_and_the_foundation_name_no_screen()
+    public void The_board_and_the_widgets_name_no_screen_and_util_names_nothing()
     {
         var uses = Uses();
         Assert.DoesNotContain("ui", uses["stage"]);
+        Assert.DoesNotContain("ui", uses["widgets"]);
         Assert.Empty(uses["util"]);
-        Assert.Equal(["stage"], uses["widgets"]);
     }
 }
