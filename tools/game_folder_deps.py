@@ -4,7 +4,9 @@
 A folder uses another when one of its files names a type declared in the other (a whole-word match on
 the type's name, comments and strings left out). Only top-level types count (a nested one is named through
 its outer type); a name after a game type and a dot is that type's member (`UIList.Brush`), and a name the
-folder itself declares, nested too, is its own. A name declared in two folders is left out (listed at the end). Usage: tools/game_folder_deps.py [--edges]
+folder itself declares, nested too, is its own. A name declared in two folders (the partial class `Util`) is
+left out, listed at the end; its nested types (`Util.Easing`) count for the folder that declares them.
+Usage: tools/game_folder_deps.py [--edges]
 Exit code 0 either way: the listing is for reading.
 """
 import re
@@ -34,14 +36,14 @@ def folder_files():
 def main():
     files = folder_files()
     owners = defaultdict(set)
+    nested = defaultdict(set)
     own = defaultdict(set)
     for folder, texts in files.items():
         for text in texts:
             top = "    " if BLOCK_NAMESPACE.search(text) else ""
             for indent, name in DECL.findall(text):
                 own[folder].add(name)
-                if indent == top:
-                    owners[name].add(folder)
+                (owners if indent == top else nested)[name].add(folder)
     game_types = set(owners)
     ambiguous = sorted(n for n, o in owners.items() if len(o) > 1)
     for name in ambiguous:
@@ -54,12 +56,16 @@ def main():
             for m in WORD.finditer(text):
                 name = m.group()
                 outer = OUTER.search(text, max(0, m.start() - 80), m.start())
-                if (outer is None or outer.group(1) not in game_types) and name not in own[folder]:
+                if outer is not None and outer.group(1) in ambiguous:
+                    # A partial class spread over folders (Util): its member is found by where it is declared.
+                    if len(nested[name]) == 1 and folder not in nested[name]:
+                        words.add("." + name)
+                elif (outer is None or outer.group(1) not in game_types) and name not in own[folder]:
                     words.add(name)
             for word in words:
-                for owner in owners.get(word, ()):
+                for owner in (nested[word[1:]] if word.startswith(".") else owners.get(word, ())):
                     if owner != folder:
-                        uses[folder][owner].add(word)
+                        uses[folder][owner].add(word.replace(".", "Util.") if word.startswith(".") else word)
 
     for folder in sorted(files):
         print(f"{folder} -> {', '.join(sorted(uses[folder])) or '(none)'}")

@@ -57,6 +57,7 @@ public class FolderDependencyTests
             files.Add((parts[0], CommentOrString.Replace(File.ReadAllText(path), " ")));
         }
         var owners = new Dictionary<string, HashSet<string>>();
+        var nested = new Dictionary<string, HashSet<string>>();
         var own = new Dictionary<string, HashSet<string>>();
         foreach (var (folder, text) in files)
         {
@@ -65,11 +66,13 @@ public class FolderDependencyTests
             {
                 string name = m.Groups[2].Value;
                 Add(own, folder, name);
-                if (m.Groups[1].Value == top) Add(owners, name, folder);
+                Add(m.Groups[1].Value == top ? owners : nested, name, folder);
             }
         }
         var gameTypes = owners.Keys.ToHashSet();
-        foreach (var name in owners.Where(o => o.Value.Count > 1).Select(o => o.Key).ToList()) owners.Remove(name);
+        // A partial class spread over folders (Util) is left out; its nested types count where they are declared.
+        var spread = owners.Where(o => o.Value.Count > 1).Select(o => o.Key).ToHashSet();
+        foreach (var name in spread) owners.Remove(name);
 
         var uses = files.Select(f => f.Folder).Distinct().ToDictionary(f => f, _ => new HashSet<string>());
         foreach (var (folder, raw) in files)
@@ -79,6 +82,11 @@ public class FolderDependencyTests
             foreach (Match m in Word.Matches(text))
             {
                 var outer = Outer.Match(text[Math.Max(0, m.Index - 80)..m.Index]);
+                if (outer.Success && spread.Contains(outer.Groups[1].Value))
+                {
+                    if (nested.TryGetValue(m.Value, out var at) && at.Count == 1 && !at.Contains(folder)) uses[folder].Add(at.First());
+                    continue;
+                }
                 if (outer.Success && gameTypes.Contains(outer.Groups[1].Value)) continue;
                 if (own[folder].Contains(m.Value) || !owners.TryGetValue(m.Value, out var of)) continue;
                 foreach (var owner in of)
