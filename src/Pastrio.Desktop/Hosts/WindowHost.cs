@@ -159,6 +159,33 @@ public sealed class WindowHost : HostBase
         };
         AppWindow.ToggleFullscreen = ToggleFullscreen;
         AppWindow.Cursor = _handCursor ? "hand" : "arrow";
+        StateSummary.Register("labels", WriteLabels);
+    }
+
+    /// <summary>The summary's <c>labels</c>: each drawn label's path, box and text extent ([x, y, w, h], window
+    /// pixels from the top left) and the size its glyphs are drawn at, so a test can see a label outgrow its box.</summary>
+    void WriteLabels(System.Text.Json.Utf8JsonWriter w)
+    {
+        static void Rect(System.Text.Json.Utf8JsonWriter w, string name, Pastrio.Engine.Rect r)
+        {
+            w.WriteStartArray(name);
+            w.WriteNumberValue(MathF.Round(r.x, 1));
+            w.WriteNumberValue(MathF.Round(r.y, 1));
+            w.WriteNumberValue(MathF.Round(r.width, 1));
+            w.WriteNumberValue(MathF.Round(r.height, 1));
+            w.WriteEndArray();
+        }
+        w.WriteStartArray();
+        foreach (var l in _ui.MeasureLabels(Screen.height))
+        {
+            w.WriteStartObject();
+            w.WriteString("name", l.Path);
+            Rect(w, "box", l.Box);
+            Rect(w, "text", l.TextRect);
+            w.WriteNumber("px", MathF.Round(l.Pixels, 2));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     static List<WindowPlacement.Monitor> Monitors()

@@ -239,28 +239,10 @@ sealed class UiRenderer : IDisposable
 
         var rt = t.rectTransform;
         var r = rt.ScreenRect;
-        float px = TextPixels(t.fontSize, rt);
-        if (px < 1f) return;
+        if (!Fit(t, layout, screenH, out float px, out _, out float y, out float total)) return;
         float k = px / _font.BaseSize;
         int n = layout.Count;
-        // A line wider than its label's box is drawn smaller to fit, as measured with the font at hand (the
-        // built-in pixel font runs wider than the shipped one): text never spills over what sits beside it.
-        float widest = 0;
-        for (int i = 0; i < n; i++) widest = MathF.Max(widest, layout.Widths[i]);
-        if (r.width > 0 && widest * k > r.width)
-        {
-            px *= r.width / (widest * k);
-            k = px / _font.BaseSize;
-        }
         float spacing = px * _spacingRatio;
-        float total = px + (n - 1) * px * LineAdvance;
-        float top = screenH - r.yMax, bottom = screenH - r.y;
-        float y = t.alignment switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => top,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => bottom - total,
-            _ => top + (bottom - top - total) / 2,
-        };
         var c = Gfx.ToRl(color);
         var oc = t.outlineColor;
         bool outline = oc.a > 0.002f;
@@ -290,6 +272,69 @@ sealed class UiRenderer : IDisposable
                 Raylib.DrawTextEx(_font, (sbyte*)p, pos, px, spacing, c);
             }
         }
+    }
+
+    /// <summary>The size a label is drawn at and where its lines start: its <see cref="TextPixels"/>, made smaller
+    /// when its widest line would overrun the box, as measured with the font at hand (the built-in pixel font runs
+    /// wider than the shipped one): text never spills over what sits beside it.</summary>
+    bool Fit(Text t, TextLayout layout, int screenH, out float px, out float widest, out float y, out float total)
+    {
+        var rt = t.rectTransform;
+        var r = rt.ScreenRect;
+        px = TextPixels(t.fontSize, rt);
+        widest = 0;
+        y = total = 0;
+        if (px < 1f) return false;
+        float k = px / _font.BaseSize;
+        int n = layout.Count;
+        for (int i = 0; i < n; i++) widest = MathF.Max(widest, layout.Widths[i]);
+        if (r.width > 0 && widest * k > r.width) px *= r.width / (widest * k);
+        widest *= px / _font.BaseSize;
+        total = px + (n - 1) * px * LineAdvance;
+        float top = screenH - r.yMax, bottom = screenH - r.y;
+        y = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => top,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => bottom - total,
+            _ => top + (bottom - top - total) / 2,
+        };
+        return true;
+    }
+
+    /// <summary>One drawn label as the window lays it out: its path, its box and the text's extent, window pixels
+    /// from the top left, and the size its glyphs are drawn at.</summary>
+    internal readonly record struct LabelExtent(string Path, Rect Box, Rect TextRect, float Pixels);
+
+    /// <summary>Every label the next frame draws (visible, not empty), laid out as <see cref="DrawText"/> lays it out.</summary>
+    internal List<LabelExtent> MeasureLabels(int screenH)
+    {
+        var list = new List<LabelExtent>();
+        var draw = new List<Graphic>();
+        Ui.CollectDrawList(draw);
+        foreach (var g in draw)
+        {
+            if (g is not Text t || string.IsNullOrEmpty(t.text) || t.EffectiveColor.a <= 0.002f) continue;
+            var layout = Layout(t, t.text);
+            if (layout.Count == 0 || !Fit(t, layout, screenH, out float px, out float widest, out float y, out float total)) continue;
+            var r = t.rectTransform.ScreenRect;
+            float x = t.alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.x,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.xMax - widest,
+                _ => r.x + (r.width - widest) / 2,
+            };
+            var box = new Rect(r.x, screenH - r.yMax, r.width, r.height);
+            list.Add(new LabelExtent(PathOf(t.transform), box, new Rect(x, y, widest, total), px));
+        }
+        return list;
+    }
+
+    static string PathOf(Pastrio.Engine.Transform t)
+    {
+        var parts = new List<string>();
+        for (var p = t; p != null && p.sceneObject.GetComponent<Canvas>() == null; p = p.parent) parts.Add(p.sceneObject.name);
+        parts.Reverse();
+        return string.Join('/', parts);
     }
 
     /// <summary>Lines of a label as UTF-8 with their widths at the base size; rebuilt only when the string changes.</summary>

@@ -12,7 +12,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 {
     public const string Member = "window";
     // The smallest window whose labels, drawn at least 12 px tall, still fit their buttons and badges.
-    public const int MinWidth = 320, MinHeight = 320;
+    public const int MinWidth = 480, MinHeight = 320;
 
     /// <summary>Settings paths of the member, so the settings loader does not report them as unknown.</summary>
     public static void DeclareSettings()

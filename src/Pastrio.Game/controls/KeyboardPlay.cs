@@ -129,7 +129,8 @@ public sealed class KeyboardPlay : Behaviour
             ? UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Center, PanelFoot(panel) - new Vector2(0, 120), new Vector2(900, 170))
             : UIBuilder.Node(HelpLineName, root.transform, UIBuilder.Bottom, new Vector2(0, 330), new Vector2(900, 170));
         UIBuilder.Img(strip, new Color(0.36f, 0.2f, 0.26f, 1f), 40);
-        var text = UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(880, 160));
+        strip.AddComponent<RoomyWidth>().Max = 1240;
+        var text = UIBuilder.StretchWide(UIBuilder.Node("Text", strip.transform, UIBuilder.Center, Vector2.Zero, new Vector2(-20, 160)));
         UIBuilder.Label(text, HelpText, 34, Color.white);
     }
 

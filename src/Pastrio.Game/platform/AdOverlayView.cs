@@ -62,7 +62,7 @@ public sealed class AdOverlayView
         var badge = Node("Badge", banner.transform, new Vector2(0, 0.5f), new Vector2(80, -4), new Vector2(90, 56));
         Img(badge, Rgb(255, 196, 64), 12);
         Label(Node("Text", badge.transform, Center, Vector2.Zero, new Vector2(90, 56)), "AD", 36, Ink);
-        Label(Node("Text", banner.transform, Center, new Vector2(40, -4), new Vector2(800, 120)), "Sweet Donut Bakery · fresh every day", 46, PinkDark);
+        Label(Node("Text", banner.transform, Center, new Vector2(40, -4), new Vector2(900, 120)), "Sweet Donut Bakery · fresh every day", 46, PinkDark);
         banner.SetActive(false);
         v.Banner = banner;
 

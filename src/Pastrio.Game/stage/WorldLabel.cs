@@ -50,6 +50,10 @@ public sealed class WorldLabel : Behaviour
         if (visible) Follow();
     }
 
+    // Wider than its text: a small window draws the text at 12 px, more of the plate's width than designed.
+    static readonly Vector2 BoxSize = new(400, 70);
+    float _scale = 1;
+
     protected override void Start()
     {
         if (!SceneObject.Exists(_canvas))
@@ -60,7 +64,7 @@ public sealed class WorldLabel : Behaviour
         var o = new SceneObject("Label_" + name, _canvas!.transform);
         _rt = o.AddComponent<RectTransform>();
         _rt.anchorMin = _rt.anchorMax = Vector2.Zero;
-        _rt.sizeDelta = new Vector2(260, 70);
+        _rt.sizeDelta = BoxSize;
         _label = o.AddComponent<Text>();
         _label.fontSize = FontSize;
         _label.bold = true;
@@ -97,9 +101,15 @@ public sealed class WorldLabel : Behaviour
         }
         var k = _canvas.GetComponent<Canvas>()!.scaleFactor;
         _rt.anchoredPosition = new Vector2(s.X / k, s.Y / k);
-        // The label grows and shrinks with the board, not with the canvas.
+        // The label grows and shrinks with the board, not with the canvas: through its size, not a scale, so the
+        // window's smallest text size still holds for it on a small board.
         float scale = cam.orthographic && cam.orthographicSize > 0 ? Screen.height / (2 * cam.orthographicSize) / k / CanvasUnitsPerWorldUnit : 1f;
-        _rt.transform.localScale = new Vector3(scale, scale, 1);
+        if (scale != _scale)
+        {
+            _scale = scale;
+            _label.fontSize = FontSize * scale;
+            _rt.sizeDelta = BoxSize * scale;
+        }
         _label.enabled = !covered;
     }
 

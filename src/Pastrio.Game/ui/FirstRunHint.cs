@@ -175,9 +175,10 @@ public sealed class FirstRunHint : Behaviour
         var content = Fill("Content", root.transform);
         var panel = Node("Panel", content.transform, Center, Vector2.Zero, new Vector2(900, 150));
         Img(panel, new Color(Ink.r, Ink.g, Ink.b, 0.88f), 40);
-        var step = Node("Step", panel.transform, Center, new Vector2(0, 30), new Vector2(860, 60));
+        panel.AddComponent<RoomyWidth>();
+        var step = StretchWide(Node("Step", panel.transform, Center, new Vector2(0, 30), new Vector2(-40, 60)));
         var stepText = Label(step, PlateStep, 40, Color.white);
-        var order = Node("Order", panel.transform, Center, new Vector2(0, -32), new Vector2(860, 50));
+        var order = StretchWide(Node("Order", panel.transform, Center, new Vector2(0, -32), new Vector2(-40, 50)));
         Label(order, OrderLine, 32, Rgb(255, 214, 120));
 
         var hand = Node("Finger", content.transform, Center, Vector2.Zero, new Vector2(1, 1));

@@ -7,6 +7,8 @@ public sealed partial class UITitle
     public const string RetryKeeps = "Your coins and plates are kept.";
     // The question and what it keeps, two lines under the ribbon: the panel hugs them.
     const int RetryPanelHeight = 250;
+    // Wider than the text's estimate: a small window draws the lines at 12 px, wider than the 44 units they are.
+    const int RetryPanelWidth = 860;
 
     /// <summary>
     /// The retry button asks first: Yes does what the button always did (the retry event, then the reload),
@@ -27,6 +29,7 @@ public sealed partial class UITitle
         {
             title = "New board",
             main = RetryQuestion + "\n" + RetryKeeps,
+            width = RetryPanelWidth,
             height = RetryPanelHeight,
             alignment = Dialog.DialogParams.TextAlignment.CENTER,
             callback = () =>

@@ -11,6 +11,9 @@ using static UIPalette;
 public static class TitleMenu
 {
     public static readonly Vector2 PillSize = new(246, 104);
+    /// <summary>The widest a pill grows to where there is room (a wide column, a square window's wide canvas): a
+    /// small window draws its name at 12 px, wider than the authored pill holds.</summary>
+    public const float RoomyPillWidth = 330;
 
     /// <summary>Builds the four buttons under the title's root and its layout.</summary>
     public static void Build(SceneObject root)
@@ -32,9 +35,14 @@ public static class TitleMenu
         var shadow = Shadow(name + "Shadow", t, Bottom, Vector2.Zero, PillSize, PillSize.Y / 2, 6);
         var b = Node(name, t, Bottom, Vector2.Zero, PillSize);
         Img(b, face, PillSize.Y / 2, raycast: true);
-        var iconObj = Node("Icon", b.transform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(68, 68));
+        // A small icon leaves the name room for 12 px at a quarter scale ("MISSIONS" takes 170 units there).
+        var iconObj = Node("Icon", b.transform, new Vector2(0, 0.5f), new Vector2(42, 0), new Vector2(56, 56));
         Img(iconObj, Color.white, 0, UISprites.Get(icon));
-        var labelObj = Node("Label", b.transform, Center, new Vector2(34, 0), new Vector2(PillSize.X - 90, PillSize.Y - 16));
+        // Clear of the icon on the left and of the badge's mark on the right.
+        var labelObj = Node("Label", b.transform, Center, new Vector2(26, 0), new Vector2(-92, -16));
+        var labelRt = labelObj.GetComponent<RectTransform>()!;
+        labelRt.anchorMin = Vector2.Zero;
+        labelRt.anchorMax = Vector2.One;
         Label(labelObj, label, 30, Color.white);
         var button = b.AddComponent<Button>();
         button.onClick.AddListener(() =>
@@ -70,7 +78,7 @@ public sealed class TitleMenuLayout : Behaviour
         var parent = Buttons[index].Button.transform;
         var o = UIBuilder.Node("Badge", parent, UIBuilder.TopRight, new Vector2(-12, -10), new Vector2(44, 44));
         UIBuilder.Img(o, PinkDeep, 22);
-        var mark = UIBuilder.Node("Mark", o.transform, UIBuilder.Center, Vector2.Zero, new Vector2(44, 44));
+        var mark = UIBuilder.Node("Mark", o.transform, UIBuilder.Center, Vector2.Zero, new Vector2(44, 52));
         UIBuilder.Label(mark, "!", 34, Color.white);
         o.SetActive(false);
         return o;
@@ -144,10 +152,15 @@ public sealed class TitleMenuLayout : Behaviour
         int n = Buttons.Count;
         if (n == 0) return;
         // A wide window stands them in the columns beside the board (WideLayout).
-        if (BoardFraming.Inst is { Wide: true }) return;
+        if (BoardFraming.Inst is { Wide: true })
+        {
+            SetWidth(TitleMenu.RoomyPillWidth);
+            return;
+        }
         var pill = TitleMenu.PillSize;
         if (FitsBesideSupply(size.X, n))
         {
+            SetWidth(pill.X);
             // Half on the left of the supply button, half on its right, each group centred in its gap.
             int left = (n + 1) / 2;
             float gapCentre = (CornerButton + size.X / 2 - SupplyHalf) / 2 - size.X / 2;
@@ -158,14 +171,25 @@ public sealed class TitleMenuLayout : Behaviour
         // Rows of at most four, upwards from just above the bottom row.
         int perRow = Math.Max(1, (int)((size.X - Gap) / (pill.X + Gap)));
         perRow = Math.Min(perRow, 4);
+        pill.X = Math.Clamp((size.X - (perRow + 1) * Gap) / perRow, TitleMenu.PillSize.X, TitleMenu.RoomyPillWidth);
+        SetWidth(pill.X);
         float y = RowY + RowHeight / 2 + Gap * 2 + pill.Y / 2;
         for (int first = 0; first < n; first += perRow, y += pill.Y + Gap)
             Place(first, Math.Min(perRow, n - first), 0, y);
     }
 
+    void SetWidth(float w)
+    {
+        foreach (var (b, s) in Buttons)
+        {
+            b.sizeDelta = new Vector2(w, TitleMenu.PillSize.Y);
+            s.sizeDelta = new Vector2(w, TitleMenu.PillSize.Y);
+        }
+    }
+
     void Place(int first, int count, float centreX, float y)
     {
-        var pill = TitleMenu.PillSize;
+        var pill = new Vector2(Buttons[first].Button.sizeDelta.X, TitleMenu.PillSize.Y);
         float width = count * pill.X + (count - 1) * Gap;
         for (int i = 0; i < count; i++)
         {

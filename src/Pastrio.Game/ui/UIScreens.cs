@@ -151,9 +151,10 @@ public static class UIScreens
         Shadow("LevelBadgeShadow", t, Top, badgePos, new Vector2(100, 100), 50, 6);
         var badge = Node("LevelBadge", t, Top, badgePos, new Vector2(100, 100));
         Img(badge, PinkDark, 50);
-        var lvCaption = Node("Caption", badge.transform, Center, new Vector2(0, 25), new Vector2(100, 32));
+        // Caption and number keep apart when a small window raises both to 12 px (48 units at a quarter scale).
+        var lvCaption = Node("Caption", badge.transform, Center, new Vector2(0, 30), new Vector2(100, 48));
         Label(lvCaption, "LV", 28, Color.white);
-        var lvText = Node("TLevel", badge.transform, Center, new Vector2(0, -12), new Vector2(100, 56));
+        var lvText = Node("TLevel", badge.transform, Center, new Vector2(0, -19), new Vector2(100, 56));
         var tLevel = Label(lvText, "1", 48, Color.white);
 
         var stageObj = Node("StageLabel", t, Top, gaugePos + new Vector2(0, -52), new Vector2(460, 44));

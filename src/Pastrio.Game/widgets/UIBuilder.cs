@@ -13,6 +13,15 @@ public static class UIBuilder
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>A child with a rectangle anchored at one point of its parent.</summary>
+    /// <summary>Makes a node span its parent's width (its size's X then the difference), as a panel that widens needs.</summary>
+    public static SceneObject StretchWide(SceneObject o)
+    {
+        var rt = o.GetComponent<RectTransform>()!;
+        rt.anchorMin = new Vector2(0, rt.anchorMin.Y);
+        rt.anchorMax = new Vector2(1, rt.anchorMax.Y);
+        return o;
+    }
+
     public static SceneObject Node(string name, Transform? parent, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var o = new SceneObject(name, parent);

@@ -20,7 +20,7 @@ public class WindowPlacementTests
         // Only a sliver of the top edge on screen is not enough to grab it.
         { new(-780, 500, 800, 600, true), new(560, 240, 800, 600, true) },
         // Below the minimum, and larger than the screen it lands on.
-        { new(0, 0, 50, 4000, false), new(0, 0, 320, 1080, false) },
+        { new(0, 0, 50, 4000, false), new(0, 0, 480, 1080, false) },
         // Never placed: centred.
         { new(int.MinValue, int.MinValue, 540, 960, false), new(690, 60, 540, 960, false) },
     };

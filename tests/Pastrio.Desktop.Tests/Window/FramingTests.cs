@@ -11,7 +11,10 @@ namespace Pastrio.Desktop.Tests.Window;
 [Collection("Window")]
 public class FramingTests(Display display, ITestOutputHelper output)
 {
-    sealed record Frame(float W, float H, List<(string Name, float[] R)> Holders, List<(string Name, float[] R)> Controls);
+    sealed record Frame(float W, float H, List<(string Name, float[] R)> Holders, List<(string Name, float[] R)> Controls)
+    {
+        public List<(string Name, float[] Box, float[] Text, float Px)> Labels { get; init; } = [];
+    }
 
     Frame Run(string size, string name, string script = "")
     {
@@ -34,7 +37,9 @@ public class FramingTests(Display display, ITestOutputHelper output)
             .ToList();
         var controls = root.GetProperty("controls").EnumerateArray().Select(c => (c.GetProperty("name").GetString()!, Rect(c.GetProperty("screen")))).ToList();
         var win = Rect(root.GetProperty("window"));
-        return new Frame(win[0], win[1], holders, controls);
+        var labels = root.GetProperty("labels").EnumerateArray()
+            .Select(l => (l.GetProperty("name").GetString()!, Rect(l.GetProperty("box")), Rect(l.GetProperty("text")), l.GetProperty("px").GetSingle())).ToList();
+        return new Frame(win[0], win[1], holders, controls) { Labels = labels };
     }
 
     static bool Overlap(float[] a, float[] b) =>
@@ -56,8 +61,8 @@ public class FramingTests(Display display, ITestOutputHelper output)
             Assert.True(c[0] >= -0.5f && c[1] >= -0.5f && c[0] + c[2] <= w + 0.5f && c[1] + c[3] <= h + 0.5f, $"{cname} [{string.Join(", ", c)}] leaves the window");
     }
 
-    // The window cannot be smaller than 320 × 320: below it the labels, drawn at least 12 px tall, would not fit.
-    const int MinW = 320, MinH = 320;
+    // The window cannot be smaller than 480 × 320: below it the labels, drawn at least 12 px tall, would not fit.
+    const int MinW = 480, MinH = 320;
 
     [SkippableTheory]
     [InlineData(540, 960)]
@@ -69,6 +74,56 @@ public class FramingTests(Display display, ITestOutputHelper output)
     [InlineData(4000, 400)]
     public void Every_plate_and_box_is_inside_the_window_and_clear_of_the_controls(int w, int h)
         => AssertFramed(Run($"{w}x{h}", $"{w}x{h}"), Math.Max(MinW, w), Math.Max(MinH, h));
+
+    /// <summary>Every label drawn: at least 12 px, its text inside its box and the window, and clear of every other label's text.</summary>
+    static void AssertLabelsFit(Frame f)
+    {
+        static string S(float[] r) => string.Join(", ", r.Select(v => v.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.NotEmpty(f.Labels);
+        foreach (var (name, box, text, px) in f.Labels)
+        {
+            Assert.True(px >= 11.95f, $"{name} is drawn at {px} px");
+            Assert.True(text[2] <= box[2] + 1 && text[3] <= box[3] + 1, $"{name}: text [{S(text)}] outgrows its box [{S(box)}]");
+            Assert.True(text[0] >= -0.5f && text[1] >= -0.5f && text[0] + text[2] <= f.W + 0.5f && text[1] + text[3] <= f.H + 0.5f, $"{name} [{S(text)}] leaves the window");
+        }
+        // A pixel's touch is not an overlap. Labels are compared within a layer: the board's price labels with the
+        // play screen's, a popup's among themselves (a popup covers what is under it).
+        static bool Cross(float[] a, float[] b) => a[0] < b[0] + b[2] - 1 && b[0] < a[0] + a[2] - 1 && a[1] < b[1] + b[3] - 1 && b[1] < a[1] + a[3] - 1;
+        static string Layer(string name) => name.StartsWith("Label_", StringComparison.Ordinal) ? "Title" : name.Split('/')[0];
+        for (int i = 0; i < f.Labels.Count; i++)
+            for (int j = i + 1; j < f.Labels.Count; j++)
+                if (Layer(f.Labels[i].Name) == Layer(f.Labels[j].Name))
+                    Assert.False(Cross(f.Labels[i].Text, f.Labels[j].Text), $"{f.Labels[i].Name} [{S(f.Labels[i].Text)}] and {f.Labels[j].Name} [{S(f.Labels[j].Text)}] overlap");
+    }
+
+    // The board and each screen a player opens from it, in every shape from the smallest window up; a size under
+    // the smallest is raised to it (320 × 320 opens 480 × 320, 360 × 480 opens 480 × 480).
+    [SkippableTheory]
+    [InlineData(320, 320, "", "")]
+    [InlineData(360, 480, "", "")]
+    [InlineData(480, 480, "", "")]
+    [InlineData(480, 480, "tap-ui Title/BtnSettings\nwait 0.8\n", "Settings")]
+    [InlineData(480, 480, "tap-ui Title/RetryButton\nwait 0.8\n", "Dialog")]
+    [InlineData(480, 480, "tap-ui Title/BtnStats\nwait 0.8\n", "Stats")]
+    [InlineData(480, 480, "tap-ui Title/BtnShop\nwait 1.2\n", "Shop")]
+    [InlineData(480, 600, "", "")]
+    [InlineData(480, 320, "", "")]
+    [InlineData(480, 320, "tap-ui Title/BtnSettings\nwait 0.8\n", "Settings")]
+    [InlineData(480, 320, "tap-ui Title/RetryButton\nwait 0.8\n", "Dialog")]
+    [InlineData(540, 960, "tap-ui Title/BtnShop\nwait 1.2\n", "Shop")]
+    [InlineData(540, 960, "", "")]
+    [InlineData(540, 960, "tap-ui Title/BtnSettings\nwait 0.8\n", "Settings")]
+    [InlineData(720, 720, "", "")]
+    [InlineData(1280, 720, "", "")]
+    public void Every_label_is_at_least_12_px_inside_its_box_and_clear_of_the_others(int w, int h, string script, string screen)
+    {
+        var f = Run($"{w}x{h}", $"labels-{w}x{h}-{screen}", script);
+        Assert.Equal(Math.Max(MinW, w), f.W);
+        Assert.Equal(Math.Max(MinH, h), f.H);
+        // A screen's own labels: what it covers is not what the player reads.
+        if (screen != "") f = f with { Labels = f.Labels.Where(l => l.Name.StartsWith(screen + "/", StringComparison.Ordinal)).ToList() };
+        AssertLabelsFit(f);
+    }
 
     [SkippableTheory]
     [InlineData(180, 320)]

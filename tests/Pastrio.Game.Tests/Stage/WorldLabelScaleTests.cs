@@ -34,7 +34,9 @@ public class WorldLabelScaleTests : GameWorldFixture
         var rt = SceneObject.Find("Label_Price")!.GetComponent<RectTransform>()!;
         var k = rt.canvas!.scaleFactor;
         // The text's height in world units: the same in every window (0.26 units, the portrait design's).
-        float labelPx = label.FontSize * rt.transform.localScale.Y * k;
+        // It is drawn through its font size (a scale would multiply the window's 12 px floor away on a small board).
+        Assert.Equal(1f, rt.transform.localScale.Y);
+        float labelPx = rt.GetComponent<Text>()!.fontSize * k;
         float pixelsPerUnit = h / (2 * orthoSize);
         Assert.Equal(0.26f, labelPx / pixelsPerUnit, 2);
     }
