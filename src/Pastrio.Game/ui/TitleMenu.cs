@@ -67,7 +67,7 @@ public sealed class TitleMenuLayout : Behaviour
 
     // The bottom row of the title: settings and retry in the corners, SUPPLY in the middle with the undo and hint
     // buttons at its sides (their outer edges 318 units from the centre); centres 110 units up, 140 tall.
-    const float RowY = 110, RowHeight = 140, SupplyHalf = 320, CornerButton = 195, Gap = 12;
+    const float RowY = 110, RowHeight = 140, SupplyHalf = 320, CornerButton = 195, Gap = 12, RowMargin = 100;
 
     Vector2 _laidOutFor = new(-1, -1);
     bool _badgesDirty = true;
@@ -171,7 +171,8 @@ public sealed class TitleMenuLayout : Behaviour
         // Rows of at most four, upwards from just above the bottom row.
         int perRow = Math.Max(1, (int)((size.X - Gap) / (pill.X + Gap)));
         perRow = Math.Min(perRow, 4);
-        pill.X = Math.Clamp((size.X - (perRow + 1) * Gap) / perRow, TitleMenu.PillSize.X, TitleMenu.RoomyPillWidth);
+        // Wider only where the row keeps a margin at the window's edges (not in the 1080-unit portrait canvas).
+        pill.X = Math.Clamp((size.X - 2 * RowMargin - (perRow - 1) * Gap) / perRow, TitleMenu.PillSize.X, TitleMenu.RoomyPillWidth);
         SetWidth(pill.X);
         float y = RowY + RowHeight / 2 + Gap * 2 + pill.Y / 2;
         for (int first = 0; first < n; first += perRow, y += pill.Y + Gap)
