@@ -85,6 +85,7 @@ public static class ShopScreen
         shop.CoinHormingPosList.Add(coinIcon.GetComponent<RectTransform>()!);
         shop.PreviewRoot = Node("PreviewRoot", t, Center, Vector2.Zero, Vector2.Zero).transform;
         root.AddComponent(shop);
+        root.AddComponent<ShopLayout>();
         return root;
     }
 

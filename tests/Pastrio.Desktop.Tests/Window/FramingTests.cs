@@ -110,6 +110,9 @@ public class FramingTests(Display display, ITestOutputHelper output)
     [InlineData(480, 320, "", "")]
     [InlineData(480, 320, "tap-ui Title/BtnSettings\nwait 0.8\n", "Settings")]
     [InlineData(480, 320, "tap-ui Title/RetryButton\nwait 0.8\n", "Dialog")]
+    [InlineData(480, 320, "tap-ui Title/BtnShop\nwait 1.2\n", "Shop")]
+    [InlineData(1280, 720, "tap-ui Title/BtnShop\nwait 1.2\n", "Shop")]
+    [InlineData(540, 960, "tap-ui Title/BtnShop\nwait 1.2\nresize 1280 720\nframes 3\nresize 540 960\nframes 3\n", "Shop")]
     [InlineData(540, 960, "tap-ui Title/BtnShop\nwait 1.2\n", "Shop")]
     [InlineData(540, 960, "", "")]
     [InlineData(540, 960, "tap-ui Title/BtnSettings\nwait 0.8\n", "Settings")]
@@ -117,7 +120,7 @@ public class FramingTests(Display display, ITestOutputHelper output)
     [InlineData(1280, 720, "", "")]
     public void Every_label_is_at_least_12_px_inside_its_box_and_clear_of_the_others(int w, int h, string script, string screen)
     {
-        var f = Run($"{w}x{h}", $"labels-{w}x{h}-{screen}", script);
+        var f = Run($"{w}x{h}", $"labels-{w}x{h}-{screen}{script.Length}", script);
         Assert.Equal(Math.Max(MinW, w), f.W);
         Assert.Equal(Math.Max(MinH, h), f.H);
         // A screen's own labels: what it covers is not what the player reads.
