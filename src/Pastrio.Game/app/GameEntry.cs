@@ -57,7 +57,7 @@ public static class GameEntry
         AppScenes.Register(FirstScene);
         GameAutomation.Register();
         DesktopPlay.Register();
-        SaveGuard.Register();
+        SaveGuard.Register(() => StartupAutomation.IsPlaying);
         SaveFailureToast.Register();
         StartupAutomation.Register();
         PlayPreload.Run();

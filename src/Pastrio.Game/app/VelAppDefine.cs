@@ -1,7 +1,8 @@
 /// <summary>Application constants: scene names, log levels, time constants, notification delay, SDK keys.</summary>
 public static class VelAppDefine
 {
-    public const float AUTO_SAVE_INTERVAL_SECOND = 10.0f;
+    // The save guard (save/) owns the number, so that it names nothing of the application above it.
+    public const float AUTO_SAVE_INTERVAL_SECOND = SaveGuard.AutoSaveIntervalSecond;
 
     public static class SceneName
     {

@@ -8,7 +8,7 @@ using Pastrio.Engine;
 public static class SaveGuard
 {
     /// <summary>Seconds of real time between autosaves (a kill loses at most this much play).</summary>
-    public const float AutoSaveIntervalSecond = VelAppDefine.AUTO_SAVE_INTERVAL_SECOND;
+    public const float AutoSaveIntervalSecond = 10.0f;
 
     /// <summary>Shortest real time between two notices of failed saves.</summary>
     public const float FailureNoticeIntervalSecond = 60f;
@@ -34,6 +34,9 @@ public static class SaveGuard
 
     static bool _recoveryShown;
 
+    // Whether play is on screen, as the launch chain tells it: the recovery notice waits for that.
+    static Func<bool>? _playOnScreen;
+
     /// <summary>After the user records are loaded: the notice for what the store's recovery did, if anything.</summary>
     public static void NoteRecovery()
     {
@@ -47,7 +50,7 @@ public static class SaveGuard
     /// <summary>Shows the recovery notice once, when play is on screen (not under the launch cover).</summary>
     internal static void ShowRecoveryWhenPlaying()
     {
-        if (_recoveryShown || RecoveryText == null || !StartupAutomation.IsPlaying) return;
+        if (_recoveryShown || RecoveryText == null || _playOnScreen?.Invoke() != true) return;
         _recoveryShown = true;
         Log.Warn($"shown to the player: {RecoveryText}");
         try { RecoveryMessage?.Invoke(RecoveryText); }
@@ -57,9 +60,13 @@ public static class SaveGuard
     static double _lastNoticeAt = double.NegativeInfinity;
     static bool _registered;
 
-    /// <summary>Once per process: the failure notice and the autosave object that outlives scene changes.</summary>
-    public static void Register()
+    /// <summary>
+    /// Once per process: the failure notice and the autosave object that outlives scene changes.
+    /// <paramref name="playOnScreen"/> says when play is on screen, for the recovery notice.
+    /// </summary>
+    public static void Register(Func<bool> playOnScreen)
     {
+        _playOnScreen = playOnScreen;
         _lastNoticeAt = double.NegativeInfinity;
         LastFailureMessage = null;
         if (!_registered)

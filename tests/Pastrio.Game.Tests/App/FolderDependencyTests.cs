@@ -14,7 +14,6 @@ public class FolderDependencyTests
         ["ads|game"] = "ads read Const's settings and debug ad mode; the game controller starts the advert services",
         ["app|economy"] = "the launch chain starts the player flow and the shop; the shop's screens change scenes through CoreController and LoadingManager",
         ["app|game"] = "CoreController drives the game's scenes and the game controller asks it for scene changes",
-        ["app|save"] = "the launch chain loads the records; master data is read through ResourceManager, a held start through StartupAutomation",
         ["app|ui"] = "the launch chain opens the system screens; screens change scenes through LoadingManager and AppScenes",
         ["audio|game"] = "the sound table lives in AssetContainer; the play preload warms the feel sounds",
         ["audio|ui"] = "the sound service plugs into UIManager.PlaySE; the settings and feel screens switch the sound service",

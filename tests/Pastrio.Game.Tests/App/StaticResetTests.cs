@@ -26,6 +26,7 @@ public sealed class StaticResetTests : GameWorldFixture
         ["BrushController.Vibrate"] = Wiring,
         ["Roulette.BandVibrate"] = Wiring,
         ["UIManager.PlaySE"] = Wiring,
+        ["SaveGuard._playOnScreen"] = Wiring,
         ["Velkit.Manager.AdsManager.ShowLoadingIndicator"] = Wiring,
         ["Velkit.Manager.AdsManager.HideLoadingIndicator"] = Wiring,
         ["Velkit.Manager.LoadingManager.UnloadSounds"] = Wiring,

@@ -118,7 +118,7 @@ public class SaveGuardTests : GameDataEnv
     [Fact]
     public void A_store_that_cannot_be_written_tells_the_player_at_most_once_a_minute()
     {
-        SaveGuard.Register();
+        SaveGuard.Register(() => StartupAutomation.IsPlaying);
         SaveGuard.ResetNotice();
         var shown = new List<string>();
         void OnMessage(string m) => shown.Add(m);
