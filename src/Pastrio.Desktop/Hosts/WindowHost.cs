@@ -284,6 +284,7 @@ public sealed class WindowHost : HostBase
         Raylib.ClearBackground(main != null && main.clearFlags == CameraClearFlags.SolidColor ? Gfx.ToRl(main.backgroundColor) : Raylib_cs.Color.Black);
 
         DrawTextureCameras();
+        long trace = FrameTrace.Mark();
         if (main != null)
         {
             _scene.Draw(main, cached: main.targetTexture == null);
@@ -295,8 +296,9 @@ public sealed class WindowHost : HostBase
                 _scene.Draw(o);
             }
         }
+        FrameTrace.Since(trace, _scene, "Draw");
         RenderProbe.At?.Invoke(RenderProbe.Part.Scene);
-
+        trace = FrameTrace.Mark();
         var passes = Renderers.RenderPasses;
         for (int i = 0; i < passes.Count; i++)
         {
@@ -308,16 +310,21 @@ public sealed class WindowHost : HostBase
             else if (pass is HeightLitQuadPass lit) _textureOps.DrawSurface(lit, main, w, h);
         }
 
+        FrameTrace.Since(trace, "RenderPasses", "Draw");
         RenderProbe.At?.Invoke(RenderProbe.Part.Passes);
+        trace = FrameTrace.Mark();
         _ui.Draw(w, h);
+        FrameTrace.Since(trace, _ui, "Draw");
         RenderProbe.At?.Invoke(RenderProbe.Part.Ui);
 
         if (Options.Screenshot != null && MayBeLastFrame()) KeepFrame();
         Raylib.EndDrawing();
         RenderProbe.At?.Invoke(RenderProbe.Part.End);
 
+        trace = FrameTrace.Mark();
         _meshes.EndFrame();
         _textures.EndFrame();
+        FrameTrace.Since(trace, "Caches", "EndFrame");
     }
 
     /// <summary>Cameras that render into textures (e.g. a surface shown elsewhere) draw first.</summary>

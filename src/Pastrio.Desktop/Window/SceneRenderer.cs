@@ -319,6 +319,13 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
     {
         ClearCollected();
         var all = Renderers.AllRenderers;
+        // Room for every renderer there is, hidden ones included (a pool's donuts, made while loading): the
+        // first frame that shows them all, a supply wave in play, grows nothing.
+        if (_opaque.Length < all.Count)
+        {
+            Array.Resize(ref _opaque, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)all.Count));
+            _order = new int[_opaque.Length];
+        }
         int mask = cam.cullingMask;
         for (int i = 0; i < all.Count; i++)
         {
