@@ -13,6 +13,8 @@ public abstract class HostBase(HostOptions options)
     protected HostOptions Options { get; } = options;
     readonly FrameStats _stats = new();
     ScriptRunner? _script;
+    // Read before play, so starting the trace at the first frame of play costs play nothing but the trace.
+    readonly string? _tracePath = Environment.GetEnvironmentVariable("PASTRIO_FRAME_TRACE");
 
     public void UseScript(ScriptRunner script) => _script = script;
 
@@ -108,7 +110,7 @@ public abstract class HostBase(HostOptions options)
                 if (!playing && _stats.FirstPlaySeconds != null)
                 {
                     PlayShown();
-                    if (Environment.GetEnvironmentVariable("PASTRIO_FRAME_TRACE") is { Length: > 0 } trace) FrameTrace.Start(trace);
+                    if (_tracePath is { Length: > 0 } trace) FrameTrace.Start(trace);
                 }
                 AfterFrame?.Invoke(ms);
             }
@@ -223,8 +225,9 @@ public sealed class FrameStats
 
     public void Finish()
     {
-        _allocAtEnd = GC.GetTotalAllocatedBytes(true);
-        _frameThreadAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        // A frame trace's own writes (PASTRIO_FRAME_TRACE, from the first frame of play) are not play's.
+        _allocAtEnd = GC.GetTotalAllocatedBytes(true) - FrameTrace.OwnBytes;
+        _frameThreadAtEnd = GC.GetAllocatedBytesForCurrentThread() - FrameTrace.OwnBytes;
         for (int g = 0; g < 3; g++) _gcAtEnd[g] = GC.CollectionCount(g);
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         _residentAtEnd = self.WorkingSet64;

@@ -65,7 +65,7 @@ public sealed class Texture2D : Texture
     {
         _w = Math.Max(1, width); _h = Math.Max(1, height);
         Pixels = new Color32[_w * _h];
-        if (FrameTrace.On) FrameTrace.Made("image", FormattableString.Invariant($"{_w}x{_h}"));
+        FrameTrace.MadeImage(_w, _h);
     }
 
     public override int width => _w;
