@@ -60,6 +60,20 @@ public sealed class Routine : YieldInstruction
 
     internal static void ClearSpares() => Spare.Clear();
 
+    /// <summary>While loading: at least <paramref name="count"/> routines without handle wait for reuse.</summary>
+    public static void ReserveSpares(int count)
+    {
+        while (Spare.Count < count)
+        {
+            var r = new Routine(null!, EmptyBody) { Recyclable = true };
+            r._stack.Clear();
+            r.IsDone = true;
+            Spare.Push(r);
+        }
+    }
+
+    static readonly IEnumerator EmptyBody = Array.Empty<object>().GetEnumerator();
+
     /// <summary>Goes up each time a routine without handle is reused, so a <see cref="RoutineToken"/> of its last run reads as done.</summary>
     internal int Generation { get; private set; }
 

@@ -107,6 +107,10 @@ public sealed class GameController : Behaviour
         CreateStage();
         ActiveVirtualCamera(0);
         ShowAppOpenAd(true);
+        // The play screens open now, behind the launch cover: their start runs on a frame of loading, not on the
+        // frame after play shows (the title would otherwise open with the first frame of play).
+        UIManager.Inst?.setUI(UIList.Title);
+        UIManager.Inst?.setUI(UIList.Gaming);
 
         if (LoadingManager.HasInstance && LoadingManager.Inst.IsLoading)
             yield return LoadingManager.Inst.EndChangeScene(SceneFadeTime);

@@ -31,6 +31,11 @@ public static class PlayPreload
         for (int i = 0; i < plates.Count; i++) StageFeedback.Shaker.On(plates[i].sceneObject);
         // A supply wave's donuts, three a plate, waiting in the stage's pool.
         if (AssetContainer.Inst?.GetDonutTemplate() is { } donut) StagePool.Of(stage.transform)?.Reserve(donut, 3 * plates.Count);
+        // A wave's moving parts, every plate at once: its slides, donut jumps and their routines, the donuts' marks.
+        StackPos.ReserveSlides(2 * plates.Count);
+        Donut.ReserveJumps(6 * plates.Count);
+        Routine.ReserveSpares(8 * plates.Count);
+        DonutMarks.Reserve(3 * plates.Count);
         // The wave's puff over each plate it tops up, and the first sales' rising texts.
         if (EffectManager.Inst is { } effects)
         {

@@ -4,6 +4,9 @@ public partial class Donut
     /// One jump as a routine body, stepped exactly like <see cref="MoveUtil.Move"/> (ratio 0 in the starting
     /// step, exactly 1 last). Finished jumps go back to a pool, so donuts jump without allocating.
     /// </summary>
+    /// <summary>While loading: jumps for <paramref name="count"/> donuts in the air at once (a supply wave's).</summary>
+    internal static void ReserveJumps(int count) => Jump.Reserve(count);
+
     sealed class Jump : PooledRatioRun<Jump>
     {
         Donut? _donut;

@@ -39,6 +39,9 @@ public static class DonutMarks
     // invocation list on every add and remove, and a board adds and removes hundreds of donuts.
     static readonly List<Donut> Marked = new(256);
 
+    /// <summary>While loading: room for <paramref name="more"/> donuts beyond those followed now (a pool's, first coloured in play).</summary>
+    internal static void Reserve(int more) => Marked.EnsureCapacity(Marked.Count + more);
+
     internal static void Follow(Donut d, ref int index)
     {
         if (index >= 0 && index < Marked.Count && ReferenceEquals(Marked[index], d)) return;

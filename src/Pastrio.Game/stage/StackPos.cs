@@ -117,6 +117,9 @@ public class StackPos : Behaviour, IStacker, ITouchStack
     SlideRun? _slide;
     int _slideFrame = -1;
 
+    /// <summary>While loading: slides for <paramref name="count"/> plates at once (a supply wave makes room on each).</summary>
+    internal static void ReserveSlides(int count) => SlideRun.Reserve(count);
+
     SlideRun TakeSlide(out bool running)
     {
         if (_slide != null && _slideFrame == Time.frameCount && _slide.Slides(this))

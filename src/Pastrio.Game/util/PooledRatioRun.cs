@@ -23,6 +23,12 @@ public abstract class PooledRatioRun<TSelf> : IEnumerator where TSelf : PooledRa
         return r;
     }
 
+    /// <summary>While loading: at least <paramref name="count"/> runs wait in the pool, for play's busiest frames.</summary>
+    public static void Reserve(int count)
+    {
+        while (Pool.Count < count) Pool.Push(new TSelf());
+    }
+
     /// <summary>Shows the animation at <paramref name="ratio"/> (0 to 1).</summary>
     protected abstract void Step(float ratio);
 
