@@ -10,9 +10,10 @@ public static class GameStatics
     /// <summary>
     /// Puts every static of the game back to a new process's state: user records, coin store, session
     /// counters, the current play, the event log, remote values, master data, service stand-ins and the clock.
-    /// Tests call it around each case; a new static that outlives a scene belongs here.
+    /// Tests call it around each case (a host's tests too, before starting the game again in their process);
+    /// a new static that outlives a scene belongs here.
     /// </summary>
-    internal static void ResetAll()
+    public static void ResetAll()
     {
         User.ResetAll();
         Const.ResetCoin();

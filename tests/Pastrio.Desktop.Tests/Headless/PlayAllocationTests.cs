@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Engine;
 using Pastrio.Platform;
@@ -25,8 +26,8 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
-    /// <summary>Runs to boxes (each third one between plates); every box that fills is sold.</summary>
-    static string Moves(int count, int first)
+    /// <summary>Runs to boxes (each third one between plates); every box that fills is sold. A supply wave after every <paramref name="supplyEvery"/> moves (0: none).</summary>
+    static string Moves(int count, int first, int supplyEvery = 0)
     {
         var sb = new StringBuilder();
         for (int m = first; m < first + count; m++)
@@ -35,6 +36,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
             sb.Append(CultureInfo.InvariantCulture, $"tap-plate {from}\n");
             sb.Append(m % 3 == 2 ? $"tap-plate {(from + 5) % 12}\n" : $"tap-box {m % 3}\n");
             sb.Append("idle\n");
+            if (supplyEvery > 0 && (m + 1) % supplyEvery == 0) sb.Append("tap-ui Title/BtnDonut\nidle\n");
         }
         return sb.ToString();
     }
@@ -56,22 +58,27 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
     static string LiveBoard() => BoardSave.Serialize(BoardSave.Capture(StageBase.Inst!));
 
-    sealed record Window(long Bytes, int Frames, int Sales, int Heartbeats);
+    /// <summary>A measured window; <paramref name="Trace"/>: the frame trace of a window from the first frame of play.</summary>
+    sealed record Window(long Bytes, int Frames, int Sales, int Heartbeats, string Trace = "");
 
     /// <summary>
     /// Plays <paramref name="warmMoves"/> moves, settles, then measures <paramref name="frames"/> frames: of moves, or idle;
     /// then plays the script <paramref name="after"/> for <paramref name="afterFrames"/> frames.
     /// </summary>
-    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0, float heartbeatEvery = 0, bool skins = false, bool fromPlay = false)
+    Window Measure(int warmMoves, int frames, bool moving, Func<string>? after = null, int afterFrames = 0, float heartbeatEvery = 0, bool skins = false, bool fromPlay = false, int supplyEvery = 0)
     {
         Directory.CreateDirectory(_dataDir);
         var settings = Path.Combine(_dataDir, "settings.json");
         File.WriteAllText(settings, """{ "debug": { "menu": true, "fullBoard": true } }""");
         AppSettings.Reset();
         World.Reset();
+        // Every game static as a new process has it: the session's play time, counters and caches of earlier
+        // tests in this process would otherwise bring an advert or a first use into the window, or keep one out.
+        GameStatics.ResetAll();
         int step = 0, mark = 0, sales0 = 0, end = 0, beats = 0, beats0 = 0;
         AnalyticsSdk.EventLogged += (name, _) => { if (name == "Event_1150_PlayTime") beats++; };
-        long bytes0 = 0;
+        long bytes0 = 0, traceOwn0 = 0;
+        var trace = new StringWriter(CultureInfo.InvariantCulture);
         Window? result = null;
         ScriptRunner? warm = null;
         HostBase? host = null;
@@ -85,9 +92,12 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                 {
                     case 0 when fromPlay && StartupAutomation.IsPlaying && StageBase.Inst != null:
                         // From the first frame of play, with nothing played before: first uses fall inside.
-                        if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(48, 0), "moves"), "moves"));
+                        if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(48, 0, supplyEvery), "moves"), "moves"));
                         sales0 = Game.Inst.TakeoutBoxSellCount;
                         end = f + frames;
+                        // Every image made, object copied and step that allocates, by frame; its own bytes are left out.
+                        FrameTrace.Start(trace);
+                        traceOwn0 = FrameTrace.OwnBytes;
                         bytes0 = GC.GetAllocatedBytesForCurrentThread();
                         step = 3;
                         break;
@@ -99,7 +109,9 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         host!.UseScript(warm);
                         step = 1;
                         break;
-                    case 1 when warm!.Finished && StageBase.Inst is { IsMoveing: false }:
+                    // Steady play: after the warm-up and after the first autosave, which writes what the start's
+                    // events left in the store (a real save, counted in the test from the first frame of play).
+                    case 1 when warm!.Finished && StageBase.Inst is { IsMoveing: false } && Time.unscaledTime > SaveGuard.AutoSaveIntervalSecond:
                         // A shorter heartbeat puts several into the window; the missed ones catch up before it.
                         if (heartbeatEvery > 0) CoreController.Inst!._playtimeInterval = heartbeatEvery;
                         mark = f + 60;
@@ -116,12 +128,16 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         sales0 = Game.Inst.TakeoutBoxSellCount;
                         beats0 = beats;
                         end = f + frames;
+                        FrameTrace.Start(trace);
+                        traceOwn0 = FrameTrace.OwnBytes;
                         bytes0 = GC.GetAllocatedBytesForCurrentThread();
                         step = 3;
                         break;
                     case 3 when f >= end:
-                        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-                        result = new Window(bytes, frames, Game.Inst.TakeoutBoxSellCount - sales0, beats - beats0);
+                        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (FrameTrace.OwnBytes - traceOwn0);
+                        string traced = FrameTrace.On ? trace.ToString() : "";
+                        FrameTrace.Stop();
+                        result = new Window(bytes, frames, Game.Inst.TakeoutBoxSellCount - sales0, beats - beats0, traced);
                         BoardBeforeMove = LiveBoard();
                         if (after != null) host!.UseScript(new ScriptRunner(Script.Parse(after(), "after"), "after"));
                         end = f + afterFrames;
@@ -135,13 +151,19 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                 }
             };
         };
-        var code = Pastrio.Desktop.Program.Start(new HostOptions
+        int code;
+        try
         {
-            Headless = true, DataDir = _dataDir, SettingsFile = settings, Seed = 11, FixedDt = 1 / 60f, Frames = 100_000, Audio = false,
-        });
+            code = Pastrio.Desktop.Program.Start(new HostOptions
+            {
+                Headless = true, DataDir = _dataDir, SettingsFile = settings, Seed = 11, FixedDt = 1 / 60f, Frames = 100_000, Audio = false,
+            });
+        }
+        finally { FrameTrace.Stop(); }
         Assert.Equal(0, code);
         Assert.NotNull(result);
         output.WriteLine($"{result!.Bytes} bytes in {result.Frames} frames, {result.Sales} sales, {result.Heartbeats} heartbeats");
+        if (result.Trace.Length > 0) output.WriteLine(result.Trace);
         return result;
     }
 
@@ -167,25 +189,40 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// From the first frame of play of a new start, nothing played before: 48 moves with their sales in 2 300
-    /// frames allocate about 38.7 KB today (10.1 KB per 600 frames: the coin counter's texts while it counts, the
-    /// sale's texts and price labels, a shake's routine per refused drop); every image, sound, pool and shaker
-    /// play first needs is made while loading. Idle from the first frame of play: some 5.6 KB, once (the title's
-    /// start on the frame after it opens, the first advert load's log line, the first autosave's check).
-    /// A colour's icons painted in play (130 KB) or a box copied per sale (49 KB) breaks either.
-    /// Both hold the same budget: the test shares its process with the others, and the idle one-off moved
-    /// between 4.1 and 13.4 KB with what had run before it in the process (cause not found yet), so a tighter
-    /// figure decided the order of the suite, not the game.
+    /// From the first frame of play of a new start (every game static as a new process has it), nothing played
+    /// before: 48 moves with their sales in 2 300 frames allocate about 31.7 KB today (8.3 KB per 600 frames: the
+    /// coin counter's texts while it counts, the sale's texts and price labels, the closing box's routine, a
+    /// shake's routine per refused drop), and with a supply wave every 16 moves some 52 KB (the first wave's
+    /// click makes 19 KB of run and routine lists). Every image, sound, pool, effect copy, shaker and list play
+    /// first needs is made while loading: no image is painted and no object copied in play (the frame trace
+    /// lists none). A colour's icons painted in play (130 KB), a box copied per sale (49 KB) or the first wave's
+    /// slides (50 KB) break it.
     /// </summary>
     [Theory]
-    [InlineData(true, 16 * 1024 * 2300 / 600)]
-    [InlineData(false, 16 * 1024 * 2300 / 600)]
-    public void From_the_first_frame_of_play_first_uses_stay_within_the_budget(bool moving, long budget)
+    [InlineData(0, 16 * 1024 * 2300 / 600)]
+    [InlineData(16, 16 * 1024 * 2300 / 600)]
+    public void From_the_first_frame_of_play_moves_and_their_first_uses_stay_within_the_budget(int supplyEvery, long budget)
     {
-        var w = Measure(warmMoves: 0, frames: 2300, moving, fromPlay: true);
-        if (moving) Assert.InRange(w.Sales, 6, 100);
-        else Assert.Equal(0, w.Sales);
-        Assert.True(w.Bytes <= budget, $"{w.Bytes} bytes in {w.Frames} frames (budget {budget})");
+        var w = Measure(warmMoves: 0, frames: 2300, moving: true, fromPlay: true, supplyEvery: supplyEvery);
+        Assert.InRange(w.Sales, 6, 100);
+        // Nothing is made in play: no image painted, no object copied from a template.
+        Assert.DoesNotMatch(new Regex(@"(?m)^\d+ (image|copy) "), w.Trace);
+        Assert.True(w.Bytes <= budget, $"{w.Bytes} bytes in {w.Frames} frames (budget {budget}); frame trace:\n{w.Trace}");
+    }
+
+    /// <summary>
+    /// Idle from the first frame of play of a new start: two steps allocate, once each — the first advert load
+    /// completing (its log line and availability events, 1 336 B) and the first autosave, which writes what the
+    /// start's events left in the store (440 B: the save's file handles and texts). Nothing else does, in any
+    /// frame; 2 KB holds both with a little to spare for what the JIT's tier leaves boxed.
+    /// </summary>
+    [Fact]
+    public void From_the_first_frame_of_play_idle_allocates_only_the_first_advert_load_and_first_autosave()
+    {
+        var w = Measure(warmMoves: 0, frames: 2300, moving: false, fromPlay: true);
+        var steps = Regex.Matches(w.Trace, @"(?m)^\d+ alloc \d+ B (\S+)$").Select(m => m.Groups[1].Value).ToArray();
+        Assert.Equal(["AdNetworkDriver.Update", "AutoSave.Update"], steps);
+        Assert.True(w.Bytes <= 2048, $"{w.Bytes} bytes in {w.Frames} frames; frame trace:\n{w.Trace}");
     }
 
     /// <summary>
