@@ -310,6 +310,7 @@ public sealed class WindowHost : HostBase
             else if (pass is HeightLitQuadPass lit) _textureOps.DrawSurface(lit, main, w, h);
         }
 
+        if (!_outlineWarm && main != null && passes.Count > 0) WarmOutline(main, passes, w, h);
         FrameTrace.Since(trace, "RenderPasses", "Draw");
         RenderProbe.At?.Invoke(RenderProbe.Part.Passes);
         trace = FrameTrace.Mark();
@@ -325,6 +326,26 @@ public sealed class WindowHost : HostBase
         _meshes.EndFrame();
         _textures.EndFrame();
         FrameTrace.Since(trace, "Caches", "EndFrame");
+    }
+
+    bool _outlineWarm;
+    /// <summary>The outline pass has been drawn once, before anything was outlined.</summary>
+    internal bool OutlineWarm => _outlineWarm;
+
+    /// <summary>Once a scene with an outline pass has a mesh to draw (while it loads): the outline's first draw.</summary>
+    void WarmOutline(Camera main, IReadOnlyList<RenderPass> passes, int w, int h)
+    {
+        bool any = false;
+        for (int i = 0; i < passes.Count && !any; i++) any = passes[i] is OutlinePass;
+        if (!any) return;
+        var all = Renderers.AllRenderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer { mesh: not null } r || !r.IsAlive || !r.isVisible) continue;
+            _outline.Prewarm(main, r, w, h);
+            _outlineWarm = true;
+            return;
+        }
     }
 
     /// <summary>Cameras that render into textures (e.g. a surface shown elsewhere) draw first.</summary>

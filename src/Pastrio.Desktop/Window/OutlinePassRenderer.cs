@@ -16,6 +16,21 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
 {
     readonly RectTarget _mask = new(depth: false);
     bool _broken;
+    // Clear colours: its outline changes no pixel.
+    readonly OutlinePass _warm = new() { Color = Pastrio.Engine.Color.clear, EdgeColor = Pastrio.Engine.Color.clear };
+
+    /// <summary>
+    /// Draws one outline that changes no pixel around <paramref name="r"/>: the software rasterizer builds the
+    /// pass's pipelines and the mask while the game loads, not on the first selection in play (8–13 ms, once).
+    /// </summary>
+    public void Prewarm(Camera cam, Renderer r, int screenW, int screenH)
+    {
+        _warm.Renderers.Add(r);
+        _warm.Camera = cam;
+        Draw(_warm, cam, screenW, screenH);
+        _warm.Renderers.Clear();
+        _warm.Camera = null;
+    }
 
     public void Draw(OutlinePass pass, Camera? main, int screenW, int screenH)
     {

@@ -146,6 +146,29 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void The_outline_pass_is_drawn_once_unseen_before_anything_is_outlined()
+    {
+        // The first outline builds the software rasterizer's pipelines (8-13 ms); that belongs to loading, not to
+        // the first selection in play. The unseen draw changes no pixel.
+        try
+        {
+            var plain = Screenshot.PathFor("outline-warm.png");
+            Run(new HostOptions { Frames = 3, FixedDt = 1 / 60f, Screenshot = plain }, () =>
+            {
+                var s = WindowScene.Build();
+                s.Outline.Renderers.Clear();
+                return s;
+            }, out _, out var host);
+            Assert.True(host.OutlineWarm);
+            Assert.DoesNotContain(Screenshot.Load(plain).Pixels, IsMagenta);
+        }
+        finally
+        {
+            World.Reset();
+        }
+    }
+
+    [SkippableFact]
     public void A_silhouette_outlined_again_after_a_long_rest_is_still_uploaded()
     {
         // Meshes unused for 600 frames are released; a silhouette is used only while an outline shows, and
