@@ -22,7 +22,7 @@ namespace Velkit.Manager
         /// <summary>The metadata keys set at start; their values are settings.</summary>
         public const string MetaDataMixedAudience = "mixed_audience", MetaDataAudienceNetworkCacheFlag = "audience_network_cache_flag";
         /// <summary>Longest wait between two interstitial load attempts after failures.</summary>
-        public const float INTERSTITIAL_RETRY_MAX_DELAY = 30f;
+        public const float InterstitialRetryMaxDelay = 30f;
 
         /// <summary>Shows and hides the loading indicator (the scene loader's, once it exists).</summary>
         public static Action? ShowLoadingIndicator;
@@ -66,28 +66,28 @@ namespace Velkit.Manager
         {
             if (!IsSingleInstance) return;
             Log.Info("VelAdsManager -> Init()");
-            AdNetworkSdk.setManualLoadRewardedVideo(true);
-            AdNetworkSdk.init(Const.AdSdkKeys.MainKey, AdUnitRewardedVideo, AdUnitInterstitial, AdUnitOfferwall, AdUnitBanner);
-            AdNetworkSdk.setDynamicUserId(Guid.NewGuid().ToString("D"));
+            AdNetworkSdk.SetManualLoadRewardedVideo(true);
+            AdNetworkSdk.Init(Const.AdSdkKeys.MainKey, AdUnitRewardedVideo, AdUnitInterstitial, AdUnitOfferwall, AdUnitBanner);
+            AdNetworkSdk.SetDynamicUserId(Guid.NewGuid().ToString("D"));
 
-            AdNetworkSdk.onRewardedVideoAvailabilityChangedEvent += RewardedVideoAvailabilityChangedEvent;
-            AdNetworkSdk.onRewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
-            AdNetworkSdk.onRewardedVideoAdClosedEvent += RewardedVideoAdClosedEvent;
-            AdNetworkSdk.onRewardedVideoAdEndedEvent += RewardedVideoAdEndedEvent;
-            AdNetworkSdk.onRewardedVideoAdShowFailedEvent += RewardedVideoAdShowFailedEvent;
-            AdNetworkSdk.onRewardedVideoAdOpenedEvent += RewardedVideoAdOpenedEvent;
-            AdNetworkSdk.onRewardedVideoAdStartedEvent += RewardedVideoAdStartedEvent;
-            AdNetworkSdk.onInterstitialAdReadyEvent += InterstitialAdReadyEvent;
-            AdNetworkSdk.onInterstitialAdLoadFailedEvent += InterstitialAdLoadFailedEvent;
-            AdNetworkSdk.onInterstitialAdShowFailedEvent += InterstitialAdShowFailedEvent;
-            AdNetworkSdk.onInterstitialAdClosedEvent += InterstitialAdClosedEvent;
-            AdNetworkSdk.onInterstitialAdShowSucceededEvent += InterstitialAdShowSucceededEvent;
-            AdNetworkSdk.onInterstitialAdOpenedEvent += InterstitialAdOpenedEvent;
-            AdNetworkSdk.onBannerAdLoadedEvent += BannerAdLoadedEvent;
-            AdNetworkSdk.onBannerAdLoadFailedEvent += BannerAdLoadFailedEvent;
+            AdNetworkSdk.OnRewardedVideoAvailabilityChangedEvent += RewardedVideoAvailabilityChangedEvent;
+            AdNetworkSdk.OnRewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
+            AdNetworkSdk.OnRewardedVideoAdClosedEvent += RewardedVideoAdClosedEvent;
+            AdNetworkSdk.OnRewardedVideoAdEndedEvent += RewardedVideoAdEndedEvent;
+            AdNetworkSdk.OnRewardedVideoAdShowFailedEvent += RewardedVideoAdShowFailedEvent;
+            AdNetworkSdk.OnRewardedVideoAdOpenedEvent += RewardedVideoAdOpenedEvent;
+            AdNetworkSdk.OnRewardedVideoAdStartedEvent += RewardedVideoAdStartedEvent;
+            AdNetworkSdk.OnInterstitialAdReadyEvent += InterstitialAdReadyEvent;
+            AdNetworkSdk.OnInterstitialAdLoadFailedEvent += InterstitialAdLoadFailedEvent;
+            AdNetworkSdk.OnInterstitialAdShowFailedEvent += InterstitialAdShowFailedEvent;
+            AdNetworkSdk.OnInterstitialAdClosedEvent += InterstitialAdClosedEvent;
+            AdNetworkSdk.OnInterstitialAdShowSucceededEvent += InterstitialAdShowSucceededEvent;
+            AdNetworkSdk.OnInterstitialAdOpenedEvent += InterstitialAdOpenedEvent;
+            AdNetworkSdk.OnBannerAdLoadedEvent += BannerAdLoadedEvent;
+            AdNetworkSdk.OnBannerAdLoadFailedEvent += BannerAdLoadFailedEvent;
 
-            AdNetworkSdk.setMetaData(MetaDataMixedAudience, AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkMixedAudience, "true"));
-            AdNetworkSdk.setMetaData(MetaDataAudienceNetworkCacheFlag,
+            AdNetworkSdk.SetMetaData(MetaDataMixedAudience, AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkMixedAudience, "true"));
+            AdNetworkSdk.SetMetaData(MetaDataAudienceNetworkCacheFlag,
                 AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkAudienceNetworkCacheFlag, "IMAGE"));
         }
 
@@ -95,21 +95,21 @@ namespace Velkit.Manager
         {
             if (IsSingleInstance)
             {
-                AdNetworkSdk.onRewardedVideoAvailabilityChangedEvent -= RewardedVideoAvailabilityChangedEvent;
-                AdNetworkSdk.onRewardedVideoAdRewardedEvent -= RewardedVideoAdRewardedEvent;
-                AdNetworkSdk.onRewardedVideoAdClosedEvent -= RewardedVideoAdClosedEvent;
-                AdNetworkSdk.onRewardedVideoAdEndedEvent -= RewardedVideoAdEndedEvent;
-                AdNetworkSdk.onRewardedVideoAdShowFailedEvent -= RewardedVideoAdShowFailedEvent;
-                AdNetworkSdk.onRewardedVideoAdOpenedEvent -= RewardedVideoAdOpenedEvent;
-                AdNetworkSdk.onRewardedVideoAdStartedEvent -= RewardedVideoAdStartedEvent;
-                AdNetworkSdk.onInterstitialAdReadyEvent -= InterstitialAdReadyEvent;
-                AdNetworkSdk.onInterstitialAdLoadFailedEvent -= InterstitialAdLoadFailedEvent;
-                AdNetworkSdk.onInterstitialAdShowFailedEvent -= InterstitialAdShowFailedEvent;
-                AdNetworkSdk.onInterstitialAdClosedEvent -= InterstitialAdClosedEvent;
-                AdNetworkSdk.onInterstitialAdShowSucceededEvent -= InterstitialAdShowSucceededEvent;
-                AdNetworkSdk.onInterstitialAdOpenedEvent -= InterstitialAdOpenedEvent;
-                AdNetworkSdk.onBannerAdLoadedEvent -= BannerAdLoadedEvent;
-                AdNetworkSdk.onBannerAdLoadFailedEvent -= BannerAdLoadFailedEvent;
+                AdNetworkSdk.OnRewardedVideoAvailabilityChangedEvent -= RewardedVideoAvailabilityChangedEvent;
+                AdNetworkSdk.OnRewardedVideoAdRewardedEvent -= RewardedVideoAdRewardedEvent;
+                AdNetworkSdk.OnRewardedVideoAdClosedEvent -= RewardedVideoAdClosedEvent;
+                AdNetworkSdk.OnRewardedVideoAdEndedEvent -= RewardedVideoAdEndedEvent;
+                AdNetworkSdk.OnRewardedVideoAdShowFailedEvent -= RewardedVideoAdShowFailedEvent;
+                AdNetworkSdk.OnRewardedVideoAdOpenedEvent -= RewardedVideoAdOpenedEvent;
+                AdNetworkSdk.OnRewardedVideoAdStartedEvent -= RewardedVideoAdStartedEvent;
+                AdNetworkSdk.OnInterstitialAdReadyEvent -= InterstitialAdReadyEvent;
+                AdNetworkSdk.OnInterstitialAdLoadFailedEvent -= InterstitialAdLoadFailedEvent;
+                AdNetworkSdk.OnInterstitialAdShowFailedEvent -= InterstitialAdShowFailedEvent;
+                AdNetworkSdk.OnInterstitialAdClosedEvent -= InterstitialAdClosedEvent;
+                AdNetworkSdk.OnInterstitialAdShowSucceededEvent -= InterstitialAdShowSucceededEvent;
+                AdNetworkSdk.OnInterstitialAdOpenedEvent -= InterstitialAdOpenedEvent;
+                AdNetworkSdk.OnBannerAdLoadedEvent -= BannerAdLoadedEvent;
+                AdNetworkSdk.OnBannerAdLoadFailedEvent -= BannerAdLoadFailedEvent;
             }
             base.OnDestroy();
         }
@@ -122,14 +122,14 @@ namespace Velkit.Manager
         protected override void OnApplicationPause(bool paused)
         {
             Log.Info($"VelAdsManager -> OnApplicationPause({paused})");
-            AdNetworkSdk.onApplicationPause(paused);
+            AdNetworkSdk.OnApplicationPause(paused);
         }
 
         // ---- loads ---------------------------------------------------------------------------------
 
         public void LoadRewardedVideo()
         {
-            if (!AdNetworkSdk.isRewardedVideoAvailable()) AdNetworkSdk.loadRewardedVideo();
+            if (!AdNetworkSdk.IsRewardedVideoAvailable()) AdNetworkSdk.LoadRewardedVideo();
         }
 
         public IEnumerator LoadInterstitialVideo()
@@ -138,21 +138,21 @@ namespace Velkit.Manager
             {
                 _isInterstitialVideoLoading = true;
                 _isInterstitialVideoLoadFinished = false;
-                AdNetworkSdk.loadInterstitial();
+                AdNetworkSdk.LoadInterstitial();
             }
             yield break;
         }
 
         /// <summary>Seconds to wait before the next attempt after <paramref name="failures"/> failures in a row: 1, 2, 4 … up to 30.</summary>
         public static float InterstitialRetryDelay(int failures) =>
-            failures <= 0 ? 0 : MathF.Min(INTERSTITIAL_RETRY_MAX_DELAY, MathF.Pow(2, Math.Min(failures - 1, 16)));
+            failures <= 0 ? 0 : MathF.Min(InterstitialRetryMaxDelay, MathF.Pow(2, Math.Min(failures - 1, 16)));
 
         IEnumerator RetryInterstitialLoad(float delay)
         {
             // Real time: a failing network is retried at the same pace while an advert pauses the game.
             yield return new WaitRealtime(delay);
             _interstitialRetryRoutine = null;
-            if (_isInterstitialVideoLoading || AdNetworkSdk.isInterstitialReady()) yield break;
+            if (_isInterstitialVideoLoading || AdNetworkSdk.IsInterstitialReady()) yield break;
             StartRoutine(LoadInterstitialVideo());
         }
 
@@ -201,7 +201,7 @@ namespace Velkit.Manager
             _isRewardedVideoClosed = false;
 
             bool result;
-            if (!AdNetworkSdk.isRewardedVideoAvailable())
+            if (!AdNetworkSdk.IsRewardedVideoAvailable())
             {
                 Log.Info("VelAdsManager -> rewarded video not available");
                 _isRewardedVideoShowing = false;
@@ -210,8 +210,8 @@ namespace Velkit.Manager
             }
             else
             {
-                if (string.IsNullOrEmpty(placementName)) AdNetworkSdk.showRewardedVideo();
-                else AdNetworkSdk.showRewardedVideo(placementName);
+                if (string.IsNullOrEmpty(placementName)) AdNetworkSdk.ShowRewardedVideo();
+                else AdNetworkSdk.ShowRewardedVideo(placementName);
                 while (_isRewardedVideoShowing) yield return WaitEndOfFrame.Instance;
                 result = _isRewardedVideoFinished;
             }
@@ -239,7 +239,7 @@ namespace Velkit.Manager
             _isInterstitialVideoShowing = true;
 
             bool result;
-            if (!AdNetworkSdk.isInterstitialReady())
+            if (!AdNetworkSdk.IsInterstitialReady())
             {
                 Log.Info("VelAdsManager -> interstitial not ready");
                 _isInterstitialVideoShowing = false;
@@ -247,8 +247,8 @@ namespace Velkit.Manager
             }
             else
             {
-                if (string.IsNullOrEmpty(placementName)) AdNetworkSdk.showInterstitial();
-                else AdNetworkSdk.showInterstitial(placementName);
+                if (string.IsNullOrEmpty(placementName)) AdNetworkSdk.ShowInterstitial();
+                else AdNetworkSdk.ShowInterstitial(placementName);
                 while (_isInterstitialVideoShowing) yield return WaitEndOfFrame.Instance;
                 result = true;
             }
@@ -265,7 +265,7 @@ namespace Velkit.Manager
             if (_loadBannerRoutine is { IsDone: false }) return;
             if (_hasBannerInstance)
             {
-                AdNetworkSdk.displayBanner();
+                AdNetworkSdk.DisplayBanner();
                 return;
             }
             _loadBannerRoutine = StartRoutine(LoadBanner());
@@ -273,18 +273,18 @@ namespace Velkit.Manager
 
         IEnumerator LoadBanner()
         {
-            AdNetworkSdk.loadBanner("smart", "bottom");
+            AdNetworkSdk.LoadBanner("smart", "bottom");
             while (!_endLoadBanner) yield return null;
             _loadBannerRoutine = null;
             // A banner that failed to load counts as an instance too.
             _hasBannerInstance = true;
         }
 
-        public void HideBannerAds() => AdNetworkSdk.hideBanner();
+        public void HideBannerAds() => AdNetworkSdk.HideBanner();
 
         public void DestroyBannerAds()
         {
-            AdNetworkSdk.destroyBanner();
+            AdNetworkSdk.DestroyBanner();
             _hasBannerInstance = false;
         }
 

@@ -224,7 +224,7 @@ public sealed class CoreController : Behaviour
 
     static Velkit.Manager.AdsManager? Ads => Velkit.Manager.AdsManager.Inst is { IsAlive: true } a ? a : null;
 
-    static bool IsInterstitialReady() => Ads != null && Pastrio.Platform.AdNetworkSdk.isInterstitialReady();
+    static bool IsInterstitialReady() => Ads != null && Pastrio.Platform.AdNetworkSdk.IsInterstitialReady();
 
     static void ShowInterstitial(string placement, Action<bool> done)
     {

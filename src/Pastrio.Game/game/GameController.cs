@@ -29,6 +29,7 @@ public sealed class GameController : Behaviour
     public static GameController? Inst { get; private set; }
 
     public SceneObject? BgTr;
+    // VirturalCameraList (sic): the name the game's shared vocabulary fixes; the index is the camera id.
     public List<SceneObject?> VirturalCameraList = new();
     public List<Camera> OverlayCameraList = new();
     public Transform? WorldBg;
@@ -242,6 +243,8 @@ public sealed class GameController : Behaviour
 
     // ---- operations --------------------------------------------------------------------------
 
+    // Two names of the shared vocabulary for two steps of Game.OnStartGame: GameStart only says play may start
+    // (IsGameStart); StartGame moves the controller into Play.
     public void StartGame() => State.Change(GameState.Play);
     public void GameStart() => Game.Inst.IsGameStart = true;
     public void EndGoalAction() => State.Change(GameState.Result);

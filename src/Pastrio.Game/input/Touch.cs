@@ -64,6 +64,7 @@ public abstract class TouchBase : Behaviour
 
     public bool CanTap { get => _canTap; set => _canTap = value; }
 
+    // init (lower case) is the first overridable slot's name in the game's shared vocabulary.
     protected virtual void init() { }
     protected virtual void TouchStart(TouchInfo info) { }
     protected virtual void TouchMove(TouchInfo info) { }

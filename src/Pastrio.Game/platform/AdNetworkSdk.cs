@@ -41,23 +41,23 @@ public static class AdNetworkSdk
 
     // ---- events --------------------------------------------------------------------------------------
 
-    public static event Action<bool>? onRewardedVideoAvailabilityChangedEvent;
-    public static event Action<AdPlacement>? onRewardedVideoAdRewardedEvent;
-    public static event Action? onRewardedVideoAdClosedEvent;
-    public static event Action? onRewardedVideoAdEndedEvent;
-    public static event Action<AdError>? onRewardedVideoAdShowFailedEvent;
-    public static event Action? onRewardedVideoAdOpenedEvent;
-    public static event Action? onRewardedVideoAdStartedEvent;
+    public static event Action<bool>? OnRewardedVideoAvailabilityChangedEvent;
+    public static event Action<AdPlacement>? OnRewardedVideoAdRewardedEvent;
+    public static event Action? OnRewardedVideoAdClosedEvent;
+    public static event Action? OnRewardedVideoAdEndedEvent;
+    public static event Action<AdError>? OnRewardedVideoAdShowFailedEvent;
+    public static event Action? OnRewardedVideoAdOpenedEvent;
+    public static event Action? OnRewardedVideoAdStartedEvent;
 
-    public static event Action? onInterstitialAdReadyEvent;
-    public static event Action<AdError>? onInterstitialAdLoadFailedEvent;
-    public static event Action<AdError>? onInterstitialAdShowFailedEvent;
-    public static event Action? onInterstitialAdClosedEvent;
-    public static event Action? onInterstitialAdShowSucceededEvent;
-    public static event Action? onInterstitialAdOpenedEvent;
+    public static event Action? OnInterstitialAdReadyEvent;
+    public static event Action<AdError>? OnInterstitialAdLoadFailedEvent;
+    public static event Action<AdError>? OnInterstitialAdShowFailedEvent;
+    public static event Action? OnInterstitialAdClosedEvent;
+    public static event Action? OnInterstitialAdShowSucceededEvent;
+    public static event Action? OnInterstitialAdOpenedEvent;
 
-    public static event Action? onBannerAdLoadedEvent;
-    public static event Action<AdError>? onBannerAdLoadFailedEvent;
+    public static event Action? OnBannerAdLoadedEvent;
+    public static event Action<AdError>? OnBannerAdLoadFailedEvent;
 
     // ---- state ---------------------------------------------------------------------------------------
 
@@ -112,35 +112,35 @@ public static class AdNetworkSdk
 
     // ---- set-up --------------------------------------------------------------------------------------
 
-    public static void setManualLoadRewardedVideo(bool manual)
+    public static void SetManualLoadRewardedVideo(bool manual)
     {
         _manualRewarded = manual;
-        Record($"setManualLoadRewardedVideo({manual})");
+        Record($"SetManualLoadRewardedVideo({manual})");
     }
 
-    public static void init(string appKey, params string[] adUnits)
+    public static void Init(string appKey, params string[] adUnits)
     {
         AppKey = appKey;
         AdUnits = adUnits;
         _initialized = true;
-        Record($"init(key={appKey}, adUnits=[{string.Join(", ", adUnits)}])");
+        Record($"Init(key={appKey}, adUnits=[{string.Join(", ", adUnits)}])");
         EnsureDriver();
-        if (!_manualRewarded) loadRewardedVideo();
+        if (!_manualRewarded) LoadRewardedVideo();
     }
 
-    public static void setDynamicUserId(string id)
+    public static void SetDynamicUserId(string id)
     {
         UserId = id;
-        Record($"setDynamicUserId({id})");
+        Record($"SetDynamicUserId({id})");
     }
 
-    public static void setMetaData(string key, string value)
+    public static void SetMetaData(string key, string value)
     {
         MetaData[key] = value;
-        Record($"setMetaData({key}={value})");
+        Record($"SetMetaData({key}={value})");
     }
 
-    public static void onApplicationPause(bool paused) => Record($"onApplicationPause({paused})");
+    public static void OnApplicationPause(bool paused) => Record($"OnApplicationPause({paused})");
 
     static void EnsureDriver()
     {
@@ -152,25 +152,25 @@ public static class AdNetworkSdk
 
     // ---- loads ---------------------------------------------------------------------------------------
 
-    public static bool isRewardedVideoAvailable() => _rewardedAvailable;
-    public static bool isInterstitialReady() => _interstitialReady;
+    public static bool IsRewardedVideoAvailable() => _rewardedAvailable;
+    public static bool IsInterstitialReady() => _interstitialReady;
 
-    public static void loadRewardedVideo()
+    public static void LoadRewardedVideo()
     {
-        Record("loadRewardedVideo()");
+        Record("LoadRewardedVideo()");
         Queue(Format.Rewarded);
     }
 
-    public static void loadInterstitial()
+    public static void LoadInterstitial()
     {
-        Record("loadInterstitial()");
+        Record("LoadInterstitial()");
         InterstitialLoadTimes.Add(Time.unscaledTime);
         Queue(Format.Interstitial);
     }
 
-    public static void loadBanner(string size, string position, string? placement = null)
+    public static void LoadBanner(string size, string position, string? placement = null)
     {
-        Record($"loadBanner(size={size}, position={position}{(string.IsNullOrEmpty(placement) ? "" : ", placement=" + placement)})");
+        Record($"LoadBanner(size={size}, position={position}{(string.IsNullOrEmpty(placement) ? "" : ", placement=" + placement)})");
         _bannerVisible = true;
         Queue(Format.Banner);
     }
@@ -216,8 +216,8 @@ public static class AdNetworkSdk
         {
             _rewardEnded = true;
             Log.Info("ad network: rewarded video ended");
-            onRewardedVideoAdEndedEvent?.Invoke();
-            onRewardedVideoAdRewardedEvent?.Invoke(new AdPlacement(_showPlacement.Length > 0 ? _showPlacement : "DefaultRewardedVideo", "Virtual Item", 1));
+            OnRewardedVideoAdEndedEvent?.Invoke();
+            OnRewardedVideoAdRewardedEvent?.Invoke(new AdPlacement(_showPlacement.Length > 0 ? _showPlacement : "DefaultRewardedVideo", "Virtual Item", 1));
         }
         if (WaitForPlayer) return;
         var mode = AdSettings.AdMode;
@@ -236,62 +236,62 @@ public static class AdNetworkSdk
             case Format.Rewarded:
                 _rewardedAvailable = error == null;
                 Log.Info($"ad network: rewarded video {(error == null ? "loaded" : "load failed, " + error)}");
-                onRewardedVideoAvailabilityChangedEvent?.Invoke(_rewardedAvailable);
+                OnRewardedVideoAvailabilityChangedEvent?.Invoke(_rewardedAvailable);
                 break;
             case Format.Interstitial:
                 _interstitialReady = error == null;
                 Log.Info($"ad network: interstitial {(error == null ? "ready" : "load failed, " + error)}");
-                if (error == null) onInterstitialAdReadyEvent?.Invoke();
-                else onInterstitialAdLoadFailedEvent?.Invoke(error);
+                if (error == null) OnInterstitialAdReadyEvent?.Invoke();
+                else OnInterstitialAdLoadFailedEvent?.Invoke(error);
                 break;
             case Format.Banner:
                 _bannerLoaded = error == null;
                 Log.Info($"ad network: banner {(error == null ? "loaded" : "load failed, " + error)}");
-                if (error == null) onBannerAdLoadedEvent?.Invoke();
-                else onBannerAdLoadFailedEvent?.Invoke(error);
+                if (error == null) OnBannerAdLoadedEvent?.Invoke();
+                else OnBannerAdLoadFailedEvent?.Invoke(error);
                 break;
         }
     }
 
     // ---- shows ---------------------------------------------------------------------------------------
 
-    public static void showRewardedVideo() => showRewardedVideo("");
+    public static void ShowRewardedVideo() => ShowRewardedVideo("");
 
-    public static void showRewardedVideo(string placementName)
+    public static void ShowRewardedVideo(string placementName)
     {
-        Record(placementName.Length > 0 ? $"showRewardedVideo({placementName})" : "showRewardedVideo()");
+        Record(placementName.Length > 0 ? $"ShowRewardedVideo({placementName})" : "ShowRewardedVideo()");
         if (Showing != AdOverlayKind.None || !_rewardedAvailable)
         {
-            onRewardedVideoAdShowFailedEvent?.Invoke(new AdError(AdError.NotReady, "No ads to show"));
+            OnRewardedVideoAdShowFailedEvent?.Invoke(new AdError(AdError.NotReady, "No ads to show"));
             return;
         }
         _rewardedAvailable = false;
         Open(AdOverlayKind.Rewarded, placementName);
-        onRewardedVideoAvailabilityChangedEvent?.Invoke(false);
-        onRewardedVideoAdOpenedEvent?.Invoke();
-        onRewardedVideoAdStartedEvent?.Invoke();
+        OnRewardedVideoAvailabilityChangedEvent?.Invoke(false);
+        OnRewardedVideoAdOpenedEvent?.Invoke();
+        OnRewardedVideoAdStartedEvent?.Invoke();
     }
 
-    public static void showInterstitial() => showInterstitial("");
+    public static void ShowInterstitial() => ShowInterstitial("");
 
-    public static void showInterstitial(string placementName)
+    public static void ShowInterstitial(string placementName)
     {
-        Record(placementName.Length > 0 ? $"showInterstitial({placementName})" : "showInterstitial()");
+        Record(placementName.Length > 0 ? $"ShowInterstitial({placementName})" : "ShowInterstitial()");
         if (Showing != AdOverlayKind.None || !_interstitialReady)
         {
-            onInterstitialAdShowFailedEvent?.Invoke(new AdError(AdError.NotReady, "No ads to show"));
+            OnInterstitialAdShowFailedEvent?.Invoke(new AdError(AdError.NotReady, "No ads to show"));
             return;
         }
         _interstitialReady = false;
         Open(AdOverlayKind.Interstitial, placementName);
-        onInterstitialAdOpenedEvent?.Invoke();
-        onInterstitialAdShowSucceededEvent?.Invoke();
+        OnInterstitialAdOpenedEvent?.Invoke();
+        OnInterstitialAdShowSucceededEvent?.Invoke();
     }
 
     /// <summary>Shows an app-open advert on the same overlay (the app-open network's stand-in uses it).</summary>
     internal static void ShowAppOpen()
     {
-        Record("showAppOpenAd()");
+        Record("ShowAppOpenAd()");
         Open(AdOverlayKind.AppOpen, "");
     }
 
@@ -317,29 +317,29 @@ public static class AdNetworkSdk
         Showing = AdOverlayKind.None;
         switch (kind)
         {
-            case AdOverlayKind.Rewarded: onRewardedVideoAdClosedEvent?.Invoke(); break;
-            case AdOverlayKind.Interstitial: onInterstitialAdClosedEvent?.Invoke(); break;
+            case AdOverlayKind.Rewarded: OnRewardedVideoAdClosedEvent?.Invoke(); break;
+            case AdOverlayKind.Interstitial: OnInterstitialAdClosedEvent?.Invoke(); break;
             case AdOverlayKind.AppOpen: AppOpenClosed?.Invoke(); break;
         }
     }
 
     // ---- banner --------------------------------------------------------------------------------------
 
-    public static void displayBanner()
+    public static void DisplayBanner()
     {
-        Record("displayBanner()");
+        Record("DisplayBanner()");
         _bannerVisible = true;
     }
 
-    public static void hideBanner()
+    public static void HideBanner()
     {
-        Record("hideBanner()");
+        Record("HideBanner()");
         _bannerVisible = false;
     }
 
-    public static void destroyBanner()
+    public static void DestroyBanner()
     {
-        Record("destroyBanner()");
+        Record("DestroyBanner()");
         _bannerVisible = false;
         _bannerLoaded = false;
     }
@@ -362,21 +362,21 @@ public static class AdNetworkSdk
         Calls.Clear();
         InterstitialLoadTimes.Clear();
         AppOpenClosed = null;
-        onRewardedVideoAvailabilityChangedEvent = null;
-        onRewardedVideoAdRewardedEvent = null;
-        onRewardedVideoAdClosedEvent = null;
-        onRewardedVideoAdEndedEvent = null;
-        onRewardedVideoAdShowFailedEvent = null;
-        onRewardedVideoAdOpenedEvent = null;
-        onRewardedVideoAdStartedEvent = null;
-        onInterstitialAdReadyEvent = null;
-        onInterstitialAdLoadFailedEvent = null;
-        onInterstitialAdShowFailedEvent = null;
-        onInterstitialAdClosedEvent = null;
-        onInterstitialAdShowSucceededEvent = null;
-        onInterstitialAdOpenedEvent = null;
-        onBannerAdLoadedEvent = null;
-        onBannerAdLoadFailedEvent = null;
+        OnRewardedVideoAvailabilityChangedEvent = null;
+        OnRewardedVideoAdRewardedEvent = null;
+        OnRewardedVideoAdClosedEvent = null;
+        OnRewardedVideoAdEndedEvent = null;
+        OnRewardedVideoAdShowFailedEvent = null;
+        OnRewardedVideoAdOpenedEvent = null;
+        OnRewardedVideoAdStartedEvent = null;
+        OnInterstitialAdReadyEvent = null;
+        OnInterstitialAdLoadFailedEvent = null;
+        OnInterstitialAdShowFailedEvent = null;
+        OnInterstitialAdClosedEvent = null;
+        OnInterstitialAdShowSucceededEvent = null;
+        OnInterstitialAdOpenedEvent = null;
+        OnBannerAdLoadedEvent = null;
+        OnBannerAdLoadFailedEvent = null;
     }
 }
 

@@ -7,5 +7,6 @@ public static class AttributionKeys
 {
     public const string DefaultApiKey = "MPLKQTRSANJDOYFCUEGWXBHZ6931KTPA";
 
+    // API_KEY: the name the game's shared vocabulary gives the key, kept as it is spelt.
     public static string API_KEY => AppSettings.GetString(Pastrio.ServiceSettingsKeys.AttributionApiKey, DefaultApiKey);
 }

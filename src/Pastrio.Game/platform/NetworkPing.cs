@@ -4,13 +4,13 @@ using Pastrio.Engine;
 
 namespace Pastrio.Platform;
 
-/// <summary>One reachability probe: done once it has an answer; <see cref="time"/> is the round trip in ms, −1 on failure.</summary>
+/// <summary>One reachability probe: done once it has an answer; <see cref="RoundTripMs"/> is the round trip in ms, −1 on failure.</summary>
 public interface INetworkPing
 {
-    bool isDone { get; }
-    int time { get; }
+    bool IsDone { get; }
+    int RoundTripMs { get; }
     /// <summary>Why a finished probe failed, when known.</summary>
-    string? error => null;
+    string? Error => null;
 }
 
 /// <summary>
@@ -145,8 +145,8 @@ public static class NetworkPing
 
     sealed class Answered(int time) : INetworkPing
     {
-        public bool isDone => true;
-        public int time { get; } = time;
+        public bool IsDone => true;
+        public int RoundTripMs { get; } = time;
     }
 
     sealed class IcmpPing : INetworkPing
@@ -159,9 +159,9 @@ public static class NetworkPing
             _task = Task.Run(() => Send(address, (int)Math.Clamp(timeout.TotalMilliseconds, 1, int.MaxValue)));
         }
 
-        public bool isDone => _task.IsCompleted;
-        public int time => _task.IsCompleted ? _task.Result.time : -1;
-        public string? error => _task.IsCompleted ? _task.Result.error : null;
+        public bool IsDone => _task.IsCompleted;
+        public int RoundTripMs => _task.IsCompleted ? _task.Result.time : -1;
+        public string? Error => _task.IsCompleted ? _task.Result.error : null;
 
         // Runs off the main thread: reports its failure instead of logging it.
         static async Task<(int, string?)> Send(string address, int timeoutMs)

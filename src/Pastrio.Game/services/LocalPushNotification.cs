@@ -11,6 +11,7 @@ namespace Velkit.Utils
             NotificationSdk.CancelAll();
         }
 
+        // cannelId (sic) is the parameter's name in the game's shared vocabulary; callers may name it.
         public static void AddSchedule(string title, string message, int badgeCount, int elapsedTime, string cannelId)
             => ScheduleNotification(title, message, badgeCount, elapsedTime, cannelId);
 

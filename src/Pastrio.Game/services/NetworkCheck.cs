@@ -83,7 +83,7 @@ namespace UITemplate
                 _elapsed += Time.deltaTime;
                 var forced = NetworkPing.Forced;
                 var ping = _current!;
-                if (forced == true || (forced == null && ping.isDone && ping.time >= 0))
+                if (forced == true || (forced == null && ping.IsDone && ping.RoundTripMs >= 0))
                 {
                     IsConnectNetwork = true;
                     var end = _endAction;
@@ -95,10 +95,10 @@ namespace UITemplate
                     return false;
                 }
                 // A ping still in flight is never abandoned: its own time-out ends it.
-                if (!ping.isDone || _elapsed < _retryAfter) return true;
+                if (!ping.IsDone || _elapsed < _retryAfter) return true;
                 if (!_reported)
                 {
-                    Log.Info($"network check: no connection yet ({ping.error ?? (forced == false ? "forced offline" : "no network interface up")}); retrying");
+                    Log.Info($"network check: no connection yet ({ping.Error ?? (forced == false ? "forced offline" : "no network interface up")}); retrying");
                     _reported = true;
                 }
                 _count++;

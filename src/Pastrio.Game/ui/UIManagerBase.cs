@@ -23,6 +23,7 @@ public class UIManagerBase<T> : Behaviour where T : struct, Enum
     /// <summary>Keys of the open screens, oldest first.</summary>
     public IReadOnlyList<T> OpenKeys => _cashe;
 
+    // init, setUI and removeUI are the screen manager's names in the game's shared vocabulary: kept as they are spelt.
     public virtual void init() { }
 
     /// <summary>Opens the screen of <paramref name="key"/> (or returns the open one); none when there is no template.</summary>

@@ -19,7 +19,7 @@ public class ServicesEndToEndTests(Display display)
         Assert.False(root.GetProperty("adShowing").GetBoolean());
         Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("ad").ValueKind);
         Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("dialog").ValueKind);
-        Assert.Contains("ad network: init(key=e04a7b6d2", File.ReadAllText(Path.Combine(run.DataDir, "pastrio.log")));
+        Assert.Contains("ad network: Init(key=e04a7b6d2", File.ReadAllText(Path.Combine(run.DataDir, "pastrio.log")));
     }
 
     [Fact]

@@ -72,19 +72,19 @@ public class AdsManagerTests : GameDataEnv
     {
         _host.StartRoutine(_ads.LoadInterstitialVideo());
         Seconds(AdNetworkSdk.LoadDelay + 0.1f);
-        Assert.True(AdNetworkSdk.isInterstitialReady());
+        Assert.True(AdNetworkSdk.IsInterstitialReady());
     }
 
     [Fact]
     public void Start_up_initialises_the_network_with_the_key_the_ad_units_a_fresh_user_id_and_the_metadata()
     {
-        Assert.Equal("setManualLoadRewardedVideo(True)", AdNetworkSdk.Calls[0]);
-        Assert.Equal("init(key=e04a7b6d2, adUnits=[rewardedVideo, interstitial, offerwall, banner])", AdNetworkSdk.Calls[1]);
-        Assert.StartsWith("setDynamicUserId(", AdNetworkSdk.Calls[2]);
+        Assert.Equal("SetManualLoadRewardedVideo(True)", AdNetworkSdk.Calls[0]);
+        Assert.Equal("Init(key=e04a7b6d2, adUnits=[rewardedVideo, interstitial, offerwall, banner])", AdNetworkSdk.Calls[1]);
+        Assert.StartsWith("SetDynamicUserId(", AdNetworkSdk.Calls[2]);
         Assert.True(Guid.TryParseExact(AdNetworkSdk.UserId, "D", out _));
-        Assert.Equal(["setMetaData(mixed_audience=true)", "setMetaData(audience_network_cache_flag=IMAGE)"], AdNetworkSdk.Calls.Skip(3).Take(2));
+        Assert.Equal(["SetMetaData(mixed_audience=true)", "SetMetaData(audience_network_cache_flag=IMAGE)"], AdNetworkSdk.Calls.Skip(3).Take(2));
         Assert.Equal(0, AdNetworkSdk.RewardedLoads);
-        Assert.True(Logged("ad network: init(key=e04a7b6d2"));
+        Assert.True(Logged("ad network: Init(key=e04a7b6d2"));
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class AdsManagerTests : GameDataEnv
         Assert.Equal([true], outcome);
         Assert.True(_sound.BGMSource.isPlaying);
         Assert.False(_ads.IsLoadingPending);
-        Assert.DoesNotContain(AdNetworkSdk.Calls, c => c.StartsWith("showInterstitial"));
+        Assert.DoesNotContain(AdNetworkSdk.Calls, c => c.StartsWith("ShowInterstitial"));
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class AdsManagerTests : GameDataEnv
         Assert.Single(retry);
         Assert.Equal(3, retry[0].ps.Single(p => p.Name == "RetryCount").LongValue);
         Assert.Equal(0, _ads.InterstitialLoadRetryCnt);
-        Assert.True(AdNetworkSdk.isInterstitialReady());
+        Assert.True(AdNetworkSdk.IsInterstitialReady());
     }
 
     [Fact]
@@ -285,7 +285,7 @@ public class AdsManagerTests : GameDataEnv
         Assert.Equal(1, AdNetworkSdk.BannerLoads);
         Assert.True(_ads.HasBannerInstance);
         Assert.True(AdNetworkSdk.BannerVisible);
-        Assert.Contains("loadBanner(size=smart, position=bottom)", AdNetworkSdk.Calls);
+        Assert.Contains("LoadBanner(size=smart, position=bottom)", AdNetworkSdk.Calls);
 
         _ads.HideBannerAds();
         Assert.False(AdNetworkSdk.BannerVisible);
@@ -315,7 +315,7 @@ public class AdsManagerTests : GameDataEnv
     public void The_pause_notification_is_forwarded_to_the_network()
     {
         World.SendApplicationPause(true);
-        Assert.Contains("onApplicationPause(True)", AdNetworkSdk.Calls);
+        Assert.Contains("OnApplicationPause(True)", AdNetworkSdk.Calls);
     }
 
     [Fact]
@@ -341,7 +341,7 @@ public class AdsManagerTests : GameDataEnv
         m.ShowAdIfAvailable();
         Assert.True(m.IsShowingAd);
         m.ShowAdIfAvailable();
-        Assert.Single(AdNetworkSdk.Calls, c => c == "showAppOpenAd()");
+        Assert.Single(AdNetworkSdk.Calls, c => c == "ShowAppOpenAd()");
         AdNetworkSdk.Close();
         Assert.False(m.IsShowingAd);
         Assert.Equal(2, AppOpenAdNetwork.Calls.Count(c => c.StartsWith("AppOpenAd.Load")));

@@ -21,9 +21,9 @@ public class AdsMetaDataTests : GameDataEnv
         common.AddComponent<AdsManager>();
         Frames(2);
 
-        Assert.StartsWith("init(key=k-main,", AdNetworkSdk.Calls[1]);
-        Assert.Equal(["setMetaData(mixed_audience=false)", "setMetaData(audience_network_cache_flag=ALL)"],
-            AdNetworkSdk.Calls.Where(c => c.StartsWith("setMetaData(", StringComparison.Ordinal)));
+        Assert.StartsWith("Init(key=k-main,", AdNetworkSdk.Calls[1]);
+        Assert.Equal(["SetMetaData(mixed_audience=false)", "SetMetaData(audience_network_cache_flag=ALL)"],
+            AdNetworkSdk.Calls.Where(c => c.StartsWith("SetMetaData(", StringComparison.Ordinal)));
     }
 
     public override void Dispose()

@@ -26,8 +26,8 @@ public class NetworkCheckTests : ServiceFixture
         public static int Open, MostOpen;
         public static readonly List<(HeldPing ping, string? address)> All = new();
         int _time = -1;
-        public bool isDone { get; private set; }
-        public int time => _time;
+        public bool IsDone { get; private set; }
+        public int RoundTripMs => _time;
 
         public HeldPing(string? address)
         {
@@ -38,8 +38,8 @@ public class NetworkCheckTests : ServiceFixture
 
         public void Answer(int ms)
         {
-            if (isDone) return;
-            isDone = true;
+            if (IsDone) return;
+            IsDone = true;
             _time = ms;
             Open--;
         }
