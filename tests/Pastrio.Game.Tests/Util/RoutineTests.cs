@@ -22,36 +22,36 @@ public abstract class RoutineFixture : GameWorldFixture
 
 public class RoutineTests : RoutineFixture
 {
-    [Fact]
-    public void AnimationRoutine_steps_by_frame_time_and_ends_exactly_at_one()
+    /// <summary>
+    /// Ratio routines: routine, duration, every ratio reported (the first step runs at once), and whether that
+    /// first step already ends it.
+    /// </summary>
+    public static TheoryData<string, float, float[], bool> RatioRuns => new()
     {
-        var calls = new List<float>();
-        var r = Host.StartRoutine(Util.AnimationRoutine(0.5f, calls.Add));
-        Assert.Equal(new[] { 0f }, calls);
-        Frames(10);
-        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }, calls);
-        Assert.True(r.IsDone);
-    }
-
-    [Fact]
-    public void AnimationRoutine_overshooting_last_frame_still_ends_with_one()
-    {
-        var calls = new List<float>();
-        Host.StartRoutine(Util.AnimationRoutine(calls.Add, 0.3f));   // other parameter order
-        Frames(10);
-        Assert.Equal(new[] { 0f, 0.125f / 0.3f, 0.25f / 0.3f, 1f }, calls);
-    }
+        { "animation", 0.5f, [0f, 0.25f, 0.5f, 0.75f, 1f], false },                      // by frame time, exactly one at the end
+        { "animation, callback first", 0.3f, [0f, 0.125f / 0.3f, 0.25f / 0.3f, 1f], false }, // overshooting the last frame: still one
+        { "animation", 0f, [1f], true },                                                 // no time: once, with one
+        { "animation", -1f, [1f], true },
+        { "elapsed", 0.5f, [0.25f, 0.5f, 0.75f, 1f], false },                            // the starting step counts one frame: never zero
+        { "elapsed", 0f, [1f], false },                                                  // no duration: finishes on the next step
+    };
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-1f)]
-    public void AnimationRoutine_without_time_calls_once_with_one(float time)
+    [MemberData(nameof(RatioRuns))]
+    public void A_ratio_routine_reports_each_step_and_ends_with_one(string routine, float time, float[] expected, bool doneAtOnce)
     {
         var calls = new List<float>();
-        var r = Host.StartRoutine(Util.AnimationRoutine(time, calls.Add));
+        var r = Host.StartRoutine(routine switch
+        {
+            "animation" => Util.AnimationRoutine(time, calls.Add),
+            "animation, callback first" => Util.AnimationRoutine(calls.Add, time),
+            _ => Util.ElapsedTimeRoutine(time, calls.Add),
+        });
+        Assert.Equal(expected[..1], calls);
+        Assert.Equal(doneAtOnce, r.IsDone);
+        Frames(10);
+        Assert.Equal(expected, calls);
         Assert.True(r.IsDone);
-        Frames(3);
-        Assert.Equal(new[] { 1f }, calls);
     }
 
     [Fact]
@@ -101,27 +101,6 @@ public class RoutineTests : RoutineFixture
         Host.StopRoutine(r);
         Frames(8);
         Assert.Equal(5, n);
-    }
-
-    [Fact]
-    public void ElapsedTimeRoutine_never_reports_zero_and_ends_at_one()
-    {
-        var calls = new List<float>();
-        var r = Host.StartRoutine(Util.ElapsedTimeRoutine(0.5f, calls.Add));
-        Frames(10);
-        // The starting step already counts one frame's time.
-        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, calls);
-        Assert.True(r.IsDone);
-    }
-
-    [Fact]
-    public void ElapsedTimeRoutine_with_no_duration_finishes()
-    {
-        var calls = new List<float>();
-        var r = Host.StartRoutine(Util.ElapsedTimeRoutine(0f, calls.Add));
-        Frames(3);
-        Assert.Equal(new[] { 1f }, calls);
-        Assert.True(r.IsDone);
     }
 
     [Fact]
