@@ -174,21 +174,21 @@ public static class GameAutomation
     }
 
     /// <summary>
-    /// The idle command as one reusable step per script line: a frame, the hub's start-up if it still runs (its
-    /// time-stamp wait is on the wall clock, which a fast headless clock would outrun), then frames until the
-    /// board is settled, at most 30 s. Start-up and scene changes count as busy: the board is not there until
-    /// play begins. Each run starts afresh.
+    /// A script step made once per script line and run again each time the line runs: it is its own enumerator,
+    /// so running it allocates nothing. A derived step walks <see cref="State"/> through its phases;
+    /// <see cref="Forward"/> passes an inner step's yields on, and <see cref="BeginSettle"/> / <see cref="Settling"/>
+    /// are the wait that idle makes.
     /// </summary>
-    sealed class IdleStep : IEnumerable<ScriptYield>, IEnumerator<ScriptYield>
+    abstract class ReusableStep : IEnumerable<ScriptYield>, IEnumerator<ScriptYield>
     {
-        int _state;
-        IEnumerator<ScriptYield>? _hub;
+        protected int State;
+        protected IEnumerator<ScriptYield>? Inner;
         double _end;
 
         public IEnumerator<ScriptYield> GetEnumerator()
         {
-            _state = 0;
-            _hub = null;
+            State = 0;
+            Inner = null;
             return this;
         }
 
@@ -197,43 +197,75 @@ public static class GameAutomation
         public ScriptYield Current { get; private set; }
         object System.Collections.IEnumerator.Current => Current;
 
-        public bool MoveNext()
+        public abstract bool MoveNext();
+        public void Reset() => GetEnumerator();
+        public void Dispose() { }
+
+        protected bool RunFrame()
         {
-            switch (_state)
+            Current = ScriptYield.RunFrame;
+            return true;
+        }
+
+        /// <summary>Yields the inner step's next value; false (and the inner step dropped) once it has ended.</summary>
+        protected bool Forward()
+        {
+            if (Inner != null && Inner.MoveNext())
+            {
+                Current = Inner.Current;
+                return true;
+            }
+            Inner = null;
+            return false;
+        }
+
+        /// <summary>
+        /// Starts idle's wait: the hub's start-up if it still runs (its time-stamp wait is on the wall clock, which a
+        /// fast headless clock would outrun), then frames until the board is settled, at most 30 s from then.
+        /// </summary>
+        protected void BeginSettle()
+        {
+            if (VelCommon.Inst is not { Initialized: true }) Inner = StartupAutomation.WhileHubStarts().GetEnumerator();
+            _end = double.NaN;
+        }
+
+        /// <summary>One step of that wait: true while it yields; false once settled, or timed out as it says.</summary>
+        protected bool Settling(out bool timedOut)
+        {
+            timedOut = false;
+            if (Forward()) return true;
+            if (double.IsNaN(_end)) _end = Time.unscaledTimeAsDouble + 30f;
+            if (Settled()) return false;
+            timedOut = Time.unscaledTimeAsDouble >= _end;
+            return !timedOut && RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// The idle command: a frame, then the wait of <see cref="ReusableStep.BeginSettle"/>. Start-up and scene
+    /// changes count as busy: the board is not there until play begins.
+    /// </summary>
+    sealed class IdleStep : ReusableStep
+    {
+        public override bool MoveNext()
+        {
+            switch (State)
             {
                 case 0:
-                    _state = 1;
-                    Current = ScriptYield.RunFrame;
-                    return true;
+                    State = 1;
+                    return RunFrame();
                 case 1:
-                    if (VelCommon.Inst is not { Initialized: true }) _hub = StartupAutomation.WhileHubStarts().GetEnumerator();
-                    _state = 2;
+                    BeginSettle();
+                    State = 2;
                     goto case 2;
                 case 2:
-                    if (_hub != null && _hub.MoveNext())
-                    {
-                        Current = _hub.Current;
-                        return true;
-                    }
-                    _hub = null;
-                    _end = Time.unscaledTimeAsDouble + 30f;
-                    _state = 3;
-                    goto case 3;
-                case 3:
-                    if (!Settled() && Time.unscaledTimeAsDouble < _end)
-                    {
-                        Current = ScriptYield.RunFrame;
-                        return true;
-                    }
-                    _state = 4;
+                    if (Settling(out _)) return true;
+                    State = 3;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => GetEnumerator();
-        public void Dispose() { }
     }
 
     static bool Settled() => StartupAutomation.IsSceneSettled && StartupAutomation.IsLayoutSettled && ScreensSettled()
@@ -258,69 +290,35 @@ public static class GameAutomation
     /// waits as idle does (the hub's start-up, then frames until the board is settled, at most 30 s); with no board
     /// and none coming, or none after the wait, the run stops naming the reason. Then the tap runs.
     /// </summary>
-    sealed class BoardTap(Script.Tap tap) : IEnumerable<ScriptYield>, IEnumerator<ScriptYield>
+    sealed class BoardTap(Script.Tap tap) : ReusableStep
     {
-        int _state;
-        IEnumerator<ScriptYield>? _inner;
-        double _end;
-
-        public IEnumerator<ScriptYield> GetEnumerator()
+        public override bool MoveNext()
         {
-            _state = 0;
-            _inner = null;
-            return this;
-        }
-
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-
-        public ScriptYield Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
-        {
-            switch (_state)
+            switch (State)
             {
                 case 0:
-                    if (BoardReady()) goto case 3;
+                    if (BoardReady()) goto case 2;
                     if (!BoardComing()) throw new ScriptException("no stage in play, and no start-up or scene change is bringing one");
-                    if (VelCommon.Inst is not { Initialized: true }) _inner = StartupAutomation.WhileHubStarts().GetEnumerator();
-                    _state = 1;
+                    BeginSettle();
+                    State = 1;
                     goto case 1;
                 case 1:
-                    if (_inner != null && _inner.MoveNext())
-                    {
-                        Current = _inner.Current;
-                        return true;
-                    }
-                    _inner = null;
-                    _end = Time.unscaledTimeAsDouble + 30f;
-                    _state = 2;
+                    // As idle: the new board's first supply has landed too.
+                    if (Settling(out bool timedOut)) return true;
+                    if (timedOut) throw new ScriptException("no stage in play: the scene change did not bring one within 30 s");
                     goto case 2;
                 case 2:
-                    // As idle: the new board's first supply has landed too.
-                    if (Settled()) goto case 3;
-                    if (Time.unscaledTimeAsDouble >= _end) throw new ScriptException("no stage in play: the scene change did not bring one within 30 s");
-                    Current = ScriptYield.RunFrame;
-                    return true;
+                    Inner = tap.GetEnumerator();
+                    State = 3;
+                    goto case 3;
                 case 3:
-                    _inner = tap.GetEnumerator();
-                    _state = 4;
-                    goto case 4;
-                case 4:
-                    if (_inner!.MoveNext())
-                    {
-                        Current = _inner.Current;
-                        return true;
-                    }
-                    _state = 5;
+                    if (Forward()) return true;
+                    State = 4;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => GetEnumerator();
-        public void Dispose() { }
     }
 
     /// <summary>The arguments of "tap-plate I".</summary>
