@@ -196,6 +196,8 @@ public sealed class TitleMenuLayout : Behaviour
         {
             var (b, s) = Buttons[first + i];
             var pos = new Vector2(centreX - width / 2 + pill.X / 2 + i * (pill.X + Gap), y);
+            // From the bottom centre, as built: a wide window's columns anchored them at its sides.
+            b.anchorMin = b.anchorMax = s.anchorMin = s.anchorMax = Bottom;
             b.anchoredPosition = pos;
             s.anchoredPosition = pos + new Vector2(0, -6);
         }
