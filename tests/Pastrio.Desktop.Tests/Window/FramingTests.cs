@@ -16,20 +16,70 @@ public class FramingTests(Display display, ITestOutputHelper output)
         public List<(string Name, float[] Box, float[] Text, float Px)> Labels { get; init; } = [];
     }
 
+    /// <summary>One window process: how it ended, and the state it dumped for each of its cases.</summary>
+    sealed record Played(int ExitCode, string Stderr, Dictionary<string, string> Dumps);
+
+    // A window process is most of these tests' time. Every case keeps what it measures, but a launch with one
+    // size and script is played once for every case that asks for it, and every live resize from 540 x 960 is a
+    // step of a single process (which goes back to 540 x 960 before each, so each case still resizes from there).
+    static readonly Dictionary<string, Played> Launches = new();
+    static Played? _resizes;
+
+    const string WideAndBack = "540x960-after-4000x400";
+
+    /// <summary>The sizes the resize cases go to: the rows of the resize theory, and the live-resize comparison.</summary>
+    static IEnumerable<string> ResizeSizes() =>
+        typeof(FramingTests).GetMethod(nameof(Resizing_to_the_extremes_keeps_the_board_framed))!
+            .GetCustomAttributes(typeof(InlineDataAttribute), false).Cast<InlineDataAttribute>()
+            .SelectMany(a => a.GetData(null!)).Select(row => $"{row[0]}x{row[1]}")
+            .Append("1280x720").Distinct();
+
+    /// <summary>The state after a launch at <paramref name="size"/>, idle, then <paramref name="script"/>.</summary>
     Frame Run(string size, string name, string script = "")
     {
         Skip.If(display.Unavailable != null, display.Unavailable);
+        string key = size + "\n" + script;
+        if (!Launches.TryGetValue(key, out var played))
+            Launches[key] = played = Play(size, name, [(key, script)]);
+        return FrameOf(played, key);
+    }
+
+    /// <summary>The state after a live resize from 540 x 960 to <paramref name="size"/> (or <see cref="WideAndBack"/>).</summary>
+    Frame Resized(string size)
+    {
+        Skip.If(display.Unavailable != null, display.Unavailable);
+        _resizes ??= Play("540x960", "resized", ResizeSizes().Select(to =>
+            (to, $"resize 540 960\nframes 3\nresize {to.Replace('x', ' ')}\n"))
+            .Append((WideAndBack, "resize 540 960\nframes 3\nresize 4000 400\nframes 3\nresize 540 960\n")).ToList());
+        return FrameOf(_resizes, size);
+    }
+
+    Played Play(string size, string name, List<(string Key, string Steps)> cases)
+    {
         using var run = new PastrioRun();
-        var dump = run.PathOf("state.json");
         var dir = Path.Combine(AppContext.BaseDirectory, "window-shots");
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, $"framing-{name}.png");
-        var s = run.WriteFile("s.txt", $"idle\n{script}frames 3\ndump {dump}\n");
+        var script = new System.Text.StringBuilder("idle\n");
+        var dumps = new List<(string Key, string File)>();
+        foreach (var (key, steps) in cases)
+        {
+            var dump = run.PathOf($"state-{dumps.Count}.json");
+            script.Append(steps).Append("frames 3\ndump ").Append(dump).Append('\n');
+            dumps.Add((key, dump));
+        }
+        var s = run.WriteFile("s.txt", script.ToString());
         var r = run.Run(["--window", size, "--data-dir", run.DataDir, "--seed", "7", "--fixed-dt", "0.0166", "--script", s, "--screenshot", shot]);
         output.WriteLine(r.Stdout);
-        Skip.If(r.ExitCode == 1 && r.Stderr.Contains("window"), r.Stderr);
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        // Read now: the run's directory goes with it.
+        return new Played(r.ExitCode, r.Stderr, dumps.Where(d => File.Exists(d.File)).ToDictionary(d => d.Key, d => File.ReadAllText(d.File)));
+    }
+
+    static Frame FrameOf(Played played, string key)
+    {
+        Skip.If(played.ExitCode == 1 && played.Stderr.Contains("window"), played.Stderr);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        using var doc = JsonDocument.Parse(played.Dumps[key]);
         var root = doc.RootElement;
         static float[] Rect(JsonElement e) => e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
         var holders = root.GetProperty("plates").EnumerateArray().Select(p => ("plate " + p.GetProperty("id").GetInt32(), Rect(p.GetProperty("screen"))))
@@ -135,7 +185,7 @@ public class FramingTests(Display display, ITestOutputHelper output)
     public void Resizing_to_the_extremes_keeps_the_board_framed(int w, int h)
     {
         int ew = Math.Max(MinW, w), eh = Math.Max(MinH, h);
-        AssertFramed(Run("540x960", $"resized-{w}x{h}", $"resize {w} {h}\n"), ew, eh);
+        AssertFramed(Resized($"{w}x{h}"), ew, eh);
     }
 
     static float[] Union(IEnumerable<float[]> rects)
@@ -192,12 +242,28 @@ public class FramingTests(Display display, ITestOutputHelper output)
     [SkippableFact]
     public void A_live_resize_frames_the_board_as_a_launch_at_that_size_does()
     {
-        var resized = Run("540x960", "resized-1280x720", "resize 1280 720\n");
+        var resized = Resized("1280x720");
         AssertFramed(resized, 1280, 720);
         var launched = Run("1280x720", "launched-1280x720");
         for (int i = 0; i < launched.Holders.Count; i++)
             for (int k = 0; k < 4; k++)
                 Assert.True(Math.Abs(launched.Holders[i].R[k] - resized.Holders[i].R[k]) < 1f,
                     $"{launched.Holders[i].Name}: [{string.Join(", ", launched.Holders[i].R)}] at launch, [{string.Join(", ", resized.Holders[i].R)}] after the resize");
+    }
+
+    [SkippableFact]
+    public void Back_from_a_wide_window_everything_stands_where_a_launch_at_that_size_puts_it()
+    {
+        var back = Resized(WideAndBack);
+        var launched = Run("540x960", "540x960");
+        AssertFramed(back, 540, 960);
+        foreach (var (what, atLaunch, after) in new[] { ("holder", launched.Holders, back.Holders), ("control", launched.Controls, back.Controls) })
+        {
+            Assert.Equal(atLaunch.Select(x => x.Name), after.Select(x => x.Name));
+            for (int i = 0; i < atLaunch.Count; i++)
+                for (int k = 0; k < 4; k++)
+                    Assert.True(Math.Abs(atLaunch[i].R[k] - after[i].R[k]) < 1f,
+                        $"{what} {atLaunch[i].Name}: [{string.Join(", ", atLaunch[i].R)}] at launch, [{string.Join(", ", after[i].R)}] after 4000x400 and back");
+        }
     }
 }
