@@ -4,7 +4,8 @@
 A folder uses another when one of its files names a type declared in the other (a whole-word match on
 the type's name, comments and strings left out). Only top-level types count (a nested one is named through
 its outer type); a name after a game type and a dot is that type's member (`UIList.Brush`), and a name the
-folder itself declares, nested too, is its own. A name declared in two folders (the partial class `Util`) is
+folder itself declares, nested too, is its own; namespace imports and declarations, and `Pastrio.Game`,
+are namespaces, not the class `Game`. A name declared in two folders (the partial class `Util`) is
 left out, listed at the end; its nested types (`Util.Easing`) count for the folder that declares them.
 Usage: tools/game_folder_deps.py [--edges]
 Exit code 0 either way: the listing is for reading.
@@ -20,6 +21,8 @@ BLOCK_NAMESPACE = re.compile(r"^namespace [\w.]+\s*\{", re.M)
 WORD = re.compile(r"\b[A-Z]\w*\b")
 ENUM_BODY = re.compile(r"(\benum\s+\w+(?:\s*:\s*\w+)?\s*)\{[^}]*\}")
 OUTER = re.compile(r"(\w+)\s*\.\s*$")
+# Namespace imports and declarations name namespaces (Pastrio.Game.Stage), not types; `using static X;` stays.
+IMPORT_OR_NAMESPACE = re.compile(r"^[ \t]*(?:(?:global[ \t]+)?using[ \t]+(?!static\b)(?![\w.]+[ \t]*=)[\w.]+[ \t]*;|namespace[ \t]+[\w.]+)", re.M)
 COMMENT_OR_STRING = re.compile(r'//[^\n]*|/\*.*?\*/|@"(?:[^"]|"")*"|"(?:\\.|[^"\\\n])*"', re.S)
 
 
@@ -29,7 +32,8 @@ def folder_files():
         rel = f.relative_to(GAME)
         if rel.parts[0] in ("bin", "obj") or len(rel.parts) < 2:
             continue
-        files[rel.parts[0]].append(COMMENT_OR_STRING.sub(" ", f.read_text(encoding="utf-8")))
+        text = COMMENT_OR_STRING.sub(" ", f.read_text(encoding="utf-8"))
+        files[rel.parts[0]].append(text)
     return files
 
 
@@ -52,7 +56,7 @@ def main():
     for folder, texts in files.items():
         for text in texts:
             words = set()
-            text = ENUM_BODY.sub(r"\1{ }", text)  # an enum's members are its own names
+            text = ENUM_BODY.sub(r"\1{ }", IMPORT_OR_NAMESPACE.sub(" ", text))  # an enum's members are its own names
             for m in WORD.finditer(text):
                 name = m.group()
                 outer = OUTER.search(text, max(0, m.start() - 80), m.start())
@@ -60,7 +64,8 @@ def main():
                     # A partial class spread over folders (Util): its member is found by where it is declared.
                     if len(nested[name]) == 1 and folder not in nested[name]:
                         words.add("." + name)
-                elif (outer is None or outer.group(1) not in game_types) and name not in own[folder]:
+                elif (outer is None or outer.group(1) not in game_types) and name not in own[folder] \
+                        and not (name == "Game" and outer is not None and outer.group(1) == "Pastrio"):
                     words.add(name)
             for word in words:
                 for owner in (nested[word[1:]] if word.startswith(".") else owners.get(word, ())):

@@ -33,6 +33,8 @@ public class FolderDependencyTests
     static readonly Regex Decl = new(@"^( *)(?:[a-z]+ )*(?:class|struct|interface|enum|record(?: class| struct)?|delegate \S+) +([A-Z]\w*)", RegexOptions.Multiline);
     static readonly Regex BlockNamespace = new(@"^namespace [\w.]+\s*\{", RegexOptions.Multiline);
     static readonly Regex CommentOrString = new(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:\\.|[^""\\\n])*""", RegexOptions.Singleline);
+    // Namespace imports and declarations name namespaces (Pastrio.Game.Stage), not types; `using static X;` stays.
+    static readonly Regex ImportOrNamespace = new(@"^[ \t]*(?:(?:global[ \t]+)?using[ \t]+(?!static\b)(?![\w.]+[ \t]*=)[\w.]+[ \t]*;|namespace[ \t]+[\w.]+)", RegexOptions.Multiline);
     static readonly Regex EnumBody = new(@"(\benum\s+\w+(?:\s*:\s*\w+)?\s*)\{[^}]*\}");
     static readonly Regex Word = new(@"\b[A-Z]\w*\b");
     static readonly Regex Outer = new(@"(\w+)\s*\.\s*$");
@@ -76,8 +78,9 @@ public class FolderDependencyTests
         var uses = files.Select(f => f.Folder).Distinct().ToDictionary(f => f, _ => new HashSet<string>());
         foreach (var (folder, raw) in files)
         {
-            // An enum's members are its own names; a name after a game type and a dot is that type's member.
-            var text = EnumBody.Replace(raw, "$1{ }");
+            // An enum's members are its own names; a name after a game type and a dot is that type's member;
+            // namespace imports and declarations, and Pastrio.Game, are namespaces, not the class Game.
+            var text = EnumBody.Replace(ImportOrNamespace.Replace(raw, " "), "$1{ }");
             foreach (Match m in Word.Matches(text))
             {
                 var outer = Outer.Match(text[Math.Max(0, m.Index - 80)..m.Index]);
@@ -87,6 +90,7 @@ public class FolderDependencyTests
                     continue;
                 }
                 if (outer.Success && gameTypes.Contains(outer.Groups[1].Value)) continue;
+                if (outer.Success && outer.Groups[1].Value == "Pastrio" && m.Value == "Game") continue;
                 if (own[folder].Contains(m.Value) || !owners.TryGetValue(m.Value, out var of)) continue;
                 foreach (var owner in of)
                     if (owner != folder) uses[folder].Add(owner);
