@@ -12,9 +12,9 @@ public class FolderDependencyTests
     static readonly Dictionary<string, string> AllowedPairs = new()
     {
         ["ads|game"] = "ads read Const's settings and debug ad mode; the game controller starts the advert services",
-        ["app|economy"] = "the launch chain starts the player flow and the shop; the shop's screens change scenes through CoreController and LoadingManager",
-        ["app|game"] = "CoreController drives the game's scenes and the game controller asks it for scene changes",
-        ["app|ui"] = "the launch chain opens the system screens; screens change scenes through LoadingManager and AppScenes",
+        ["app|economy"] = "the launch chain starts the player flow and the shop; the economy asks CoreController (win flag, idle cash), LoadingManager (a scene change runs) and StartupAutomation (play is on screen)",
+        ["app|game"] = "the launch chain builds the game state; the game controller asks CoreController for adverts and the main camera, and LoadingManager for scene changes",
+        ["app|ui"] = "the launch chain opens the system screens; screens ask LoadingManager whether its curtain covers, and the focus ring draws in AppScenes' outline colours",
         ["audio|game"] = "the sound table lives in AssetContainer; the play preload warms the feel sounds",
         ["audio|ui"] = "the sound service plugs into UIManager.PlaySE; the settings and feel screens switch the sound service",
         ["debug|economy"] = "the debug tools open the economy's screens; the shop shows debug rows when the tools are on",
