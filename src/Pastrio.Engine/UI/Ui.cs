@@ -20,6 +20,9 @@ public sealed class Canvas : Behaviour
     /// A portrait reference in a wide window scales by the height alone, and its labels shrink with it.</summary>
     public Vector2 wideReferenceResolution { get; set; }
     public float wideAspect { get; set; } = 1.2f;
+    /// <summary>When set, decides from the window's size (width, height) whether it is wide, instead of
+    /// <see cref="wideAspect"/>: the game's board arrangement and its canvases must agree on it.</summary>
+    public Func<int, int, bool>? wideWhen { get; set; }
     public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.Expand;
     /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
@@ -55,7 +58,8 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var reference = wideReferenceResolution.X > 0 && Screen.width >= Screen.height * wideAspect ? wideReferenceResolution : referenceResolution;
+            bool wide = wideReferenceResolution.X > 0 && (wideWhen?.Invoke(Screen.width, Screen.height) ?? Screen.width >= Screen.height * wideAspect);
+            var reference = wide ? wideReferenceResolution : referenceResolution;
             float sw = Screen.width / reference.X, sh = Screen.height / reference.Y;
             if (sw <= 0 || sh <= 0) return 1f;
             if (scaleMode == CanvasScaleMode.Expand) return MathF.Min(sw, sh);

@@ -22,7 +22,7 @@ public sealed class ShopLayout : Behaviour
         if (Screen.width == _laidOutW && Screen.height == _laidOutH) return;
         _laidOutW = Screen.width;
         _laidOutH = Screen.height;
-        bool wide = Screen.width >= Screen.height * UIPalette.WideReferenceAspect;
+        bool wide = BoardArrangement.WideFor(Screen.width, Screen.height);
         foreach (var (rt, a) in _authored)
         {
             rt.anchorMin = a.AnchorMin;

@@ -12,7 +12,12 @@ public static class BoardArrangement
     /// <summary>Width over height from which a window counts as wide.</summary>
     public const float WideAspect = 1.2f;
 
-    public static bool WideFor(int w, int h) => h > 0 && w >= h * WideAspect;
+    /// <summary>A window under this height is wide as soon as it is at least as wide as tall: the portrait
+    /// layout there would scale below a quarter, where its labels, raised to 12 px, outgrow their boxes.</summary>
+    public const int CompactHeight = 480;
+
+    // In whole numbers: 480 × 400 is exactly 1.2, which 400 × 1.2f (480.00002) would call tall.
+    public static bool WideFor(int w, int h) => h > 0 && (w * 5 >= h * 6 || (h < CompactHeight && w >= h));
 
     static StageLayout L => StageAssets.Layout;
 

@@ -51,7 +51,7 @@ public sealed class WorldLabel : Behaviour
     }
 
     // Wider than its text: a small window draws the text at 12 px, more of the plate's width than designed.
-    static readonly Vector2 BoxSize = new(400, 70);
+    static readonly Vector2 BoxSize = new(400, 100);
     float _scale = 1;
 
     protected override void Start()

@@ -38,6 +38,7 @@ public static class UIPalette
     {
         c.wideReferenceResolution = WideReference;
         c.wideAspect = WideReferenceAspect;
+        c.wideWhen = BoardArrangement.WideFor;
     }
 
     /// <summary>The veil behind a popup.</summary>

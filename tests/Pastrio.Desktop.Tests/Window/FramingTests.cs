@@ -121,6 +121,7 @@ public class FramingTests(Display display, ITestOutputHelper output)
     [InlineData(720, 720)]
     [InlineData(180, 320)]      // raised to the smallest window
     [InlineData(480, 320)]
+    [InlineData(480, 470)]
     [InlineData(4000, 400)]
     public void Every_plate_and_box_is_inside_the_window_and_clear_of_the_controls(int w, int h)
         => AssertFramed(Run($"{w}x{h}", $"{w}x{h}"), Math.Max(MinW, w), Math.Max(MinH, h));
@@ -157,6 +158,9 @@ public class FramingTests(Display display, ITestOutputHelper output)
     [InlineData(480, 480, "tap-ui Title/BtnStats\nwait 0.8\n", "Stats")]
     [InlineData(480, 480, "tap-ui Title/BtnShop\nwait 1.2\n", "Shop")]
     [InlineData(480, 600, "", "")]
+    [InlineData(400, 400, "", "")]     // 480 × 400: exactly 1.2, wide
+    [InlineData(480, 470, "", "")]     // under 480 high and not narrower: wide
+    [InlineData(480, 470, "tap-ui Title/BtnShop\nwait 1.2\n", "Shop")]
     [InlineData(480, 320, "", "")]
     [InlineData(480, 320, "tap-ui Title/BtnSettings\nwait 0.8\n", "Settings")]
     [InlineData(480, 320, "tap-ui Title/RetryButton\nwait 0.8\n", "Dialog")]
