@@ -203,7 +203,8 @@ public static class ComponentScreens
         gauge.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0.5f);
         Img(gauge, Mint, 12);
         var progress = Node("Progress", gaugeBase.transform, Center, Vector2.Zero, new Vector2(500, 36));
-        var txtProgress = Label(progress, "0/1", 28, Ink);
+        // 32: still 12 px in a 1280 × 720 window, where the panel is shrunk to fit above the banner.
+        var txtProgress = Label(progress, "0/1", 32, Ink);
         var check = Node("Check", row.transform, BottomLeft, new Vector2(570, 50), new Vector2(60, 60));
         Label(check, "OK", 30, Leaf, outline: Ink);
         var claim = TextButton("Claim", row.transform, BottomRight, new Vector2(-110, 55), new Vector2(190, 84), PinkDark, "CLAIM", 34);
@@ -263,7 +264,8 @@ public static class ComponentScreens
         var cursor = Node("Cursor", bar.transform, Center, Vector2.Zero, new Vector2(120, 56));
         Img(cursor, PinkDark, 28);
         var pct = Node("Text", cursor.transform, Center, Vector2.Zero, new Vector2(120, 56));
-        var pctText = Label(pct, "0%", 32, Color.white);
+        // 34: still 12 px in a 1280 × 720 window, where the panel is shrunk to fit above the banner.
+        var pctText = Label(pct, "0%", 34, Color.white);
         var percent = bar.AddComponent<RankPercentView>();
         percent._cursor = cursor.GetComponent<RectTransform>();
         percent._topTransform = topMark.GetComponent<RectTransform>();
