@@ -163,12 +163,12 @@ public class AppReviewTests : ServiceFixture
     [Fact]
     public void A_review_service_error_is_logged_and_ends_the_request()
     {
-        ReviewSdk.NextRequestError = "PlayStoreNotFound";
+        ReviewSdk.NextRequestError = "StoreNotFound";
         var review = new SceneObject("Review").AddComponent<AppReview>();
         World.Step(1f / 60);
         review.Request();
         Frames(5);
-        Assert.Equal(1, LoggedCount("review : requestFlowOperation error : PlayStoreNotFound"));
+        Assert.Equal(1, LoggedCount("review : requestFlowOperation error : StoreNotFound"));
         Assert.Equal(0, LoggedCount("appreview error"));
     }
 }
