@@ -99,7 +99,12 @@ static class Children
             // The launch cover's fade-out begins when the loading manager leaves its launch mode.
             if (!fadeMarked && Velkit.Manager.LoadingManager.HasInstance)
             {
-                if (Velkit.Manager.LoadingManager.Inst.IsAppLaunch) launching = true;
+                // The launch is set just before its logo starts fading in (the load runs beside that fade).
+                if (Velkit.Manager.LoadingManager.Inst.IsAppLaunch)
+                {
+                    if (!launching) Mark("fade-in");
+                    launching = true;
+                }
                 else if (launching) { fadeMarked = true; Mark("fade-out"); }
             }
             switch (step)

@@ -218,6 +218,7 @@ public static class Program
             {
                 report.Startup["realTimeFirstPlayFrameMs"] = rp;
                 if (rtMarks.TryGetValue("fade-out", out var rf)) report.Startup["realTimeFadeOutMs"] = rp - rf;
+                if (rtMarks.TryGetValue("fade-in", out var ri) && rtMarks.TryGetValue("fade-out", out var ro)) report.Startup["realTimeFadeInMs"] = ro - ri;
             }
         }
         static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
@@ -386,6 +387,8 @@ public static class Program
                 sb.AppendLine($"| process start to first frame of play (fixed 1/60 s frames, uncapped: the fades pass quicker than they last) | {F(Get("firstPlayFrameMs"), "0")} ms |");
                 if (r.Startup.ContainsKey("realTimeFirstPlayFrameMs"))
                     sb.AppendLine($"| process start to first frame of play in real time (frame time by the clock, 60 fps cap), of it the launch cover's fade-out | {F(Get("realTimeFirstPlayFrameMs"), "0")} ms, {(r.Startup.ContainsKey("realTimeFadeOutMs") ? F(Get("realTimeFadeOutMs"), "0") + " ms" : "not seen")} |");
+                if (r.Startup.ContainsKey("realTimeFadeInMs"))
+                    sb.AppendLine($"| of it the launch logo's fade-in, from its start to the fade-out (the load runs beside it) | {F(Get("realTimeFadeInMs"), "0")} ms |");
                 if (r.Startup.ContainsKey("repeatStartFirstFrameMs"))
                 {
                     double floor = Get("floorFirstFrameMedianMs");
