@@ -340,8 +340,3 @@ static class Children
         return p.WorkingSet64;
     }
 }
-
-static class Json
-{
-    public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-}

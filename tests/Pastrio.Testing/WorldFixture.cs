@@ -69,8 +69,3 @@ public abstract class WorldFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 }
-
-/// <summary>A bare component that hosts routines.</summary>
-public sealed class TestHost : Behaviour
-{
-}

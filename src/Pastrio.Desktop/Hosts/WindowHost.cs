@@ -426,5 +426,3 @@ public sealed class WindowHost : HostBase
         if (!Options.KeepWindowOpen) Raylib.CloseWindow();
     }
 }
-
-public sealed class HostStartException(string message) : Exception(message);

@@ -1,27 +1,5 @@
 namespace Pastrio.Engine;
 
-/// <summary>One state of an <see cref="Animator"/>: a duration and a function that poses the object for t in [0, 1].</summary>
-public sealed class AnimatorState(string name, float length, Action<SceneObject, float> sample, bool loop = false)
-{
-    public string Name { get; } = name;
-    public float Length { get; } = length;
-    public bool Loop { get; } = loop;
-    public Action<SceneObject, float> Sample { get; } = sample;
-    /// <summary>State entered when a non-looping state ends (null: stay on the last pose).</summary>
-    public string? Next { get; init; }
-}
-
-public sealed class AnimatorController
-{
-    public Dictionary<string, AnimatorState> States { get; } = new();
-    /// <summary>Trigger name → target state.</summary>
-    public Dictionary<string, string> Triggers { get; } = new();
-    public string? DefaultState { get; set; }
-
-    public AnimatorController Add(AnimatorState s) { States[s.Name] = s; DefaultState ??= s.Name; return this; }
-    public AnimatorController OnTrigger(string trigger, string state) { Triggers[trigger] = state; return this; }
-}
-
 /// <summary>Plays named states of a controller; triggers switch states; <see cref="speed"/> scales playback.</summary>
 public sealed class Animator : EngineComponent
 {

@@ -3,22 +3,6 @@ using System.Numerics;
 
 namespace Pastrio.Engine;
 
-public sealed class ScriptException(string message) : Exception(message);
-
-/// <summary>What a script step asks of the host before the next frame.</summary>
-public enum ScriptYield { RunFrame, EndRun }
-
-/// <summary>
-/// One parsed script line. <see cref="Run"/> is an iterator advanced before frames: each yielded
-/// <see cref="ScriptYield.RunFrame"/> lets one frame run.
-/// </summary>
-public sealed class ScriptStep(int line, string text, Func<IEnumerable<ScriptYield>> run)
-{
-    public int Line { get; } = line;
-    public string Text { get; } = text;
-    public Func<IEnumerable<ScriptYield>> Run { get; } = run;
-}
-
 /// <summary>
 /// The automation language: one command a line, '#' comments. Built-in commands drive the engine's
 /// input state; the game registers its own commands with <see cref="RegisterCommand"/>.
@@ -401,44 +385,5 @@ public static class Script
     {
         World.RequestQuit();
         yield return ScriptYield.EndRun;
-    }
-}
-
-/// <summary>Feeds a parsed script to the frame loop: call <see cref="BeforeFrame"/> before every frame.</summary>
-public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, string source = "script")
-{
-    int _index = -1;
-    IEnumerator<ScriptYield>? _current;
-
-    public bool Finished { get; private set; }
-    public bool EndRequested { get; private set; }
-    public ScriptStep? CurrentStep => _index >= 0 && _index < steps.Count ? steps[_index] : null;
-
-    /// <summary>Runs script commands until one asks for a frame. Returns false when the run should end.</summary>
-    public bool BeforeFrame()
-    {
-        while (true)
-        {
-            if (_current == null)
-            {
-                _index++;
-                if (_index >= steps.Count) { Finished = true; return false; }
-            }
-            bool moved;
-            try
-            {
-                _current ??= steps[_index].Run().GetEnumerator();
-                moved = _current.MoveNext();
-            }
-            catch (ScriptException e) { throw new ScriptException($"{source}:{steps[_index].Line}: \"{steps[_index].Text}\": {e.Message}"); }
-            if (!moved) { _current = null; continue; }
-            if (_current.Current == ScriptYield.EndRun)
-            {
-                EndRequested = true;
-                Finished = true;
-                return false;
-            }
-            return true;
-        }
     }
 }

@@ -3,8 +3,6 @@ using System.Text.Json;
 
 namespace Pastrio.Engine;
 
-public sealed class SettingsException(string message) : Exception(message);
-
 /// <summary>
 /// settings.json: every member optional. Members are dotted paths ("ads.mode"); game code declares
 /// the ones it reads so unknown members can be reported.
@@ -164,6 +162,3 @@ public static class AppSettings
         FilePath = null;
     }
 }
-
-/// <summary>Start-up cannot go on (a missing or damaged data file); the message names the file and the problem.</summary>
-public class StartupException(string message) : Exception(message);

@@ -3,8 +3,6 @@ using System.Text;
 
 namespace Pastrio.Engine;
 
-public enum LogLevel { Debug, Info, Warn, Error, Fatal }
-
 /// <summary>
 /// Engine log: console and, once <see cref="OpenFile"/> is called, a log file in the data directory.
 /// The file is written on the calling thread. The console echo goes through a bounded queue drained by a

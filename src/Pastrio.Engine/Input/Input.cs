@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Pastrio.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public struct Touch
-{
-    public int fingerId;
-    public TouchPhase phase;
-    /// <summary>Screen pixels, origin bottom left.</summary>
-    public Vector2 position;
-    public Vector2 deltaPosition;
-}
-
-/// <summary>Key names the hosts map to; the automation script uses the same names (case-insensitive).</summary>
-public enum KeyCode
-{
-    None, Space, Return, Escape, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl,
-    Minus, Equals, LeftAlt, RightAlt,
-}
-
-/// <summary>The buttons of a gamepad as the game reads them: the d-pad, the four face buttons, Start.</summary>
-public enum PadButton { Up, Down, Left, Right, A, B, X, Y, Start }
-
 /// <summary>
 /// Input state for the current frame. Hosts (and the automation script) write the raw state with
 /// the Set methods before a frame; edges (down/up this frame) are derived at frame start.
@@ -240,12 +216,4 @@ public static class Input
         anyKeyDown = false;
         touchSupported = false;
     }
-}
-
-/// <summary>Window size in pixels, set by the host.</summary>
-public static class Screen
-{
-    public static int width { get; set; } = 540;
-    public static int height { get; set; } = 960;
-    public static float dpi { get; set; } = 96f;
 }

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Pastrio.Engine;
 
-public enum CameraClearFlags { SolidColor, Depth, Nothing }
-
 /// <summary>
 /// A camera looks along its transform's +Z with +Y up and +X to the right. Its matrices map to the usual
 /// clip space (x, y in [-1, 1], camera looking down -Z), so hosts can use them as they are.

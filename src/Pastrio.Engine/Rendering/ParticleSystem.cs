@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Pastrio.Engine;
 
-public struct Particle
-{
-    public Vector3 position;
-    public Vector3 velocity;
-    public Color startColor;
-    public float startSize;
-    public float startLifetime;
-    /// <summary>Seconds left; the particle dies at 0.</summary>
-    public float remainingLifetime;
-    public float rotation;
-    public float age => startLifetime - remainingLifetime;
-}
-
 /// <summary>
 /// CPU particles drawn by the host as soft round billboards. Code may read and write them
 /// (<see cref="GetParticles"/>/<see cref="SetParticles"/>), e.g. to steer coins to a target.

@@ -449,9 +449,3 @@ public static class World
         catch (Exception e) { Log.Error($"quit handler failed: {e}"); }
     }
 }
-
-/// <summary>Engine-owned components advanced by the frame loop after routines (animators, particles, audio).</summary>
-public abstract class EngineComponent : Behaviour
-{
-    internal abstract void EngineUpdate();
-}

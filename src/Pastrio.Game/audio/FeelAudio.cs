@@ -133,19 +133,3 @@ public static class FeelAudio
         _music = null;
     }
 }
-
-/// <summary>Starts the music once the sound layer is up and follows the sound switch.</summary>
-public sealed class MusicKeeper : Behaviour
-{
-    bool _lastActive;
-    bool _started;
-
-    protected override void Update()
-    {
-        if (!AudioManager.IsInitialized || SoundManager.Inst == null) return;
-        if (_started && _lastActive == AudioManager.IsActiveBGM) return;
-        _started = true;
-        _lastActive = AudioManager.IsActiveBGM;
-        FeelAudio.UpdateMusic();
-    }
-}

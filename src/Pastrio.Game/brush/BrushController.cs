@@ -2,21 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Pastrio.Engine;
 
-public enum Brush
-{
-    Disable = -1,
-    Line4 = 0,
-    Leveling = 1,
-    Line2 = 2,
-    stamp4 = 3,
-    stamp5 = 4,
-    stamp6 = 5,
-    stamp7 = 6,
-    stamp8 = 7,
-    stamp9 = 8,
-    stamp10 = 9,
-}
-
 /// <summary>
 /// Turns a finger's stroke into an evenly spaced chain of stamps on the surface: long gaps between input points
 /// are filled in steps of <see cref="_threshold"/> screen pixels, at most 20 steps a frame; stamps closer than

@@ -2,23 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Pastrio.Engine;
 
-public enum EffLayer
-{
-    World = 0,
-    UI = 1,
-    UIBack = 2,
-}
-
-/// <summary>An effect recorded for spawning: layer, template, position and lifetime.</summary>
-[Serializable]
-public class EffData
-{
-    public int Layer;
-    public Template? Eff;
-    public Vector3 Pos;
-    public float DestroyTime = 1f;
-}
-
 /// <summary>
 /// One-shot effects from templates at a world or canvas position, removed after a time; rising fly texts;
 /// a full-screen colour fade. Callers never wait on these.

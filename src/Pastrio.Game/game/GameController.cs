@@ -3,18 +3,6 @@ using System.Globalization;
 using Pastrio.Engine;
 using Velkit.Manager;
 
-/// <summary>The main flow states.</summary>
-public enum GameState
-{
-    Start = 0,
-    Title = 1,
-    Skin = 2,
-    Play = 3,
-    Result = 4,
-    Reset = 5,
-    End = 6,
-}
-
 /// <summary>
 /// Runs the game scene: start-up (core, network, remote values, stage, first screens), the state machine over
 /// <see cref="GameState"/>, the interstitial every 120 s of play, the skin view, the end-of-play sequences and the

@@ -3,24 +3,6 @@ using Pastrio.Engine;
 
 namespace Pastrio.Platform;
 
-public sealed class AdError(int code, string description)
-{
-    public const int NoFill = 509, LoadFailed = 520, NotReady = 1023;
-
-    public int Code { get; } = code;
-    public string Description { get; } = description;
-    public override string ToString() => $"{Code.ToString(CultureInfo.InvariantCulture)}: {Description}";
-}
-
-public sealed class AdPlacement(string placementName, string rewardName, int rewardAmount)
-{
-    public string PlacementName { get; } = placementName;
-    public string RewardName { get; } = rewardName;
-    public int RewardAmount { get; } = rewardAmount;
-}
-
-public enum AdOverlayKind { None, Rewarded, Interstitial, AppOpen }
-
 /// <summary>
 /// Stand-in of the ad mediation SDK, on this machine only. Loads complete after a short delay and find an
 /// advert for the share "ads.fill" of requests; a shown advert is a full-screen overlay with a countdown
@@ -377,19 +359,5 @@ public static class AdNetworkSdk
         OnInterstitialAdOpenedEvent = null;
         OnBannerAdLoadedEvent = null;
         OnBannerAdLoadFailedEvent = null;
-    }
-}
-
-/// <summary>The ad network's frame step and its overlay on screen.</summary>
-public sealed class AdNetworkDriver : Pastrio.Engine.Behaviour
-{
-    AdOverlayView? _view;
-
-    protected override void Awake() => _view = AdOverlayView.Build(sceneObject);
-
-    protected override void Update()
-    {
-        AdNetworkSdk.Step();
-        _view?.Refresh();
     }
 }

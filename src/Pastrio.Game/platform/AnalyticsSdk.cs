@@ -5,56 +5,6 @@ using Pastrio.Engine;
 
 namespace Pastrio.Platform;
 
-public enum DependencyStatus
-{
-    Available,
-    UnavailableDisabled,
-    UnavailableInvalid,
-    UnavailableMissing,
-    UnavailablePermission,
-    UnavailableUpdaterequired,
-    UnavailableUpdating,
-    UnavailableOther,
-}
-
-/// <summary>An asynchronous service call; its result becomes visible on a later frame than the one it started in.</summary>
-public sealed class PendingTask<T>
-{
-    readonly int _readyFrame;
-    readonly T _result;
-
-    internal PendingTask(T result, int delayFrames = 1)
-    {
-        _result = result;
-        _readyFrame = Time.frameCount + Math.Max(1, delayFrames);
-    }
-
-    public bool IsCompleted => Time.frameCount >= _readyFrame;
-
-    public T Result => IsCompleted ? _result : throw new InvalidOperationException("task not completed");
-}
-
-public enum AnalyticsParameterType { String, Long, Double }
-
-/// <summary>One typed event parameter as the analytics service takes it; a value, so sending one allocates nothing.</summary>
-public readonly struct AnalyticsParameter
-{
-    readonly string? _stringValue;
-
-    public string Name { get; }
-    public AnalyticsParameterType Type { get; }
-    public string StringValue => _stringValue ?? "";
-    public long LongValue { get; }
-    public double DoubleValue { get; }
-
-    public AnalyticsParameter(string name, string? value) { Name = name; Type = AnalyticsParameterType.String; _stringValue = value; }
-    public AnalyticsParameter(string name, long value) { Name = name; Type = AnalyticsParameterType.Long; LongValue = value; }
-    public AnalyticsParameter(string name, double value) { Name = name; Type = AnalyticsParameterType.Double; DoubleValue = value; }
-}
-
-/// <summary>An event as the service receives it: the parameters are lent for the call; a handler that keeps them copies them.</summary>
-public delegate void AnalyticsEventHandler(string name, ReadOnlySpan<AnalyticsParameter> parameters);
-
 /// <summary>
 /// Stand-in of the analytics service: nothing leaves the machine. Every event it receives is appended to
 /// analytics.jsonl in the data directory, one JSON object per line, flushed per event.

@@ -4,15 +4,6 @@ using Pastrio.Engine;
 
 namespace Pastrio.Platform;
 
-/// <summary>One reachability probe: done once it has an answer; <see cref="RoundTripMs"/> is the round trip in ms, −1 on failure.</summary>
-public interface INetworkPing
-{
-    bool IsDone { get; }
-    int RoundTripMs { get; }
-    /// <summary>Why a finished probe failed, when known.</summary>
-    string? Error => null;
-}
-
 /// <summary>
 /// The ping behind the network check. With addresses configured it sends ICMP echo requests, each with its
 /// own time-out; with none it asks the operating system whether a network interface other than loopback

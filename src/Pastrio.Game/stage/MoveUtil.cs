@@ -2,19 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Pastrio.Engine;
 
-/// <summary>One jump: what moves and where; the end points are functions so a moving target is followed.</summary>
-public sealed class MoveData
-{
-    public MoveData(Transform moveTr) => Tr = moveTr;
-
-    public Transform Tr;
-    public Func<Vector3>? StartPos, EndPos;
-    public Func<Quaternion>? StartRot, EndRot;
-    public Func<Vector3>? StartScale, EndScale;
-    public float JumpHeight;
-    public Action? OnEnd;
-}
-
 /// <summary>The puzzle's motions: donut jumps along an arc.</summary>
 public static class MoveUtil
 {

@@ -27,14 +27,3 @@ public class SkinLook
         return r;
     }
 }
-
-/// <summary>What a skin dresses; also the shop's tab order.</summary>
-public enum SkinKind { Plate = 0, Donut = 1, Box = 2 }
-
-/// <summary>The decorations skins draw; a glaze theme's pattern is its finish.</summary>
-public enum SkinPattern
-{
-    Plain, Dots, Band, Gingham, Scallop, Marble, GoldRim, Stars,
-    Stripes, Checks, Hearts,
-    Gloss, Sugar, Drizzle, Sparkle, Pearl,
-}

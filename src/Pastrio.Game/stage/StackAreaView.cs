@@ -1,14 +1,5 @@
 using Pastrio.Engine;
 
-public enum AreaViewState
-{
-    None = 0,
-    Lock = 1,
-    CanUnlock = 2,
-    NotEnoughMoney = 3,
-    UnLock = 4,
-}
-
 /// <summary>The price plate under a plate: lock icon, base tint and price label.</summary>
 public class StackAreaView : Behaviour
 {

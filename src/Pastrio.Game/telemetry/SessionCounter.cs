@@ -3,15 +3,6 @@ using Velkit.Behaviour;
 
 namespace Velkit.Util.Sessions;
 
-public static class PrefsKeys
-{
-    public const string AllSessionCount = "SC_Session";
-    public const string TodaySessionCount = "SC_DaySession";
-    public const string LastBootYear = "SC_lastYear";
-    public const string LastBootMonth = "SC_lastMonth";
-    public const string LastBootDay = "SC_lastDay";
-}
-
 /// <summary>Counts launches in total and per calendar day; every construction counts one launch.</summary>
 public sealed class SessionCounter
 {
@@ -37,20 +28,5 @@ public sealed class SessionCounter
         PreferenceStore.SetInt(PrefsKeys.LastBootMonth, today.Month);
         PreferenceStore.SetInt(PrefsKeys.LastBootDay, today.Day);
         PreferenceStore.Save();
-    }
-}
-
-public sealed class SessionCounterBehaviour : SingletonComponent<SessionCounterBehaviour>
-{
-    SessionCounter? _counter;
-
-    public int AllSessionCount => _counter?.AllSessionCount ?? 0;
-    public int TodaySessionCount => _counter?.TodaySessionCount ?? 0;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (!IsSingleInstance) return;
-        _counter = new SessionCounter();
     }
 }

@@ -8,18 +8,3 @@ public class UIBase : Behaviour
 
     public bool IsDone { get; set; }
 }
-
-/// <summary>Base of lower-layer screens; the per-frame hooks are left empty for derived screens.</summary>
-public class UILowerBase : Behaviour
-{
-}
-
-/// <summary>Base of the views inside the result screen.</summary>
-public abstract class UIResultViewBase : Behaviour
-{
-    public abstract void Construct();
-
-    public abstract void UpdateView();
-
-    public void SetActive(bool active) => sceneObject.SetActive(active);
-}

@@ -67,6 +67,3 @@ public sealed class Display : IDisposable
         _xvfb = null;
     }
 }
-
-[CollectionDefinition("Window")]
-public sealed class WindowCollection : ICollectionFixture<Display>;

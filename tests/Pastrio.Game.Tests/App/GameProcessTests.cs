@@ -3,26 +3,6 @@ using Pastrio.Engine;
 
 namespace Pastrio.Game.Tests;
 
-public abstract class RecordingProcess : GameProcessManager.BaseGameProcessBehaviour
-{
-    public readonly List<string> Calls = new();
-    public int Interval = InvalidInterval;
-    public Action? OnEnd;
-    public override int FixedUpdateInterval => Interval;
-    public override void OnProcStart(object[] args) => Calls.Add("start " + args.Length);
-    public override void OnProcFixedUpdate() => Calls.Add("fixed");
-    public override void OnProcUpdate() => Calls.Add("update");
-    public override void OnProcEnd()
-    {
-        Calls.Add("end");
-        OnEnd?.Invoke();
-    }
-}
-
-public sealed class ProcA : RecordingProcess { }
-public sealed class ProcB : RecordingProcess { }
-public sealed class ProcUnregistered : RecordingProcess { }
-
 public class GameProcessTests : GameWorldFixture
 {
     public GameProcessTests() => GameProcessManager.ReleaseInstance();

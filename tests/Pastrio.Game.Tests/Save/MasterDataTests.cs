@@ -123,12 +123,3 @@ public class MasterDataTests : GameDataEnv
         Assert.Throws<KeyNotFoundException>(() => rm.GetTextResource("MasterData/none"));
     }
 }
-
-static class TestListExtensions
-{
-    public static void Also<T>(this T item, Action<T> act, List<T> into)
-    {
-        act(item);
-        into.Add(item);
-    }
-}

@@ -1,0 +1,7 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pastrio.Engine;
+
+/// <summary>What a script step asks of the host before the next frame.</summary>
+public enum ScriptYield { RunFrame, EndRun }

@@ -1,0 +1,6 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pastrio.Engine;
+
+public enum LogLevel { Debug, Info, Warn, Error, Fatal }

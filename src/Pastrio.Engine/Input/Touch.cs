@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Pastrio.Engine;
+
+public struct Touch
+{
+    public int fingerId;
+    public TouchPhase phase;
+    /// <summary>Screen pixels, origin bottom left.</summary>
+    public Vector2 position;
+    public Vector2 deltaPosition;
+}

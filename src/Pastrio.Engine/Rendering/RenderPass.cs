@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Pastrio.Engine;
+
+/// <summary>A host-run drawing step after the main camera; concrete passes are plain data the host understands.</summary>
+public abstract class RenderPass
+{
+    public bool Enabled { get; set; } = true;
+    public int Order { get; set; }
+}

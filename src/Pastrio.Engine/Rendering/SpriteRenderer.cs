@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Pastrio.Engine;
+
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; } = Color.white;
+    public bool flipX { get; set; }
+    public bool flipY { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Pastrio.Engine;
+
+public sealed class TextAsset(string name, string text)
+{
+    public string name { get; } = name;
+    public string text { get; } = text;
+}

@@ -1,0 +1,7 @@
+namespace Pastrio.Engine;
+
+/// <summary>Engine-owned components advanced by the frame loop after routines (animators, particles, audio).</summary>
+public abstract class EngineComponent : Behaviour
+{
+    internal abstract void EngineUpdate();
+}

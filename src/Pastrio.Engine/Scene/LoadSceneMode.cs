@@ -1,0 +1,3 @@
+namespace Pastrio.Engine;
+
+public enum LoadSceneMode { Single, Additive }

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Pastrio.Engine;
+
+public enum CanvasScaleMode
+{
+    /// <summary>The reference rectangle fits whole inside any window: controls laid out for it stay on screen.</summary>
+    Expand,
+    /// <summary>Blends between matching the width and the height (<see cref="Canvas.matchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+}

@@ -1,0 +1,8 @@
+using Pastrio.Engine;
+
+namespace Orlan.Orkit.Utils
+{
+    public class GameProcessStarterWithCommon : GameProcessStarter
+    {
+    }
+}

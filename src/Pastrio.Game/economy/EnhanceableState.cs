@@ -1,0 +1,11 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+public enum EnhanceableState
+{
+    Undefined = 0,
+    EnhanceByUseResource = 1,
+    EnhanceByAd = 2,
+    NotEnhance = 3,
+    LevelMax = 4,
+}

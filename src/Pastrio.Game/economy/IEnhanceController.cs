@@ -1,0 +1,14 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+/// <summary>One upgrade track: its level, its price and how it can be bought.</summary>
+public interface IEnhanceController
+{
+    int NowLevel { get; }
+    Util.FloatInfinityNumber NeedResourceToLevelUp { get; }
+    string NeedResourceToLevelUpStr { get; }
+    EnhanceableState ReadEnhanceableState();
+    void TryLevelUp(Action? manualRefreshAction);
+    bool IsLevelMax();
+    void AdditionalRefreshView();
+}

@@ -1,0 +1,17 @@
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+
+namespace UITemplate.Mission
+{
+    public sealed class MissionClearView : Behaviour
+    {
+        public Text? _txtRemainTime;
+
+        protected override void Update()
+        {
+            if (_txtRemainTime != null && !ReferenceEquals(_txtRemainTime.text, MissionSettings.Inst.DailyResetTime))
+                _txtRemainTime.text = MissionSettings.Inst.DailyResetTime;
+        }
+    }
+}

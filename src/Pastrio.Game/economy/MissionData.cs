@@ -1,0 +1,15 @@
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+
+namespace UITemplate.Mission
+{
+    public class MissionData : NeedMissionData
+    {
+        public int id;
+        /// <summary>The kind of mission; the opener interprets it.</summary>
+        public int Type;
+
+        public virtual Sprite? GetPrizeSprite() => null;
+    }
+}

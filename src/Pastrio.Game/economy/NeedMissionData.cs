@@ -1,0 +1,14 @@
+using System.Globalization;
+using System.Numerics;
+using Pastrio.Engine;
+
+namespace UITemplate.Mission
+{
+    public class NeedMissionData
+    {
+        public string Description = "";
+        /// <summary>The count that completes the mission.</summary>
+        public float CompleteValue = 1;
+        public float PrizeAmount = 100;
+    }
+}

@@ -1,0 +1,10 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+/// <summary>The next-reward notice; its next button reports done.</summary>
+public sealed class UINextReward : UIBase
+{
+    public Button? _nextButton;
+
+    protected override void Start() => _nextButton?.onClick.AddListener(() => IsDone = true);
+}

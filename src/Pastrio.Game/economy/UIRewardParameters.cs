@@ -1,0 +1,13 @@
+using System.Collections;
+using System.Globalization;
+using Pastrio.Engine;
+
+namespace UITemplate
+{
+    /// <summary>Authored tuning of the reward block.</summary>
+    public sealed class UIRewardParameters
+    {
+        public float _rouletteCancelButtonDelayTime = 2f;
+        public float _rouletteSpeedRatio = 1f;
+    }
+}

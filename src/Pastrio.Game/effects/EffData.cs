@@ -1,0 +1,13 @@
+using System.Collections;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>An effect recorded for spawning: layer, template, position and lifetime.</summary>
+[Serializable]
+public class EffData
+{
+    public int Layer;
+    public Template? Eff;
+    public Vector3 Pos;
+    public float DestroyTime = 1f;
+}

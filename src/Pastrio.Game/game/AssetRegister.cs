@@ -1,0 +1,9 @@
+using System.Collections;
+using Pastrio.Engine;
+
+/// <summary>Loads the registry with the scene; registering does nothing.</summary>
+public sealed class AssetRegister
+{
+    public AssetContainer? ac;
+    public void Register() { }
+}

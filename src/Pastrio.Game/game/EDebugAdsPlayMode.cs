@@ -1,0 +1,1 @@
+public enum EDebugAdsPlayMode { Default = 0, Skip = 1, ForceFail = 2 }

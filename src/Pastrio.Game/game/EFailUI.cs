@@ -1,0 +1,1 @@
+public enum EFailUI { Fail = 0, Revive = 1 }

@@ -1,0 +1,1 @@
+public enum EGameStart { TapStart = 0, TapRelease = 1, AutoStart = 2 }

@@ -1,0 +1,1 @@
+public enum ELevelReset { None = 0, Reset = 1, ViewReset = 2 }

@@ -1,0 +1,4 @@
+using System.Collections;
+using Pastrio.Engine;
+
+public sealed class EditorContainer { }

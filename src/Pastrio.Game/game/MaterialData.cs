@@ -1,0 +1,5 @@
+using System.Collections;
+using Pastrio.Engine;
+
+[Serializable]
+public sealed class MaterialData { }

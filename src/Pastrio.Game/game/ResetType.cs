@@ -1,0 +1,1 @@
+public enum ResetType { SceneChange = 0, ResetScene = 1 }

@@ -1,0 +1,1 @@
+public enum UICloseType { Remove = 0, Wait = 1 }

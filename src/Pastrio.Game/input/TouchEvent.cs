@@ -1,0 +1,9 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>The raw event of one frame.</summary>
+public struct TouchEvent
+{
+    public TouchState state;
+    public Vector3 screenPos;
+}

@@ -1,0 +1,4 @@
+using System.Numerics;
+using Pastrio.Engine;
+
+public enum TouchState { none = 0, start = 1, move = 2, end = 3, stay = 4 }

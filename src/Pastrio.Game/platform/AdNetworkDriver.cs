@@ -1,0 +1,18 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+/// <summary>The ad network's frame step and its overlay on screen.</summary>
+public sealed class AdNetworkDriver : Pastrio.Engine.Behaviour
+{
+    AdOverlayView? _view;
+
+    protected override void Awake() => _view = AdOverlayView.Build(sceneObject);
+
+    protected override void Update()
+    {
+        AdNetworkSdk.Step();
+        _view?.Refresh();
+    }
+}

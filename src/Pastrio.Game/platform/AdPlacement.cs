@@ -1,0 +1,11 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+public sealed class AdPlacement(string placementName, string rewardName, int rewardAmount)
+{
+    public string PlacementName { get; } = placementName;
+    public string RewardName { get; } = rewardName;
+    public int RewardAmount { get; } = rewardAmount;
+}

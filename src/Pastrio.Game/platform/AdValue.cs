@@ -1,0 +1,9 @@
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+public sealed class AdValue(string currencyCode, long value)
+{
+    public string CurrencyCode { get; } = currencyCode;
+    public long Value { get; } = value;
+}

@@ -1,0 +1,8 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+public enum FetchFailureReason { Invalid, Throttled, Error }

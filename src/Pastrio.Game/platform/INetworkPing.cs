@@ -1,0 +1,14 @@
+using System.Net.NetworkInformation;
+using Microsoft.Win32.SafeHandles;
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+/// <summary>One reachability probe: done once it has an answer; <see cref="RoundTripMs"/> is the round trip in ms, −1 on failure.</summary>
+public interface INetworkPing
+{
+    bool IsDone { get; }
+    int RoundTripMs { get; }
+    /// <summary>Why a finished probe failed, when known.</summary>
+    string? Error => null;
+}

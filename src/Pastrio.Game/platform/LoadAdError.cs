@@ -1,0 +1,8 @@
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+public sealed class LoadAdError(string message)
+{
+    public string GetMessage() => message;
+}

@@ -1,0 +1,5 @@
+using Pastrio.Engine;
+
+namespace Pastrio.Platform;
+
+public enum ScreenOrientation { Portrait, LandscapeLeft }

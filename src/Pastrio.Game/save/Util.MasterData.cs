@@ -1,0 +1,17 @@
+using System.Collections;
+using System.Globalization;
+using Pastrio.Engine;
+using Velkit.Loader;
+using Velkit.Manager;
+
+public static partial class Util
+{
+    /// <summary>A list of locked ids.</summary>
+    [Serializable]
+    public class LockData
+    {
+        public List<int> List = new();
+
+        public bool IsLock(int id) => List.Contains(id);
+    }
+}

@@ -1,0 +1,15 @@
+using System.Collections;
+using System.Globalization;
+using Pastrio.Engine;
+using Velkit.Loader;
+using Velkit.Manager;
+
+/// <summary>Base of records built from their row.</summary>
+public abstract class VelBaseMasterData : IMasterData
+{
+    protected VelBaseMasterData() { }
+
+    protected VelBaseMasterData(string[] row) => Input(row);
+
+    public virtual void Input(string[] row) { }
+}

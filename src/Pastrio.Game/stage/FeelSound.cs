@@ -1,0 +1,20 @@
+using System.Collections;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>The effects of the board and the counter, by what they answer.</summary>
+public enum FeelSound
+{
+    Select,
+    Land,
+    Refuse,
+    Lid,
+    Sale,
+    CoinTick,
+    Purchase,
+    Supply,
+    Lock,
+    Button,
+    Undo,
+    Hint,
+}

@@ -1,0 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Pastrio.Engine;
+
+/// <summary>Something a tap can mean: a donut answers its holder, a plate or box answers itself.</summary>
+public interface ITouchStack
+{
+    IStacker StackObj { get; }
+}

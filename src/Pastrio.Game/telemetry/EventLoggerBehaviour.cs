@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Pastrio.Engine;
+using Pastrio.Platform;
+using Velkit.Behaviour;
+using Velkit.Manager;
+using ELog = Pastrio.Engine.Log;
+
+namespace Velkit.Scripts.Log.EventLog;
+
+public sealed class EventLoggerBehaviour : SingletonComponent<EventLoggerBehaviour>
+{
+    public string _dayPrefix = "";
+    public string _daySuffix = "";
+
+    public EventLogger? EventLogger { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsSingleInstance) return;
+        EventLogger = new EventLogger(_dayPrefix, _daySuffix);
+    }
+}

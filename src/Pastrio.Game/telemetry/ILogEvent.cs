@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Pastrio.Engine;
+using Pastrio.Platform;
+using Velkit.Behaviour;
+using Velkit.Manager;
+using ELog = Pastrio.Engine.Log;
+
+namespace Velkit.Scripts.Log.EventLog;
+
+public interface ILogEvent : IDisposable
+{
+    EventLogRepeatState SameLogRepeatState { get; }
+    bool UseDayPrefix { get; }
+    bool CanSend();
+    string GenerateEventName();
+    LogParam[] GetParameters();
+
+    /// <summary>Adds the parameters, in order, to <paramref name="into"/>; events sent often write it without allocating.</summary>
+    void AppendParameters(List<AnalyticsParameter> into)
+    {
+        foreach (var p in GetParameters()) into.Add(p.Param);
+    }
+}

@@ -1,0 +1,16 @@
+using System.Globalization;
+using Pastrio.Engine;
+
+namespace UITemplate
+{
+    /// <summary>A gauge drawn as a filled image.</summary>
+    public sealed class ProgressGaugeView : Behaviour
+    {
+        public Image? _gaugeImage;
+
+        public void Output(float fillAmount)
+        {
+            if (_gaugeImage != null) _gaugeImage.fillAmount = fillAmount;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using Pastrio.Engine;
+
+/// <summary>Base of lower-layer screens; the per-frame hooks are left empty for derived screens.</summary>
+public class UILowerBase : Behaviour
+{
+}

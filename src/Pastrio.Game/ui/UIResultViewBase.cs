@@ -1,0 +1,11 @@
+using Pastrio.Engine;
+
+/// <summary>Base of the views inside the result screen.</summary>
+public abstract class UIResultViewBase : Behaviour
+{
+    public abstract void Construct();
+
+    public abstract void UpdateView();
+
+    public void SetActive(bool active) => sceneObject.SetActive(active);
+}

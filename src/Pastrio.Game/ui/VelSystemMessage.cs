@@ -1,0 +1,10 @@
+using Pastrio.Engine;
+
+namespace Velkit.Manager
+{
+    /// <summary>One spawned message; its show animation calls <see cref="OnAnimationEnd"/> when it ends.</summary>
+    public sealed class VelSystemMessage : Pastrio.Engine.Behaviour
+    {
+        public void OnAnimationEnd() => SceneObject.Destroy(sceneObject);
+    }
+}

@@ -1,0 +1,7 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Pastrio.Desktop.Tests.Support;
+
+[CollectionDefinition("Window")]
+public sealed class WindowCollection : ICollectionFixture<Display>;

@@ -1,0 +1,6 @@
+using Orlan.Orkit.Utils;
+using Pastrio.Engine;
+
+namespace Pastrio.Game.Tests;
+
+public sealed class ProcA : RecordingProcess { }

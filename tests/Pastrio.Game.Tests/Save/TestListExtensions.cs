@@ -1,0 +1,15 @@
+using System.Collections;
+using Pastrio.Engine;
+using Velkit.Loader;
+using Velkit.Manager;
+
+namespace Pastrio.Game.Tests;
+
+static class TestListExtensions
+{
+    public static void Also<T>(this T item, Action<T> act, List<T> into)
+    {
+        act(item);
+        into.Add(item);
+    }
+}

@@ -1,0 +1,9 @@
+using Pastrio.Engine;
+using Xunit;
+
+namespace Pastrio.Testing;
+
+/// <summary>A bare component that hosts routines.</summary>
+public sealed class TestHost : Behaviour
+{
+}
