@@ -1,6 +1,10 @@
 using System.Diagnostics.Tracing;
 using Pastrio.Desktop.Hosts;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.App;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Bench;
 

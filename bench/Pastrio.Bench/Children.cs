@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using Pastrio.Desktop;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Window;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.App;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Stage;
 using Raylib_cs;
 
 namespace Pastrio.Bench;
@@ -224,7 +228,7 @@ static class Children
             h.AfterFrame = After;
             // Nobody sits at the window: an advert closes itself when its countdown ends ("ads.mode" watch), as
             // a player closing it would, instead of staying up through the minute whose memory is read.
-            Pastrio.Platform.AdNetworkSdk.WaitForPlayer = false;
+            AdNetworkSdk.WaitForPlayer = false;
         };
         var o = new HostOptions
         {

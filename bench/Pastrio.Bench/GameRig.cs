@@ -1,5 +1,9 @@
-using BenchmarkDotNet.Attributes;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.App;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Bench;
 

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Bench;
 

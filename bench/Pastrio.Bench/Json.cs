@@ -1,11 +1,4 @@
-using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json;
-using Pastrio.Desktop;
-using Pastrio.Desktop.Hosts;
-using Pastrio.Desktop.Window;
-using Pastrio.Engine;
-using Raylib_cs;
 
 namespace Pastrio.Bench;
 

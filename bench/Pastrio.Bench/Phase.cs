@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Pastrio.Bench;
 
 /// <summary>Frame figures of one fixed-length phase.</summary>

@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Pastrio.Bench;
 
 /// <summary>Records one phase without allocating per frame; started and finished on the frame loop's thread.</summary>

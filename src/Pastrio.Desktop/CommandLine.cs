@@ -3,7 +3,9 @@ using System.Reflection;
 using System.Text;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Native;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.App;
 
 namespace Pastrio.Desktop;
 

@@ -1,10 +1,17 @@
 using System.Globalization;
 using System.Runtime.ExceptionServices;
-using Pastrio;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Native;
 using Pastrio.Desktop.Window;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.App;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
 
 namespace Pastrio.Desktop;
 
@@ -144,7 +151,7 @@ public static class Program
             }
 
             // A person at the window closes adverts; otherwise "ads.mode" decides how they end.
-            Pastrio.Platform.AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
+            AdNetworkSdk.WaitForPlayer = !o.Headless && script == null;
             if (script != null) host.UseScript(script);
             host.PlayVisible = () => StartupAutomation.IsPlaying;
             HostCreated?.Invoke(host);

@@ -1,4 +1,4 @@
-using Pastrio.Testing;
+using Pastrio.Game.App;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
 
 // Helper process for the preference store tests.
 //   set DIR (int|float|string KEY VALUE)...  store the values, save, exit 0

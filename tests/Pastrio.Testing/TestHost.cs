@@ -1,5 +1,4 @@
-using Pastrio.Engine;
-using Xunit;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Testing;
 

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
 using Xunit;
 
 namespace Pastrio.Testing;

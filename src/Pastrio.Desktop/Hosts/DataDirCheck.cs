@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
 
 namespace Pastrio.Desktop.Hosts;
 

@@ -1,6 +1,4 @@
-using System.Diagnostics;
-using Pastrio.Desktop.Native;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
 namespace Pastrio.Desktop.Hosts;
 

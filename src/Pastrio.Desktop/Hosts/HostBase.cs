@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Pastrio.Desktop.Native;
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Desktop.Hosts;
 

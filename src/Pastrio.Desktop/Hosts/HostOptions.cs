@@ -1,3 +1,5 @@
+using Pastrio.Engine.Rendering;
+
 namespace Pastrio.Desktop.Hosts;
 
 /// <summary>What the command line asked of a run.</summary>
@@ -29,7 +31,7 @@ public sealed class HostOptions
     /// <summary>Window host: open with the size and position of the last run and remember them at the end (off when --window is given).</summary>
     public bool RememberWindow { get; set; }
     /// <summary>Window host: shown as soon as the window exists, until the first frame is drawn (null: nothing).</summary>
-    public Pastrio.Engine.Color? LaunchCover { get; set; }
+    public Color? LaunchCover { get; set; }
     /// <summary>Open the audio device (window host). $PASTRIO_NO_AUDIO=1 turns it off.</summary>
     public bool Audio { get; set; } = Environment.GetEnvironmentVariable("PASTRIO_NO_AUDIO") is not ("1" or "true");
 }

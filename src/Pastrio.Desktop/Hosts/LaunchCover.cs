@@ -1,6 +1,6 @@
 using Pastrio.Desktop.Window;
 using Raylib_cs;
-using EColor = Pastrio.Engine.Color;
+using EColor = Pastrio.Engine.Rendering.Color;
 
 namespace Pastrio.Desktop.Hosts;
 

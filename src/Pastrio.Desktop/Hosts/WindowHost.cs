@@ -1,8 +1,14 @@
 using Pastrio.Desktop.Native;
 using Pastrio.Desktop.Window;
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 using Raylib_cs;
-using Camera = Pastrio.Engine.Camera;
+using Camera = Pastrio.Engine.Rendering.Camera;
 using RImage = Raylib_cs.Image;
 
 namespace Pastrio.Desktop.Hosts;
@@ -166,7 +172,7 @@ public sealed class WindowHost : HostBase
     /// pixels from the top left) and the size its glyphs are drawn at, so a test can see a label outgrow its box.</summary>
     void WriteLabels(System.Text.Json.Utf8JsonWriter w)
     {
-        static void Rect(System.Text.Json.Utf8JsonWriter w, string name, Pastrio.Engine.Rect r)
+        static void Rect(System.Text.Json.Utf8JsonWriter w, string name, Rect r)
         {
             w.WriteStartArray(name);
             w.WriteNumberValue(MathF.Round(r.x, 1));

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
 namespace Pastrio.Desktop.Native;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
 namespace Pastrio.Desktop.Native;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Runtime;
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
 
 namespace Pastrio.Desktop.Native;
 

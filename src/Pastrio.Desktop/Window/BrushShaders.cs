@@ -1,7 +1,4 @@
-using System.Numerics;
-using Pastrio.Engine;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Pastrio.Desktop.Window;
 

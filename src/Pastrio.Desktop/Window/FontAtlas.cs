@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 using Raylib_cs;
 
 namespace Pastrio.Desktop.Window;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
 
 namespace Pastrio.Desktop.Window;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using EColor = Pastrio.Engine.Color;
+using EColor = Pastrio.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Pastrio.Desktop.Window;

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Pastrio.Engine;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Pastrio.Desktop.Window;
 

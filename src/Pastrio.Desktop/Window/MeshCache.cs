@@ -1,7 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
-using Mesh = Pastrio.Engine.Mesh;
+using Mesh = Pastrio.Engine.Rendering.Mesh;
 
 namespace Pastrio.Desktop.Window;
 

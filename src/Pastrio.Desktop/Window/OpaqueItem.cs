@@ -1,11 +1,5 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using Pastrio.Engine;
-using Raylib_cs;
-using Camera = Pastrio.Engine.Camera;
-using EMaterial = Pastrio.Engine.Material;
-using Mesh = Pastrio.Engine.Mesh;
-using RColor = Raylib_cs.Color;
+using Pastrio.Engine.Rendering;
+using Mesh = Pastrio.Engine.Rendering.Mesh;
 
 namespace Pastrio.Desktop.Window;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
 using Raylib_cs;
-using Camera = Pastrio.Engine.Camera;
+using Camera = Pastrio.Engine.Rendering.Camera;
 using RColor = Raylib_cs.Color;
 
 namespace Pastrio.Desktop.Window;
@@ -17,7 +18,7 @@ sealed class OutlinePassRenderer(Shaders shaders, SceneRenderer scene) : IDispos
     readonly RectTarget _mask = new(depth: false);
     bool _broken;
     // Clear colours: its outline changes no pixel.
-    readonly OutlinePass _warm = new() { Color = Pastrio.Engine.Color.clear, EdgeColor = Pastrio.Engine.Color.clear };
+    readonly OutlinePass _warm = new() { Color = Pastrio.Engine.Rendering.Color.clear, EdgeColor = Pastrio.Engine.Rendering.Color.clear };
 
     /// <summary>
     /// Draws one outline that changes no pixel around <paramref name="r"/>: the software rasterizer builds the

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Pastrio.Engine;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using Texture2D = Raylib_cs.Texture2D;
-
 namespace Pastrio.Desktop.Window;
 
 /// <summary>A screen rectangle in pixels, origin bottom left, the far edges outside it.</summary>

@@ -1,5 +1,6 @@
 using Pastrio.Desktop.Native;
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
 using Raylib_cs;
 
 namespace Pastrio.Desktop.Window;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pastrio.Desktop.Native;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
 using Raylib_cs;
 
 namespace Pastrio.Desktop.Window;

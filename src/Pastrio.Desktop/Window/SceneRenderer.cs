@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
 using Raylib_cs;
-using Camera = Pastrio.Engine.Camera;
-using EMaterial = Pastrio.Engine.Material;
-using Mesh = Pastrio.Engine.Mesh;
+using Camera = Pastrio.Engine.Rendering.Camera;
+using EMaterial = Pastrio.Engine.Rendering.Material;
+using Mesh = Pastrio.Engine.Rendering.Mesh;
 using RColor = Raylib_cs.Color;
 
 namespace Pastrio.Desktop.Window;
@@ -342,7 +343,7 @@ sealed class SceneRenderer(Shaders shaders, MeshCache meshes, TextureCache textu
                 _opaque[_opaqueCount++] = new OpaqueItem
                 {
                     Renderer = mr, Mesh = mr.mesh, Gpu = gpu, MeshVersion = mr.mesh.Version, Texture = tex,
-                    TextureVersion = mat.mainTexture switch { null => 0, Pastrio.Engine.Texture2D t2 => t2.Version, _ => -1 },
+                    TextureVersion = mat.mainTexture switch { null => 0, Pastrio.Engine.Rendering.Texture2D t2 => t2.Version, _ => -1 },
                     Flags = (lit ? 1 : 0) | (int)cull << 1,
                     Data = new InstanceData(world, Gfx.ToVec(color), uv),
                 };

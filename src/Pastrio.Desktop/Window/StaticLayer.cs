@@ -1,8 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Pastrio.Desktop.Window;
 
@@ -269,7 +269,7 @@ sealed partial class StaticLayer : IDisposable
         _cachedCount = 0;
     }
 
-    void Cache(Track t, Pastrio.Engine.Mesh mesh, in Matrix4x4 viewProj, int w, int h)
+    void Cache(Track t, Pastrio.Engine.Rendering.Mesh mesh, in Matrix4x4 viewProj, int w, int h)
     {
         t.Cached = true;
         _cachedCount++;
@@ -323,7 +323,7 @@ sealed partial class StaticLayer : IDisposable
     }
 
     /// <summary>Pixels a mesh may touch: its projected bounds, widened for rasterisation; the whole screen when it reaches behind the eye.</summary>
-    static PixelRect ScreenRect(Pastrio.Engine.Mesh mesh, in Matrix4x4 worldViewProj, int w, int h)
+    static PixelRect ScreenRect(Pastrio.Engine.Rendering.Mesh mesh, in Matrix4x4 worldViewProj, int w, int h)
     {
         var c = mesh.boundsCenter;
         var e = mesh.boundsExtents;

@@ -1,9 +1,9 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
 using Raylib_cs;
-using RTexture = Raylib_cs.Texture2D;
-using ETexture2D = Pastrio.Engine.Texture2D;
-using ERenderTexture = Pastrio.Engine.RenderTexture;
+using ERenderTexture = Pastrio.Engine.Rendering.RenderTexture;
+using ETexture2D = Pastrio.Engine.Rendering.Texture2D;
 using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
 
 namespace Pastrio.Desktop.Window;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -98,7 +99,7 @@ sealed class TextureOpsRenderer(TextureCache textures) : IDisposable
         Raylib.EndBlendMode();
     }
 
-    public void DrawSurface(HeightLitQuadPass pass, Pastrio.Engine.Camera? main, int screenW, int screenH)
+    public void DrawSurface(HeightLitQuadPass pass, Camera? main, int screenW, int screenH)
     {
         var cam = pass.Camera ?? main;
         var surface = pass.Surface;

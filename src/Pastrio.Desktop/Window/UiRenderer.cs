@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.UI;
 using Raylib_cs;
-using Image = Pastrio.Engine.Image;
+using EColor = Pastrio.Engine.Rendering.Color;
+using Image = Pastrio.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
-using EColor = Pastrio.Engine.Color;
 
 namespace Pastrio.Desktop.Window;
 
@@ -329,7 +331,7 @@ sealed class UiRenderer : IDisposable
         return list;
     }
 
-    static string PathOf(Pastrio.Engine.Transform t)
+    static string PathOf(Pastrio.Engine.Scene.Transform t)
     {
         var parts = new List<string>();
         for (var p = t; p != null && p.sceneObject.GetComponent<Canvas>() == null; p = p.parent) parts.Add(p.sceneObject.name);

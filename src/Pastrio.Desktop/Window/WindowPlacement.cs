@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
 
 namespace Pastrio.Desktop.Window;
 

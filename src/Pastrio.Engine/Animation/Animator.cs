@@ -1,4 +1,7 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Engine.Animation;
 
 /// <summary>Plays named states of a controller; triggers switch states; <see cref="speed"/> scales playback.</summary>
 public sealed class Animator : EngineComponent

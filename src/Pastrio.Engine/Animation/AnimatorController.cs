@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Animation;
 
 public sealed class AnimatorController
 {

@@ -1,4 +1,6 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Engine.Animation;
 
 /// <summary>One state of an <see cref="Animator"/>: a duration and a function that poses the object for t in [0, 1].</summary>
 public sealed class AnimatorState(string name, float length, Action<SceneObject, float> sample, bool loop = false)

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Audio;
 
 /// <summary>PCM sound: interleaved float samples in [-1, 1].</summary>
 public sealed class AudioClip(string name, float[] samples, int channels, int frequency)

@@ -1,4 +1,7 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Engine.Audio;
 
 /// <summary>
 /// Plays a clip. The engine keeps the state (time, playing) so it behaves the same with or without a

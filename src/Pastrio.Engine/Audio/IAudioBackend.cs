@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Audio;
 
 /// <summary>Hook for the host's audio device; null when there is none (headless, CI).</summary>
 public interface IAudioBackend

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Automation;
 
 /// <summary>
 /// Tells when standard input reaches its end, for the script command "hold". Standard input is read on a

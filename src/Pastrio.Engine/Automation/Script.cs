@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Automation;
 
 /// <summary>
 /// The automation language: one command a line, '#' comments. Built-in commands drive the engine's
@@ -94,11 +98,11 @@ public static class Script
     public static IEnumerable<ScriptYield> TapAt(Func<Vector2> engineScreenPoint)
     {
         var p = engineScreenPoint();
-        Input.SetMousePosition(p);
-        Input.SetMouseButton(true);
+        Input.Input.SetMousePosition(p);
+        Input.Input.SetMouseButton(true);
         yield return ScriptYield.RunFrame;
-        Input.SetMousePosition(p);
-        Input.SetMouseButton(false);
+        Input.Input.SetMousePosition(p);
+        Input.Input.SetMouseButton(false);
         yield return ScriptYield.RunFrame;
     }
 
@@ -128,13 +132,13 @@ public static class Script
             {
                 case 0:
                     _p = engineScreenPoint();
-                    Input.SetMousePosition(_p);
-                    Input.SetMouseButton(true);
+                    Input.Input.SetMousePosition(_p);
+                    Input.Input.SetMouseButton(true);
                     _state = 1;
                     return true;
                 case 1:
-                    Input.SetMousePosition(_p);
-                    Input.SetMouseButton(false);
+                    Input.Input.SetMousePosition(_p);
+                    Input.Input.SetMouseButton(false);
                     _state = 2;
                     return true;
                 default:
@@ -274,8 +278,8 @@ public static class Script
 
     static IEnumerable<ScriptYield> Pointer(Vector2 topLeft, bool? held)
     {
-        Input.SetMousePosition(FromTopLeft(topLeft.X, topLeft.Y));
-        if (held is bool h) Input.SetMouseButton(h);
+        Input.Input.SetMousePosition(FromTopLeft(topLeft.X, topLeft.Y));
+        if (held is bool h) Input.Input.SetMouseButton(h);
         yield return ScriptYield.RunFrame;
     }
 
@@ -333,18 +337,18 @@ public static class Script
 
     static IEnumerable<ScriptYield> Key(KeyCode[] keys)
     {
-        foreach (var k in keys) Input.SetKey(k, true);
+        foreach (var k in keys) Input.Input.SetKey(k, true);
         yield return ScriptYield.RunFrame;
-        foreach (var k in keys) Input.SetKey(k, false);
+        foreach (var k in keys) Input.Input.SetKey(k, false);
         yield return ScriptYield.RunFrame;
     }
 
     /// <summary>A gamepad button pressed for one frame and released the next, as the host reports a real one.</summary>
     static IEnumerable<ScriptYield> Pad(PadButton b)
     {
-        Input.SetPadButton(b, true);
+        Input.Input.SetPadButton(b, true);
         yield return ScriptYield.RunFrame;
-        Input.SetPadButton(b, false);
+        Input.Input.SetPadButton(b, false);
         yield return ScriptYield.RunFrame;
     }
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Automation;
 
 public sealed class ScriptException(string message) : Exception(message);

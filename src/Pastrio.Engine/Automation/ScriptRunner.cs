@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Automation;
 
 /// <summary>Feeds a parsed script to the frame loop: call <see cref="BeforeFrame"/> before every frame.</summary>
 public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, string source = "script")

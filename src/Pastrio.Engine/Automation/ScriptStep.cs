@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Automation;
 
 /// <summary>
 /// One parsed script line. <see cref="Run"/> is an iterator advanced before frames: each yielded

@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Automation;
 
 /// <summary>What a script step asks of the host before the next frame.</summary>
 public enum ScriptYield { RunFrame, EndRun }

@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Automation;
 
 /// <summary>The JSON state summary of a run: engine fields plus fields the game registers.</summary>
 public static class StateSummary

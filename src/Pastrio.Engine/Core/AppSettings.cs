@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 /// <summary>
 /// settings.json: every member optional. Members are dotted paths ("ads.mode"); game code declares

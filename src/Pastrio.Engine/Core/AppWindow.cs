@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 /// <summary>
 /// What the window host offers to game code and scripts: resizing and full screen. Empty in the headless host,

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 /// <summary>The engine's one random generator. Seed it for reproducible runs.</summary>
 public static class EngineRandom

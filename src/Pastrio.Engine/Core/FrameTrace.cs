@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 /// <summary>
 /// Development trace of first-use work in play: with $PASTRIO_FRAME_TRACE naming a file, the host starts it at

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 /// <summary>
 /// Engine log: console and, once <see cref="OpenFile"/> is called, a log file in the data directory.

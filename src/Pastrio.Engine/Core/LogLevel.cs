@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 public enum LogLevel { Debug, Info, Warn, Error, Fatal }

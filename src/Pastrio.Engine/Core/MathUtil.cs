@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 /// <summary>Small math helpers (degrees, Euler angles in Z-X-Y order, lerps).</summary>
 public static class MathUtil

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 public sealed class SettingsException(string message) : Exception(message);

@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text.Json;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Core;
 
 /// <summary>Start-up cannot go on (a missing or damaged data file); the message names the file and the problem.</summary>
 public class StartupException(string message) : Exception(message);

@@ -1,4 +1,6 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Engine.Core;
 
 /// <summary>
 /// Frame time, advanced once per frame by <see cref="World"/>. Lower-case members read like the

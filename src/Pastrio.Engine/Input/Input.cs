@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Input;
 
 /// <summary>
 /// Input state for the current frame. Hosts (and the automation script) write the raw state with

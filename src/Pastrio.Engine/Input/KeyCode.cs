@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Input;
 
 /// <summary>Key names the hosts map to; the automation script uses the same names (case-insensitive).</summary>
 public enum KeyCode

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Input;
 
 /// <summary>Window size in pixels, set by the host.</summary>
 public static class Screen

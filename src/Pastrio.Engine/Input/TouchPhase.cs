@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

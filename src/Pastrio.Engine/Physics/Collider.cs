@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Physics;
 
 /// <summary>Base of the ray-castable shapes. Shapes are defined in the object's local space (scale included).</summary>
 public abstract class Collider : Behaviour

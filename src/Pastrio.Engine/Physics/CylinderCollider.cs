@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Physics;
 
 /// <summary>Upright cylinder along local Y.</summary>
 public sealed class CylinderCollider : Collider

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Physics;
 
 /// <summary>Layer helpers: a mask has bit n set for layer n.</summary>
 public static class LayerMask

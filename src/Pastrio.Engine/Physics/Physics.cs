@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Physics;
 
 /// <summary>Ray casts against the colliders of active objects.</summary>
 public static class Physics

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Physics;
 
 public readonly struct Ray(Vector3 origin, Vector3 direction)
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Physics;
 
 public struct RaycastHit
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>
 /// A camera looks along its transform's +Z with +Y up and +X to the right. Its matrices map to the usual

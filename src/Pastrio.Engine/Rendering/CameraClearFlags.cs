@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 public enum CameraClearFlags { SolidColor, Depth, Nothing }

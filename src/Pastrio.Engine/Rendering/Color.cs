@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>Linear RGBA colour with components in [0, 1].</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 public struct Color32(byte r, byte g, byte b, byte a)
 {

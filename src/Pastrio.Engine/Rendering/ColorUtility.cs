@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 public static class ColorUtility
 {

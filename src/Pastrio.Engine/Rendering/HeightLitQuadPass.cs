@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>
 /// A flat quad (the local XZ square of side 1 of <see cref="Surface"/>, u along X, v along Z) shaded as a surface

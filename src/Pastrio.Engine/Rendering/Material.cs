@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>Surface description: a shader kind, colour, main texture and named extra properties.</summary>
 public sealed class Material

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>Triangle mesh data. Hosts upload it once and again whenever <see cref="Version"/> changes.</summary>
 public sealed class Mesh

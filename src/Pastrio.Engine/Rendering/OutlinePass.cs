@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>Draws the given renderers as a silhouette and composes an outline of it over the camera image.</summary>
 public sealed class OutlinePass : RenderPass

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>
 /// CPU particles drawn by the host as soft round billboards. Code may read and write them

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 public struct Rect(float x, float y, float width, float height)
 {

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>A host-run drawing step after the main camera; concrete passes are plain data the host understands.</summary>
 public abstract class RenderPass

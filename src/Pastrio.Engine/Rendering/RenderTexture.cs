@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>A texture the host renders into (brush surface, outline buffers). Content lives on the host side.</summary>
 public sealed class RenderTexture(int width, int height) : Texture

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 public abstract class Renderer : Behaviour
 {

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>Everything drawable, for the host to walk each frame.</summary>
 public static class Renderers

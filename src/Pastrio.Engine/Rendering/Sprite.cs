@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>A rectangle of a texture with a pivot, drawn in UI images and sprite renderers.</summary>
 public sealed class Sprite

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>Presses queued stamps (sprite, UV centre, size in UV, colour) into a render texture, then clears the queue.</summary>
 public sealed class StampPass : RenderPass

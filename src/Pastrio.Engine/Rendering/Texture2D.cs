@@ -1,6 +1,6 @@
-using System.Numerics;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>CPU-side RGBA image; hosts upload it again when <see cref="Version"/> changes.</summary>
 public sealed class Texture2D : Texture

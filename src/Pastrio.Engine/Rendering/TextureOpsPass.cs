@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Rendering;
 
 /// <summary>
 /// Texture work for the host to do in order before it draws the passes after it: copies into render textures,

@@ -1,4 +1,6 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Engine.Resources;
 
 /// <summary>Where things live on disk.</summary>
 public static class AppPaths

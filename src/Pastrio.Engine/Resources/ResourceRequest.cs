@@ -1,4 +1,6 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Routines;
+
+namespace Pastrio.Engine.Resources;
 
 public sealed class ResourceRequest : AsyncOperation
 {

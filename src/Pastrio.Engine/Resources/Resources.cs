@@ -1,4 +1,7 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Engine.Resources;
 
 /// <summary>
 /// Assets by path: code-registered factories (templates, generated sprites and clips) and text files

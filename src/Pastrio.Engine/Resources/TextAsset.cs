@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Resources;
 
 public sealed class TextAsset(string name, string text)
 {

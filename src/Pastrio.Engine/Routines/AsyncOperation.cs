@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Routines;
 
 /// <summary>An operation that completes on a later frame (scene and resource loads).</summary>
 public class AsyncOperation : YieldInstruction

@@ -1,6 +1,8 @@
 using System.Collections;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Routines;
 
 /// <summary>
 /// Handle of a frame-stepped routine. Nested enumerators run on this routine's own stack, so a routine

@@ -1,6 +1,6 @@
-using System.Collections;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Routines;
 
 /// <summary>
 /// Names one run of a routine started with <see cref="Behaviour.RunStoppableRoutine"/>: enough to stop it and to

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Routines;
 
 /// <summary>Resumes at the end of the current frame, after late update and drawing.</summary>
 public sealed class WaitEndOfFrame : YieldInstruction

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Routines;
 
 /// <summary>Waits the given seconds of unscaled time.</summary>
 public sealed class WaitRealtime(float seconds) : YieldInstruction

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Routines;
 
 /// <summary>Waits the given seconds of scaled time (frozen while the time scale is 0).</summary>
 public sealed class WaitSeconds(float seconds) : YieldInstruction

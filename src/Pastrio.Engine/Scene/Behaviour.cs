@@ -1,6 +1,8 @@
 using System.Collections;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Scene;
 
 /// <summary>
 /// Base of every scripted component. The lifecycle is run only by <see cref="World"/>:

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Scene;
 
 /// <summary>Anything attached to a <see cref="SceneObject"/>.</summary>
 public abstract class Component

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Scene;
 
 /// <summary>Engine-owned components advanced by the frame loop after routines (animators, particles, audio).</summary>
 public abstract class EngineComponent : Behaviour

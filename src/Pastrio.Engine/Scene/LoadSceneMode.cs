@@ -1,3 +1,3 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Scene;
 
 public enum LoadSceneMode { Single, Additive }

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Scene;
 
 /// <summary>A loaded scene: a name and its root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,7 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+
+namespace Pastrio.Engine.Scene;
 
 /// <summary>Named scene builders, single and additive asynchronous loads, the active scene.</summary>
 public static class SceneManager

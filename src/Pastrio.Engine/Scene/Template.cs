@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Scene;
 
 /// <summary>
 /// Something scene objects are made from: a factory, or a prototype object that is cloned.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Scene;
 
 /// <summary>Placement of a scene object: local position, rotation and scale under an optional parent.</summary>
 public class Transform : Component

@@ -1,4 +1,10 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Engine.Scene;
 
 /// <summary>
 /// The one frame loop. Hosts call <see cref="BeginFrame"/>, draw, then <see cref="EndFrame"/>
@@ -66,9 +72,9 @@ public static class World
         IsPaused = false;
         InEndOfFrame = false;
         Time.Reset();
-        Input.Reset();
-        Physics.Reset();
-        Resources.Reset();
+        Input.Input.Reset();
+        Physics.Physics.Reset();
+        Resources.Resources.Reset();
         Renderers.Reset();
         // Destroying the objects takes their cameras and sources out already; the reset does not rely on it.
         Camera.All.Clear();
@@ -99,7 +105,7 @@ public static class World
     public static void BeginFrame(float dt)
     {
         Time.Advance(dt);
-        Input.BeginFrame();
+        Input.Input.BeginFrame();
         SceneManager.ProcessPending();
         RunDelayedDestroys();
         RunStarts();

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 /// <summary>
 /// One process per data directory: an exclusive OS lock on DIR/pastrio.lock, held until the process

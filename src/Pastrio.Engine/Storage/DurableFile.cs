@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 /// <summary>
 /// Writes a file so that a crash or a power loss leaves either the old file or the new one, whole: the bytes go

@@ -1,4 +1,6 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Core;
+
+namespace Pastrio.Engine.Storage;
 
 // The last good copy prefs.json.bak: kept from the file a save replaces, or from a clean load.
 public static partial class PreferenceStore

@@ -1,4 +1,6 @@
-namespace Pastrio.Engine;
+using Pastrio.Engine.Core;
+
+namespace Pastrio.Engine.Storage;
 
 // File steps of the store: the synced write with its test fault point, leftover temporaries, deletes.
 public static partial class PreferenceStore

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 // Reading prefs.json: each member checked on its own, so one damaged member costs only its key.
 public static partial class PreferenceStore

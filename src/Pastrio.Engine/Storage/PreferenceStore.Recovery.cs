@@ -2,8 +2,9 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 // Damage recovery: what is kept aside, what the last good copy gives back, and what is reset.
 public static partial class PreferenceStore

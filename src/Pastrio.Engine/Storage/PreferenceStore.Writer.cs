@@ -2,8 +2,9 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 // The JSON writer of a save: keys in ordinal order, the shortest float text, plain ASCII without a copy.
 public static partial class PreferenceStore

@@ -1,12 +1,12 @@
-using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 /// <summary>
 /// Key-value preference store (int, float, string by key). In memory until <see cref="Open"/> binds it

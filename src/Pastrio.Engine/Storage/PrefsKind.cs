@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 /// <summary>The kind a preference value is held as.</summary>
 public enum PrefsKind { None, Int, Float, String }

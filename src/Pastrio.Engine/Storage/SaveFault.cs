@@ -1,6 +1,7 @@
 using System.Globalization;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 /// <summary>
 /// A test aid: makes the N-th save of the process fail, or end the process, at a chosen point of the save, so a

@@ -1,4 +1,4 @@
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.Storage;
 
 /// <summary>
 /// Where each desktop system keeps a program's data and its cache. The platform and the environment are inputs,

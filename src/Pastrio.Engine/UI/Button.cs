@@ -1,6 +1,6 @@
-using System.Numerics;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 public sealed class Button : Behaviour
 {

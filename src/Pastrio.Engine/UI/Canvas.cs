@@ -1,6 +1,9 @@
 using System.Numerics;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 /// <summary>Root of a UI tree. Canvas units are scaled to the window from a reference resolution.</summary>
 public sealed class Canvas : Behaviour

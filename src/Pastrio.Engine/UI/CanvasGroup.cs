@@ -1,6 +1,6 @@
-using System.Numerics;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 /// <summary>Fades and blocks a UI subtree.</summary>
 public sealed class CanvasGroup : Behaviour

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 public enum CanvasScaleMode
 {

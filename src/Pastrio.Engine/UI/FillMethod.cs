@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }

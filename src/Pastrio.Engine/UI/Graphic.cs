@@ -1,6 +1,7 @@
-using System.Numerics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 public abstract class Graphic : Behaviour
 {

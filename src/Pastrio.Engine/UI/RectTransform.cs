@@ -1,6 +1,9 @@
 using System.Numerics;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 /// <summary>Rectangle placement of a UI element relative to its parent's rectangle.</summary>
 public sealed class RectTransform : Behaviour

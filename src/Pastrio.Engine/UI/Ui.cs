@@ -1,6 +1,8 @@
 using System.Numerics;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 /// <summary>UI walking in draw order, the pointer ray cast and click delivery.</summary>
 public static class Ui
@@ -119,9 +121,9 @@ public static class Ui
 
     internal static void ProcessPointer()
     {
-        var p = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        if (Input.mousePosition != _lastPointer || Input.GetMouseButtonDown(0)) _pointerSeen = true;
-        _lastPointer = Input.mousePosition;
+        var p = new Vector2(Input.Input.mousePosition.X, Input.Input.mousePosition.Y);
+        if (Input.Input.mousePosition != _lastPointer || Input.Input.GetMouseButtonDown(0)) _pointerSeen = true;
+        _lastPointer = Input.Input.mousePosition;
         var hovered = _pointerSeen ? ButtonAt(p) : null;
         if (!ReferenceEquals(hovered, HoveredButton))
         {
@@ -129,13 +131,13 @@ public static class Ui
             HoveredButton = hovered;
             if (hovered != null) hovered.IsHovered = true;
         }
-        if (Input.GetMouseButtonDown(0))
+        if (Input.Input.GetMouseButtonDown(0))
         {
             if (_pressed != null) _pressed.IsPressed = false;
             _pressed = ButtonAt(p);
             if (_pressed != null) _pressed.IsPressed = true;
         }
-        if (Input.GetMouseButtonUp(0) && _pressed != null)
+        if (Input.Input.GetMouseButtonUp(0) && _pressed != null)
         {
             var b = _pressed;
             _pressed = null;

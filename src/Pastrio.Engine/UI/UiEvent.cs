@@ -1,6 +1,6 @@
-using System.Numerics;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Engine;
+namespace Pastrio.Engine.UI;
 
 /// <summary>Listeners without arguments.</summary>
 public sealed class UiEvent

@@ -1,5 +1,10 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Platform;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Ads;
 
 /// <summary>Script commands and state-summary fields of the advert service, with those of sound and the message layer.</summary>
 public static class AdsAutomation

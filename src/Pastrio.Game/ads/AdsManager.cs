@@ -1,6 +1,9 @@
 using System.Collections;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Game;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Telemetry;
 using Velkit.Behaviour;
 using Velkit.Utils;
 
@@ -86,9 +89,9 @@ namespace Velkit.Manager
             AdNetworkSdk.OnBannerAdLoadedEvent += BannerAdLoadedEvent;
             AdNetworkSdk.OnBannerAdLoadFailedEvent += BannerAdLoadFailedEvent;
 
-            AdNetworkSdk.SetMetaData(MetaDataMixedAudience, AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkMixedAudience, "true"));
+            AdNetworkSdk.SetMetaData(MetaDataMixedAudience, AppSettings.GetString(GameSettingsKeys.AdSdkMixedAudience, "true"));
             AdNetworkSdk.SetMetaData(MetaDataAudienceNetworkCacheFlag,
-                AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkAudienceNetworkCacheFlag, "IMAGE"));
+                AppSettings.GetString(GameSettingsKeys.AdSdkAudienceNetworkCacheFlag, "IMAGE"));
         }
 
         protected override void OnDestroy()

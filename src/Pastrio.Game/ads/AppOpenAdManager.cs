@@ -1,6 +1,8 @@
 using System.Collections;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Platform;
+
+namespace Pastrio.Game.Ads;
 
 /// <summary>
 /// One app-open advert from the second ad network, shown at start-up. Switched off in this product:

@@ -1,6 +1,11 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Ads;
+using Pastrio.Game.Platform;
 using Velkit.Manager;
+
+namespace Pastrio.Game.App;
 
 /// <summary>The first scene's component: starts the app-open ad network, waits for the hub, changes to the game.</summary>
 public sealed class AppLaunch : Behaviour
@@ -20,7 +25,7 @@ public sealed class AppLaunch : Behaviour
     }
 
     /// <summary>Starts the app-open ad network with the default request configuration; does not wait for it.</summary>
-    static void InitializeAdNetwork(Action onInitialized) => Pastrio.Platform.AppOpenAdNetwork.Initialize(() =>
+    static void InitializeAdNetwork(Action onInitialized) => AppOpenAdNetwork.Initialize(() =>
     {
         onInitialized();
         AppOpenAdManager.OnAdNetworkInitialized();

@@ -1,8 +1,22 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Animation;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Save;
+using Pastrio.Game.Services;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
+using Pastrio.Game.Widgets;
 using Velkit.Manager;
-using static UIBuilder;
-using static UIPalette;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.App;
 
 /// <summary>The builders of the application's scenes: "AppLaunch", "Common", "Empty" and "MainGame".</summary>
 public static class AppScenes

@@ -1,5 +1,12 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// The script command <c>autoplay S [THINK [BETWEEN]]</c>: S seconds of game time played by a plain rule at a player's pace,

@@ -1,6 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// The game scene's application-level controller: finishes start-up (user data once per process, master data,
@@ -224,7 +237,7 @@ public sealed class CoreController : Behaviour
 
     static Velkit.Manager.AdsManager? Ads => Velkit.Manager.AdsManager.Inst is { IsAlive: true } a ? a : null;
 
-    static bool IsInterstitialReady() => Ads != null && Pastrio.Platform.AdNetworkSdk.IsInterstitialReady();
+    static bool IsInterstitialReady() => Ads != null && AdNetworkSdk.IsInterstitialReady();
 
     static void ShowInterstitial(string placement, Action<bool> done)
     {

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Controls;
+
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// The desktop pieces of the game that live for the whole process: keyboard play and the pause on focus loss.

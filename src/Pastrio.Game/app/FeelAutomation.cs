@@ -1,5 +1,11 @@
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.App;
 
 /// <summary>Script names and state-summary fields of the game-feel parts: the retry dialog, the switches, box prices.</summary>
 public static class FeelAutomation

@@ -1,6 +1,19 @@
 using System.Numerics;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Game.Ads;
+using Pastrio.Game.Controls;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.Services;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.App;
 
 /// <summary>The game's script commands and state-summary fields.</summary>
 public static class GameAutomation

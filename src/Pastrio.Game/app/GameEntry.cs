@@ -1,6 +1,14 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.Services;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 
-namespace Pastrio;
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// What the hosts call to bring the game up: settings it reads, data, scenes, automation commands and
@@ -17,7 +25,7 @@ public static class GameEntry
         DebugBoard.DeclareSettings();
         SaveFaultSetting.DeclareSettings();
         ServiceSettingsKeys.DeclareAll();
-        Pastrio.Platform.AdSettings.Declare();
+        AdSettings.Declare();
     }
 
     /// <summary>Starts parsing the data files <see cref="Register"/> loads, on a worker, so they are ready when it runs.</summary>
@@ -43,7 +51,7 @@ public static class GameEntry
     static void RegisterAll()
     {
         ServicesStartup.ApplySettings();
-        Pastrio.Platform.AdSettings.Validate();
+        AdSettings.Validate();
         SaveFaultSetting.Apply();
         ParameterContainer.Load();
         AssetContainer.Load();

@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
 
 namespace Orlan.Orkit.Utils
 {

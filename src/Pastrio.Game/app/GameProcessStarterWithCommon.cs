@@ -1,5 +1,3 @@
-using Pastrio.Engine;
-
 namespace Orlan.Orkit.Utils
 {
     public class GameProcessStarterWithCommon : GameProcessStarter

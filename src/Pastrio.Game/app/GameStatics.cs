@@ -1,8 +1,18 @@
-using Pastrio.Engine;
 using Orlan.Orkit.Utils;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Ads;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
 using UITemplate;
 using Velkit.Utils;
+
+namespace Pastrio.Game.App;
 
 /// <summary>The game's process-wide static state, in one place to start it over.</summary>
 public static class GameStatics

@@ -1,5 +1,12 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Animation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.App;
+using Pastrio.Game.Telemetry;
 using Velkit.Behaviour;
 using Velkit.Utils;
 

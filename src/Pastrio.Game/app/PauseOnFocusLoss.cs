@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// While the application is paused (window minimised or out of focus, or sent to the background) game time

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Game.Ads;
+using Pastrio.Game.Services;
+
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// The game's script commands in one table, after the engine's own: a run registers them, --help lists them from

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// Script names and state-summary fields of the shop and the skins: <c>Shop/Item0</c> … <c>Shop/Item5</c> are the

@@ -1,5 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
 using Velkit.Manager;
+
+namespace Pastrio.Game.App;
 
 /// <summary>The start-up chain's script commands and state-summary fields.</summary>
 public static class StartupAutomation

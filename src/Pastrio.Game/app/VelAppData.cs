@@ -1,3 +1,6 @@
+using Pastrio.Engine.Core;
+namespace Pastrio.Game.App;
+
 /// <summary>The per-install application record.</summary>
 public class VelAppData : Velkit.Utils.Operator
 {
@@ -29,7 +32,7 @@ public class VelAppData : Velkit.Utils.Operator
     /// </summary>
     static System.Guid NewInstallId()
     {
-        if (Pastrio.Engine.EngineRandom.Seed is not int seed) return System.Guid.NewGuid();
+        if (EngineRandom.Seed is not int seed) return System.Guid.NewGuid();
         var bytes = new byte[16];
         new System.Random(seed).NextBytes(bytes);
         bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);   // version 4

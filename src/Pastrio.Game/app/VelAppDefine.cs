@@ -1,3 +1,6 @@
+using Pastrio.Game.Save;
+namespace Pastrio.Game.App;
+
 /// <summary>Application constants: scene names, log levels, time constants, notification delay, SDK keys.</summary>
 public static class VelAppDefine
 {
@@ -36,7 +39,7 @@ public static class VelAppDefine
     /// <summary>The install-attribution SDK's key (a setting whose default is the shipped key).</summary>
     public static class AttributionKeys
     {
-        public static string API_KEY => Pastrio.Platform.AttributionKeys.API_KEY;
+        public static string API_KEY => Pastrio.Game.Platform.AttributionKeys.API_KEY;
     }
 
     public static class AdSdkAppKey

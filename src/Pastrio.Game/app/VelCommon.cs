@@ -1,7 +1,14 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Platform;
 using Velkit.Manager;
 using Velkit.Utils;
+
+namespace Pastrio.Game.App;
 
 /// <summary>
 /// The hub in the "Common" scene, loaded beside every scene for the whole process: references to the long-lived
@@ -17,8 +24,8 @@ public sealed class VelCommon : Behaviour
     /// </summary>
     public const float TimestampGraceSeconds = 2f;
 
-    static float TimestampWaitSeconds => (float)Pastrio.ServiceSettingsKeys.Seconds(
-        Pastrio.ServiceSettingsKeys.TimeTimeoutSeconds, Pastrio.ServiceSettingsKeys.DefaultTimeTimeoutSeconds) + TimestampGraceSeconds;
+    static float TimestampWaitSeconds => (float)ServiceSettingsKeys.Seconds(
+        ServiceSettingsKeys.TimeTimeoutSeconds, ServiceSettingsKeys.DefaultTimeTimeoutSeconds) + TimestampGraceSeconds;
 
     public static VelCommon? Inst { get; private set; }
     static int _created;
@@ -143,7 +150,7 @@ public sealed class VelCommon : Behaviour
             TimeManager.SetStartTimeUnix(AppData.LastLaunchTimeUnix);
         }
         SaveAppData();
-        Velkit.Manager.AnalyticsManager.SendLogEvent("test", new Pastrio.Platform.AnalyticsParameter("score", 12345L));
+        Velkit.Manager.AnalyticsManager.SendLogEvent("test", new AnalyticsParameter("score", 12345L));
         Initialized = true;
     }
 
@@ -199,7 +206,7 @@ public sealed class VelCommon : Behaviour
             callback?.Invoke();
             return;
         }
-        Log.Info($"attribution: connect (store: {AppSettings.GetString(Pastrio.GameSettingsKeys.AttributionStore, "local")})");
+        Log.Info($"attribution: connect (store: {AppSettings.GetString(GameSettingsKeys.AttributionStore, "local")})");
         callback?.Invoke();
         isInitAttribution = true;
     }

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.App;
 
 /// <summary>The loading indicator's spinner: a radial fill that shrinks and grows while the whole turns.</summary>
 public sealed class VelLoadingAnimationController : Behaviour

@@ -1,13 +1,20 @@
 using System.Collections;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Audio;
 
 /// <summary>
 /// The game's sound layer over <see cref="SoundManager"/>: names the effects, preloads their clips from the
 /// asset registry and plays them on dedicated sources. Every request before the preload has finished is ignored.
 /// </summary>
-public sealed class AudioManager : Pastrio.Engine.Behaviour
+public sealed class AudioManager : Behaviour
 {
     public static AudioManager? Inst { get; private set; }
 
@@ -49,7 +56,7 @@ public sealed class AudioManager : Pastrio.Engine.Behaviour
     static readonly int[] _playCount = new int[_uniqueKeys.Length];
 
     /// <summary>The common hub, whose object hosts the fade routines and the no-duplicate pools; none until it exists.</summary>
-    public static Func<Pastrio.Engine.Behaviour?> CommonHub = () => null;
+    public static Func<Behaviour?> CommonHub = () => null;
 
     public static bool IsInitialized => loadedDenom != 0 && loadedNumer == loadedDenom;
 

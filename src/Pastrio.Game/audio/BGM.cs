@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Text.Json;
-using Pastrio.Engine;
-using Velkit.Manager;
+namespace Pastrio.Game.Audio;
 
 /// <summary>The game's music tracks (none in this game).</summary>
 public enum BGM { }

@@ -1,5 +1,11 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Stage;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Audio;
 
 /// <summary>
 /// Plays the board's effects and the music loop through the sound layer. Effects go on the sound manager's

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Audio;
 
 /// <summary>
 /// The board's sound effects and the music loop, synthesised at start-up: short, soft-edged sounds that

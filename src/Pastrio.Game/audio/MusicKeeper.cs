@@ -1,5 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Audio;
 
 /// <summary>Starts the music once the sound layer is up and follows the sound switch.</summary>
 public sealed class MusicKeeper : Behaviour

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Resources;
+
+namespace Pastrio.Game.Audio;
 
 /// <summary>
 /// The game's two effect clips, synthesised at start-up and registered under their resource paths:

@@ -1,5 +1,9 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
 
 namespace Velkit.Manager;
 
@@ -8,7 +12,7 @@ namespace Velkit.Manager;
 /// dedicated source per "unique" effect file. Keeps loaded clips by file name, fades and switches music,
 /// remembers where each track was left and applies the user's volume settings.
 /// </summary>
-public sealed class SoundManager : Pastrio.Engine.Behaviour
+public sealed class SoundManager : Pastrio.Engine.Scene.Behaviour
 {
     public const int SE_MAX = 22;
     public const int INVALID_SE_UNIQUE_ID = -2;

@@ -1,6 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Brushes;
 
 public enum Brush
 {

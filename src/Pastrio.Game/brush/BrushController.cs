@@ -1,6 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Brushes;
 
 /// <summary>
 /// Turns a finger's stroke into an evenly spaced chain of stamps on the surface: long gaps between input points

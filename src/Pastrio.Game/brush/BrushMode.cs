@@ -1,8 +1,22 @@
 using System.Numerics;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
 using Velkit.Manager;
-using static UIBuilder;
+using static Pastrio.Game.Widgets.UIBuilder;
+
+namespace Pastrio.Game.Brushes;
 
 /// <summary>
 /// The brush drawing mode opened from the debug menu: a tray of sand in front of the camera, lit so the indent

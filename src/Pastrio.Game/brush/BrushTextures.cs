@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Brushes;
 
 /// <summary>The brush shapes, made by code: white with the indent depth in alpha (and in the colour channels).</summary>
 public static class BrushTextures

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Brushes;
 
 /// <summary>
 /// The depth outline over the brush surface: its material's "_OutlineThreshold", "_OutlineColor" and

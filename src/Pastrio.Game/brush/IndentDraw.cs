@@ -1,5 +1,9 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Brushes;
 
 /// <summary>
 /// The drawable surface: presses the brush stamp, turned along the stroke, into the current layer's render texture

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Brushes;
 
 /// <summary>
 /// Where one stamp lands in its target and what the stamp shader is given. The host's shader samples the brush

@@ -1,6 +1,16 @@
 using System.Numerics;
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+using Pastrio.Game.Widgets;
+
+namespace Pastrio.Game.Controls;
 
 /// <summary>
 /// Playing with the keyboard: the number row 1–9, 0, -, = taps plates 0–11, Q W E tap the boxes, Space presses

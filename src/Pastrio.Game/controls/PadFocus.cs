@@ -1,7 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Controls;
 
 /// <summary>
 /// Playing with a gamepad or the keys alone: a focus ring over the plates, the boxes and the title's buttons

@@ -1,4 +1,11 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>
 /// Development aid: with the setting "debug.fullBoard" on (and the development tools on, see

@@ -1,6 +1,15 @@
 using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.UI;
+using Pastrio.Game.Widgets;
+using static Pastrio.Game.Widgets.UIBuilder;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>
 /// The development menu: F1 (or <c>key F1</c> in a script) opens it over the game as the screen <c>Debug</c>, F1 or

@@ -1,6 +1,7 @@
-using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>Opens and closes the debug menu with F1.</summary>
 public sealed class DebugMenuKey : Behaviour

@@ -1,4 +1,9 @@
-using Pastrio.Engine;
+using Pastrio.Game.Brushes;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>What the debug menu's entries do: open the template components with a payer, add coins, fill the board.</summary>
 public static class DebugOpeners

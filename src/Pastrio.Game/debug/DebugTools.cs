@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>
 /// Whether the development tools (the F1 menu, the <c>debug.*</c> settings that change play) are on. The settings

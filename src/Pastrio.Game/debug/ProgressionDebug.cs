@@ -1,6 +1,16 @@
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>
 /// The debug menu's progression entries: end the play as a win or a loss through the game controller's own

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>
 /// The development setting for tests of the store: <c>"debug": {"saveFault": {"save": N, "at": POINT, "then":

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Brushes;
+using Pastrio.Game.Economy;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>
 /// Registers the debug menu and the template components it opens (login bonus, missions, ranking, gestures,

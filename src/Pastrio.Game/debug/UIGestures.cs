@@ -1,8 +1,16 @@
 using System.Numerics;
 using System.Text.Json;
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
-using static UIBuilder;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.UI;
+using static Pastrio.Game.Widgets.UIBuilder;
+
+namespace Pastrio.Game.Debug;
 
 /// <summary>
 /// A debug view of the gesture recognizer: names the last gesture and the few before it. While it is open the

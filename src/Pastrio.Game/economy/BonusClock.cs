@@ -1,5 +1,6 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// Local time for the daily resets: the device clock moved by the trusted clock's offset, so setting the device

@@ -1,7 +1,7 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>A two-look button (on/off) with a selection frame.</summary>
 public sealed class BtnOnOff : Behaviour

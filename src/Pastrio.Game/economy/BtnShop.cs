@@ -1,7 +1,7 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>A shop button whose looks are lists of objects, with an advert mark.</summary>
 public sealed class BtnShop : Behaviour

@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.UI;
 
 namespace UITemplate.Mission
 {

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The label of a coin amount.</summary>
 public sealed class CoinView : Behaviour

@@ -1,5 +1,10 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>Counts coin labels from what they show to a new amount and pulses their coin icon.</summary>
 public sealed class CoinviewAnimationManager

@@ -1,9 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Economy;
 
 static class ComponentAdd
 {

@@ -1,10 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
 using UITemplate.Mission;
 using UITemplate.RankingBoard;
-using static UIBuilder;
-using static UIPalette;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>Templates of the login bonus panel, the mission panel and the ranking board, built in code.</summary>
 public static class ComponentScreens

@@ -1,7 +1,10 @@
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Game.UI;
 using UITemplate;
 using UITemplate.RankingBoard;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>State-summary fields of the login bonus, mission and ranking screens while they are open (null otherwise).</summary>
 public static class ComponentSummary

@@ -1,6 +1,12 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
+using Pastrio.Game.UI;
 using UITemplate.Mission;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The player's daily missions: what they did on the board today (boxes sold, boxes of the order colour, plates

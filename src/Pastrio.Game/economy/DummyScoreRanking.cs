@@ -1,8 +1,7 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
 
 namespace UITemplate.RankingBoard
 {

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>One button of the upgrade row: level, price and one of four looks.</summary>
 public sealed class EnhanceButton : Behaviour

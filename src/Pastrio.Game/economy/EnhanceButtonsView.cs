@@ -1,5 +1,7 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The row of upgrade buttons; one tap refreshes the whole row.</summary>
 public sealed class EnhanceButtonsView : Behaviour

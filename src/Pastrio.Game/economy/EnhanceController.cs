@@ -1,5 +1,8 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>An upgrade track over <c>User.Data.Lv[enhanceID]</c> (0 power, 1 stamina, 2 coin).</summary>
 public sealed class EnhanceController : IEnhanceController

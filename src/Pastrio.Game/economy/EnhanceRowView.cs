@@ -1,9 +1,11 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+using static Pastrio.Game.Widgets.UIBuilder;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The upgrade row: built on the title screen on request (the debug menu), with its level-up effect.</summary>
 public static class EnhanceRowView

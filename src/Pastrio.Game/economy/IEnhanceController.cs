@@ -1,5 +1,6 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>One upgrade track: its level, its price and how it can be bought.</summary>
 public interface IEnhanceController

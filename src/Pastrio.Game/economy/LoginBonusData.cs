@@ -1,6 +1,3 @@
-using System.Globalization;
-using Pastrio.Engine;
-
 namespace UITemplate
 {
     public sealed class LoginBonusData

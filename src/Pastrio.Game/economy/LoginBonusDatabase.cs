@@ -1,5 +1,4 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Game.Economy;
 
 namespace UITemplate
 {

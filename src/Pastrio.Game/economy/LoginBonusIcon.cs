@@ -1,5 +1,9 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>One day cell of the login bonus panel.</summary>
 public sealed class LoginBonusIcon : Behaviour

@@ -1,5 +1,6 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Economy;
 
 public sealed class LoginBonusIconData
 {

@@ -1,6 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
 
 namespace UITemplate.Mission
 {

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
-
 namespace UITemplate.Mission
 {
     /// <summary>The mission table; the first one made becomes <see cref="Inst"/>.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace UITemplate.Mission
 {

@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
-using UITemplate.Mission;
-using UITemplate.RankingBoard;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>Stacks the rows under it from the top, one every <see cref="Spacing"/> units.</summary>
 public sealed class MissionListLayout : Behaviour

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
-
 namespace UITemplate.Mission
 {
     public class NeedMissionData

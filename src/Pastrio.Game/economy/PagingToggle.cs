@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The row of page toggles; one toggle per page, the shown page's toggle active.</summary>
 public sealed class PagingToggle : Behaviour

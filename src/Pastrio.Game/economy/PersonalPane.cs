@@ -1,8 +1,6 @@
-using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace UITemplate.RankingBoard
 {

@@ -1,4 +1,10 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The player's flow around the board, one per game scene: counts what the player does for the daily missions,

@@ -1,7 +1,13 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 using UITemplate;
 using UITemplate.RankingBoard;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// Opens the progression screens the player reaches from the title (shop, missions, ranking, login bonus) and

@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
-using UITemplate.Mission;
-using UITemplate.RankingBoard;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// Keeps a popup designed for the portrait canvas whole on any window shape: when the canvas is smaller than the

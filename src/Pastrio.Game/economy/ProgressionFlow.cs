@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Game.App;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>Where the economy screens and the debug menu meet the game flow: play, skin view, scene reload.</summary>
 static class ProgressionFlow

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The services the result, reward, upgrade and shop screens call: adverts, vibration and sounds. The start-up

@@ -1,9 +1,14 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The screens of the economy built in code: result with its roulette, revive offer, fail screen, the smaller

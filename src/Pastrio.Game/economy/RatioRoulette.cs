@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
 
 namespace UITemplate
 {

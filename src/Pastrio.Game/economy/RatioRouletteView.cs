@@ -1,7 +1,6 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace UITemplate
 {

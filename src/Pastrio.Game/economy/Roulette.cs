@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The older three-band roulette of the fail screen: it shows the boosted amount and vibrates at each band change.</summary>
 public sealed class Roulette : Behaviour

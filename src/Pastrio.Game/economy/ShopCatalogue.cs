@@ -1,5 +1,9 @@
+using Pastrio.Engine.Rendering;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
 using Velkit.Loader;
-using Pastrio.Engine;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The shop's item catalogue: per tab, what kind of skin it sells and its items, authored in data/ShopCatalogue.json,

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// Lays the shop out for the window's shape. Its authored layout is a portrait column 1920 units tall; a wide window's

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The shop screen built in code: the balance in the header, a tab per skin kind, a page of six item cards with

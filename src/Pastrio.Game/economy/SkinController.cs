@@ -1,4 +1,9 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The skins a player owns and wears. Ownership lives in <see cref="User.ShopUnlockData"/> as (tab, item); the first

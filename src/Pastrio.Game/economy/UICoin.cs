@@ -1,5 +1,12 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The coin counter at the top of the screen: counts up to the balance on every coin refresh, pulses its icon,

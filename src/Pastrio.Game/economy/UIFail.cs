@@ -1,5 +1,7 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The template's fail screen: pays this play's coins, and an advert multiplies them by the older roulette.</summary>
 public sealed class UIFail : UIBase

@@ -1,5 +1,12 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.App;
+using Pastrio.Game.Save;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The idle-cash screen: one coin per whole minute since the last claim, shown with the time away, and a boost

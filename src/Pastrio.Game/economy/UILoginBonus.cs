@@ -1,5 +1,11 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The seven-day login bonus: one claim per bonus day, the day ending at the table's reset time. Progress lives

@@ -1,10 +1,11 @@
 using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using UITemplate.Mission;
 
 namespace UITemplate
 {
-    using UITemplate.Mission;
     /// <summary>
     /// The daily mission panel. It holds no mission logic: the opener says, per mission, how far it is and whether
     /// its prize was taken, and receives the claimed mission.

@@ -1,5 +1,7 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The next-reward notice; its next button reports done.</summary>
 public sealed class UINextReward : UIBase

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Pastrio.Engine;
 
 namespace UITemplate.RankingBoard
 {

@@ -1,5 +1,10 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The result screen: pays the clear bonus when it opens, then runs the reward block, whose roulette multiplies

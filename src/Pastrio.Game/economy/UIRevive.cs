@@ -1,5 +1,7 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The revive offer after a lost play: an advert revives, the next button declines.</summary>
 public sealed class UIRevive : UIBase

@@ -1,5 +1,7 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The plain reward screen: its buttons start hidden; <see cref="DispBtns"/> shows the next button.</summary>
 public sealed class UIReward : UIBase

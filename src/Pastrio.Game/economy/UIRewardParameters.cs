@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-
 namespace UITemplate
 {
     /// <summary>Authored tuning of the reward block.</summary>

@@ -1,5 +1,7 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>A popup that offers a reward for an advert; declining removes it.</summary>
 public sealed class UIRewardPopup : UIBase

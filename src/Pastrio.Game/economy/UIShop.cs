@@ -1,7 +1,19 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>
 /// The shop: a tab per skin kind (plates, glazes, boxes), pages of item buttons with page toggles, and the unlock

@@ -1,5 +1,7 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Economy;
 
 /// <summary>The reward suggestion; the game controller closes it when the skin view opens.</summary>
 public sealed class UISuggestReward : UIBase

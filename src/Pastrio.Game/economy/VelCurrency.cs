@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
+namespace Pastrio.Game.Economy;
+
 /// <summary>
 /// Idle-game sized amount: an arbitrary-precision signed integer with a compact text form
 /// ("1.23M", "4.50aa") and its parser.

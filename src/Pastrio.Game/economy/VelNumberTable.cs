@@ -1,3 +1,5 @@
+namespace Pastrio.Game.Economy;
+
 /// <summary>A digit chain that fills missing decimals of one- and two-digit amounts.</summary>
 public static class VelNumberTable
 {

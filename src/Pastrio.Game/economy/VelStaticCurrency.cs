@@ -1,3 +1,5 @@
+namespace Pastrio.Game.Economy;
+
 /// <summary>Unit suffixes of the compact currency text and the width of one digit group.</summary>
 public static class VelStaticCurrency
 {

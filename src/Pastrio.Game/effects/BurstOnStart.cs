@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Effects;
 
 /// <summary>Emits one burst when the effect starts, and again when a reused effect is shown anew.</summary>
 public sealed class BurstOnStart : Behaviour

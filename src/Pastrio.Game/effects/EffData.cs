@@ -1,6 +1,7 @@
-using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Effects;
 
 /// <summary>An effect recorded for spawning: layer, template, position and lifetime.</summary>
 [Serializable]

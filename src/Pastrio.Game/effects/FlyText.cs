@@ -1,6 +1,10 @@
-using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Effects;
 
 /// <summary>
 /// A text that rises 200 canvas units over its display time, fast at first and slowing down.

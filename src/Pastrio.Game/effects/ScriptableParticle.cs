@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Effects;
 
 /// <summary>
 /// Coin burst for the coin counter: coins fly out from a point, hover, then close in on the target and reach it

@@ -1,6 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Effects;
 
 /// <summary>Entry point of the cash particles that fly to the coin counter.</summary>
 public sealed class VelEffectManager : Behaviour

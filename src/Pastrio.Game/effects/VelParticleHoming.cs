@@ -1,6 +1,11 @@
-using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Effects;
 
 /// <summary>
 /// Cash particles that burst from a canvas node and, in the last second of their life, home onto another node

@@ -1,5 +1,11 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// The registry of templates, sprites, effects and sound references (data/AssetContainer.json). Entries are
@@ -85,10 +91,10 @@ public sealed class AssetContainer
 
     public Template? GetUI(string uiName) => UI.TryGet(uiName, out var r) && r != null ? r.Resolve<Template>() : null;
 
-    public Pastrio.Engine.Sprite? GetDonutSprite(DonutColor color)
+    public Sprite? GetDonutSprite(DonutColor color)
     {
         int i = (int)color;
-        return i >= 0 && i < Sprite.Donut.Count ? Sprite.Donut[i].Resolve<Pastrio.Engine.Sprite>() : null;
+        return i >= 0 && i < Sprite.Donut.Count ? Sprite.Donut[i].Resolve<Sprite>() : null;
     }
 
     public Template? GetDonutTemplate() => Templates.Donut?.Resolve<Template>();
@@ -110,7 +116,7 @@ public sealed class AssetContainer
     public static IEnumerator AwaitLoad(AssetReference assetRef, Action? onEnd = null)
     {
         while (!assetRef.IsDone) yield return null;
-        if (assetRef.Asset == null) Pastrio.Engine.Log.Error(assetRef.SubObjectName + " can't load");
+        if (assetRef.Asset == null) Log.Error(assetRef.SubObjectName + " can't load");
         onEnd?.Invoke();
     }
 

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Resources;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// A reference to an asset by resource path: resolved at once (<see cref="Resolve{T}"/>) or loaded on

@@ -1,5 +1,4 @@
-using System.Collections;
-using Pastrio.Engine;
+namespace Pastrio.Game;
 
 /// <summary>Loads the registry with the scene; registering does nothing.</summary>
 public sealed class AssetRegister

@@ -1,3 +1,5 @@
+namespace Pastrio.Game;
+
 /// <summary>Where earned coins came from.</summary>
 public enum CoinWay
 {

@@ -1,5 +1,12 @@
 using System.Text.Json;
-using EngineTime = Pastrio.Engine.Time;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.Utils;
+using EngineTime = Pastrio.Engine.Core.Time;
+
+namespace Pastrio.Game;
 
 /// <summary>Application-wide constants and the coin store.</summary>
 public static class Const
@@ -217,12 +224,12 @@ public static class Const
     /// <summary>RGBA colours given by 0–255 channels.</summary>
     public static class Color
     {
-        public static readonly Pastrio.Engine.Color PlayerDefault = Rgba(0, 0, 0, 255);
-        public static readonly Pastrio.Engine.Color PlayerBurst = Rgba(255, 0, 0, 255);
-        public static readonly Pastrio.Engine.Color PullObjDefault = Rgba(200, 200, 200, 255);
-        public static readonly Pastrio.Engine.Color PullObjBurst = Rgba(122, 119, 231, 255);
+        public static readonly Pastrio.Engine.Rendering.Color PlayerDefault = Rgba(0, 0, 0, 255);
+        public static readonly Pastrio.Engine.Rendering.Color PlayerBurst = Rgba(255, 0, 0, 255);
+        public static readonly Pastrio.Engine.Rendering.Color PullObjDefault = Rgba(200, 200, 200, 255);
+        public static readonly Pastrio.Engine.Rendering.Color PullObjBurst = Rgba(122, 119, 231, 255);
 
-        static Pastrio.Engine.Color Rgba(byte r, byte g, byte b, byte a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+        static Pastrio.Engine.Rendering.Color Rgba(byte r, byte g, byte b, byte a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
     }
 
     public static class Vibrate
@@ -239,9 +246,9 @@ public static class Const
         public const string DefaultOtherKey = "a3b95270";
 
         public static string MainKey =>
-            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkMainKey, DefaultMainKey);
+            AppSettings.GetString(GameSettingsKeys.AdSdkMainKey, DefaultMainKey);
 
         public static string OtherKey =>
-            Pastrio.Engine.AppSettings.GetString(Pastrio.GameSettingsKeys.AdSdkOtherKey, DefaultOtherKey);
+            AppSettings.GetString(GameSettingsKeys.AdSdkOtherKey, DefaultOtherKey);
     }
 }

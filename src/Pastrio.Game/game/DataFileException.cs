@@ -1,5 +1,8 @@
+using Pastrio.Engine.Core;
+namespace Pastrio.Game;
+
 /// <summary>An authored data file is missing or does not parse; start-up cannot go on.</summary>
-public sealed class DataFileException : Pastrio.Engine.StartupException
+public sealed class DataFileException : StartupException
 {
     public string File { get; }
     public string Problem { get; }

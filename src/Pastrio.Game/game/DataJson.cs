@@ -4,7 +4,10 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Pastrio.Engine;
+using Pastrio.Engine.Resources;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game;
 
 /// <summary>Reads the authored JSON files of data/: strict about types and member names.</summary>
 public static class DataJson

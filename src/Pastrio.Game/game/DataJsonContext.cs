@@ -1,5 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// Compiled readers for the data files: start-up builds no reflection metadata for them. The options are

@@ -1,4 +1,3 @@
-using System.Collections;
-using Pastrio.Engine;
+namespace Pastrio.Game;
 
 public sealed class EditorContainer { }

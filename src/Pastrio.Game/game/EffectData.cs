@@ -1,5 +1,4 @@
-using System.Collections;
-using Pastrio.Engine;
+namespace Pastrio.Game;
 
 /// <summary>Effect templates, in declaration order.</summary>
 [Serializable]

@@ -1,4 +1,10 @@
 using System.Globalization;
+using Pastrio.Engine.Core;
+using Pastrio.Game.App;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
+
+namespace Pastrio.Game;
 
 /// <summary>State of the current play; replaced by a new one at every reset.</summary>
 public sealed class Game
@@ -37,7 +43,7 @@ public sealed class Game
             if (_inst == null)
             {
                 _inst = new Game();
-                Pastrio.Engine.Log.Error("Game initialized from null");
+                Log.Error("Game initialized from null");
             }
             return _inst;
         }

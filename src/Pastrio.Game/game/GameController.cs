@@ -1,7 +1,22 @@
 using System.Collections;
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Ads;
+using Pastrio.Game.App;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
 using Velkit.Manager;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// Runs the game scene: start-up (core, network, remote values, stage, first screens), the state machine over

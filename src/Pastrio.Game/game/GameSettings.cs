@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Serialization;
+
+namespace Pastrio.Game;
 
 /// <summary>Puzzle tuning, inside <see cref="ParameterContainer"/>.</summary>
 [Serializable]

@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Manager;
+namespace Pastrio.Game;
 
 /// <summary>The main flow states.</summary>
 public enum GameState

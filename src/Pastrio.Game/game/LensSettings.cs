@@ -1,5 +1,6 @@
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game;
 
 /// <summary>A camera's lens: the values a virtual camera hands to the real one.</summary>
 public struct LensSettings

@@ -1,5 +1,4 @@
-using System.Collections;
-using Pastrio.Engine;
+namespace Pastrio.Game;
 
 [Serializable]
 public sealed class MaterialData { }

@@ -1,6 +1,9 @@
 using System.Globalization;
-using System.Numerics;
-using System.Text.Json.Serialization;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game;
 
 /// <summary>Authored tuning values of the puzzle and the economy (data/ParameterContainer.json).</summary>
 public sealed class ParameterContainer
@@ -113,8 +116,8 @@ public sealed class ParameterContainer
     public void Output()
     {
         var t = StackPosShakeData.GetType();
-        Pastrio.Engine.Log.Debug(t.Name);
+        Log.Debug(t.Name);
         foreach (var f in t.GetFields())
-            Pastrio.Engine.Log.Debug(f.Name);
+            Log.Debug(f.Name);
     }
 }

@@ -1,4 +1,11 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// What play would otherwise make the first time it needs it, made while loading instead, behind the launch

@@ -1,6 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json.Serialization;
+namespace Pastrio.Game;
 
 /// <summary>Other parameter records of the code base; nothing in this game reads them.</summary>
 [Serializable] public sealed class PlayerData { }

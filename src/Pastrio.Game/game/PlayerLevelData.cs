@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json.Serialization;
+namespace Pastrio.Game;
 
 [Serializable] public sealed class PlayerLevelData { }

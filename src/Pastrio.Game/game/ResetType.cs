@@ -1,1 +1,3 @@
+namespace Pastrio.Game;
+
 public enum ResetType { SceneChange = 0, ResetScene = 1 }

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game;
 
 /// <summary>A shake: random displacements of a node, renewed every interval, then back to the start.</summary>
 [Serializable]

@@ -1,6 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json.Serialization;
+namespace Pastrio.Game;
 
 [Serializable]
 public sealed class SkinData

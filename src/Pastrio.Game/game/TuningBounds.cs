@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// The playable range of every number in the authored data. A value outside its range stops start-up with the

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// Checks of the authored data that need more than one file: the stages the registry names must

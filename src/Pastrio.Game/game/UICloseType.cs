@@ -1,1 +1,3 @@
+namespace Pastrio.Game;
+
 public enum UICloseType { Remove = 0, Wait = 1 }

@@ -1,5 +1,6 @@
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game;
 
 /// <summary>An authored view: its transform is the pose, <see cref="Lens"/> the lens. The brain blends to the active one.</summary>
 public sealed class VirtualCamera : Behaviour

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game;
 
 /// <summary>
 /// Sits on the main camera and moves it to the virtual camera that was activated last, with an ease-in-out blend.

@@ -1,4 +1,3 @@
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Inputs;
 
 public enum MouseState { Down = 0, Move = 1, Up = 2 }

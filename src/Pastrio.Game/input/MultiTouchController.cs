@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace Orlan.Orkit.Utils
 {

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Inputs;
 
 /// <summary>
 /// Turns the engine's raw input (touches, or the left mouse button) into one stream of single-pointer

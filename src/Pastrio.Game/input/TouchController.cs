@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Inputs;
 
 /// <summary>The main scene's touch controller: publishes the touch events to subscribers.</summary>
 public sealed class TouchController : TouchBase

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pastrio.Engine;
+
+namespace Pastrio.Game.Inputs;
 
 /// <summary>The raw event of one frame.</summary>
 public struct TouchEvent

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pastrio.Engine;
+
+namespace Pastrio.Game.Inputs;
 
 /// <summary>
 /// What touch subscribers receive. Each controller refills one record for every event, so input allocates

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Inputs;
+
+namespace Pastrio.Game.Utils;
 
 public static partial class Util
 {

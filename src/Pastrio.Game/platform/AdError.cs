@@ -1,7 +1,6 @@
 using System.Globalization;
-using Pastrio.Engine;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 public sealed class AdError(int code, string description)
 {

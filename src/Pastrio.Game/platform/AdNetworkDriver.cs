@@ -1,10 +1,9 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>The ad network's frame step and its overlay on screen.</summary>
-public sealed class AdNetworkDriver : Pastrio.Engine.Behaviour
+public sealed class AdNetworkDriver : Behaviour
 {
     AdOverlayView? _view;
 

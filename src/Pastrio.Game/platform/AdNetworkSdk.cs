@@ -1,7 +1,8 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>
 /// Stand-in of the ad mediation SDK, on this machine only. Loads complete after a short delay and find an

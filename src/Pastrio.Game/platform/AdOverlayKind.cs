@@ -1,6 +1,3 @@
-using System.Globalization;
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 public enum AdOverlayKind { None, Rewarded, Interstitial, AppOpen }

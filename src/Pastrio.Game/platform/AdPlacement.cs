@@ -1,7 +1,4 @@
-using System.Globalization;
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 public sealed class AdPlacement(string placementName, string rewardName, int rewardAmount)
 {

@@ -1,5 +1,3 @@
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 public sealed class AdRequest { }

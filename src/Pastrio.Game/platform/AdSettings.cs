@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>The settings of the local ad network; <see cref="Validate"/> stops start-up on a wrong value.</summary>
 public static class AdSettings

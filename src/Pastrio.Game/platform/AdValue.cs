@@ -1,6 +1,4 @@
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 public sealed class AdValue(string currencyCode, long value)
 {

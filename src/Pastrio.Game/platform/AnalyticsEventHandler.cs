@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>An event as the service receives it: the parameters are lent for the call; a handler that keeps them copies them.</summary>
 public delegate void AnalyticsEventHandler(string name, ReadOnlySpan<AnalyticsParameter> parameters);

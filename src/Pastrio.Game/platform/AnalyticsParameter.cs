@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>One typed event parameter as the analytics service takes it; a value, so sending one allocates nothing.</summary>
 public readonly struct AnalyticsParameter

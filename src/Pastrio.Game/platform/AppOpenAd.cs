@@ -1,6 +1,4 @@
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>One loaded app-open advert of the stand-in network; shown on the local ad overlay.</summary>
 public sealed class AppOpenAd

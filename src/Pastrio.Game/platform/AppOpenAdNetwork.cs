@@ -1,6 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>Stand-in of the app-open ad network: initialises, logs every call and loads only when asked.</summary>
 public static class AppOpenAdNetwork

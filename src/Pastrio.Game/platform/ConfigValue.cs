@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
-using Pastrio.Engine;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>A configuration value and where it came from.</summary>
 public readonly struct ConfigValue

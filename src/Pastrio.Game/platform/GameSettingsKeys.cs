@@ -1,6 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio;
+namespace Pastrio.Game.Platform;
 
 /// <summary>The settings-file members read by the save, telemetry, remote-configuration, advert and attribution code.</summary>
 public static class GameSettingsKeys

@@ -1,8 +1,4 @@
-using System.Net.NetworkInformation;
-using Microsoft.Win32.SafeHandles;
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>One reachability probe: done once it has an answer; <see cref="RoundTripMs"/> is the round trip in ms, −1 on failure.</summary>
 public interface INetworkPing

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 public enum LastFetchStatus { Success, Failure, Pending }

@@ -1,6 +1,4 @@
-using Pastrio.Engine;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 public sealed class LoadAdError(string message)
 {

@@ -1,8 +1,8 @@
 using System.Net.NetworkInformation;
 using Microsoft.Win32.SafeHandles;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>
 /// The ping behind the network check. With addresses configured it sends ICMP echo requests, each with its

@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>An asynchronous service call; its result becomes visible on a later frame than the one it started in.</summary>
 public sealed class PendingTask<T>

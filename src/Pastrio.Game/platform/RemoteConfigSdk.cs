@@ -1,9 +1,8 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>
 /// Stand-in of the remote-configuration service: a fetch reads the local JSON file named by the setting
@@ -28,7 +27,7 @@ public sealed class RemoteConfigSdk
     public PendingTask<bool> FetchAsync(TimeSpan cacheExpiration)
     {
         _fetched = null;
-        var file = AppSettings.GetString(Pastrio.GameSettingsKeys.RemoteConfigFile, "");
+        var file = AppSettings.GetString(GameSettingsKeys.RemoteConfigFile, "");
         if (string.IsNullOrWhiteSpace(file))
             return Fail(FetchFailureReason.Error, "remote config: no file configured");
         var path = Path.IsPathRooted(file) ? file : Path.Combine(AppPaths.DataDir, file);

@@ -1,7 +1,6 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>Stand-in of the platform's in-app review service: records each call and answers on a later frame.</summary>
 public sealed class ReviewSdk

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio;
+namespace Pastrio.Game.Platform;
 
 /// <summary>The settings-file members of trusted time, the network check and the attribution key.</summary>
 public static class ServiceSettingsKeys

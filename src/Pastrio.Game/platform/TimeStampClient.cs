@@ -1,6 +1,4 @@
-using System.Net.Http;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>
 /// The HTTPS client behind the time-stamp request. One shared <see cref="HttpClient"/>; each request has

@@ -1,6 +1,4 @@
-using System.Net.Http;
-
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>One GET of a time-stamp URL, run off the main thread; the main thread polls <see cref="IsDone"/>.</summary>
 public sealed class TimeStampRequest

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
-namespace Pastrio.Platform;
+namespace Pastrio.Game.Platform;
 
 /// <summary>Stand-in of the device vibrator: records each call in the log.</summary>
 public static class VibratorSdk

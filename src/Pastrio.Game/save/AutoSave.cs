@@ -1,5 +1,8 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>
 /// Writes the user record every <see cref="SaveGuard.AutoSaveIntervalSecond"/> seconds of real time

@@ -1,6 +1,4 @@
-using System.Collections;
-using Pastrio.Engine;
-using Velkit.Behaviour;
+using Pastrio.Engine.Storage;
 using Velkit.Manager;
 
 namespace Velkit.Utils

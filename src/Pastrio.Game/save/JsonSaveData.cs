@@ -1,8 +1,8 @@
-using System.Globalization;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>A JSON record under one key; carries no fields in this game.</summary>
 public sealed class JsonSaveData
@@ -23,7 +23,7 @@ public sealed class JsonSaveData
         }
         catch (JsonException e)
         {
-            Pastrio.Engine.Log.Error("parse error @ load savedata : " + SaveKey + " " + e.Message);
+            Log.Error("parse error @ load savedata : " + SaveKey + " " + e.Message);
         }
     }
 

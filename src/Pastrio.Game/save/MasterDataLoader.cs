@@ -1,8 +1,7 @@
 using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>Turns the rows of a CSV text resource, header included, into records.</summary>
 public static class MasterDataLoader<T> where T : IMasterData, new()

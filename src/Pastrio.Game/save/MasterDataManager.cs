@@ -1,11 +1,10 @@
 using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
-using Velkit.Manager;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>Loads the master tables the game uses (the name table) when it starts.</summary>
-public sealed class MasterDataManager : Pastrio.Engine.Behaviour
+public sealed class MasterDataManager : Behaviour
 {
     public static bool IsInitialized;
 

@@ -1,8 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
-using Velkit.Manager;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>Rival and player names (MasterData/data_name).</summary>
 public sealed class MasterNameData : IMasterData

@@ -1,8 +1,9 @@
-using System.Collections;
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 using Velkit.Loader;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Save;
 
 static class MasterRows
 {

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
-using Velkit.Manager;
+namespace Pastrio.Game.Save;
 
 /// <summary>Shop table (MasterData/data_shop); nothing loads it in this game.</summary>
 public sealed class MasterShopData : IMasterData

@@ -1,8 +1,7 @@
-using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
-using Velkit.Manager;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>Stage table (MasterData/data_stage); nothing loads it in this game.</summary>
 public sealed class MasterStageData : IMasterData

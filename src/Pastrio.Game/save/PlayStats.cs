@@ -1,5 +1,7 @@
 using System.Text.Json;
 
+namespace Pastrio.Game.Save;
+
 /// <summary>
 /// The lifetime figures of the statistics page, kept in the user record's <c>Stat…</c> fields and saved with it:
 /// boxes sold, boxes all of the order colour, donuts moved, the best single sale, plates bought, seconds

@@ -1,9 +1,6 @@
-using System.Collections;
-using System.Text;
-using System.Xml;
-using System.Xml.Serialization;
-using Pastrio.Engine;
-using ELog = Pastrio.Engine.Log;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>Global record store: each call that writes also flushes.</summary>
 public static class Prefs

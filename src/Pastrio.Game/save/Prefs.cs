@@ -2,8 +2,8 @@ using System.Collections;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
-using Pastrio.Engine;
-using ELog = Pastrio.Engine.Log;
+using Pastrio.Engine.Storage;
+using ELog = Pastrio.Engine.Core.Log;
 
 namespace Velkit.Utils
 {

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>A development aid: a list of typed keys loaded from and written to the store in one go.</summary>
 public sealed class PrefsCustomizer

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Save;
 
 public sealed class PrefsKeyElement
 {

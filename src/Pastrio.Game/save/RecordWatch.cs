@@ -1,5 +1,8 @@
 using System.Reflection;
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>
 /// Tells, without allocating, whether staging the main user record (its fields, the coin texts and the board)

@@ -1,5 +1,11 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>
 /// Keeps the player's progress when the game does not end normally: an autosave of the user record
@@ -103,8 +109,8 @@ public static class SaveGuard
         if (User.Data.isDataLoaded) User.Data.StaticSetData("");
     }
 
-    static readonly string CoinKey = typeof(User.Data).FullName + "_" + nameof(User.Data.CoinStr);
-    static readonly string ScoreKey = typeof(User.Data).FullName + "_" + nameof(User.Data.Score);
+    static readonly string CoinKey = User.KeyName(typeof(User.Data)) + "_" + nameof(User.Data.CoinStr);
+    static readonly string ScoreKey = User.KeyName(typeof(User.Data)) + "_" + nameof(User.Data.Score);
 
     /// <summary>
     /// After a sale: the coin texts and the board (without the sold box) into the store, without flushing. The

@@ -1,7 +1,6 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
 using Velkit.Behaviour;
-using Velkit.Manager;
 
 namespace Velkit.Manager
 {

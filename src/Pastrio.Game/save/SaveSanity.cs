@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Reflection;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>
 /// What a stored user record may hold, checked as the store and its last good copy are read, and what makes a
@@ -22,7 +26,7 @@ public static class SaveSanity
     static readonly string IdKey = KeyOf<User.ShopUnlockData>(nameof(User.ShopUnlockData.Id)) + User.ListKeySuffix;
     static readonly string[] BalanceFloats = [KeyOf<User.Data>(nameof(User.Data.Coin)), KeyOf<User.Data>(nameof(User.Data.GachaCoin))];
 
-    static string KeyOf<T>(string field) => typeof(T).FullName + "_" + field;
+    static string KeyOf<T>(string field) => User.KeyName(typeof(T)) + "_" + field;
 
     /// <summary>Puts the checks in place; before the store is opened.</summary>
     public static void Install()
@@ -42,7 +46,7 @@ public static class SaveSanity
         {
             if (f.IsLiteral) continue;
             var t = f.FieldType;
-            string key = record.FullName + "_" + f.Name;
+            string key = User.KeyName(record) + "_" + f.Name;
             if (t == typeof(float)) yield return (key, PrefsKind.Float, false, false);
             else if (t == typeof(string) || t == typeof(long)) yield return (key, PrefsKind.String, false, false);
             else if (t == typeof(bool) || t == typeof(int) || t.IsEnum) yield return (key, PrefsKind.Int, false, false);

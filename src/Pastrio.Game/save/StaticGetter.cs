@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
+namespace Pastrio.Game.Save;
+
 /// <summary>
 /// A compiled read of a static field, so the record's saves and change checks box none of its numbers. Emitted
 /// directly: expression trees would load their compiler (and its memory) for a one-instruction method.

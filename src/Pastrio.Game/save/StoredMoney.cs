@@ -1,5 +1,8 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>
 /// The stored coin texts (balance and lifetime total) as a save writes them: an invariant-culture
@@ -32,7 +35,7 @@ public static class StoredMoney
     static string Checked(string field, string text)
     {
         if (IsValid(text)) return text;
-        string key = typeof(User.Data).FullName + "_" + field;
+        string key = User.KeyName(typeof(User.Data)) + "_" + field;
         if (PreferenceStore.HasKey(key))
         {
             PreferenceStore.ReportDamaged(key, $"the coin text \"{text}\" is not a valid amount (invariant number, no separators, not negative, in range)");

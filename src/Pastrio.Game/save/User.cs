@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>
 /// The player's persisted records. Each record keeps its data in public static fields; <see cref="DataUtil{T}"/>
@@ -11,6 +14,13 @@ using Pastrio.Engine;
 /// </summary>
 public static partial class User
 {
+    /// <summary>
+    /// The name a record's keys start with: its full type name as it was before the game's types had namespaces
+    /// ("User+Data"), so that stored saves keep their keys.
+    /// </summary>
+    public static string KeyName(Type t) =>
+        t.Namespace is { } ns && ns.StartsWith("Pastrio.", StringComparison.Ordinal) ? t.FullName![(ns.Length + 1)..] : t.FullName!;
+
     public const string ListKeySuffix = "_key";
     public const char ListKeyseparator = ',';
     public const string ListValueSuffixSeparator = "_";
@@ -81,7 +91,7 @@ public static partial class User
 
         static string Prefix(Type t, string additionalSurfix)
         {
-            var prefix = t.FullName + "_";
+            var prefix = KeyName(t) + "_";
             if (!string.IsNullOrEmpty(additionalSurfix)) prefix += additionalSurfix + "_";
             return prefix;
         }
@@ -204,7 +214,7 @@ public static partial class User
             {
                 if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
                 {
-                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + part);
+                    Log.Error("parse error @ load savedata : " + part);
                     continue;
                 }
                 var inst = new TInst();
@@ -246,7 +256,7 @@ public static partial class User
             if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
                 f.SetValue(target, l);
             else // keep the default and go on with the other fields rather than failing the whole load
-                Pastrio.Engine.Log.Error("parse error @ load savedata : " + key + " = " + text);
+                Log.Error("parse error @ load savedata : " + key + " = " + text);
         }
         else if (t.IsEnum || t == typeof(int))
         {
@@ -263,7 +273,7 @@ public static partial class User
                 if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) list.Add(v);
                 else
                 {
-                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + listKey + " element \"" + part + "\" read as 0");
+                    Log.Error("parse error @ load savedata : " + listKey + " element \"" + part + "\" read as 0");
                     list.Add(0f);
                 }
             }
@@ -278,7 +288,7 @@ public static partial class User
                 if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) list.Add(v);
                 else
                 {
-                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + listKey + " element \"" + part + "\" read as 0");
+                    Log.Error("parse error @ load savedata : " + listKey + " element \"" + part + "\" read as 0");
                     list.Add(0);
                 }
             }
@@ -293,7 +303,7 @@ public static partial class User
                 if (float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var k))
                     dic[k] = entry != 0;
                 else
-                    Pastrio.Engine.Log.Error("parse error @ load savedata : " + part);
+                    Log.Error("parse error @ load savedata : " + part);
             }
             f.SetValue(target, dic);
         }

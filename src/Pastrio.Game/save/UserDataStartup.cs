@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>The start-up and save steps of the user records, in the order the core controller runs them.</summary>
 public static class UserDataStartup

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 
+namespace Pastrio.Game.Save;
+
 /// <summary>Writes the fields of <see cref="User.Data"/> as one JSON object, in declaration order (a float that is not finite as null).</summary>
 public static class UserDataSummary
 {

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
-using Velkit.Manager;
+namespace Pastrio.Game.Utils;
 
 public static partial class Util
 {

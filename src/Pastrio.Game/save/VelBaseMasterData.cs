@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
-using Velkit.Manager;
+namespace Pastrio.Game.Save;
 
 /// <summary>Base of records built from their row.</summary>
 public abstract class VelBaseMasterData : IMasterData

@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+namespace Pastrio.Game.Save;
 
 /// <summary>Short name of <see cref="Velkit.Loader.CSVLoader"/>.</summary>
 public static class VelCSVLoader

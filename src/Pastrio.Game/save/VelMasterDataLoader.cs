@@ -1,8 +1,7 @@
 using System.Collections;
-using System.Globalization;
-using Pastrio.Engine;
-using Velkit.Loader;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Save;
 
 /// <summary>As <see cref="MasterDataLoader{T}"/>, with records constructed from their row.</summary>
 public static class VelMasterDataLoader<T> where T : VelBaseMasterData

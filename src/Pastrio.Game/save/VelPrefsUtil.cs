@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Text;
-using System.Xml;
-using System.Xml.Serialization;
-using Pastrio.Engine;
-using ELog = Pastrio.Engine.Log;
+namespace Pastrio.Game.Save;
 
 /// <summary>Forwards to <see cref="Velkit.Utils.Prefs"/>.</summary>
 public static class VelPrefsUtil

@@ -1,11 +1,12 @@
 using System.Collections;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
 
 namespace Velkit.Utils
 {
     /// <summary>Asks the platform's in-app review service to show its rating prompt.</summary>
-    public sealed class AppReview : Pastrio.Engine.Behaviour
+    public sealed class AppReview : Pastrio.Engine.Scene.Behaviour
     {
         public static AppReview? Inst { get; private set; }
 

@@ -1,4 +1,5 @@
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Platform;
 
 namespace Velkit.Utils
 {
@@ -16,7 +17,7 @@ namespace Velkit.Utils
             => ScheduleNotification(title, message, badgeCount, elapsedTime, cannelId);
 
         public static void ScheduleNotification(string title, string message, int badgeCount, int elapsedTime, string cannelId)
-            => NotificationSdk.Send(title, message, badgeCount, Pastrio.Engine.Time.Now().AddSeconds(elapsedTime), cannelId);
+            => NotificationSdk.Send(title, message, badgeCount, Time.Now().AddSeconds(elapsedTime), cannelId);
 
         public static void RegisterChannel(string cannelId, string title, string description)
             => NotificationSdk.RegisterChannel(cannelId, title, description);

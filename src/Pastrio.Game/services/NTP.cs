@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Pastrio;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Platform;
 
 namespace Velkit.Utils
 {
@@ -11,7 +10,7 @@ namespace Velkit.Utils
     /// Asks the time-stamp service for the current Unix time and corrects the answer for the request's
     /// own duration. Every request gets exactly one answer: the seconds, or none.
     /// </summary>
-    public sealed partial class NTP : Pastrio.Engine.Behaviour
+    public sealed partial class NTP : Pastrio.Engine.Scene.Behaviour
     {
         /// <summary>Unused answer shape of a JSON time service; the body is read as plain text.</summary>
         public sealed class NictResponse

@@ -1,7 +1,7 @@
 using System.Collections;
-using Pastrio;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Game.Platform;
 
 namespace UITemplate
 {

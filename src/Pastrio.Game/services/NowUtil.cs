@@ -1,3 +1,5 @@
+using Pastrio.Engine.Core;
+
 namespace Orlan.Orkit.Utils
 {
     /// <summary>An offset between the device clock and a server clock, and Unix-time conversions.</summary>
@@ -9,7 +11,7 @@ namespace Orlan.Orkit.Utils
 
         public static void Adjust(long serverNow) => _deltaUnixTime = (int)(long)(DeviceNowF() - serverNow);
 
-        public static double DeviceNowF() => ConvertToUnixTimeF(Pastrio.Engine.Time.Now());
+        public static double DeviceNowF() => ConvertToUnixTimeF(Time.Now());
         public static long DeviceNow() => (long)DeviceNowF();
 
         public static double NowF() => DeviceNowF() - _deltaUnixTime;

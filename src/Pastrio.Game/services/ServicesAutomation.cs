@@ -1,7 +1,10 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Platform;
 using UITemplate;
 using Velkit.Manager;
+
+namespace Pastrio.Game.Services;
 
 /// <summary>Script command and state-summary fields of trusted time and the network check.</summary>
 public static class ServicesAutomation

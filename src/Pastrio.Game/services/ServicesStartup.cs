@@ -1,9 +1,11 @@
-using Pastrio;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
 using UITemplate;
 using Velkit.Manager;
 using Velkit.Utils;
+
+namespace Pastrio.Game.Services;
 
 /// <summary>
 /// Brings up trusted time, timers, the review client and the network check for the game scene until the
@@ -23,7 +25,7 @@ public static class ServicesStartup
     }
 
     /// <summary>Asks for the time stamp (device clock when there is none) and starts the network check on <paramref name="host"/>.</summary>
-    public static void Start(Pastrio.Engine.Behaviour host)
+    public static void Start(Behaviour host)
     {
         var tm = TimeManager.Inst;
         var ntp = tm?.GetComponent<NTP>();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pastrio.Engine.Core;
 using Velkit.Behaviour;
 using Velkit.Utils;
 
@@ -31,7 +32,7 @@ namespace Velkit.Manager
 
         protected override void Update()
         {
-            _elapsedTimeSecond += Pastrio.Engine.Time.deltaTime;
+            _elapsedTimeSecond += Time.deltaTime;
         }
 
         public void SetStartTimeUnix(long t)
@@ -50,14 +51,14 @@ namespace Velkit.Manager
         public void SetStartTimeFrom(long? serverTime)
         {
             Source = serverTime.HasValue ? ClockSource.Server : ClockSource.Device;
-            SetStartTimeUnix(serverTime ?? NTP.ToUnixTime(Pastrio.Engine.Time.Now()));
+            SetStartTimeUnix(serverTime ?? NTP.ToUnixTime(Time.Now()));
         }
 
         /// <summary>The same for a return from the background.</summary>
         public void SetCurrentTimeFrom(long? serverTime)
         {
             Source = serverTime.HasValue ? ClockSource.Server : ClockSource.Device;
-            SetCurrentTimeUnix(serverTime ?? NTP.ToUnixTime(Pastrio.Engine.Time.Now()));
+            SetCurrentTimeUnix(serverTime ?? NTP.ToUnixTime(Time.Now()));
         }
 
         long ElapsedWhole => (long)_elapsedTimeSecond;

@@ -1,6 +1,6 @@
 using System.Collections;
+using Pastrio.Engine.Core;
 using Velkit.Behaviour;
-using Velkit.Utils;
 using Timer = Velkit.Utils.Timer;
 
 namespace Velkit.Manager
@@ -18,7 +18,7 @@ namespace Velkit.Manager
 
         protected override void LateUpdate()
         {
-            _deltaTime = Pastrio.Engine.Time.deltaTime;
+            _deltaTime = Time.deltaTime;
             for (_passIndex = 0; _passIndex < _timers.Count; _passIndex++) UpdateTimer(_timers[_passIndex]);
             _passIndex = -1;
         }

@@ -1,4 +1,5 @@
-using Pastrio.Platform;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
 
 namespace Velkit.Utils
 {

@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 public enum AreaViewState
 {

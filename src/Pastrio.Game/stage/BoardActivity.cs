@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Pastrio.Game.Stage;
+
 /// <summary>
 /// What happened on the board, for the screens that show or count it (the order balloon, the coin counter,
 /// daily missions, the first-run hint): the board raises these, the screens subscribe, so the board names no

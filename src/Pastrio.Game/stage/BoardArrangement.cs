@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pastrio.Engine;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// How the plates stand for the window's shape. A tall or square window shows the authored grid (four by three)

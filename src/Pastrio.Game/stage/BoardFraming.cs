@@ -1,5 +1,11 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// Frames the board for the window's shape: the row of boxes and every plate fit the width and the height

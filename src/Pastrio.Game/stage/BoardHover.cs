@@ -1,6 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// What the pointer rests on: a plate or box that a tap would act on glows beneath, a button is lit by the host,

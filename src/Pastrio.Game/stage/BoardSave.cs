@@ -1,6 +1,11 @@
 using System.Text;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The board kept across restarts: the plates' stacks, the boxes' contents and the order colour, as one

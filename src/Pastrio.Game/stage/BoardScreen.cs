@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// Where the board shows in the window: the projected bounds of plates and boxes, the window size and the

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The looks the board wears now, one per <see cref="SkinKind"/> (none: the board's own look), and the plates and

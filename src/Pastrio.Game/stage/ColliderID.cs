@@ -1,6 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 public enum ColliderID
 {

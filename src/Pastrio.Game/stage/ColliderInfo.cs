@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>Tag on a collider's object that leads from a ray-cast hit to the holder the tap means.</summary>
 public class ColliderInfo : Behaviour

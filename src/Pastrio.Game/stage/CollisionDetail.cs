@@ -1,6 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 /// <summary>The record a <see cref="ColliderInfo"/> carries; the puzzle uses only <see cref="TouchStack"/>.</summary>
 [Serializable]

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Stage;
 
 public partial class Donut
 {

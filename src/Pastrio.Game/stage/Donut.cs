@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>One coloured ring on a plate or in a box.</summary>
 public partial class Donut : Behaviour, ITouchStack

@@ -1,6 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 /// <summary>Donut colours; the value is also the index of the colour's icon in the donut sprite list.</summary>
 public enum DonutColor

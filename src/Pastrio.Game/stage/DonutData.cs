@@ -1,6 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 /// <summary>Per-colour record: the HTML colour code and the coins one donut adds to a box sale.</summary>
 [Serializable]

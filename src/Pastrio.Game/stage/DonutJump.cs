@@ -1,3 +1,6 @@
+using Pastrio.Game.Utils;
+namespace Pastrio.Game.Stage;
+
 public partial class Donut
 {
     /// <summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// Colour marks: every donut colour has its own glaze pattern (sprinkles, dots, spokes, a zigzag …) so colours

@@ -1,6 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 /// <summary>The effects of the board and the counter, by what they answer.</summary>
 public enum FeelSound

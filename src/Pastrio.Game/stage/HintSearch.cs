@@ -1,3 +1,5 @@
+namespace Pastrio.Game.Stage;
+
 /// <summary>
 /// The hint's choice of one move on the board as the player sees it. Every legal move is weighed, best first:
 /// a run of the order colour into a box that holds nothing else (the whole box will sell at full price), then a

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The open screens as the board's framing needs them. The screens' manager gives itself to

@@ -1,6 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 /// <summary>Something a tap can mean: a donut answers its holder, a plate or box answers itself.</summary>
 public interface ITouchStack

@@ -1,6 +1,7 @@
-using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>One jump: what moves and where; the end points are functions so a moving target is followed.</summary>
 public sealed class MoveData

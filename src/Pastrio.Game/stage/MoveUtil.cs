@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>The puzzle's motions: donut jumps along an arc.</summary>
 public static class MoveUtil

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The one outline set of a running game. The window host's outline pass draws these renderers as a

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// How a skin looks: a decoration and its colours (the main colour, the second — a plate's rim, a box's inside —

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// A plate or a box as a skin dresses it: its patterned renderers (the plate's top, the box's walls and flaps) and

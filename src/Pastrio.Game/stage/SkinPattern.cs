@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 /// <summary>The decorations skins draw; a glaze theme's pattern is its finish.</summary>
 public enum SkinPattern

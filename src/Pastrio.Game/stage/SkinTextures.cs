@@ -1,5 +1,7 @@
-using Pastrio.Engine;
-using Item = SkinLook;
+using Pastrio.Engine.Rendering;
+using Item = Pastrio.Game.Stage.SkinLook;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The images skins are drawn with, made from an item's pattern and colours the first time they are asked for:

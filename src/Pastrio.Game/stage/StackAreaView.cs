@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>The price plate under a plate: lock icon, base tint and price label.</summary>
 public class StackAreaView : Behaviour

@@ -1,7 +1,15 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>A plate: a vertical stack of donuts, bottom first. Locked until bought.</summary>
 public class StackPos : Behaviour, IStacker, ITouchStack

@@ -1,5 +1,15 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Animation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// Code-made templates and meshes of the puzzle, registered under the registry's resource paths:

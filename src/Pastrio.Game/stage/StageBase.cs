@@ -1,6 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Save;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The puzzle: plates, the row of take-out boxes, the order colour and the selection. Taps become moves;

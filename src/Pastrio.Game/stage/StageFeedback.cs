@@ -1,6 +1,10 @@
-using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The answer every tap on the board gets, beyond the rules themselves: the sound of each action, the

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// The hint on the board: one move chosen by <see cref="HintSearch"/> over the board as it stands, shown with

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Pastrio.Game.Stage;
+
 /// <summary>Authored stage layout (data/Stage/Stage.json).</summary>
 public sealed class StageLayout
 {

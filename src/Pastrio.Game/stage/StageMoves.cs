@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Save;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 public partial class StageBase
 {

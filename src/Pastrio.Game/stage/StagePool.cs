@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// Donuts and take-out boxes that leave the board wait here, inactive, until a supply wave or the box row

@@ -1,5 +1,8 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Routines;
+using Pastrio.Game.Save;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>
 /// Taking moves back: every move that carried donuts is remembered until something commits the board — a sale

@@ -1,7 +1,14 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Animation;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Save;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.Stage;
 
 /// <summary>A take-out box: takes any run, lays donuts out in a grid, and is sold when full.</summary>
 public class TakeoutBox : StackPos

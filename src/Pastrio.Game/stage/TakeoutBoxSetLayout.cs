@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Pastrio.Game.Stage;
+
 /// <summary>Authored box-set templates (data/Stage/TakeoutBoxSets.json), keyed by <see cref="TakeoutType"/> name.</summary>
 public sealed class TakeoutBoxSetLayout
 {

@@ -1,6 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using Pastrio.Engine;
+namespace Pastrio.Game.Stage;
 
 /// <summary>Box-set kinds; each selects a box-set template of the asset registry.</summary>
 public enum TakeoutType

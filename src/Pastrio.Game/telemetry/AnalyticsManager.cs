@@ -1,7 +1,7 @@
 using System.Collections;
-using Pastrio.Platform;
+using Pastrio.Game.Platform;
 using Velkit.Behaviour;
-using ELog = Pastrio.Engine.Log;
+using ELog = Pastrio.Engine.Core.Log;
 
 namespace Velkit.Manager;
 

@@ -1,11 +1,7 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text.Json;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Velkit.Behaviour;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Platform;
 using Velkit.Manager;
-using ELog = Pastrio.Engine.Log;
 
 namespace Velkit.Scripts.Log.EventLog;
 

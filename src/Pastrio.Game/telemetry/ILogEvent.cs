@@ -1,11 +1,5 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Text.Json;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Velkit.Behaviour;
-using Velkit.Manager;
-using ELog = Pastrio.Engine.Log;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Telemetry;
 
 namespace Velkit.Scripts.Log.EventLog;
 

@@ -1,15 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Platform;
 using Velkit.Manager;
-using ELog = Pastrio.Engine.Log;
+using ELog = Pastrio.Engine.Core.Log;
 
 namespace Velkit.Logs;
 
 /// <summary>Queue and persisted counters of the retention-log template.</summary>
-public class LogBase : Pastrio.Engine.Behaviour
+public class LogBase : Pastrio.Engine.Scene.Behaviour
 {
     public const string PREFS_KEY_PREFIX = "LOG_SAVE_DATA_";
 
@@ -73,7 +74,7 @@ public class LogBase : Pastrio.Engine.Behaviour
 
     public static int DateDiff(DateTime start, DateTime end) => (end.Date - start.Date).Days;
 
-    public static int ElapsedDay => DateDiff(_startDay, Pastrio.Engine.Time.Now());
+    public static int ElapsedDay => DateDiff(_startDay, Time.Now());
 
     public static bool isDay00()
     {

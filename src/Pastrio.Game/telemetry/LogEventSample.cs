@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pastrio.Game.Telemetry;
 
 namespace Velkit.Scripts.Log.EventLog.Sample;
 

@@ -1,8 +1,4 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Velkit.Manager;
-using Velkit.Scripts.Log.EventLog;
-using Velkit.Util.Sessions;
+namespace Pastrio.Game.Telemetry;
 
 /// <summary>The game's analytics events. The member name is the event name unless <c>MirelLog._logTitle</c> overrides it.</summary>
 public enum LogKey

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text;
-using Pastrio.Platform;
-using Velkit.Scripts.Log.EventLog;
+using Pastrio.Game.Platform;
+
+namespace Pastrio.Game.Telemetry;
 
 /// <summary>One event parameter: name and typed value; its text is made only when asked for.</summary>
 public readonly struct LogParam

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text;
-using Pastrio.Platform;
 using Velkit.Scripts.Log.EventLog;
+
+namespace Pastrio.Game.Telemetry;
 
 /// <summary>A printable record of one event.</summary>
 public sealed class LogResult

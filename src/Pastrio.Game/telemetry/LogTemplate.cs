@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Globalization;
-using System.Reflection;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Velkit.Manager;
-using ELog = Pastrio.Engine.Log;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Platform;
 
 namespace Velkit.Logs;
 
@@ -55,12 +52,12 @@ public sealed class LogTemplate : LogBase
         public const float MAX_SEND_LIMIT_BY_STAGE_ID = 30;
     }
 
-    static string NowText() => Pastrio.Engine.Time.Now().ToString(CultureInfo.InvariantCulture);
+    static string NowText() => Time.Now().ToString(CultureInfo.InvariantCulture);
 
     static DateTime ParseDay(string text)
     {
         // The texts are written by NowText; anything else counts as today.
-        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : Pastrio.Engine.Time.Now();
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : Time.Now();
     }
 
     public static void Init()
@@ -74,7 +71,7 @@ public sealed class LogTemplate : LogBase
         }
         _startDay = ParseDay(Data.StartDay);
         _lastPlayDay = ParseDay(Data.LastPlayDay);
-        if (DateDiff(_lastPlayDay, Pastrio.Engine.Time.Now()) > 0) Data.TodaySessionCount = 0;
+        if (DateDiff(_lastPlayDay, Time.Now()) > 0) Data.TodaySessionCount = 0;
         Data.SessionCount += 1;
         Data.TodaySessionCount += 1;
         Data.LastPlayDay = NowText();
@@ -158,8 +155,8 @@ public sealed class LogTemplate : LogBase
 
     protected override void Update()
     {
-        SessionTime += Pastrio.Engine.Time.unscaledDeltaTime;
-        Data.TotalSessionTime += Pastrio.Engine.Time.unscaledDeltaTime;
+        SessionTime += Time.unscaledDeltaTime;
+        Data.TotalSessionTime += Time.unscaledDeltaTime;
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -1,8 +1,12 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
 using Velkit.Manager;
 using Velkit.Scripts.Log.EventLog;
 using Velkit.Util.Sessions;
+
+namespace Pastrio.Game.Telemetry;
 
 /// <summary>
 /// One game event. Events wait in a queue until the analytics service is ready; the queue goes out, in order,

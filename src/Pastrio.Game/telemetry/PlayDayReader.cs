@@ -1,11 +1,7 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Text.Json;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Velkit.Behaviour;
-using Velkit.Manager;
-using ELog = Pastrio.Engine.Log;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using ELog = Pastrio.Engine.Core.Log;
 
 namespace Velkit.Scripts.Log.EventLog;
 
@@ -17,7 +13,7 @@ public sealed class PlayDayReader
     public PlayDayReader()
     {
         var stored = PreferenceStore.GetString(EventLogPrefsKey.FirstAwakeTime);
-        var now = Pastrio.Engine.Time.Now();
+        var now = Time.Now();
         if (string.IsNullOrEmpty(stored))
         {
             PreferenceStore.SetString(EventLogPrefsKey.FirstAwakeTime, Pack(now).ToString(CultureInfo.InvariantCulture));

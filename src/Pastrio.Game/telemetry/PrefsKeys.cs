@@ -1,6 +1,3 @@
-using Pastrio.Engine;
-using Velkit.Behaviour;
-
 namespace Velkit.Util.Sessions;
 
 public static class PrefsKeys

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Reflection;
-using System.Text;
-using Pastrio;
-using Pastrio.Engine;
-using Pastrio.Platform;
+namespace Pastrio.Game.Telemetry;
 
 /// <summary>Short access to the remote values and the texts they are compared with.</summary>
 public static class RCData

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using System.Text;
-using Pastrio;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Platform;
+
+namespace Pastrio.Game.Telemetry;
 
 /// <summary>Fetches remote values and copies them, field by field by name, into one <typeparamref name="T"/>.</summary>
 public static class RemoteConfigController<T> where T : class, new()
@@ -90,12 +90,12 @@ public static class RemoteConfigController<T> where T : class, new()
 
     // A value of the wrong form keeps the built-in default instead of stopping start-up.
     static void BadValue(FieldInfo f, ConfigValue value) =>
-        Pastrio.Engine.Log.Warn("remote config: " + f.Name + " = \"" + value.StringValue + "\" is not a " + f.FieldType.Name + "; default kept");
+        Log.Warn("remote config: " + f.Name + " = \"" + value.StringValue + "\" is not a " + f.FieldType.Name + "; default kept");
 
     public static void LogLastStatus(string route)
     {
         var sdk = _remoteConfig ?? RemoteConfigSdk.DefaultInstance;
-        Pastrio.Engine.Log.Debug(string.Format(CultureInfo.InvariantCulture,
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
             "error @{0}\r\n    LastFetchFailure\r\n        Status : {1}\r\n        Reason : {2}",
             route, sdk.LastFetchStatus, sdk.LastFetchFailureReason));
     }

@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using Pastrio;
-using Pastrio.Engine;
-using Pastrio.Platform;
+
+namespace Pastrio.Game.Telemetry;
 
 /// <summary>The remotely tunable values; the declaration order is the copy order.</summary>
 public sealed class RemoteConfigData

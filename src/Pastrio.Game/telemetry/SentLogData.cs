@@ -1,11 +1,5 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Velkit.Behaviour;
-using Velkit.Manager;
-using ELog = Pastrio.Engine.Log;
+using ELog = Pastrio.Engine.Core.Log;
 
 namespace Velkit.Scripts.Log.EventLog;
 

@@ -1,5 +1,5 @@
-using Pastrio.Engine;
-using Velkit.Behaviour;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
 
 namespace Velkit.Util.Sessions;
 
@@ -11,7 +11,7 @@ public sealed class SessionCounter
 
     public SessionCounter()
     {
-        var today = Pastrio.Engine.Time.Now();
+        var today = Time.Now();
         AllSessionCount = PreferenceStore.GetInt(PrefsKeys.AllSessionCount) + 1;
         TodaySessionCount = 1;
         if (PreferenceStore.HasKey(PrefsKeys.LastBootYear) && PreferenceStore.HasKey(PrefsKeys.LastBootMonth)

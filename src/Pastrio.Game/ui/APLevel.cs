@@ -1,3 +1,5 @@
+namespace Pastrio.Game.Utils;
+
 public static partial class Util
 {
     /// <summary>Levels from experience: going from level lv to lv + 1 takes a + (lv − 1) · b.</summary>

@@ -1,5 +1,6 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>Objects of the title screen that show or hide at set-up and when play starts.</summary>
 [Serializable]

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Platform;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// Keeps the screens clear of the banner: while the banner strip shows, every full-screen screen of the

@@ -1,11 +1,9 @@
-using System.Collections;
-using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
 
 namespace Orlan.Orkit.Utils
 {
     /// <summary>The application's one dialog.</summary>
-    public sealed class CommonDialog : Pastrio.Engine.Behaviour
+    public sealed class CommonDialog : Behaviour
     {
         public static CommonDialog? Inst { get; private set; }
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Animation;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
 
 namespace Orlan.Orkit.Utils
 {
@@ -8,7 +12,7 @@ namespace Orlan.Orkit.Utils
     /// The modal dialog: a title, a message and either OK or YES/NO, animated open and closed. Its buttons stay
     /// locked until the open animation has played; <see cref="GetInputType"/> tells which answer was given.
     /// </summary>
-    public sealed class Dialog : Pastrio.Engine.Behaviour
+    public sealed class Dialog : Behaviour
     {
         public enum TYPE { OK = 0, YES_NO = 1 }
         public enum INPUT_TYPE { NONE = -1, YES = 0, NO = 1 }

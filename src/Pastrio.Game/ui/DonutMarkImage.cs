@@ -1,4 +1,9 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// Lays the colour mark of a donut icon over it (the order balloon): follows the icon's sprite and the

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>The screen side of the board's feedback: the nudge text of a plate the balance cannot buy.</summary>
 public static class FeelViews

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The tutorial hand on the UI: taps in place, or slides from one point to another. Its clock runs on unscaled

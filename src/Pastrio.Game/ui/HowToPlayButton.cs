@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Widgets;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The settings' "How to play" row (<c>Settings/HowToPlay</c>) in place of the rules text: it closes the settings

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace UITemplate.Scripts.General
 {

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>A button with numbered states; each state shows its own objects and hides the others.</summary>
 public sealed class ListBtn : Behaviour

@@ -1,5 +1,5 @@
-using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.UI;
 
 namespace UITemplate
 {

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Pastrio.Engine;
+namespace Pastrio.Game.UI;
 
 public enum ProgressState
 {

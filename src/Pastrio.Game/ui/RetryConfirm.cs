@@ -1,5 +1,7 @@
 using Orlan.Orkit.Utils;
 
+namespace Pastrio.Game.UI;
+
 public sealed partial class UITitle
 {
     public const string RetryQuestion = "Start a new board?";

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.App;
+using Pastrio.Game.Widgets;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// A rounded frame drawn around a rectangle of the screen, in the selection's gold with a dark edge: the focus

@@ -1,4 +1,7 @@
+using Pastrio.Game.Save;
 using Velkit.Utils;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>Shows the save layer's notices ("Progress could not be saved", "Your last save was damaged") as the one-line system message.</summary>
 public static class SaveFailureToast

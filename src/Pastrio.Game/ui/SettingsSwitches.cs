@@ -1,4 +1,12 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.Widgets;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The sound and vibration switches of the settings screen. Each change is saved at once; the sound switch also

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The shop's pictures of its items, drawn from the same looks the board wears: a plate from above, a donut of the
@@ -67,7 +70,7 @@ public static class SkinIcons
         float r = MathF.Sqrt(u * u + v * v);
         float a = Cover(r - R, px) * Cover(Hole - r, px);
         if (a <= 0) return shadow;
-        var tint = global::Donut.GetColor(ShowcaseColor);
+        var tint = Stage.Donut.GetColor(ShowcaseColor);
         // The ring's roundness: lighter along its middle, darker at both edges.
         float across = (r - Hole) / (R - Hole) * 2 - 1;
         var body = tint * (0.78f + 0.22f * MathF.Sqrt(MathF.Max(0, 1 - across * across)));

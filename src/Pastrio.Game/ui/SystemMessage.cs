@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace Velkit.Utils
 {
@@ -6,7 +8,7 @@ namespace Velkit.Utils
     /// A one-line toast: a text on a strip, fully visible for a while, then fading out. Runs on unscaled time,
     /// so it fades while the game is paused.
     /// </summary>
-    public sealed class SystemMessage : Pastrio.Engine.Behaviour
+    public sealed class SystemMessage : Pastrio.Engine.Scene.Behaviour
     {
         public static SystemMessage? Inst { get; private set; }
 

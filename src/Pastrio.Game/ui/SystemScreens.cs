@@ -1,11 +1,18 @@
 using System.Numerics;
-using System.Text.Json;
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Animation;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Utils;
+using Pastrio.Game.Widgets;
 using Velkit.Manager;
 using Velkit.Utils;
-using static UIBuilder;
-using static UIPalette;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The long-lived message layer above the screens: the common dialog, the one-line system message and the

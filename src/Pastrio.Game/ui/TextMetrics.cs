@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
-using Pastrio.Engine;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>A text label's preferred size, estimated from its characters: full width for CJK, about half for Latin.</summary>
 public static class TextMetrics

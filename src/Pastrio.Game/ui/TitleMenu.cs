@@ -1,7 +1,12 @@
 using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The title's menu buttons: shop, missions, ranking and login bonus (<c>Title/BtnShop</c> …), each a pill with an

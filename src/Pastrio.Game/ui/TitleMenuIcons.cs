@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// Icons of the title's menu buttons and the hint's pointing hand, drawn by code at first use as white shapes

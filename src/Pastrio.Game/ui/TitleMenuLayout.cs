@@ -1,7 +1,14 @@
 using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Widgets;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// Places the title's menu pills for the canvas's shape, and shows a badge on the missions and bonus buttons

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>Base of screens that report when their job is done; the opener waits on <see cref="IsDone"/> and closes them.</summary>
 public class UIBase : Behaviour

@@ -1,4 +1,5 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
 
 namespace Orlan.Orkit.Utils;
 

@@ -1,3 +1,5 @@
+namespace Pastrio.Game.UI;
+
 /// <summary>Keys of the screens the screen manager opens; the registry maps each to a template.</summary>
 public enum UIList
 {

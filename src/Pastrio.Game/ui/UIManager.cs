@@ -1,5 +1,13 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The game's screen manager: screens by <see cref="UIList"/> key under the UI canvas, and position conversions

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// Opens screens from templates by key, at most one instance per key, and closes them again.

@@ -1,5 +1,10 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The network-required screen: covers the game when a connection check does not succeed in time, and goes away

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>Base of the views inside the result screen.</summary>
 public abstract class UIResultViewBase : Behaviour

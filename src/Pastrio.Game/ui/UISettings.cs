@@ -1,5 +1,13 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Widgets;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>The settings popup; its button closes it.</summary>
 public sealed class UISettings : Behaviour
@@ -26,7 +34,7 @@ public sealed class UISettings : Behaviour
     /// </summary>
     void ArrangeRows()
     {
-        if (!Pastrio.Platform.VibratorSdk.Present)
+        if (!VibratorSdk.Present)
         {
             transform.Find("Vibration")?.sceneObject.SetActive(false);
             transform.Find("VibrationShadow")?.sceneObject.SetActive(false);

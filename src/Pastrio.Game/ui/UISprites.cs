@@ -1,5 +1,9 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// Sprites of the screens, drawn by code at first use and registered with the resources by name:

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
-using static UIBuilder;
-using static UIPalette;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.Utils;
+using static Pastrio.Game.Widgets.UIBuilder;
+using static Pastrio.Game.Widgets.UIPalette;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The statistics page: the player's lifetime figures from the user record, one row each, read again every

@@ -1,6 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.Utils;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// The home layer of the game scene, up during play: level gauge, the order balloon, the supply button,
@@ -269,7 +277,7 @@ public sealed partial class UITitle : Behaviour
         var controllers = new List<IEnhanceController>();
         for (int id = 0; id < 3; id++) controllers.Add(new EnhanceController(id, _ => { }));
         _uiTitle?.RegisterEnhanceControllers(controllers);
-        if (global::Game.Exists) global::Game.Inst.OnEnhance += EnhanceRowView.PlayLevelUp;
+        if (Game.Exists) Game.Inst.OnEnhance += EnhanceRowView.PlayLevelUp;
         _isInitEnhanceButton = true;
     }
 

@@ -1,9 +1,10 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace Velkit.Manager
 {
     /// <summary>Spawns self-destroying message objects from a template.</summary>
-    public sealed class VelSystemMessageManager : Pastrio.Engine.Behaviour
+    public sealed class VelSystemMessageManager : Pastrio.Engine.Scene.Behaviour
     {
         static VelSystemMessageManager? _inst;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.UI;
 
 /// <summary>
 /// Stands the play screens' controls beside the board in a wide window: the counter, the level, the statistics,

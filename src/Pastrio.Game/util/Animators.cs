@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Utils;
 
 public static partial class Util
 {

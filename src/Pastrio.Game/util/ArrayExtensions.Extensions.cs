@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
 namespace Velkit.Extensions
 {
@@ -8,7 +8,7 @@ namespace Velkit.Extensions
         {
             if (list.Count == 0)
             {
-                Pastrio.Engine.Log.Error("リストが空です！");
+                Log.Error("リストが空です！");
                 return default;
             }
             return list[EngineRandom.Range(0, list.Count)];
@@ -19,7 +19,7 @@ namespace Velkit.Extensions
         {
             if (list.Count == 0)
             {
-                Pastrio.Engine.Log.Error("リストが空です！");
+                Log.Error("リストが空です！");
                 return default;
             }
             var item = list[EngineRandom.Range(0, list.Count)];

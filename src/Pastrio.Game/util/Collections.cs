@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+
+namespace Pastrio.Game.Utils;
 
 public static partial class Util
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Pastrio.Game.Utils;
+
 public static partial class Util
 {
     /// <summary>Easing curves: ratio in [0, 1] in, eased value out. All single precision.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+namespace Pastrio.Game.Utils;
+
 public static partial class Util
 {
     /// <summary>

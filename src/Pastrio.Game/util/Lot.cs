@@ -1,4 +1,4 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
 
 namespace Velkit.Utils
 {

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Pastrio.Game.Utils;
+
 /// <summary>
 /// The one way money is written: the dollar sign first, whole coins below a thousand, above that the
 /// significant digits with their unit ("$750", "$1.02k", "$200k"). Prices, sale texts and the counter use it.

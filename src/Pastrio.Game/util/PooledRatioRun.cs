@@ -1,5 +1,7 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+
+namespace Pastrio.Game.Utils;
 
 /// <summary>
 /// A routine body stepped as <see cref="Util.AnimationRoutine(float, Util.UpdateFunc)"/> steps (ratio 0 in the

@@ -1,5 +1,7 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
 using Velkit.Behaviour;
 using Velkit.Utils;
 

@@ -1,5 +1,9 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+
+namespace Pastrio.Game.Utils;
 
 public static partial class Util
 {

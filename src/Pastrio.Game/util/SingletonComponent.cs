@@ -1,5 +1,5 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
 
 namespace Velkit.Behaviour;
 
@@ -7,7 +7,7 @@ namespace Velkit.Behaviour;
 /// Base of the long-lived services: the first instance becomes <see cref="Inst"/> and survives scene changes;
 /// any later instance removes itself.
 /// </summary>
-public abstract class SingletonComponent<T> : Pastrio.Engine.Behaviour where T : SingletonComponent<T>
+public abstract class SingletonComponent<T> : Pastrio.Engine.Scene.Behaviour where T : SingletonComponent<T>
 {
     public static T? Inst { get; private set; }
 

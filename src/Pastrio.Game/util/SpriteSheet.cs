@@ -1,7 +1,5 @@
-using System.Collections;
-using Pastrio.Engine;
-using Velkit.Behaviour;
-using Velkit.Utils;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
 
 namespace Velkit.Utils
 {

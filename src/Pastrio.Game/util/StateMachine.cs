@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+
+namespace Pastrio.Game.Utils;
 
 public static partial class Util
 {

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace Pastrio.Game.Utils;
+
 public static partial class Util
 {
     public static class Switch

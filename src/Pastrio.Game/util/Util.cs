@@ -1,3 +1,5 @@
+namespace Pastrio.Game.Utils;
+
 /// <summary>
 /// The game's foundation helpers. Spread over several files: numbers, collections, state machines,
 /// easing and frame-stepped routines each live in their own file as nested types of this class.

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Widgets;
 
 /// <summary>
 /// Widens a panel into the room its parent has, between <see cref="Min"/> (as authored) and <see cref="Max"/>, keeping

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+
+namespace Pastrio.Game.Widgets;
 
 /// <summary>Small helpers for building screens in code: rectangles, panels, labels and buttons.</summary>
 public static class UIBuilder

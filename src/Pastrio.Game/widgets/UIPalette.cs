@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Stage;
+
+namespace Pastrio.Game.Widgets;
 
 /// <summary>
 /// The colours the screens share, so that every panel, caption and button agrees. The pastels are for faces

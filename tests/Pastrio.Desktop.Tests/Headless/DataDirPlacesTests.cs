@@ -1,7 +1,7 @@
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Tests.Support;
-using Pastrio.Engine;
-using Sys = Pastrio.Engine.UserDirs.Platform;
+using Pastrio.Engine.Storage;
+using Sys = Pastrio.Engine.Storage.UserDirs.Platform;
 
 namespace Pastrio.Desktop.Tests.Headless;
 

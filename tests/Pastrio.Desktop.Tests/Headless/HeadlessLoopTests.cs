@@ -1,7 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using Pastrio.Desktop.Hosts;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Desktop.Tests.Headless;
 

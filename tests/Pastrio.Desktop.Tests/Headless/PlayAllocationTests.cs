@@ -3,8 +3,18 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Pastrio.Desktop.Hosts;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game;
+using Pastrio.Game.App;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
 using Xunit.Abstractions;
 
 namespace Pastrio.Desktop.Tests.Headless;
@@ -93,7 +103,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                     case 0 when fromPlay && StartupAutomation.IsPlaying && StageBase.Inst != null:
                         // From the first frame of play, with nothing played before: first uses fall inside.
                         if (moving) host!.UseScript(new ScriptRunner(Script.Parse(Moves(48, 0, supplyEvery), "moves"), "moves"));
-                        sales0 = Game.Inst.TakeoutBoxSellCount;
+                        sales0 = Game.Game.Inst.TakeoutBoxSellCount;
                         end = f + frames;
                         // Every image made, object copied and step that allocates, by frame; its own bytes are left out.
                         FrameTrace.Start(trace);
@@ -125,7 +135,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         // The session's play time carries over from earlier runs in this process: start the
                         // interstitial's two minutes afresh so no advert falls in the window.
                         Const.Session.InterstitialIntervalTime = 0;
-                        sales0 = Game.Inst.TakeoutBoxSellCount;
+                        sales0 = Game.Game.Inst.TakeoutBoxSellCount;
                         beats0 = beats;
                         end = f + frames;
                         FrameTrace.Start(trace);
@@ -137,7 +147,7 @@ public class PlayAllocationTests(ITestOutputHelper output) : IDisposable
                         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (FrameTrace.OwnBytes - traceOwn0);
                         string traced = FrameTrace.On ? trace.ToString() : "";
                         FrameTrace.Stop();
-                        result = new Window(bytes, frames, Game.Inst.TakeoutBoxSellCount - sales0, beats - beats0, traced);
+                        result = new Window(bytes, frames, Game.Game.Inst.TakeoutBoxSellCount - sales0, beats - beats0, traced);
                         BoardBeforeMove = LiveBoard();
                         if (after != null) host!.UseScript(new ScriptRunner(Script.Parse(after(), "after"), "after"));
                         end = f + afterFrames;

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Pastrio.Desktop.Hosts;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace Pastrio.Desktop.Tests.Headless;
 

@@ -1,4 +1,3 @@
-using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Native;
 using Pastrio.Desktop.Tests.Support;
 

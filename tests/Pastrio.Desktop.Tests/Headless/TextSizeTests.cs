@@ -1,6 +1,9 @@
 using System.Numerics;
 using Pastrio.Desktop.Window;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Widgets;
 
 namespace Pastrio.Desktop.Tests.Headless;
 

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Pastrio.Desktop.Window;
-using Pastrio.Engine;
-using Raylib_cs;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
 using Monitor = Pastrio.Desktop.Window.WindowPlacement.Monitor;
 
 namespace Pastrio.Desktop.Tests.Headless;

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Pastrio.Desktop.Tests.Support;
+using Pastrio.Game.Save;
 using Xunit.Abstractions;
 
 namespace Pastrio.Desktop.Tests.Reliability;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Pastrio.Desktop.Tests.Support;
 using Xunit.Abstractions;

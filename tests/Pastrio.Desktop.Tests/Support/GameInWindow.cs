@@ -1,6 +1,11 @@
 using Pastrio.Desktop.Hosts;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.App;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Platform;
 using Xunit.Abstractions;
 
 namespace Pastrio.Desktop.Tests.Support;

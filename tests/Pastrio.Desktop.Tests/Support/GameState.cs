@@ -1,7 +1,7 @@
 using System.Text.Json;
 
 // Declared in the tests' root namespace so the name wins over the game's own GameState enum in every test namespace.
-namespace Pastrio.Desktop.Tests
+namespace Pastrio.Desktop.Tests.Support
 {
 /// <summary>A parsed state summary of the game.</summary>
 public sealed class GameState

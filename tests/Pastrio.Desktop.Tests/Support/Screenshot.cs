@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Color = Pastrio.Engine.Color;
+using Color = Pastrio.Engine.Rendering.Color;
 
 namespace Pastrio.Desktop.Tests.Support;
 

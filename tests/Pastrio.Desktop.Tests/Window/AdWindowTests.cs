@@ -2,9 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Tests.Support;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Raylib_cs;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.App;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Widgets;
 using Velkit.Manager;
 using Xunit.Abstractions;
 

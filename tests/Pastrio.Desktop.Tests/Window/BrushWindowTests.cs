@@ -1,5 +1,4 @@
 using Pastrio.Desktop.Tests.Support;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Pastrio.Desktop.Tests.Window;

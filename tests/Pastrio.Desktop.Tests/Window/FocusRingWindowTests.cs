@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Pastrio.Desktop.Tests.Support;
+using Pastrio.Engine.Rendering;
+using Pastrio.Game.App;
+using Pastrio.Game.UI;
 using Xunit.Abstractions;
 
 namespace Pastrio.Desktop.Tests.Window;
@@ -8,7 +11,7 @@ namespace Pastrio.Desktop.Tests.Window;
 [Collection("Window")]
 public class FocusRingWindowTests(Display display, ITestOutputHelper output)
 {
-    static readonly Pastrio.Engine.Color Gold = AppScenes.OutlineColor;
+    static readonly Color Gold = AppScenes.OutlineColor;
 
     /// <summary>Runs the program in a window; returns the screenshot and plate 1's bounds [x, y, w, h] from the top left.</summary>
     (Screenshot shot, float[] plate) Run(string name, string script)

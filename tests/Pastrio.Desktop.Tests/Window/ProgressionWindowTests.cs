@@ -1,8 +1,12 @@
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Tests.Support;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using Raylib_cs;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.App;
+using Pastrio.Game.UI;
+using Pastrio.Game.Widgets;
 using Xunit.Abstractions;
 
 namespace Pastrio.Desktop.Tests.Window;

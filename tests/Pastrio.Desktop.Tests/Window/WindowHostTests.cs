@@ -3,10 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using Pastrio.Desktop.Hosts;
 using Pastrio.Desktop.Tests.Support;
-using Pastrio.Engine;
-using Raylib_cs;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 using Xunit.Abstractions;
-using Color = Pastrio.Engine.Color;
+using Color = Pastrio.Engine.Rendering.Color;
 
 namespace Pastrio.Desktop.Tests.Window;
 
@@ -116,10 +120,10 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
             Run(new HostOptions { Frames = 5, FixedDt = 1 / 60f, Screenshot = png }, () =>
             {
                 var s = WindowScene.Build();
-                var whole = Pastrio.Engine.Mesh.Torus(0.35f, 0.15f, 24, 8);
+                var whole = Mesh.Torus(0.35f, 0.15f, 24, 8);
                 if (half)
                 {
-                    var m = Pastrio.Engine.Mesh.TorusBand(0.35f, 0.15f, 24, 4, MathF.PI, MathF.Tau);
+                    var m = Mesh.TorusBand(0.35f, 0.15f, 24, 4, MathF.PI, MathF.Tau);
                     m.silhouette = whole;
                     s.GreenTorus.mesh = m;
                 }
@@ -176,8 +180,8 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         Run(new HostOptions { Frames = 1300, FixedDt = 1 / 60f }, () =>
         {
             var s = WindowScene.Build();
-            var m = Pastrio.Engine.Mesh.TorusBand(0.35f, 0.15f, 24, 4, MathF.PI, MathF.Tau);
-            m.silhouette = Pastrio.Engine.Mesh.Torus(0.35f, 0.15f, 24, 8);
+            var m = Mesh.TorusBand(0.35f, 0.15f, 24, 4, MathF.PI, MathF.Tau);
+            m.silhouette = Mesh.Torus(0.35f, 0.15f, 24, 8);
             s.GreenTorus.mesh = m;
             s.Outline.Renderers.Clear();
             var toggle = new SceneObject("OutlineNowAndThen").AddComponent<OutlineNowAndThen>();
@@ -215,7 +219,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         WindowScene Build()
         {
             var s = WindowScene.Build();
-            var mesh = Pastrio.Engine.Mesh.Box();
+            var mesh = Mesh.Box();
             var colors = new[] { new Color(0.9f, 0.1f, 0.1f), new Color(0.1f, 0.8f, 0.1f), new Color(0.1f, 0.1f, 0.9f), new Color(0.9f, 0.1f, 0.9f, 0.95f), new Color(0.1f, 0.8f, 0.8f, 0.95f) };
             for (int i = 0; i < colors.Length; i++)
             {
@@ -224,7 +228,7 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
                 o.transform.localScale = new Vector3(i == 2 ? -0.6f : 0.6f, 0.6f, 0.6f);
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
-                r.sharedMaterial = new Pastrio.Engine.Material(i == 1 ? "Unlit" : "Lit") { color = colors[i] };
+                r.sharedMaterial = new Material(i == 1 ? "Unlit" : "Lit") { color = colors[i] };
                 boxes.Add(r);
             }
             return s;
@@ -259,18 +263,18 @@ public class WindowHostTests(Display display, ITestOutputHelper output)
         {
             var s = WindowScene.Build();
             foreach (var r in new[] { s.RedBox, s.GreenTorus, s.BlueSphere, s.YellowBox }) r.sceneObject.SetActive(false);
-            var cells = new Pastrio.Engine.Texture2D(2, 1) { Smooth = false };
+            var cells = new Texture2D(2, 1) { Smooth = false };
             cells.SetPixel(0, 0, new Color(0.9f, 0.1f, 0.1f));
             cells.SetPixel(1, 0, new Color(0.1f, 0.1f, 0.9f));
             cells.Apply();
-            var mesh = Pastrio.Engine.Mesh.Box();
+            var mesh = Mesh.Box();
             for (int i = 0; i < 2; i++)
             {
                 var o = new SceneObject("Cell" + i);
                 o.transform.position = new Vector3(-1.2f + i * 2.4f, -1.7f, -2);
                 var r = o.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
-                r.sharedMaterial = new Pastrio.Engine.Material("Unlit")
+                r.sharedMaterial = new Material("Unlit")
                 {
                     mainTexture = cells, mainTextureScale = new System.Numerics.Vector2(0.5f, 1), mainTextureOffset = new System.Numerics.Vector2(i * 0.5f, 0),
                 };

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
 
 namespace Pastrio.Engine.Tests.Automation;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Engine.Tests.Physics;
 
@@ -21,21 +24,21 @@ public class RaycastTests : WorldFixture
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
         int mask = 1 << 13;
 
-        Assert.True(Engine.Physics.Raycast(ray, out var hit, 100, mask));
+        Assert.True(Pastrio.Engine.Physics.Physics.Raycast(ray, out var hit, 100, mask));
         Assert.Same(near, hit.collider);
         Assert.Equal(4.5f, hit.distance, 4);
         Assert.Equal(-Vector3.UnitZ, hit.normal);
 
-        Assert.True(Engine.Physics.Raycast(ray, out hit, 100, Engine.Physics.AllLayers));
+        Assert.True(Pastrio.Engine.Physics.Physics.Raycast(ray, out hit, 100, Pastrio.Engine.Physics.Physics.AllLayers));
         Assert.Same(other, hit.collider);
 
         near.sceneObject.SetActive(false);
-        Assert.True(Engine.Physics.Raycast(ray, out hit, 100, mask));
+        Assert.True(Pastrio.Engine.Physics.Physics.Raycast(ray, out hit, 100, mask));
         Assert.Same(far, hit.collider);
         Assert.Equal(9.5f, hit.distance, 4);
 
-        Assert.False(Engine.Physics.Raycast(ray, out _, 9f, mask));
-        Assert.False(Engine.Physics.Raycast(new Ray(new(5, 0, 0), Vector3.UnitZ), out _, 100, mask));
+        Assert.False(Pastrio.Engine.Physics.Physics.Raycast(ray, out _, 9f, mask));
+        Assert.False(Pastrio.Engine.Physics.Physics.Raycast(new Ray(new(5, 0, 0), Vector3.UnitZ), out _, 100, mask));
     }
 
     /// <summary>Rays that only just touch a stretched, offset or parented shape, and rays that only just miss it.</summary>
@@ -74,7 +77,7 @@ public class RaycastTests : WorldFixture
                 sphere.transform.localPosition = new(0, 1, 0);
                 break;
         }
-        Assert.Equal(hits, Engine.Physics.Raycast(new Ray(new(x, y, -10), Vector3.UnitZ), out _, 100));
+        Assert.Equal(hits, Pastrio.Engine.Physics.Physics.Raycast(new Ray(new(x, y, -10), Vector3.UnitZ), out _, 100));
     }
 
     [Fact]
@@ -83,14 +86,14 @@ public class RaycastTests : WorldFixture
         var box = Make<BoxCollider>("surface", new(0, 0, 0), 0);
         box.transform.localScale = new(4, 1, 2);
         box.transform.localEulerAngles = new(0, 90, 0);  // now 2 wide in X, 4 deep in Z
-        Assert.True(Engine.Physics.Raycast(new Ray(new(0.9f, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.True(Pastrio.Engine.Physics.Physics.Raycast(new Ray(new(0.9f, 10, 0), -Vector3.UnitY), out var hit));
         Assert.Equal(9.5f, hit.distance, 3);
-        Assert.False(Engine.Physics.Raycast(new Ray(new(1.1f, 10, 0), -Vector3.UnitY), out _));
-        Assert.True(Engine.Physics.Raycast(new Ray(new(0, 10, 1.9f), -Vector3.UnitY), out _));
+        Assert.False(Pastrio.Engine.Physics.Physics.Raycast(new Ray(new(1.1f, 10, 0), -Vector3.UnitY), out _));
+        Assert.True(Pastrio.Engine.Physics.Physics.Raycast(new Ray(new(0, 10, 1.9f), -Vector3.UnitY), out _));
 
         var plane = Make<BoxCollider>("plane", new(0, -5, 0), 1);
         plane.size = new(2, 0.01f, 2);
-        Assert.True(Engine.Physics.Raycast(new Ray(new(0.5f, 0, -0.5f), -Vector3.UnitY), out hit, 100, 1 << 1));
+        Assert.True(Pastrio.Engine.Physics.Physics.Raycast(new Ray(new(0.5f, 0, -0.5f), -Vector3.UnitY), out hit, 100, 1 << 1));
         Assert.Equal(0.75f, hit.textureCoord.X, 3);
         Assert.Equal(0.25f, hit.textureCoord.Y, 3);
     }
@@ -106,7 +109,7 @@ public class RaycastTests : WorldFixture
         Assert.Same(cam, Camera.main);
         var target = Make<CylinderCollider>("plate", new(2, 0, 3), 13);
         var screen = cam.WorldToScreenPoint(new(2, 0, 3));
-        Assert.True(Engine.Physics.Raycast(cam.ScreenPointToRay(screen), out var hit, 100, 1 << 13));
+        Assert.True(Pastrio.Engine.Physics.Physics.Raycast(cam.ScreenPointToRay(screen), out var hit, 100, 1 << 13));
         Assert.Same(target, hit.collider);
         // right of the screen is +X, top of the screen is +Z when looking down
         Assert.True(screen.X > Screen.width / 2f);

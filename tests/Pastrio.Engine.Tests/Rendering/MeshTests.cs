@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
 
 namespace Pastrio.Engine.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Engine.Tests.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Routines;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Engine.Tests.Scene;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Engine.Tests.Scene;
 

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using Pastrio.Engine;
 
 namespace Pastrio.Engine.Tests.Storage;
 

@@ -1,6 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
 
 namespace Pastrio.Engine.Tests.Storage;
 

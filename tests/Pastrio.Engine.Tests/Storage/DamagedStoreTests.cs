@@ -1,6 +1,6 @@
 using System.Text;
-using System.Text.RegularExpressions;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
 
 namespace Pastrio.Engine.Tests.Storage;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
 
 namespace Pastrio.Engine.Tests.Storage;
 

@@ -1,4 +1,5 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace Pastrio.Engine.Tests.UI;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace Pastrio.Engine.Tests.UI;
 
@@ -12,8 +14,8 @@ public class InputEdgeTests : WorldFixture
         public readonly List<string> Seen = new();
         protected internal override void Update()
             => Seen.Add(Key
-                ? Input.GetKeyDown(KeyCode.Space) ? "D" : Input.GetKeyUp(KeyCode.Space) ? "U" : Input.GetKey(KeyCode.Space) ? "H" : "-"
-                : Input.GetMouseButtonDown(0) ? "D" : Input.GetMouseButtonUp(0) ? "U" : Input.GetMouseButton(0) ? "H" : "-");
+                ? Input.Input.GetKeyDown(KeyCode.Space) ? "D" : Input.Input.GetKeyUp(KeyCode.Space) ? "U" : Input.Input.GetKey(KeyCode.Space) ? "H" : "-"
+                : Input.Input.GetMouseButtonDown(0) ? "D" : Input.Input.GetMouseButtonUp(0) ? "U" : Input.Input.GetMouseButton(0) ? "H" : "-");
     }
 
     // Each frame's host reports, separated by spaces: p = press, r = release, . = nothing.
@@ -41,10 +43,10 @@ public class InputEdgeTests : WorldFixture
                     if (c != 'p' && c != 'r') continue;
                     held = c == 'p';
                     // A window reports keys as a queue of presses and, at its poll, which keys are down.
-                    if (!key) Input.SetMouseButton(held);
-                    else if (held) Input.AddKeyPress(KeyCode.Space);
+                    if (!key) Input.Input.SetMouseButton(held);
+                    else if (held) Input.Input.AddKeyPress(KeyCode.Space);
                 }
-                if (key) Input.SetKey(KeyCode.Space, held);
+                if (key) Input.Input.SetKey(KeyCode.Space, held);
                 Frames(1);
             }
             Assert.Equal(edges, string.Join(' ', log.Seen));
@@ -66,9 +68,9 @@ public class InputEdgeTests : WorldFixture
         int clicks = 0;
         o.AddComponent<Button>().onClick.AddListener(() => clicks++);
         Frames(1);
-        Input.SetMousePosition(rt.ScreenCenter);
-        Input.SetMouseButton(true);
-        Input.SetMouseButton(false);
+        Input.Input.SetMousePosition(rt.ScreenCenter);
+        Input.Input.SetMouseButton(true);
+        Input.Input.SetMouseButton(false);
         Frames(3);
         Assert.Equal(1, clicks);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
 
 namespace Pastrio.Engine.Tests.UI;
 
@@ -65,11 +66,11 @@ public class UiTests : WorldFixture
         b.AddComponent<Image>();
         int clicks = 0;
         b.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        Input.SetMousePosition(rt.ScreenCenter);
-        Input.SetMouseButton(true);
+        Input.Input.SetMousePosition(rt.ScreenCenter);
+        Input.Input.SetMouseButton(true);
         Frames(1);
-        Input.SetMousePosition(new Vector2(5, 5));
-        Input.SetMouseButton(false);
+        Input.Input.SetMousePosition(new Vector2(5, 5));
+        Input.Input.SetMouseButton(false);
         Frames(1);
         Assert.Equal(0, clicks);
     }
@@ -84,7 +85,7 @@ public class UiTests : WorldFixture
         var button = b.AddComponent<Button>();
         Frames(1);
         Assert.Null(Ui.HoveredButton);          // the pointer never moved: it hovers nothing, wherever it is
-        Input.SetMousePosition(rt.ScreenCenter);
+        Input.Input.SetMousePosition(rt.ScreenCenter);
         Frames(1);
         Assert.Same(button, Ui.HoveredButton);
         Assert.True(button.IsHovered);
@@ -98,7 +99,7 @@ public class UiTests : WorldFixture
         Assert.True(Ui.PointerHand);
         Ui.PointerOnTarget = false;
         button.interactable = true;
-        Input.SetMousePosition(new Vector2(5, 5));
+        Input.Input.SetMousePosition(new Vector2(5, 5));
         Frames(1);
         Assert.False(button.IsHovered);
         Assert.False(Ui.PointerHand);
@@ -106,10 +107,10 @@ public class UiTests : WorldFixture
 
     void Tap(Vector2 p)
     {
-        Input.SetMousePosition(p);
-        Input.SetMouseButton(true);
+        Input.Input.SetMousePosition(p);
+        Input.Input.SetMouseButton(true);
         Frames(1);
-        Input.SetMouseButton(false);
+        Input.Input.SetMouseButton(false);
         Frames(1);
     }
 

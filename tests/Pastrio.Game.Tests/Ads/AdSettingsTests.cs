@@ -1,5 +1,5 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Platform;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,7 +1,15 @@
-using Pastrio.Testing;
 using System.Collections;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Ads;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
 using Velkit.Manager;
 using Velkit.Utils;
 

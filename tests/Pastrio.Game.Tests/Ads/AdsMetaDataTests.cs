@@ -1,5 +1,6 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
 using Velkit.Manager;
 
 namespace Pastrio.Game.Tests;

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.App;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 using Velkit.Manager;
 
 namespace Pastrio.Game.Tests;
@@ -14,7 +18,7 @@ public abstract class ChainEnv : GameDataEnv
         UIScreens.Register();
         StartupScreens.Register();
         // The chain does not depend on this machine's network interfaces.
-        Pastrio.Platform.NetworkPing.Forced = true;
+        NetworkPing.Forced = true;
     }
 
     /// <summary>Registers the scenes and boots from <paramref name="firstScene"/>.</summary>

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.App;
+using Pastrio.Game.Save;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,4 +1,10 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.App;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 
@@ -34,7 +40,7 @@ public class GameControllerTests : ChainEnv
     public void A_fail_with_revive_returns_to_play_with_one_more_revive()
     {
         StartToPlay();
-        var g = global::Game.Inst;
+        var g = Game.Inst;
         g.IsGameEnd = true;
         Frames(1);
         Assert.Equal(GameState.Result, GameController.Inst!.State.Current);
@@ -55,8 +61,8 @@ public class GameControllerTests : ChainEnv
     {
         StartToPlay();
         var controller = GameController.Inst!;
-        global::Game.Inst.IsWin = true;
-        global::Game.Inst.IsGameEnd = true;
+        Game.Inst.IsWin = true;
+        Game.Inst.IsGameEnd = true;
         RunUntil(() => UIManager.Inst!.CheckInstance(UIList.Result));
         UIManager.Inst!.GetInstance<UIResult>(UIList.Result)!.EndResult(1f);
         RunUntil(() => GameController.Inst != controller && StartupAutomation.IsPlaying);

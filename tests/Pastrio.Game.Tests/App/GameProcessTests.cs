@@ -1,5 +1,6 @@
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Game.Tests;
 

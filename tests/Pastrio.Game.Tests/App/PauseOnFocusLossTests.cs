@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.App;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,6 +1,3 @@
-using Orlan.Orkit.Utils;
-using Pastrio.Engine;
-
 namespace Pastrio.Game.Tests;
 
 public sealed class ProcB : RecordingProcess { }

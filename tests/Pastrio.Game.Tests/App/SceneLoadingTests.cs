@@ -1,5 +1,8 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.App;
+using Pastrio.Game.UI;
 using Velkit.Manager;
 
 namespace Pastrio.Game.Tests;

@@ -1,4 +1,9 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Audio;
+using Pastrio.Game.UI;
 using Velkit.Manager;
 
 namespace Pastrio.Game.Tests;

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Audio;
 using Velkit.Manager;
 using static Velkit.Manager.SoundManager;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Game.Brushes;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,3 +1,5 @@
+using Pastrio.Game.Debug;
+
 namespace Pastrio.Game.Tests;
 
 /// <summary>Who decides whether the development tools are on: the settings' switch, else the build.</summary>

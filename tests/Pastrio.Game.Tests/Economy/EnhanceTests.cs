@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 
@@ -16,7 +20,7 @@ public class EnhanceTests : ProgressionEnv
     {
         User.Data.SetLv(id, level);
         Assert.Equal(price, new EnhanceController(id, null).NeedResourceToLevelUp.Value);
-        Assert.Equal(price, global::Game.Inst.GetUILevelCost(id, level));
+        Assert.Equal(price, Game.Inst.GetUILevelCost(id, level));
     }
 
     [Theory]
@@ -39,7 +43,7 @@ public class EnhanceTests : ProgressionEnv
         SetBalance(20);
         var c = new EnhanceController(0, null);
         int enhanced = -1;
-        global::Game.Inst.OnEnhance += id => enhanced = id;
+        Game.Inst.OnEnhance += id => enhanced = id;
 
         c.TryLevelUp(null);
 

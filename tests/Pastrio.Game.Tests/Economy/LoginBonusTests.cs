@@ -1,6 +1,10 @@
 using System.Globalization;
-using Pastrio.Engine;
-using UITemplate;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Economy;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,4 +1,9 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.UI;
 using UITemplate;
 using UITemplate.Mission;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

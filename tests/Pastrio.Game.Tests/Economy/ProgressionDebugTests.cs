@@ -1,3 +1,5 @@
+using Pastrio.Game.Debug;
+
 namespace Pastrio.Game.Tests;
 
 /// <summary>The debug menu's play entries outside a play change nothing.</summary>
@@ -9,7 +11,7 @@ public class ProgressionDebugTests : ProgressionEnv
     public void Ending_a_play_without_a_play_in_progress_is_refused(bool win)
     {
         ProgressionDebug.EndPlay(win);
-        Assert.False(global::Game.Inst.IsGameEnd);
+        Assert.False(Game.Inst.IsGameEnd);
         Assert.True(Logged("a play ends only from Play"));
     }
 

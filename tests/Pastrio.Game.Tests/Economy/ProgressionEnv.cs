@@ -1,5 +1,11 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
 using Velkit.Manager;
 
 namespace Pastrio.Game.Tests;
@@ -22,7 +28,7 @@ public abstract class ProgressionEnv : GameDataEnv
         UIScreens.Register();
         User.Data.StaticLoad("");
         User.ShopUnlockData.StaticLoad("");
-        global::Game.Reset();
+        Game.Reset();
         Const.InitCoin();
         Manager = UIScreens.BuildSceneUi();
         Manager.Init();

@@ -1,4 +1,8 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Economy;
+using Pastrio.Game.UI;
 using UITemplate.RankingBoard;
 
 namespace Pastrio.Game.Tests;

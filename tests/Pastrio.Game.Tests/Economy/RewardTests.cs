@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.UI;
 using UITemplate;
 using RewardBlock = UITemplate.UIReward;
 
@@ -123,7 +126,7 @@ public class RewardTests : ProgressionEnv
     [Fact]
     public void The_result_pays_the_clear_bonus_and_nothing_more_on_the_plain_path()
     {
-        var game = global::Game.Inst;
+        var game = Game.Inst;
         Const.GetCoin(12, CoinWay.InGame);
         var result = OpenResult();
         Assert.Equal(42, Balance);
@@ -155,7 +158,7 @@ public class RewardTests : ProgressionEnv
         Frames(1);
         // Base 10 + 30 at ×5: four times 40 on top of the 40 already paid.
         Assert.Equal(200, Balance);
-        Assert.Equal(160, global::Game.Inst.GetCoinTotal(CoinWay.ResultRoulette));
+        Assert.Equal(160, Game.Inst.GetCoinTotal(CoinWay.ResultRoulette));
         result.EndResult(5);
         Assert.Equal(200, Balance);
     }
@@ -186,7 +189,7 @@ public class RewardTests : ProgressionEnv
         Assert.Equal("UIRevive", Adverts[0].ps!.Single(p => p.Name == "env").Value);
         Adverts[0].done(watched);
         Assert.True(revive.IsDone);
-        Assert.True(global::Game.Inst.IsRevive);
+        Assert.True(Game.Inst.IsRevive);
     }
 
     [Fact]
@@ -196,7 +199,7 @@ public class RewardTests : ProgressionEnv
         Frames(1);
         Tap(revive._nextButton);
         Assert.True(revive.IsDone);
-        Assert.False(global::Game.Inst.IsRevive);
+        Assert.False(Game.Inst.IsRevive);
         Assert.Empty(Adverts);
     }
 
@@ -212,7 +215,7 @@ public class RewardTests : ProgressionEnv
         Tap(fail._adButton);
         Adverts.Single().done(true);
         Assert.True(fail.IsDone);
-        Assert.Equal(ratio, global::Game.Inst.rouletteRatio);
+        Assert.Equal(ratio, Game.Inst.rouletteRatio);
         Assert.Equal(40 + 20 * (ratio - 1), Balance);
     }
 }

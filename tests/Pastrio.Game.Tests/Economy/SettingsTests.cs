@@ -1,4 +1,9 @@
-using Pastrio.Engine;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 
@@ -47,9 +52,9 @@ public class SettingsTests : ProgressionEnv
     [InlineData(true)]
     public void The_switches_and_close_are_reachable_by_path(bool vibrator)
     {
-        Pastrio.Platform.VibratorSdk.Present = vibrator;
+        VibratorSdk.Present = vibrator;
         try { Open(); }
-        finally { Pastrio.Platform.VibratorSdk.Present = false; }
+        finally { VibratorSdk.Present = false; }
         Assert.NotNull(Ui.FindByPath("Settings/Sound"));
         Assert.Equal(vibrator, Ui.FindByPath("Settings/Vibration") != null);
         // Rows 96 apart from the top, whichever are shown.

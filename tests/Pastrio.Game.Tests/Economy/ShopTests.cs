@@ -1,4 +1,11 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 

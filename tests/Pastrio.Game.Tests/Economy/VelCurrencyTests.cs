@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pastrio.Game.Economy;
 
 namespace Pastrio.Game.Tests;
 

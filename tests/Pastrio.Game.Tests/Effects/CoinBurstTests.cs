@@ -1,5 +1,9 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Effects;
 
 namespace Pastrio.Game.Tests;
 

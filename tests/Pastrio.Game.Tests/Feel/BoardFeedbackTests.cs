@@ -1,5 +1,14 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 
@@ -31,7 +40,7 @@ public class BoardFeedbackTests : GameDataEnv
         for (int i = 0; i < unlocked; i++) User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
         var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
         stage.Init();
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         Const.RaiseCoinRefresh();
         RunUntil(() => !stage.IsMoveing);
         _sounds.Clear();

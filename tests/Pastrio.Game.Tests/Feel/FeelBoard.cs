@@ -1,4 +1,5 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Pastrio.Game.Audio;
+using Pastrio.Game.Stage;
+
 namespace Pastrio.Game.Tests;
 
 /// <summary>The synthesised clips: audible, never clipping, starting and ending at silence.</summary>

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

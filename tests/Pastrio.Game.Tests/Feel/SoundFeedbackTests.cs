@@ -1,4 +1,12 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Audio;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Audio;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 using Velkit.Manager;
 
 namespace Pastrio.Game.Tests;
@@ -20,7 +28,7 @@ public class SoundFeedbackTests : GameDataEnv
         AudioManager.ResetAll();
         SoundClips.Register();
         FeelAudio.Register();
-        global::Game.Reset();
+        Game.Reset();
         Const.InitCoin();
         var common = new SceneObject("Common");
         _sm = common.AddComponent<SoundManager>();
@@ -32,7 +40,7 @@ public class SoundFeedbackTests : GameDataEnv
         for (int i = 0; i < 3; i++) User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
         var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
         stage.Init();
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         RunUntil(() => !stage.IsMoveing);
         Frames(60);
     }

@@ -1,4 +1,7 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 
@@ -11,7 +14,7 @@ public class ConstTests : GameDataEnv
         User.Data.StaticLoad("");
         Const.InitCoin();
         Const.CoinRefresh += () => _refreshes++;
-        global::Game.Reset();
+        Game.Reset();
     }
 
     [Fact]
@@ -22,7 +25,7 @@ public class ConstTests : GameDataEnv
 
         Assert.Equal(240f, Const.Coin.Value);
         Assert.Equal(240f, Const.TotalCoin.Value);
-        Assert.Equal(240f, global::Game.Inst.CoinDic[CoinWay.Undefined]);
+        Assert.Equal(240f, Game.Inst.CoinDic[CoinWay.Undefined]);
         Assert.Equal(2, _refreshes);
         Assert.Equal("240", User.Data.CoinStr);
         Assert.Equal("240", User.Data.Score);
@@ -91,23 +94,23 @@ public class ConstTests : GameDataEnv
     [Fact]
     public void Game_is_created_on_demand_once_and_start_handlers_run_once()
     {
-        global::Game.Clear();
-        var first = global::Game.Inst;
-        Assert.Same(first, global::Game.Inst);
+        Game.Clear();
+        var first = Game.Inst;
+        Assert.Same(first, Game.Inst);
         Assert.Single(LogLines, l => l.text == "Game initialized from null");
 
-        global::Game.Reset();
+        Game.Reset();
         int starts = 0;
-        global::Game.Inst.OnStartGame += () => starts++;
-        global::Game.Inst.OnStartGame?.Invoke();
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame += () => starts++;
+        Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         Assert.Equal(1, starts);
     }
 
     [Fact]
     public void Roulette_value_sums_only_the_roulette_sources()
     {
-        var game = global::Game.Inst;
+        var game = Game.Inst;
         game.CoinDic[CoinWay.Mission] = 30;
         Assert.Equal(0f, game.ResultRouletteCoinValue);
         game.CoinDic[CoinWay.InGame] = 10;

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Resources;
+using Pastrio.Game.App;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Controls;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 
@@ -13,7 +18,7 @@ public class PadStickTests : GameDataEnv
         for (int i = 0; i < 3; i++) User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
         var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
         stage.Init();
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         RunUntil(() => !stage.IsMoveing);
         new SceneObject("Pad").AddComponent<PadFocus>();
     }

@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 
@@ -12,7 +15,7 @@ public class AutoSaveBoardTests : GameDataEnv
         AssetContainer.Load();
         StageAssets.Register();
         UIScreens.Register();
-        global::Game.Reset();
+        Game.Reset();
         UserDataStartup.LoadOnServicesReady();
         Const.InitCoin();
         StageAssets.CreateCameraRig(null);
@@ -33,7 +36,7 @@ public class AutoSaveBoardTests : GameDataEnv
     {
         var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
         BoardSave.InitStage(stage);
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         RunUntil(() => !stage.IsMoveing);
         AutoSave.SaveIfChanged();
         AutoSave.SaveIfChanged();

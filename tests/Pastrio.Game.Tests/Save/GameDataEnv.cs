@@ -1,5 +1,9 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 
@@ -42,7 +46,7 @@ public abstract class GameDataEnv : GameWorldFixture
         AssetContainer.Load();
         StageAssets.Register();
         UIScreens.Register();
-        global::Game.Reset();
+        Game.Reset();
         Const.InitCoin();
         StageAssets.CreateCameraRig(null);
         var manager = UIScreens.BuildSceneUi();

@@ -1,5 +1,8 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Save;
 using Velkit.Loader;
 using Velkit.Manager;
 

@@ -1,3 +1,6 @@
+using Pastrio.Game.Save;
+using Pastrio.Game.UI;
+
 namespace Pastrio.Game.Tests;
 
 /// <summary>The statistics page's figures: play time reaching the record, and how the page writes times.</summary>

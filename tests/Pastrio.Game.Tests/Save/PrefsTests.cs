@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
 using Velkit.Manager;
 using Velkit.Utils;
 
@@ -33,14 +35,14 @@ public class PrefsTests : GameDataEnv
     public void A_record_reads_back_field_for_field_and_a_damaged_one_gives_none()
     {
         var r = new Record { UUID = "0f8fad5b-d9cb-469f-a165-70867728950e", LastLaunchTimeUnix = 1_700_000_000_123, SoundBGMVolume = 35, AdBoostTime = 1.25f, Ids = { 3, 4 }, Name = "ümlaut & <tag>" };
-        global::Prefs.Save("app_data_dev", r);
+        Save.Prefs.Save("app_data_dev", r);
 
-        var back = global::Prefs.Load<Record>("app_data_dev")!;
+        var back = Save.Prefs.Load<Record>("app_data_dev")!;
         Assert.Equal((r.UUID, r.LastLaunchTimeUnix, r.SoundBGMVolume, r.AdBoostTime, r.Name), (back.UUID, back.LastLaunchTimeUnix, back.SoundBGMVolume, back.AdBoostTime, back.Name));
         Assert.Equal(r.Ids, back.Ids);
 
         PreferenceStore.SetString("app_data_dev", "<Record><SoundBGMVolume>loud</SoundBGMVolume>");
-        Assert.Null(global::Prefs.Load<Record>("app_data_dev"));
+        Assert.Null(Save.Prefs.Load<Record>("app_data_dev"));
     }
 
     [Fact]

@@ -1,5 +1,10 @@
 using System.Text.Json;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.App;
+using Pastrio.Game.Save;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

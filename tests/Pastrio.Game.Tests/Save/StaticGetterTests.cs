@@ -1,6 +1,7 @@
 using System.Reflection;
+using Pastrio.Game.Save;
 
-namespace Pastrio.Game.Tests.Save;
+namespace Pastrio.Game.Tests;
 
 public class StaticGetterTests
 {

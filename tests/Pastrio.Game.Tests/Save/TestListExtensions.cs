@@ -1,8 +1,3 @@
-using System.Collections;
-using Pastrio.Engine;
-using Velkit.Loader;
-using Velkit.Manager;
-
 namespace Pastrio.Game.Tests;
 
 static class TestListExtensions

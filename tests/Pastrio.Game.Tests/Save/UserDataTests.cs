@@ -1,4 +1,5 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Save;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,6 +1,5 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
-using UITemplate;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
 using Velkit.Utils;
 
 namespace Pastrio.Game.Tests;

@@ -1,7 +1,4 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
-using UITemplate;
-using Velkit.Utils;
+using Pastrio.Game.Platform;
 
 namespace Pastrio.Game.Tests;
 

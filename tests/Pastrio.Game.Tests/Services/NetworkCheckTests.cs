@@ -1,7 +1,7 @@
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
 using UITemplate;
-using Velkit.Utils;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,8 +1,6 @@
-using Orlan.Orkit.Utils;
-using Pastrio.Engine;
-using Pastrio.Platform;
-using UITemplate;
-using Velkit.Utils;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
 
 namespace Pastrio.Game.Tests;
 

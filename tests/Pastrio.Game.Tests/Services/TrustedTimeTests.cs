@@ -1,5 +1,7 @@
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
 using Velkit.Manager;
 using Velkit.Utils;
 

@@ -1,3 +1,5 @@
+using Pastrio.Game.Stage;
+
 namespace Pastrio.Game.Tests;
 
 /// <summary>The stored board record: its text form and the checks that keep a damaged or foreign record off the board.</summary>

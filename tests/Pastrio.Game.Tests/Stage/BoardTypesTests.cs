@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Physics;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Game.App;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,4 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

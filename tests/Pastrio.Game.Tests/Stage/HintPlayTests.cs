@@ -1,6 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.App;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 using Xunit.Abstractions;
 
 namespace Pastrio.Game.Tests;
@@ -27,7 +35,7 @@ public class HintPlayTests(ITestOutputHelper output) : GameDataEnv
         for (int i = 0; i < OpenPlates; i++) User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
         var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
         stage.Init();
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         Const.RaiseCoinRefresh();
         RunUntil(() => !stage.IsMoveing);
     }

@@ -1,3 +1,5 @@
+using Pastrio.Game.Stage;
+
 namespace Pastrio.Game.Tests;
 
 /// <summary>The hint's search on boards written out by hand and on many random ones.</summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Inputs;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Pastrio.Engine;
+using Pastrio.Engine.Animation;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Save;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 
@@ -24,7 +29,7 @@ public class StagePoolTests : GameDataEnv
         for (int i = 0; i < 3; i++) User.ShopUnlockData.Unlock(StackPos.ShopUnlockKind, StackPos.ShopUnlockId(i));
         var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
         stage.Init();
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         RunUntil(() => !stage.IsMoveing);
         return stage;
     }

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Stage;
 
 namespace Pastrio.Game.Tests;
 

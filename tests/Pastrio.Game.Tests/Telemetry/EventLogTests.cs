@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Telemetry;
 using Velkit.Manager;
 using Velkit.Scripts.Log.EventLog;
 using Velkit.Util.Sessions;

@@ -1,6 +1,10 @@
 using System.Text.Json;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.Storage;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Save;
+using Pastrio.Game.Telemetry;
 using Velkit.Manager;
 
 namespace Pastrio.Game.Tests;

@@ -1,6 +1,8 @@
 using System.Collections;
-using Pastrio.Engine;
-using Pastrio.Platform;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Platform;
+using Pastrio.Game.Telemetry;
 
 namespace Pastrio.Game.Tests;
 

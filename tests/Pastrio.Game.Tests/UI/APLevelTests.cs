@@ -1,3 +1,5 @@
+using Pastrio.Game.Utils;
+
 namespace Pastrio.Game.Tests;
 
 /// <summary>The title's level and gauge from the lifetime coin total (a = 300, b = 600: levels at 300, 1200, 2700, 4800, 7500 …).</summary>

@@ -1,5 +1,8 @@
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Controls;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
-using Velkit.Utils;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.App;
+using Pastrio.Game.Debug;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 

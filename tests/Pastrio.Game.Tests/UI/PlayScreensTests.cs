@@ -1,5 +1,11 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Input;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.Economy;
+using Pastrio.Game.Effects;
+using Pastrio.Game.Stage;
+using Pastrio.Game.UI;
 
 namespace Pastrio.Game.Tests;
 
@@ -28,7 +34,7 @@ public class PlayScreensTests : GameDataEnv
     {
         var stage = SceneObject.Instantiate(AssetContainer.Inst!.GetStage(0)!, null).GetComponent<StageBase>()!;
         stage.Init();
-        global::Game.Inst.OnStartGame?.Invoke();
+        Game.Inst.OnStartGame?.Invoke();
         return stage;
     }
 

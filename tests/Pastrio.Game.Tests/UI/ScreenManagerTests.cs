@@ -1,5 +1,11 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Automation;
+using Pastrio.Engine.Rendering;
+using Pastrio.Engine.Resources;
+using Pastrio.Engine.Scene;
+using Pastrio.Engine.UI;
+using Pastrio.Game.UI;
+using Pastrio.Game.Widgets;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,6 +1,4 @@
-using Pastrio.Engine;
-using Velkit.Extensions;
-using Velkit.Utils;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,3 +1,5 @@
+using Pastrio.Game.Utils;
+
 namespace Pastrio.Game.Tests;
 
 public class FloatInfinityNumberTests

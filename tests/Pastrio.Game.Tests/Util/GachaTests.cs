@@ -1,5 +1,4 @@
-using Pastrio.Engine;
-using Velkit.Extensions;
+using Pastrio.Engine.Core;
 using Velkit.Utils;
 
 namespace Pastrio.Game.Tests;

@@ -1,6 +1,6 @@
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Game.Utils;
 using Velkit.Extensions;
-using Velkit.Utils;
 
 namespace Pastrio.Game.Tests;
 

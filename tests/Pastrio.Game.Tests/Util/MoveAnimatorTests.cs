@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pastrio.Engine;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

@@ -1,5 +1,4 @@
 using Orlan.Orkit.Utils;
-using Pastrio.Engine;
 
 namespace Pastrio.Game.Tests;
 

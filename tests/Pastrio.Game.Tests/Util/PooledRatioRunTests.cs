@@ -1,5 +1,4 @@
-using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

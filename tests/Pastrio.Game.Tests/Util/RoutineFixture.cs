@@ -1,5 +1,5 @@
-using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
 
 namespace Pastrio.Game.Tests;
 

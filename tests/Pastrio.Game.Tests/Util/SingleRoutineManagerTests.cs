@@ -1,5 +1,7 @@
 using System.Collections;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

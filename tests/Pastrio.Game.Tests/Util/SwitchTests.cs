@@ -1,4 +1,4 @@
-using System.Numerics;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 

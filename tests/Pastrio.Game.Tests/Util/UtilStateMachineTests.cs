@@ -1,5 +1,6 @@
-using Orlan.Orkit.Utils;
-using Pastrio.Engine;
+using Pastrio.Engine.Core;
+using Pastrio.Engine.Scene;
+using Pastrio.Game.Utils;
 
 namespace Pastrio.Game.Tests;
 
