@@ -192,7 +192,8 @@ public static class Program
             {
                 try { work(); }
                 catch (Exception e) { _failure = ExceptionDispatchInfo.Capture(e); }
-            }) { IsBackground = true, Name = "start-up" };
+            })
+            { IsBackground = true, Name = "start-up" };
             _thread.Start();
         }
 

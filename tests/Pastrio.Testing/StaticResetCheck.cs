@@ -24,14 +24,14 @@ public static class StaticResetCheck
     {
         var found = new List<string>();
         foreach (var type in TypesWithStatics(assembly))
-        foreach (var field in type.GetFields(Statics))
-        {
-            if (field.IsLiteral || field.FieldType.IsPointer || field.FieldType.IsByRefLike) continue;
-            string name = $"{TypeName(type)}.{MemberName(field)}";
-            if (allowed(field, name)) continue;
-            string? fault = Check(field, reset);
-            if (fault != null) found.Add($"{name}: {fault}");
-        }
+            foreach (var field in type.GetFields(Statics))
+            {
+                if (field.IsLiteral || field.FieldType.IsPointer || field.FieldType.IsByRefLike) continue;
+                string name = $"{TypeName(type)}.{MemberName(field)}";
+                if (allowed(field, name)) continue;
+                string? fault = Check(field, reset);
+                if (fault != null) found.Add($"{name}: {fault}");
+            }
         return found;
     }
 

@@ -1,6 +1,5 @@
-namespace Orlan.Orkit.Utils
+namespace Orlan.Orkit.Utils;
+
+public class GameProcessStarterWithCommon : GameProcessStarter
 {
-    public class GameProcessStarterWithCommon : GameProcessStarter
-    {
-    }
 }

@@ -17,14 +17,14 @@ public static class BrushTextures
     {
         var tex = new Texture2D(Size, Size) { name = "Brush" + brush };
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            // Centred coordinates in -1..1, y up.
-            float u = (x + 0.5f) / Size * 2 - 1, v = (y + 0.5f) / Size * 2 - 1;
-            float d = Math.Clamp(Depth(brush, u, v), 0f, 1f);
-            byte b = (byte)MathF.Round(d * 255);
-            tex.Pixels[y * Size + x] = new Color32(b, b, b, b);
-        }
+            for (int x = 0; x < Size; x++)
+            {
+                // Centred coordinates in -1..1, y up.
+                float u = (x + 0.5f) / Size * 2 - 1, v = (y + 0.5f) / Size * 2 - 1;
+                float d = Math.Clamp(Depth(brush, u, v), 0f, 1f);
+                byte b = (byte)MathF.Round(d * 255);
+                tex.Pixels[y * Size + x] = new Color32(b, b, b, b);
+            }
         tex.Apply();
         return tex;
     }

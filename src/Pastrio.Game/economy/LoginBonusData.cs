@@ -1,8 +1,7 @@
-namespace UITemplate
+namespace UITemplate;
+
+public sealed class LoginBonusData
 {
-    public sealed class LoginBonusData
-    {
-        public int Type;
-        public int Amount;
-    }
+    public int Type;
+    public int Amount;
 }

@@ -1,17 +1,16 @@
 using System.Globalization;
 
-namespace UITemplate.Mission
+namespace UITemplate.Mission;
+
+public sealed class MissionSettings
 {
-    public sealed class MissionSettings
-    {
-        public static MissionSettings Inst { get; private set; } = new();
+    public static MissionSettings Inst { get; private set; } = new();
 
-        public Func<MissionData, string> PrizeAmountFormat = m =>
-            "x " + Math.Truncate(m.PrizeAmount).ToString("N0", CultureInfo.InvariantCulture);
+    public Func<MissionData, string> PrizeAmountFormat = m =>
+        "x " + Math.Truncate(m.PrizeAmount).ToString("N0", CultureInfo.InvariantCulture);
 
-        /// <summary>The countdown text to the next reset.</summary>
-        public string DailyResetTime = "23:59:59";
+    /// <summary>The countdown text to the next reset.</summary>
+    public string DailyResetTime = "23:59:59";
 
-        public MissionSettings() { Inst = this; }
-    }
+    public MissionSettings() { Inst = this; }
 }

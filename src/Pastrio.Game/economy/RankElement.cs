@@ -1,9 +1,8 @@
-namespace UITemplate.RankingBoard
+namespace UITemplate.RankingBoard;
+
+public struct RankElement
 {
-    public struct RankElement
-    {
-        public int Rank;
-        public string Name;
-        public float Score;
-    }
+    public int Rank;
+    public string Name;
+    public float Score;
 }

@@ -1,4 +1,3 @@
-namespace UITemplate.RankingBoard
-{
-    public enum RankingOrder { Ascending = 0, Descending = 1 }
-}
+namespace UITemplate.RankingBoard;
+
+public enum RankingOrder { Ascending = 0, Descending = 1 }

@@ -1,4 +1,3 @@
-namespace UITemplate.RankingBoard
-{
-    public enum RankingType { TotalScore = 0, HighScore = 1 }
-}
+namespace UITemplate.RankingBoard;
+
+public enum RankingType { TotalScore = 0, HighScore = 1 }

@@ -1,8 +1,7 @@
-namespace UITemplate.RankingBoard
+namespace UITemplate.RankingBoard;
+
+public sealed class ScoreUpdateData
 {
-    public sealed class ScoreUpdateData
-    {
-        public int BeforeRank, AfterRank;
-        public float BeforeScore, AfterScore;
-    }
+    public int BeforeRank, AfterRank;
+    public float BeforeScore, AfterScore;
 }

@@ -91,7 +91,8 @@ public static class DataJson
                 }
             }
             finally { _parsingAhead = false; }
-        }) { IsBackground = true, Name = "data read-ahead" }.Start();
+        })
+        { IsBackground = true, Name = "data read-ahead" }.Start();
     }
 
     /// <summary>Forgets files parsed ahead that no load took (a start that stopped early), so no later load sees an old parse.</summary>

@@ -138,88 +138,88 @@ public static class DonutMarks
         switch (c)
         {
             case DonutColor.Blown:
-            {
-                sd = 1f;
-                for (int k = 0; k < 11; k++)
                 {
-                    float a = k * 2.399f, rr = Mid + 0.17f * (((k * 7) % 5) / 2f - 1f) * 0.8f;
-                    float cx = MathF.Cos(a) * rr, cy = MathF.Sin(a) * rr, ra = a * 1.9f;
-                    float hx = MathF.Cos(ra) * 0.09f, hy = MathF.Sin(ra) * 0.09f;
-                    sd = MathF.Min(sd, Segment(x, y, cx - hx, cy - hy, cx + hx, cy + hy, 0.045f));
+                    sd = 1f;
+                    for (int k = 0; k < 11; k++)
+                    {
+                        float a = k * 2.399f, rr = Mid + 0.17f * (((k * 7) % 5) / 2f - 1f) * 0.8f;
+                        float cx = MathF.Cos(a) * rr, cy = MathF.Sin(a) * rr, ra = a * 1.9f;
+                        float hx = MathF.Cos(ra) * 0.09f, hy = MathF.Sin(ra) * 0.09f;
+                        sd = MathF.Min(sd, Segment(x, y, cx - hx, cy - hy, cx + hx, cy + hy, 0.045f));
+                    }
+                    break;
                 }
-                break;
-            }
             case DonutColor.Red:
-            {
-                sd = 1f;
-                for (int k = 0; k < 6; k++)
                 {
-                    float a = k * MathF.Tau / 6 + 0.3f;
-                    float dx = x - MathF.Cos(a) * Mid, dy = y - MathF.Sin(a) * Mid;
-                    sd = MathF.Min(sd, MathF.Sqrt(dx * dx + dy * dy) - 0.13f);
+                    sd = 1f;
+                    for (int k = 0; k < 6; k++)
+                    {
+                        float a = k * MathF.Tau / 6 + 0.3f;
+                        float dx = x - MathF.Cos(a) * Mid, dy = y - MathF.Sin(a) * Mid;
+                        sd = MathF.Min(sd, MathF.Sqrt(dx * dx + dy * dy) - 0.13f);
+                    }
+                    break;
                 }
-                break;
-            }
             case DonutColor.LightBlue:
-            {
-                float sector = MathF.Tau / 8;
-                float local = (ang % sector + sector) % sector - sector / 2;
-                sd = MathF.Max(MathF.Abs(local) * r - 0.06f, ring);
-                break;
-            }
+                {
+                    float sector = MathF.Tau / 8;
+                    float local = (ang % sector + sector) % sector - sector / 2;
+                    sd = MathF.Max(MathF.Abs(local) * r - 0.06f, ring);
+                    break;
+                }
             case DonutColor.Orange:
-            {
-                float tri = MathF.Abs(((ang / MathF.Tau * 10f) % 1f + 1f) % 1f * 2f - 1f);
-                float target = Inner + 0.1f + tri * (Outer - Inner - 0.2f);
-                sd = MathF.Abs(r - target) - 0.055f;
-                break;
-            }
+                {
+                    float tri = MathF.Abs(((ang / MathF.Tau * 10f) % 1f + 1f) % 1f * 2f - 1f);
+                    float target = Inner + 0.1f + tri * (Outer - Inner - 0.2f);
+                    sd = MathF.Abs(r - target) - 0.055f;
+                    break;
+                }
             case DonutColor.YellowGreen:
                 sd = MathF.Min(MathF.Abs(r - (Inner + 0.1f)), MathF.Abs(r - (Outer - 0.1f))) - 0.05f;
                 break;
             case DonutColor.Pink:
-            {
-                sd = 1f;
-                for (int k = 0; k < 5; k++)
                 {
-                    float a = k * MathF.Tau / 5 + 0.6f;
-                    float cx = MathF.Cos(a) * Mid, cy = MathF.Sin(a) * Mid;
-                    sd = MathF.Min(sd, Segment(x, y, cx - 0.12f, cy, cx + 0.12f, cy, 0.045f));
-                    sd = MathF.Min(sd, Segment(x, y, cx, cy - 0.12f, cx, cy + 0.12f, 0.045f));
+                    sd = 1f;
+                    for (int k = 0; k < 5; k++)
+                    {
+                        float a = k * MathF.Tau / 5 + 0.6f;
+                        float cx = MathF.Cos(a) * Mid, cy = MathF.Sin(a) * Mid;
+                        sd = MathF.Min(sd, Segment(x, y, cx - 0.12f, cy, cx + 0.12f, cy, 0.045f));
+                        sd = MathF.Min(sd, Segment(x, y, cx, cy - 0.12f, cx, cy + 0.12f, 0.045f));
+                    }
+                    break;
                 }
-                break;
-            }
             case DonutColor.Yellow:
-            {
-                float d = (x + y) * 0.7071f / 0.22f;
-                sd = MathF.Max((MathF.Abs(d - MathF.Round(d)) - 0.22f) * 0.22f, ring);
-                break;
-            }
+                {
+                    float d = (x + y) * 0.7071f / 0.22f;
+                    sd = MathF.Max((MathF.Abs(d - MathF.Round(d)) - 0.22f) * 0.22f, ring);
+                    break;
+                }
             case DonutColor.Matcha:
-            {
-                int s = (int)MathF.Floor((ang + MathF.PI) / (MathF.Tau / 10));
-                int band = r < Mid ? 0 : 1;
-                sd = ((s + band) % 2 == 0) ? ring : 1f;
-                break;
-            }
+                {
+                    int s = (int)MathF.Floor((ang + MathF.PI) / (MathF.Tau / 10));
+                    int band = r < Mid ? 0 : 1;
+                    sd = ((s + band) % 2 == 0) ? ring : 1f;
+                    break;
+                }
             case DonutColor.Purple:
-            {
-                // Triangles on the outer edge pointing inwards.
-                float sector = MathF.Tau / 7;
-                float local = MathF.Abs((ang % sector + sector) % sector - sector / 2) / (sector / 2);
-                float depth = (Outer - r) / (Outer - Inner);
-                sd = MathF.Max((depth - (1f - local) * 0.75f) * 0.2f, ring);
-                break;
-            }
+                {
+                    // Triangles on the outer edge pointing inwards.
+                    float sector = MathF.Tau / 7;
+                    float local = MathF.Abs((ang % sector + sector) % sector - sector / 2) / (sector / 2);
+                    float depth = (Outer - r) / (Outer - Inner);
+                    sd = MathF.Max((depth - (1f - local) * 0.75f) * 0.2f, ring);
+                    break;
+                }
             case DonutColor.LightBlown:
                 sd = MathF.Max(-(y + x * 0.3f) * 1f, ring);
                 break;
             case DonutColor.Indigo:
-            {
-                float target = Mid + 0.16f * MathF.Sin(ang * 6f);
-                sd = MathF.Abs(r - target) - 0.06f;
-                break;
-            }
+                {
+                    float target = Mid + 0.16f * MathF.Sin(ang * 6f);
+                    sd = MathF.Abs(r - target) - 0.06f;
+                    break;
+                }
             default:
                 return 0f;
         }

@@ -66,48 +66,48 @@ public static class SkinTextures
         switch (p)
         {
             case SkinPattern.Dots:
-            {
-                float sector = MathF.Tau / 18;
-                float local = (ang % sector + sector) % sector - sector / 2;
-                float dx = local * Mid, dy = r - Mid;
-                return Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.045f, px);
-            }
+                {
+                    float sector = MathF.Tau / 18;
+                    float local = (ang % sector + sector) % sector - sector / 2;
+                    float dx = local * Mid, dy = r - Mid;
+                    return Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.045f, px);
+                }
             case SkinPattern.Band:
                 return Cover(MathF.Min(MathF.Abs(r - 0.83f), MathF.Abs(r - 0.94f)) - 0.022f, px);
             case SkinPattern.Gingham:
-            {
-                // Two crossing sets of soft stripes, darker where they cross.
-                float s = 0.16f;
-                float gx = MathF.Abs(((x / s) % 1f + 1f) % 1f - 0.5f) < 0.25f ? 0.5f : 0f;
-                float gy = MathF.Abs(((y / s) % 1f + 1f) % 1f - 0.5f) < 0.25f ? 0.5f : 0f;
-                return (gx + gy) * (r > 0.74f ? 1f : 0.45f);
-            }
+                {
+                    // Two crossing sets of soft stripes, darker where they cross.
+                    float s = 0.16f;
+                    float gx = MathF.Abs(((x / s) % 1f + 1f) % 1f - 0.5f) < 0.25f ? 0.5f : 0f;
+                    float gy = MathF.Abs(((y / s) % 1f + 1f) % 1f - 0.5f) < 0.25f ? 0.5f : 0f;
+                    return (gx + gy) * (r > 0.74f ? 1f : 0.45f);
+                }
             case SkinPattern.Scallop:
-            {
-                float edge = 0.86f + 0.05f * MathF.Cos(ang * 14f);
-                return Cover(edge - r, px) * Cover(r - Band1, px) * (r > 0.78f ? 1f : 0f) + Cover(MathF.Abs(r - 0.8f) - 0.01f, px) * 0.6f;
-            }
+                {
+                    float edge = 0.86f + 0.05f * MathF.Cos(ang * 14f);
+                    return Cover(edge - r, px) * Cover(r - Band1, px) * (r > 0.78f ? 1f : 0f) + Cover(MathF.Abs(r - 0.8f) - 0.01f, px) * 0.6f;
+                }
             case SkinPattern.Marble:
-            {
-                float vein = MathF.Sin(x * 7f + 2.2f * MathF.Sin(y * 5f + x * 2f)) + 0.6f * MathF.Sin(y * 11f - x * 3f);
-                return 0.75f * Cover(MathF.Abs(vein) - 0.09f, px * 6f);
-            }
+                {
+                    float vein = MathF.Sin(x * 7f + 2.2f * MathF.Sin(y * 5f + x * 2f)) + 0.6f * MathF.Sin(y * 11f - x * 3f);
+                    return 0.75f * Cover(MathF.Abs(vein) - 0.09f, px * 6f);
+                }
             case SkinPattern.GoldRim:
                 return MathF.Max(Cover(MathF.Abs(r - 0.9f) - 0.055f, px), Cover(MathF.Abs(r - 0.8f) - 0.012f, px));
             case SkinPattern.Stars:
-            {
-                float sector = MathF.Tau / 10;
-                float cell = MathF.Floor(ang / sector);
-                float ca = (cell + 0.5f) * sector;
-                float cx = MathF.Cos(ca) * Mid, cy = MathF.Sin(ca) * Mid;
-                return inRim ? Star(x - cx, y - cy, 0.075f, px) : 0f;
-            }
+                {
+                    float sector = MathF.Tau / 10;
+                    float cell = MathF.Floor(ang / sector);
+                    float ca = (cell + 0.5f) * sector;
+                    float cx = MathF.Cos(ca) * Mid, cy = MathF.Sin(ca) * Mid;
+                    return inRim ? Star(x - cx, y - cy, 0.075f, px) : 0f;
+                }
             case SkinPattern.Stripes:
-            {
-                float sector = MathF.Tau / 24;
-                float local = MathF.Abs((ang % sector + sector) % sector - sector / 2) / (sector / 2);
-                return inRim ? Cover(local - 0.5f, 0.08f) : 0f;
-            }
+                {
+                    float sector = MathF.Tau / 24;
+                    float local = MathF.Abs((ang % sector + sector) % sector - sector / 2) / (sector / 2);
+                    return inRim ? Cover(local - 0.5f, 0.08f) : 0f;
+                }
             default:
                 return 0f;
         }
@@ -164,35 +164,35 @@ public static class SkinTextures
             case SkinPattern.Stripes:
                 return Cover(MathF.Abs(((u + v) * 3f % 1f) - 0.5f) - 0.22f, px * 4f);
             case SkinPattern.Dots:
-            {
-                float gx = u * 4f, gy = v * 4f;
-                float row = MathF.Floor(gy);
-                if (row % 2 == 1) gx += 0.5f;
-                float dx = gx % 1f - 0.5f, dy = gy % 1f - 0.5f;
-                return Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.2f, px * 4f);
-            }
+                {
+                    float gx = u * 4f, gy = v * 4f;
+                    float row = MathF.Floor(gy);
+                    if (row % 2 == 1) gx += 0.5f;
+                    float dx = gx % 1f - 0.5f, dy = gy % 1f - 0.5f;
+                    return Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.2f, px * 4f);
+                }
             case SkinPattern.Checks:
                 return ((int)MathF.Floor(u * 4f) + (int)MathF.Floor(v * 4f)) % 2 == 0 ? 0.85f : 0f;
             case SkinPattern.Hearts:
-            {
-                float gx = u * 3f, gy = v * 3f;
-                float x = (gx % 1f - 0.5f) * 2.4f, y = (gy % 1f - 0.45f) * 2.4f;
-                // The classic heart curve, point down: symmetric left to right, so mirrored faces look alike.
-                float f = MathF.Pow(x * x + y * y - 0.5f, 3) - x * x * y * y * y * 0.9f;
-                return f < 0 ? 1f : 0f;
-            }
+                {
+                    float gx = u * 3f, gy = v * 3f;
+                    float x = (gx % 1f - 0.5f) * 2.4f, y = (gy % 1f - 0.45f) * 2.4f;
+                    // The classic heart curve, point down: symmetric left to right, so mirrored faces look alike.
+                    float f = MathF.Pow(x * x + y * y - 0.5f, 3) - x * x * y * y * y * 0.9f;
+                    return f < 0 ? 1f : 0f;
+                }
             case SkinPattern.Band:
                 return MathF.Max(Cover(MathF.Abs(v - 0.5f) - 0.14f, px), Cover(MathF.Abs(MathF.Abs(v - 0.5f) - 0.22f) - 0.02f, px));
             case SkinPattern.Stars:
-            {
-                float gx = u * 3f, gy = v * 3f;
-                return Star((gx % 1f - 0.5f) / 3f, (gy % 1f - 0.5f) / 3f, 0.11f, px);
-            }
+                {
+                    float gx = u * 3f, gy = v * 3f;
+                    return Star((gx % 1f - 0.5f) / 3f, (gy % 1f - 0.5f) / 3f, 0.11f, px);
+                }
             case SkinPattern.GoldRim:
-            {
-                float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
-                return MathF.Max(Cover(MathF.Abs(edge - 0.12f) - 0.035f, px), Cover(MathF.Abs(v - 0.5f) - 0.03f, px));
-            }
+                {
+                    float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
+                    return MathF.Max(Cover(MathF.Abs(edge - 0.12f) - 0.035f, px), Cover(MathF.Abs(v - 0.5f) - 0.03f, px));
+                }
             default:
                 return 0f;
         }
@@ -212,60 +212,60 @@ public static class SkinTextures
         switch (p)
         {
             case SkinPattern.Gloss:
-            {
-                // A highlight along the upper left of the ring, where the light comes from.
-                float d = ang - 2.2f;
-                float along = MathF.Exp(-d * d / 0.5f);
-                float across = MathF.Exp(-(r - 0.78f) * (r - 0.78f) / 0.01f);
-                return 0.9f * along * across;
-            }
-            case SkinPattern.Sugar:
-            {
-                // Fine crystals: one round speck in about a third of the cells of a small grid, each set off its centre.
-                const float Grid = 0.11f;
-                float gx = MathF.Floor(x / Grid), gy = MathF.Floor(y / Grid);
-                uint h = (uint)((int)gx * 73856093 ^ (int)gy * 19349663);
-                h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
-                if (h % 3 != 0) return 0f;
-                float ox = ((h >> 4) & 15) / 15f * 0.5f + 0.25f, oy = ((h >> 8) & 15) / 15f * 0.5f + 0.25f;
-                float dx = x - (gx + ox) * Grid, dy = y - (gy + oy) * Grid;
-                return 0.9f * Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.022f, px);
-            }
-            case SkinPattern.Drizzle:
-            {
-                float line = y + 0.18f * MathF.Sin(x * 9f);
-                float d = MathF.Abs((line * 3.2f % 1f + 1f) % 1f - 0.5f) / 3.2f;
-                return 0.9f * Cover(d - 0.028f, px);
-            }
-            case SkinPattern.Sparkle:
-            {
-                float s = 0f;
-                for (int k = 0; k < 9; k++)
                 {
-                    float a = k * 2.61f + 0.4f, rr = 0.56f + 0.26f * ((k * 5 % 3) / 2f);
-                    float cx = MathF.Cos(a) * rr, cy = MathF.Sin(a) * rr;
-                    float dx = MathF.Abs(x - cx), dy = MathF.Abs(y - cy);
-                    // A four-pointed glint: thin along both axes, with a bright centre.
-                    float glint = MathF.Min(dx * 5f + dy, dy * 5f + dx) - 0.1f;
-                    s = MathF.Max(s, Cover(glint, px * 2));
+                    // A highlight along the upper left of the ring, where the light comes from.
+                    float d = ang - 2.2f;
+                    float along = MathF.Exp(-d * d / 0.5f);
+                    float across = MathF.Exp(-(r - 0.78f) * (r - 0.78f) / 0.01f);
+                    return 0.9f * along * across;
                 }
-                return 0.95f * s;
-            }
+            case SkinPattern.Sugar:
+                {
+                    // Fine crystals: one round speck in about a third of the cells of a small grid, each set off its centre.
+                    const float Grid = 0.11f;
+                    float gx = MathF.Floor(x / Grid), gy = MathF.Floor(y / Grid);
+                    uint h = (uint)((int)gx * 73856093 ^ (int)gy * 19349663);
+                    h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+                    if (h % 3 != 0) return 0f;
+                    float ox = ((h >> 4) & 15) / 15f * 0.5f + 0.25f, oy = ((h >> 8) & 15) / 15f * 0.5f + 0.25f;
+                    float dx = x - (gx + ox) * Grid, dy = y - (gy + oy) * Grid;
+                    return 0.9f * Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.022f, px);
+                }
+            case SkinPattern.Drizzle:
+                {
+                    float line = y + 0.18f * MathF.Sin(x * 9f);
+                    float d = MathF.Abs((line * 3.2f % 1f + 1f) % 1f - 0.5f) / 3.2f;
+                    return 0.9f * Cover(d - 0.028f, px);
+                }
+            case SkinPattern.Sparkle:
+                {
+                    float s = 0f;
+                    for (int k = 0; k < 9; k++)
+                    {
+                        float a = k * 2.61f + 0.4f, rr = 0.56f + 0.26f * ((k * 5 % 3) / 2f);
+                        float cx = MathF.Cos(a) * rr, cy = MathF.Sin(a) * rr;
+                        float dx = MathF.Abs(x - cx), dy = MathF.Abs(y - cy);
+                        // A four-pointed glint: thin along both axes, with a bright centre.
+                        float glint = MathF.Min(dx * 5f + dy, dy * 5f + dx) - 0.1f;
+                        s = MathF.Max(s, Cover(glint, px * 2));
+                    }
+                    return 0.95f * s;
+                }
             case SkinPattern.Pearl:
-            {
-                // A narrow pearly streak and a ring of beads: most of the glaze keeps its own tint.
-                float sheen = 0.45f * Cover(MathF.Abs(x + y - 0.35f) - 0.07f, px * 8f);
-                float sector = MathF.Tau / 16;
-                float local = (ang % sector + sector) % sector - sector / 2;
-                float dx = local * 0.52f, dy = r - 0.52f;
-                float bead = Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.045f, px);
-                return MathF.Max(sheen, 0.9f * bead);
-            }
+                {
+                    // A narrow pearly streak and a ring of beads: most of the glaze keeps its own tint.
+                    float sheen = 0.45f * Cover(MathF.Abs(x + y - 0.35f) - 0.07f, px * 8f);
+                    float sector = MathF.Tau / 16;
+                    float local = (ang % sector + sector) % sector - sector / 2;
+                    float dx = local * 0.52f, dy = r - 0.52f;
+                    float bead = Cover(MathF.Sqrt(dx * dx + dy * dy) - 0.045f, px);
+                    return MathF.Max(sheen, 0.9f * bead);
+                }
             case SkinPattern.Marble:
-            {
-                float vein = MathF.Sin(x * 6f + 2.5f * MathF.Sin(y * 4f + x * 2.5f));
-                return 0.4f * Cover(MathF.Abs(vein) - 0.12f, px * 5f);
-            }
+                {
+                    float vein = MathF.Sin(x * 6f + 2.5f * MathF.Sin(y * 4f + x * 2.5f));
+                    return 0.4f * Cover(MathF.Abs(vein) - 0.12f, px * 5f);
+                }
             default:
                 return 0f;
         }

@@ -129,7 +129,8 @@ public static class SystemScreens
                 group.alpha = 1 - t;
                 float s = 1 - 0.12f * Util.Easing.quadIn(t);
                 panelT.localScale = new Vector3(s, s, 1);
-            }) { Next = Dialog.StateIdleHide })
+            })
+            { Next = Dialog.StateIdleHide })
             .OnTrigger("Open", Dialog.StateOpen)
             .OnTrigger("Close", Dialog.StateClose);
         animator.controller.DefaultState = Dialog.StateIdleHide;

@@ -1,10 +1,9 @@
 using Pastrio.Engine.Scene;
 
-namespace Velkit.Manager
+namespace Velkit.Manager;
+
+/// <summary>One spawned message; its show animation calls <see cref="OnAnimationEnd"/> when it ends.</summary>
+public sealed class VelSystemMessage : Pastrio.Engine.Scene.Behaviour
 {
-    /// <summary>One spawned message; its show animation calls <see cref="OnAnimationEnd"/> when it ends.</summary>
-    public sealed class VelSystemMessage : Pastrio.Engine.Scene.Behaviour
-    {
-        public void OnAnimationEnd() => SceneObject.Destroy(sceneObject);
-    }
+    public void OnAnimationEnd() => SceneObject.Destroy(sceneObject);
 }

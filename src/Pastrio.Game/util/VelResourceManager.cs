@@ -1,4 +1,3 @@
-namespace Velkit.Manager
-{
-    public sealed class VelResourceManager : ResourceManager { }
-}
+namespace Velkit.Manager;
+
+public sealed class VelResourceManager : ResourceManager { }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 
-namespace Pastrio.Desktop.Tests.Support
-{
+namespace Pastrio.Desktop.Tests.Support;
+
 /// <summary>One analytics event of analytics.jsonl.</summary>
 public sealed record AnalyticsEvent(int Frame, string Name, List<(string Name, JsonElement Value, string Type)> Params)
 {
@@ -23,5 +23,4 @@ public sealed record AnalyticsEvent(int Frame, string Name, List<(string Name, J
         }
         return list;
     }
-}
 }

@@ -1,8 +1,8 @@
 using System.Text.Json;
 
 // Declared in the tests' root namespace so the name wins over the game's own GameState enum in every test namespace.
-namespace Pastrio.Desktop.Tests.Support
-{
+namespace Pastrio.Desktop.Tests.Support;
+
 /// <summary>A parsed state summary of the game.</summary>
 public sealed class GameState
 {
@@ -59,6 +59,4 @@ public sealed class GameState
             Root = r,
         };
     }
-}
-
 }
