@@ -116,7 +116,7 @@ public class StartupFlowTests
         var s = run.NewScript().Line("wait 115").Dump(out var before).Line("wait 6.5").Dump(out var showing)
             .Line("wait 1").Dump(out var stillShowing).Line("wait 10").Dump(out var after);
         var d = run.Run(s);
-        Assert.Empty(Named(run, "Event_1000_INTStart").Where(e => e.Frame <= d[before].Frame));
+        Assert.DoesNotContain(Named(run, "Event_1000_INTStart"), e => e.Frame <= d[before].Frame);
         Assert.True(d[showing].Root.GetProperty("adShowing").GetBoolean());
         Assert.Equal(0, d[showing].Root.GetProperty("timeScale").GetDouble());
         Assert.Equal(d[showing].Root.GetProperty("time").GetDouble(), d[stillShowing].Root.GetProperty("time").GetDouble());

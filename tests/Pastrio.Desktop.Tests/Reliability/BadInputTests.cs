@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pastrio.Desktop.Tests.Support;
@@ -15,6 +16,8 @@ public class BadInputTests
     [InlineData("a plain file")]
     [InlineData("read-only")]
     [InlineData("full")]
+    // The read-only and unwritable forms are made with Unix mounts and file modes; the suite runs on Unix.
+    [UnsupportedOSPlatform("windows")]
     public void A_data_dir_that_cannot_be_used_exits_2_with_one_line_naming_it(string form)
     {
         using var run = new PastrioRun();

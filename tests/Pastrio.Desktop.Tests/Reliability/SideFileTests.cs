@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Pastrio.Desktop.Tests.Support;
 
 namespace Pastrio.Desktop.Tests.Reliability;
@@ -12,6 +13,8 @@ public class SideFileTests
     [SkippableTheory]
     [InlineData("a directory")]
     [InlineData("read-only")]
+    // File modes are how a non-root Unix user makes the file unwritable; the suite runs on Unix.
+    [UnsupportedOSPlatform("windows")]
     public void An_unwritable_analytics_file_leaves_play_and_saving_untouched(string form)
     {
         using var run = new PastrioRun();

@@ -32,7 +32,7 @@ public class LogTests
     }
 
     [Fact]
-    public void A_console_nobody_reads_never_holds_up_the_caller_and_drops_are_counted_and_reported()
+    public async Task A_console_nobody_reads_never_holds_up_the_caller_and_drops_are_counted_and_reported()
     {
         var stalled = new StalledConsole();
         var (out0, err0) = (Console.Out, Console.Error);
@@ -44,7 +44,7 @@ public class LogTests
             int before = Log.DroppedEchoes;
             // On the caller's thread a stalled console would hold this for good; the guard only ends a hung test.
             var logging = Task.Run(() => { for (int i = 0; i < Log.EchoCapacity + 500; i++) Log.Info("line"); });
-            Assert.True(logging.Wait(TimeSpan.FromMinutes(2)), "logging waited for the console");
+            await logging.WaitAsync(TimeSpan.FromMinutes(2)); // throws if logging waited for the console
             Assert.InRange(Log.DroppedEchoes - before, 499, 501); // the line in the writer's hands is not queued
 
             stalled.Released.Set();
